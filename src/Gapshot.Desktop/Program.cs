@@ -1,0 +1,3 @@
+using Gapshot.Desktop;
+
+return GameHost.Execute(args);

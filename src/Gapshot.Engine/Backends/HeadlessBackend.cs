@@ -1,0 +1,82 @@
+using System.Numerics;
+using Gapshot.Engine.Core;
+
+namespace Gapshot.Engine.Backends;
+
+/// <summary>Draws nothing, runs at a fixed frame delta and plays back scripted finger events.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly List<(int Frame, RawTouch Touch)> _script = new();
+    private int _frame;
+    private int _scriptCursor;
+
+    public HeadlessBackend(float fixedDelta = 1f / 60f, float width = 540, float height = 960)
+    {
+        if (!(fixedDelta > 0f)) throw new ArgumentOutOfRangeException(nameof(fixedDelta), "The frame delta must be positive.");
+        FixedDelta = fixedDelta;
+        ScreenSize = new Vector2(width, height);
+    }
+
+    /// <summary>Seconds every frame advances by.</summary>
+    public float FixedDelta { get; }
+
+    public bool HasWindow => false;
+    public bool CloseRequested => false;
+    public bool IsMinimized { get; set; }
+    public Vector2 ScreenSize { get; set; }
+    public bool AudioAvailable => false;
+
+    /// <summary>Number of frames begun so far.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Schedules a finger going down at <paramref name="frame"/> (1 = the first frame).</summary>
+    public HeadlessBackend Down(int frame, Vector2 position, int finger = RawTouch.MouseFinger) =>
+        Add(frame, new RawTouch(finger, RawTouchPhase.Down, position));
+
+    /// <summary>Schedules a finger lifting at <paramref name="frame"/>.</summary>
+    public HeadlessBackend Up(int frame, Vector2 position, int finger = RawTouch.MouseFinger) =>
+        Add(frame, new RawTouch(finger, RawTouchPhase.Up, position));
+
+    /// <summary>Schedules a Space key press (a finger that picks no interface element).</summary>
+    public HeadlessBackend KeyDown(int frame) =>
+        Add(frame, new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Down, ScreenSize / 2, PicksInterface: false));
+
+    public HeadlessBackend KeyUp(int frame) =>
+        Add(frame, new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, ScreenSize / 2, PicksInterface: false));
+
+    public HeadlessBackend Add(int frame, RawTouch touch)
+    {
+        int at = _script.Count;
+        while (at > 0 && _script[at - 1].Frame > frame) at--;
+        _script.Insert(at, (frame, touch));
+        if (at < _scriptCursor) _scriptCursor++;
+        return this;
+    }
+
+    public float BeginFrame()
+    {
+        _frame++;
+        return FixedDelta;
+    }
+
+    public void PollInput(List<RawTouch> events)
+    {
+        while (_scriptCursor < _script.Count && _script[_scriptCursor].Frame <= _frame)
+            events.Add(_script[_scriptCursor++].Touch);
+    }
+
+    public void BeginDraw(Color clear) { }
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
+    public void FillCircle(Vector2 center, float radius, Color color) { }
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) { }
+
+    /// <summary>A rough measure (0.55 em per character) so layout code works the same headless.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+
+    public void EndDraw() { }
+    public bool SaveScreenshot(string path) => false;
+    public int LoadSound(string path) => -1;
+    public void PlaySound(int handle, float volume) { }
+    public void Dispose() { }
+}

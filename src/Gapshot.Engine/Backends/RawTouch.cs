@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Gapshot.Engine.Backends;
+
+/// <summary>What a finger did this frame, in window pixels.</summary>
+public enum RawTouchPhase
+{
+    Down,
+    Move,
+    Up,
+}
+
+/// <summary>One finger event reported by a backend. The Space key is a finger that picks no interface element.</summary>
+public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true)
+{
+    /// <summary>Finger id the mouse's left button reports.</summary>
+    public const int MouseFinger = 0;
+
+    /// <summary>Finger id the Space key reports.</summary>
+    public const int KeyboardFinger = 100;
+}

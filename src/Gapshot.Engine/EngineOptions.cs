@@ -1,0 +1,14 @@
+namespace Gapshot.Engine;
+
+/// <summary>How an engine is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences and the log file; null keeps preferences in memory and logs to standard error only.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Use a virtual clock that starts at a fixed date and moves with game time.</summary>
+    public bool VirtualClock { get; init; }
+
+    /// <summary>Seed of the engine's random numbers; null for a fresh seed.</summary>
+    public int? RandomSeed { get; init; }
+}

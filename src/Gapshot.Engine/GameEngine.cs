@@ -1,0 +1,143 @@
+using Gapshot.Engine.Audio;
+using Gapshot.Engine.Backends;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Particles;
+using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
+using Gapshot.Engine.Routines;
+using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tweening;
+using Gapshot.Engine.UI;
+
+namespace Gapshot.Engine;
+
+/// <summary>Owns the engine's services and runs one frame at a time in a fixed order.</summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<RawTouch> _rawTouches = new(8);
+    private bool _paused;
+
+    public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
+    {
+        options ??= new EngineOptions();
+        Backend = backend;
+        Options = options;
+        Time = new GameTime();
+        Clock = options.VirtualClock ? new VirtualClock(Time) : new SystemClock();
+        Logger = new Logger(logHandler ?? new DefaultLogHandler(options.DataDirectory));
+        Random = new RandomSource(options.RandomSeed);
+        Dispatcher = new MainLoopDispatcher(Logger);
+        Routines = new RoutineRunner(Logger);
+        Scenes = new SceneManager(this);
+        Preferences = new Preferences(options.DataDirectory, Logger);
+        Tweens = new TweenManager(Logger);
+        Camera = new Camera();
+        Canvas = new Canvas(this);
+        Input = new TouchInput(this);
+        Triggers = new TriggerWorld(this);
+        Particles = new ParticleWorld(this);
+        Renderer = new SceneRenderer(this);
+        Audio = new AudioSystem(this);
+        UrlOpener = new UrlOpener(Logger);
+    }
+
+    public IBackend Backend { get; }
+    public EngineOptions Options { get; }
+    public GameTime Time { get; }
+    public ILocalClock Clock { get; }
+    public Logger Logger { get; }
+    public RandomSource Random { get; }
+    public MainLoopDispatcher Dispatcher { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public Preferences Preferences { get; }
+    public TweenManager Tweens { get; }
+    public Camera Camera { get; }
+    public Canvas Canvas { get; }
+    public TouchInput Input { get; }
+    public TriggerWorld Triggers { get; }
+    public ParticleWorld Particles { get; }
+    public SceneRenderer Renderer { get; }
+    public AudioSystem Audio { get; }
+    public UrlOpener UrlOpener { get; }
+
+    /// <summary>Raised in the end-of-frame step, after destroys and the preference flush.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Type facts the scenes look up once per component type.</summary>
+    internal Dictionary<Type, bool> UpdateOverrides { get; } = new();
+
+    /// <summary>Runs one frame: input, ticks, updates, tweens, dispatcher, triggers, visibility, end of frame, drawing.</summary>
+    public void RunFrame()
+    {
+        float delta = Backend.BeginFrame();
+        FollowPause();
+        Time.Advance(delta);
+
+        // 1. input
+        _rawTouches.Clear();
+        Backend.PollInput(_rawTouches);
+        Input.Process(_rawTouches);
+
+        // 2. tick hooks of the containers; background loads take their next step
+        Scenes.Persistent.RunTicks();
+        Scenes.Active.RunTicks();
+        Scenes.AdvanceLoads();
+
+        // 3. pending starts, then updates in creation order; routines and particles follow
+        Scenes.Persistent.RunStarts();
+        Scenes.Active.RunStarts();
+        Scenes.Persistent.RunUpdates();
+        Scenes.Active.RunUpdates();
+        Routines.RunFrame();
+        Particles.Simulate(delta);
+
+        // 4. tweens
+        Tweens.Advance(delta);
+
+        // 5. callbacks posted before this step began
+        Dispatcher.Dispatch();
+
+        // 6. trigger contacts, 7. visibility notices
+        Triggers.Step();
+        Renderer.UpdateVisibility();
+
+        // 8. end of frame
+        Scenes.Persistent.ProcessDestroys();
+        Scenes.Active.ProcessDestroys();
+        Scenes.SwitchIfRequested();
+        Preferences.FlushIfChanged();
+        try { FrameEnded?.Invoke(); }
+        catch (Exception e) { Logger.LogException(e); }
+
+        // 9. draw, then routines waiting for the end of the frame
+        if (Backend.HasWindow) Renderer.Draw();
+        Routines.RunEndOfFrame();
+    }
+
+    /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(int? maxFrames = null)
+    {
+        while (!Backend.CloseRequested && (maxFrames is null || Time.FrameCount < maxFrames)) RunFrame();
+    }
+
+    private void FollowPause()
+    {
+        bool minimized = Backend.IsMinimized;
+        if (minimized == _paused) return;
+        _paused = minimized;
+        Scenes.Persistent.BroadcastApplicationPause(minimized);
+        Scenes.Active.BroadcastApplicationPause(minimized);
+    }
+
+    /// <summary>Flushes preferences and closes the backend.</summary>
+    public void Dispose()
+    {
+        Preferences.Save();
+        Audio.Dispose();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+namespace Gapshot.Engine.Scenes;
+
+/// <summary>A scene loading in the background; activation waits at 0.9 until allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName, Scene scene, IEnumerator<float> steps)
+    {
+        SceneName = sceneName;
+        Scene = scene;
+        Steps = steps;
+    }
+
+    public string SceneName { get; }
+
+    internal Scene Scene { get; }
+
+    internal IEnumerator<float> Steps { get; }
+
+    internal bool BuildFinished { get; set; }
+
+    /// <summary>Share of the work done: real build progress up to 0.9, then 1 once activated.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>When false, the loaded scene waits at 0.9 instead of replacing the current one.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>True once the scene is active.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Raised once the scene has been activated.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
