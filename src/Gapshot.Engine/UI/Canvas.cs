@@ -4,4 +4,7 @@ namespace Gapshot.Engine.UI;
 public sealed class Canvas
 {
     public Canvas(GameEngine engine) { }
+
+    /// <summary>Draws the interface over the world.</summary>
+    internal void Draw() { }
 }
