@@ -73,6 +73,13 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs one frame: input, ticks, updates, tweens, dispatcher, triggers, visibility, end of frame, drawing.</summary>
     public void RunFrame()
     {
+        Simulate();
+        Present();
+    }
+
+    /// <summary>Steps 1 to 8 of a frame: everything but drawing.</summary>
+    public void Simulate()
+    {
         float delta = Backend.BeginFrame();
         FollowPause();
         Time.Advance(delta);
@@ -113,7 +120,11 @@ public sealed class GameEngine : IDisposable
         try { FrameEnded?.Invoke(); }
         catch (Exception e) { Logger.LogException(e); }
 
-        // 9. draw, then routines waiting for the end of the frame
+    }
+
+    /// <summary>Step 9 of a frame: draws, then resumes routines waiting for the end of the frame.</summary>
+    public void Present()
+    {
         if (Backend.HasWindow) Renderer.Draw();
         Routines.RunEndOfFrame();
     }

@@ -1,0 +1,113 @@
+using System.Reflection;
+using Gapshot.Engine;
+using Gapshot.Engine.Scenes;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Gapshot.Composition.Container;
+
+/// <summary>
+/// The container of one scene: built from installers in order when the scene activates, it injects every component
+/// that arrives in the scene, runs the initialize hooks once, the tick hooks every frame and the dispose hooks at teardown.
+/// </summary>
+public sealed class SceneContainer : ISceneHooks, IComponentInjector
+{
+    private readonly IReadOnlyList<IInstaller> _installers;
+    private readonly Dictionary<Type, MethodInfo[]> _injectMethods = new();
+    private ServiceProvider? _provider;
+    private ITickable[] _tickables = [];
+    private IDisposable[] _disposables = [];
+    private GameEngine? _engine;
+    private bool _tornDown;
+
+    public SceneContainer(IReadOnlyList<IInstaller> installers) => _installers = installers;
+
+    /// <summary>The built container; null until the scene activates.</summary>
+    public IServiceProvider? Provider => _provider;
+
+    /// <summary>Registration order of the built container.</summary>
+    public IReadOnlyList<Type> RegistrationOrder { get; private set; } = [];
+
+    /// <summary>The service of type <typeparamref name="T"/>.</summary>
+    public T Resolve<T>() where T : notnull =>
+        (_provider ?? throw new InvalidOperationException("The scene container is not built yet.")).GetRequiredService<T>();
+
+    void ISceneHooks.OnActivating(Scene scene)
+    {
+        _engine = scene.Engine;
+        var builder = new ContainerBuilder(scene);
+        for (int i = 0; i < _installers.Count; i++) _installers[i].InstallBindings(builder);
+        _provider = builder.Services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true });
+        RegistrationOrder = builder.RegistrationOrder;
+        scene.Injector = this;
+        _pools = builder.Pools;
+    }
+
+    private List<Type> _pools = new();
+
+    void ISceneHooks.OnActivated(Scene scene)
+    {
+        var provider = _provider!;
+        // Every service is made now, in registration order, so hooks and pools exist before the first frame.
+        foreach (var type in RegistrationOrder) provider.GetRequiredService(type);
+        foreach (var poolType in _pools) ((IPrewarmable)provider.GetRequiredService(poolType)).Prewarm();
+        _tickables = provider.GetServices<ITickable>().ToArray();
+        _disposables = provider.GetServices<IDisposable>().ToArray();
+        foreach (var hook in provider.GetServices<IInitializable>())
+        {
+            try { hook.Initialize(); }
+            catch (Exception e) { scene.Engine.Logger.LogException(e); }
+        }
+    }
+
+    void ISceneHooks.Tick()
+    {
+        var tickables = _tickables;
+        for (int i = 0; i < tickables.Length; i++)
+        {
+            try { tickables[i].Tick(); }
+            catch (Exception e) { _engine!.Logger.LogException(e); }
+        }
+    }
+
+    void ISceneHooks.OnTeardown(Scene scene)
+    {
+        if (_tornDown) return;
+        _tornDown = true;
+        _tickables = [];
+        foreach (var hook in _disposables)
+        {
+            try { hook.Dispose(); }
+            catch (Exception e) { scene.Engine.Logger.LogException(e); }
+        }
+    }
+
+    /// <summary>Calls the component's [Inject] methods with services from this container.</summary>
+    public void Inject(Component component)
+    {
+        var provider = _provider ?? throw new InvalidOperationException("The scene container is not built yet.");
+        var methods = InjectMethods(component.GetType());
+        for (int m = 0; m < methods.Length; m++)
+        {
+            var parameters = methods[m].GetParameters();
+            var args = new object[parameters.Length];
+            for (int p = 0; p < parameters.Length; p++)
+                args[p] = provider.GetService(parameters[p].ParameterType)
+                    ?? throw new InvalidOperationException(
+                        $"{component.GetType().Name}.{methods[m].Name} needs a {parameters[p].ParameterType.Name}, which the scene container does not have.");
+            methods[m].Invoke(component, args);
+        }
+    }
+
+    private MethodInfo[] InjectMethods(Type type)
+    {
+        if (_injectMethods.TryGetValue(type, out var known)) return known;
+        var found = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (method.IsDefined(typeof(InjectAttribute), inherit: false)) found.Add(method);
+        found.Reverse(); // base classes first
+        var methods = found.ToArray();
+        _injectMethods[type] = methods;
+        return methods;
+    }
+}

@@ -1,0 +1,89 @@
+using Gapshot.Composition.Container;
+using Gapshot.Engine.Audio;
+using Gapshot.Engine.Scenes;
+
+namespace Gapshot.Composition;
+
+/// <summary>The game's tuning asset; registers itself and its nested records with the scene container.</summary>
+public sealed class Settings : IInstaller
+{
+    /// <summary>How bullets are made and how fast they are fired.</summary>
+    public BulletSpawner BulletSpawnerSettings = new();
+
+    /// <summary>The ordered level list.</summary>
+    public LevelCollection Levels = new();
+
+    /// <summary>The praise texts.</summary>
+    public GreetingSettings Greetings = new();
+
+    /// <summary>Lives at the first start and after the lives are restored.</summary>
+    public int StartLives;
+
+    /// <summary>Global speed factor: divides the shot interval and multiplies every obstacle's turning speed.</summary>
+    public float SpeedMultiplier = 1f;
+
+    /// <summary>The effect clips.</summary>
+    public SoundSettings Sounds = new();
+
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindInstance(this);
+        builder.BindInstance(BulletSpawnerSettings);
+        builder.BindInstance(Levels);
+        builder.BindInstance(Greetings);
+        builder.BindInstance(Sounds);
+    }
+
+    /// <summary>How bullets are made and fired.</summary>
+    public sealed class BulletSpawner
+    {
+        /// <summary>Every pooled bullet is a copy of this; it carries a <c>Bullet</c> component.</summary>
+        public Template? BulletTemplate;
+
+        /// <summary>Seconds between two shots while the finger is held, at speed multiplier 1.</summary>
+        public float SpawnInterval;
+    }
+
+    /// <summary>The levels; a level's position in the list is its index.</summary>
+    public sealed class LevelCollection
+    {
+        public List<Level> List = new();
+    }
+
+    /// <summary>One level: its layout and the hits its target needs.</summary>
+    public sealed class Level
+    {
+        /// <summary>The layout (its obstacles); its own position is where the target stands.</summary>
+        public Template? Template;
+
+        /// <summary>Hits the target needs in this level.</summary>
+        public int TargetHealth;
+
+        /// <summary>The designer's own number for the level; the game does not read it.</summary>
+#pragma warning disable IDE1006
+        public int index;
+#pragma warning restore IDE1006
+    }
+
+    /// <summary>Praise texts, by rank.</summary>
+    public sealed class GreetingSettings
+    {
+        public List<GreetingData> Greetings = new();
+    }
+
+    /// <summary>One praise text as shown on screen.</summary>
+    public sealed class GreetingData
+    {
+        public string Greeting = "";
+    }
+
+    /// <summary>Effect clips; any may be left empty.</summary>
+    public sealed class SoundSettings
+    {
+        public AudioClip? HitTarget;
+        public AudioClip? HitObstacle;
+        public AudioClip? Win;
+        public AudioClip? Lose;
+        public AudioClip? StartLevel;
+    }
+}

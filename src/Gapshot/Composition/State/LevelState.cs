@@ -1,0 +1,21 @@
+namespace Gapshot.Composition.State;
+
+/// <summary>The level being played.</summary>
+public sealed class LevelState
+{
+    /// <summary>Where the level stands; numbered differently from the result signal's enumeration.</summary>
+    public enum State
+    {
+        Play = 0,
+        Win = 1,
+        Lose = 2,
+    }
+
+    /// <summary>Zero-based index into the settings' level list.</summary>
+    public int LevelIndex;
+
+    /// <summary>Hits the target still needs in this level.</summary>
+    public int TargetHealth;
+
+    public State GameState = State.Play;
+}

@@ -1,0 +1,40 @@
+using Gapshot.Composition.Container;
+
+namespace Gapshot.Gameplay;
+
+/// <summary>Takes bullets from the pool, places them at the player's bullet pivot and tracks those in play.</summary>
+public sealed class BulletSpawner : IInitializable, IDisposable
+{
+    private readonly Bullet.Pool _bulletPool;
+    private readonly Player _player;
+
+    public BulletSpawner(Bullet.Pool bulletPool, Player player)
+    {
+        _bulletPool = bulletPool;
+        _player = player;
+    }
+
+    /// <summary>Bullets out of the pool, in firing order.</summary>
+    public readonly List<Bullet> Bullets = new(16);
+
+    public void Initialize() { }
+
+    public void Dispose() { }
+
+    /// <summary>Fires one bullet from the bullet pivot.</summary>
+    public void Spawn()
+    {
+        var pivot = _player.BulletPivot
+            ?? throw new InvalidOperationException("The player's skin has no active object tagged \"bullet_pivot\"; bullets cannot be placed.");
+        var bullet = _bulletPool.Spawn();
+        bullet.Transform.Position = pivot.Transform.Position;
+        Bullets.Add(bullet);
+    }
+
+    /// <summary>Returns a tracked bullet to the pool; an untracked one is ignored, so no bullet is returned twice.</summary>
+    public void Despawn(Bullet bullet)
+    {
+        if (!Bullets.Remove(bullet)) return;
+        _bulletPool.Despawn(bullet);
+    }
+}

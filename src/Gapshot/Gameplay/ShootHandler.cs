@@ -1,0 +1,52 @@
+using Gapshot.Composition;
+using Gapshot.Composition.Container;
+using Gapshot.Composition.State;
+using Gapshot.Engine.Core;
+
+namespace Gapshot.Gameplay;
+
+/// <summary>Fires bullets at the configured cadence while the finger is held and the level is in play.</summary>
+public sealed class ShootHandler : IInitializable, ITickable
+{
+    private readonly InputState _inputState;
+    private readonly LevelState _levelState;
+    private readonly BulletSpawner _bulletSpawner;
+    private readonly Settings.BulletSpawner _bulletSpawnerSettings;
+    private readonly Settings _settings;
+    private readonly Player _player;
+    private readonly GameTime _time;
+    private float? _timeFromLastShoot;
+
+    public ShootHandler(InputState inputState, LevelState levelState, BulletSpawner bulletSpawner,
+        Settings.BulletSpawner bulletSpawnerSettings, Settings settings, Player player, GameTime time)
+    {
+        _inputState = inputState;
+        _levelState = levelState;
+        _bulletSpawner = bulletSpawner;
+        _bulletSpawnerSettings = bulletSpawnerSettings;
+        _settings = settings;
+        _player = player;
+        _time = time;
+    }
+
+    public void Initialize() { }
+
+    public void Tick()
+    {
+        // Outside play the count is frozen, so a hold that spans a level change keeps its rhythm.
+        if (_levelState.GameState != LevelState.State.Play) return;
+        if (!_inputState.Fire)
+        {
+            _timeFromLastShoot = null;
+            return;
+        }
+        float interval = _bulletSpawnerSettings.SpawnInterval / _settings.SpeedMultiplier;
+        if (_timeFromLastShoot is not { } elapsed || elapsed >= interval)
+        {
+            _bulletSpawner.Spawn();
+            _player.AnimateShot();
+            _timeFromLastShoot = 0f;
+        }
+        _timeFromLastShoot += _time.DeltaTime;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json.Nodes;
+using Gapshot.Content;
+
+namespace Gapshot.Tests.Content;
+
+public sealed class ContentValidationTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "gapshot-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentValidationTests() => CopyDirectory(TestContent.Root, _root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void Shipped_content_loads()
+    {
+        var content = new ContentLoader(_root).Load();
+        Assert.NotEmpty(content.Levels);
+        Assert.Equal(content.Settings.Levels!.Count, content.Levels.Count);
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "settings.json", "$.levels", "settings.json: levels: must hold at least one level" },
+        { "settings.json", "levels[0].targetHealth=0", "settings.json: levels[0].targetHealth: must be at least 1 (found 0)" },
+        { "settings.json", "bulletSpawner.spawnInterval=0", "settings.json: bulletSpawner.spawnInterval: must be a positive number (found 0)" },
+        { "settings.json", "bulletSpawner.spawnInterval=-0.5", "settings.json: bulletSpawner.spawnInterval: must be a positive number (found -0.5)" },
+        { "settings.json", "speedMultiplier=0", "settings.json: speedMultiplier: must be a positive number (found 0)" },
+        { "settings.json", "startLives=0", "settings.json: startLives: must be at least 1 (found 0)" },
+        { "settings.json", "startLives=\"three\"", "settings.json: startLives: has the wrong type (line" },
+        { "settings.json", "levels[1].layout=\"../../etc/passwd\"", "settings.json: levels[1].layout: '../../etc/passwd' leaves the content folder" },
+        { "settings.json", "levels[1].layout=\"levels/missing.json\"", "levels/missing.json: file not found" },
+        { "settings.json", "bulletSpawner.color=\"red\"", "settings.json: bulletSpawner.color: 'red' is not a colour" },
+        { "settings.json", "bulletSpwaner=1", "settings.json: unknown field 'bulletSpwaner'" },
+        { "settings.json", "!{ \"levels\": [", "settings.json: is not valid JSON (line" },
+        { "skins.json", "skins=[]", "skins.json: skins: must hold at least one skin" },
+        { "skins.json", "skins[0].figure[5].tag=\"\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 0)" },
+        { "skins.json", "skins[0].figure[0].tag=\"bullet_pivot\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 2)" },
+        { "skins.json", "skins[0].figure[1].shape=\"star\"", "skins.json: skins[0].figure[1].shape: unknown shape 'star'" },
+        { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size: must be [width, height], both positive" },
+        { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
+        { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Broken_file_names_the_file_and_field(string file, string edit, string expected)
+    {
+        Edit(Path.Combine(_root, file), edit);
+
+        var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
+
+        Assert.Contains(error.Problems, line => line.Replace('\\', '/').Contains(expected, StringComparison.Ordinal));
+        Assert.All(error.Problems, line => Assert.DoesNotContain('\n', line));
+    }
+
+    [Fact]
+    public void Missing_settings_file_is_one_line()
+    {
+        File.Delete(Path.Combine(_root, "settings.json"));
+        var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
+        var line = Assert.Single(error.Problems);
+        Assert.EndsWith("settings.json: file not found", line);
+    }
+
+    /// <summary>Applies "path=json" (set), "$.path" (remove) or "!text" (replace the whole file).</summary>
+    private static void Edit(string path, string edit)
+    {
+        if (edit.StartsWith('!')) { File.WriteAllText(path, edit[1..]); return; }
+        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        if (edit.StartsWith("$.", StringComparison.Ordinal))
+        {
+            root.AsObject().Remove(edit[2..]);
+        }
+        else
+        {
+            int eq = edit.IndexOf('=');
+            var (parent, key) = Walk(root, edit[..eq]);
+            var value = JsonNode.Parse(edit[(eq + 1)..]);
+            if (parent is JsonArray array) array[int.Parse(key)] = value;
+            else parent.AsObject()[key] = value;
+        }
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    private static (JsonNode Parent, string Key) Walk(JsonNode root, string path)
+    {
+        var parts = path.Replace("]", "").Replace("[", ".").Split('.');
+        var node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+            node = int.TryParse(parts[i], out int index) ? node[index]! : node[parts[i]]!;
+        return (node, parts[^1]);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}

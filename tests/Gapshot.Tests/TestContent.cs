@@ -1,0 +1,19 @@
+namespace Gapshot.Tests;
+
+/// <summary>Where the shipped content lives for tests.</summary>
+internal static class TestContent
+{
+    /// <summary>The repository's content folder, found by walking up from the test binaries.</summary>
+    public static string Root { get; } = Find();
+
+    private static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "settings.json")) && File.Exists(Path.Combine(dir.FullName, "Gapshot.slnx")))
+                return candidate;
+        }
+        throw new InvalidOperationException("The content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
