@@ -1,0 +1,152 @@
+using System.Numerics;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Particles;
+using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
+using Gapshot.Engine.Scenes;
+using Gapshot.Gameplay;
+
+namespace Gapshot.Content;
+
+/// <summary>Turns checked designer data into templates: figures, level layouts and the bullet.</summary>
+public static class TemplateFactory
+{
+    /// <summary>A figure made of parts; its root sits where the copy is placed.</summary>
+    public static Template Figure(string name, IReadOnlyList<NodeData> parts) =>
+        new(name, root =>
+        {
+            for (int i = 0; i < parts.Count; i++) BuildNode(root.Transform, parts[i], Vector2.Zero);
+        });
+
+    /// <summary>A level layout: its root stands at the target's position, obstacles keep their playfield positions.</summary>
+    public static Template Layout(string name, LevelData level)
+    {
+        var target = new Vector2(level.Target![0], level.Target[1]);
+        var obstacles = level.Obstacles ?? [];
+        return new Template(name, root =>
+        {
+            for (int i = 0; i < obstacles.Count; i++) BuildNode(root.Transform, obstacles[i], target);
+        })
+        { Position = new Vector3(target, 0f) };
+    }
+
+    /// <summary>The bullet: a glowing dot with a trigger collider and its explosion.</summary>
+    public static Template Bullet(BulletSpawnerData data) =>
+        new("Bullet", root =>
+        {
+            float radius = data.Radius!.Value;
+            var color = ParseColor(data.Color);
+            var sprite = root.AddComponent<SpriteRenderer>();
+            sprite.Shape = new Shape { Kind = ShapeKind.Circle, Size = new Vector2(radius * 2f) };
+            sprite.Color = color;
+            sprite.SortingOrder = 30;
+            var collider = root.AddComponent<CircleCollider>();
+            collider.Radius = radius;
+            collider.IsTrigger = true;
+
+            var blow = root.Scene.CreateObject("Explosion", root.Transform);
+            var emitter = blow.AddComponent<ParticleEmitter>();
+            Explosion(emitter, data.Explosion!);
+            root.AddComponent<Bullet>().Setup(data.Speed!.Value, sprite, collider, emitter);
+        });
+
+    private static void Explosion(ParticleEmitter emitter, ParticlesData x)
+    {
+        emitter.PlayOnAwake = false;
+        emitter.Looping = false;
+        emitter.BurstCount = x.Count!.Value;
+        emitter.EmissionRate = 0f;
+        emitter.Duration = 0.05f;
+        emitter.LifetimeMin = x.Lifetime![0];
+        emitter.LifetimeMax = x.Lifetime[1];
+        emitter.SpeedMin = x.Speed![0];
+        emitter.SpeedMax = x.Speed[1];
+        emitter.SizeMin = x.Size![0];
+        emitter.SizeMax = x.Size[1];
+        emitter.Spread = 360f;
+        emitter.Gravity = x.Gravity ?? 0f;
+        emitter.StartColor = ParseColor(x.Color);
+        emitter.FadeOverLife = true;
+        emitter.SortingOrder = 40;
+    }
+
+    private static void BuildNode(Transform parent, NodeData node, Vector2 origin)
+    {
+        var obj = parent.SceneObject.Scene.CreateObject(node.Name ?? "part", parent);
+        if (node.Tag is { } tag) obj.Tag = tag;
+        var position = Vec2(node.Position, Vector2.Zero) - origin;
+        obj.Transform.LocalPosition = new Vector3(position, node.Position is { Length: 3 } p ? p[2] : 0f);
+        obj.Transform.LocalRotation = node.Rotation ?? 0f;
+        var scale = Vec2(node.Scale, Vector2.One);
+        obj.Transform.LocalScale = new Vector3(scale, 1f);
+
+        if (node.Shape is { } shapeName)
+        {
+            var shape = ToShape(node, shapeName);
+            var sprite = obj.AddComponent<SpriteRenderer>();
+            sprite.Shape = shape;
+            sprite.Color = ParseColor(node.Color);
+            sprite.SortingOrder = node.Order ?? 0;
+            if (node.Solid == true)
+            {
+                AddCollider(obj, shape);
+                obj.AddComponent<Obstacle>();
+            }
+        }
+        if (node.TurnSpeed is { } speed) obj.AddComponent<AngularObstacle>().Setup(speed);
+        if (node.Children is { } children)
+            for (int i = 0; i < children.Count; i++) BuildNode(obj.Transform, children[i], Vector2.Zero);
+    }
+
+    private static Shape ToShape(NodeData node, string name)
+    {
+        var kind = name switch
+        {
+            "circle" => ShapeKind.Circle,
+            "box" => ShapeKind.Box,
+            "roundedBox" => ShapeKind.RoundedBox,
+            "capsule" => ShapeKind.Capsule,
+            "polygon" => ShapeKind.Polygon,
+            "ring" => ShapeKind.Ring,
+            _ => throw new ArgumentException($"Unknown shape '{name}'.", nameof(name)),
+        };
+        var shape = new Shape { Kind = kind, Size = Vec2(node.Size, Vector2.One) };
+        if (node.CornerRadius is { } c) shape.CornerRadius = c;
+        if (node.Thickness is { } t) shape.Thickness = t;
+        if (kind == ShapeKind.Polygon)
+        {
+            var points = node.Points!;
+            var corners = new Vector2[points.Count];
+            for (int i = 0; i < corners.Length; i++) corners[i] = new Vector2(points[i][0], points[i][1]);
+            shape.Points = corners;
+        }
+        return shape;
+    }
+
+    private static void AddCollider(SceneObject obj, Shape shape)
+    {
+        Collider collider;
+        switch (shape.Kind)
+        {
+            case ShapeKind.Circle:
+            case ShapeKind.Ring:
+                collider = obj.AddComponent<CircleCollider>();
+                ((CircleCollider)collider).Radius = shape.Size.X / 2f;
+                break;
+            case ShapeKind.Polygon:
+                collider = obj.AddComponent<PolygonCollider>();
+                ((PolygonCollider)collider).Points = shape.Points;
+                break;
+            default:
+                collider = obj.AddComponent<BoxCollider>();
+                ((BoxCollider)collider).Size = shape.Size;
+                break;
+        }
+        collider.IsTrigger = true;
+    }
+
+    private static Vector2 Vec2(float[]? v, Vector2 fallback) => v is { Length: >= 2 } ? new Vector2(v[0], v[1]) : fallback;
+
+    /// <summary>A checked colour; content checks have already refused anything else.</summary>
+    internal static Color ParseColor(string? hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
+}
