@@ -18,6 +18,7 @@ namespace Gapshot.Engine;
 public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
+    private readonly DefaultLogHandler? _ownLogHandler;
     private bool _paused;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
@@ -27,7 +28,8 @@ public sealed class GameEngine : IDisposable
         Options = options;
         Time = new GameTime();
         Clock = options.VirtualClock ? new VirtualClock(Time) : new SystemClock();
-        Logger = new Logger(logHandler ?? new DefaultLogHandler(options.DataDirectory));
+        if (logHandler is null) _ownLogHandler = new DefaultLogHandler(options.DataDirectory);
+        Logger = new Logger(logHandler ?? _ownLogHandler!);
         Random = new RandomSource(options.RandomSeed);
         Dispatcher = new MainLoopDispatcher(Logger);
         Routines = new RoutineRunner(Logger);
@@ -144,11 +146,12 @@ public sealed class GameEngine : IDisposable
         Scenes.Active.BroadcastApplicationPause(minimized);
     }
 
-    /// <summary>Flushes preferences and closes the backend.</summary>
+    /// <summary>Flushes preferences, closes the backend and the log file the engine opened.</summary>
     public void Dispose()
     {
         Preferences.Save();
         Audio.Dispose();
         Backend.Dispose();
+        _ownLogHandler?.Dispose();
     }
 }

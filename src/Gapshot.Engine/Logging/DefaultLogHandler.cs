@@ -1,15 +1,148 @@
+using System.Globalization;
+using System.Text;
 using Gapshot.Engine.Core;
 
 namespace Gapshot.Engine.Logging;
 
-/// <summary>Writes entries to standard error and to gapshot.log in the data folder.</summary>
-public sealed class DefaultLogHandler : ILogHandler
+/// <summary>Writes entries to standard error and appends them to gapshot.log in the data folder.</summary>
+/// <remarks>
+/// One line per entry: UTC timestamp, log type, the context's name if any, the message. Continuation lines
+/// (a multi-line message, an exception's stack trace) are indented, so no message can pass for an entry of its own.
+/// </remarks>
+public sealed class DefaultLogHandler : ILogHandler, IDisposable
 {
-    public DefaultLogHandler(string? dataDirectory) { }
+    /// <summary>Name of the log file in the data folder.</summary>
+    public const string FileName = "gapshot.log";
 
-    public void LogFormat(LogType logType, EngineObject? context, string format, params object?[] args) =>
-        Console.Error.WriteLine($"[{logType}] {string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args)}");
+    private const string Continuation = "\n    ";
 
-    public void LogException(Exception exception, EngineObject? context) =>
-        Console.Error.WriteLine($"[Exception] {exception}");
+    private readonly TextWriter _console;
+    private readonly TimeProvider _time;
+    private readonly Lock _lock = new();
+    private readonly StringBuilder _line = new(256);
+    private StreamWriter? _file;
+
+    /// <summary>Logs to standard error and to gapshot.log in <paramref name="dataDirectory"/> (null: standard error only).</summary>
+    public DefaultLogHandler(string? dataDirectory) : this(dataDirectory, Console.Error, TimeProvider.System) { }
+
+    /// <summary>Logs to <paramref name="console"/> and the log file, stamping entries with <paramref name="time"/>.</summary>
+    public DefaultLogHandler(string? dataDirectory, TextWriter console, TimeProvider time)
+    {
+        _console = console ?? throw new ArgumentNullException(nameof(console));
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        if (dataDirectory is null) return;
+        FilePath = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            WarnConsole($"cannot open log file '{FilePath}': {e.Message}; logging to standard error only");
+            FilePath = null;
+        }
+    }
+
+    /// <summary>Full path of the log file being written, or null when logging to standard error only.</summary>
+    public string? FilePath { get; private set; }
+
+    public void LogFormat(LogType logType, EngineObject? context, string format, params object?[] args)
+    {
+        string message;
+        try { message = args is null || args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args); }
+        catch (FormatException)
+        {
+            // Keep the entry rather than lose it to a broken format string.
+            message = format + " (unformatted: the format does not match its " + args.Length.ToString(CultureInfo.InvariantCulture) + " arguments)";
+        }
+        Write(logType, context, message, null);
+    }
+
+    public void LogException(Exception exception, EngineObject? context)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogType.Exception, context, exception.GetType().FullName + ": " + exception.Message, exception.ToString());
+    }
+
+    private void Write(LogType logType, EngineObject? context, string? message, string? details)
+    {
+        lock (_lock)
+        {
+            _line.Clear();
+            _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            _line.Append(" [").Append(Name(logType)).Append("] ");
+            if (context is not null && context.Name.Length > 0)
+            {
+                _line.Append('(');
+                AppendIndented(context.Name);
+                _line.Append(") ");
+            }
+            AppendIndented(message ?? "");
+            if (details is not null)
+            {
+                _line.Append(Continuation);
+                AppendIndented(details);
+            }
+            string entry = _line.ToString();
+            try { _console.WriteLine(entry); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            if (_file is null) return;
+            try { _file.WriteLine(entry); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                CloseFile();
+                WarnConsole($"cannot write log file '{FilePath}': {e.Message}; logging to standard error only");
+                FilePath = null;
+            }
+        }
+    }
+
+    private void AppendIndented(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\r')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '\n') i++;
+                _line.Append(Continuation);
+            }
+            else if (c == '\n' || c == '\u2028' || c == '\u2029' || c == '\u0085') _line.Append(Continuation);
+            else _line.Append(c);
+        }
+    }
+
+    private static string Name(LogType type) => type switch
+    {
+        LogType.Error => "Error",
+        LogType.Assert => "Assert",
+        LogType.Warning => "Warning",
+        LogType.Log => "Log",
+        LogType.Exception => "Exception",
+        _ => ((int)type).ToString(CultureInfo.InvariantCulture),
+    };
+
+    private void WarnConsole(string message)
+    {
+        try { _console.WriteLine(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " [Warning] " + message); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        _file = null;
+    }
+
+    /// <summary>Closes the log file; later entries go to standard error only.</summary>
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            CloseFile();
+            FilePath = null;
+        }
+    }
 }

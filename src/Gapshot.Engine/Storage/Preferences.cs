@@ -1,18 +1,239 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Gapshot.Engine.Logging;
 
 namespace Gapshot.Engine.Storage;
 
 /// <summary>The integer key-value store persisted as prefs.json in the data folder.</summary>
+/// <remarks>
+/// Changes are written at the end of the frame they happen in (and at once on <see cref="Save"/>) through a
+/// temporary file that is synced and renamed over the old one, so a killed process leaves either the old
+/// file or the new one, never a torn one.
+/// </remarks>
 public sealed class Preferences
 {
+    /// <summary>Name of the preferences file in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Longest key accepted.</summary>
+    public const int MaxKeyLength = 256;
+
+    // A real preferences file is a few hundred bytes; anything this big is not ours.
+    private const long MaxFileBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Logger _logger;
+    private readonly TimeProvider _time;
+    private readonly string? _path;
+    private readonly string? _tempPath;
+    private bool _persistent;
+    private bool _dirty;
+    private bool _unsaved;
+    private bool _writeFailing;
 
-    public Preferences(string? dataDirectory, Logger logger) { }
+    /// <summary>Loads prefs.json from <paramref name="dataDirectory"/>; null keeps the values in memory only.</summary>
+    public Preferences(string? dataDirectory, Logger logger) : this(dataDirectory, logger, TimeProvider.System) { }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int v) ? v : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void Save() { }
-    internal void FlushIfChanged() { }
+    internal Preferences(string? dataDirectory, Logger logger, TimeProvider time)
+    {
+        _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        _time = time;
+        if (dataDirectory is null) return;
+        _path = Path.Combine(dataDirectory, FileName);
+        _tempPath = _path + ".tmp";
+        _persistent = true;
+        Load();
+    }
+
+    /// <summary>Full path of the preferences file, or null when the values live in memory only.</summary>
+    public string? FilePath => _persistent ? _path : null;
+
+    /// <summary>True when there are changes not yet written to the file.</summary>
+    public bool HasUnsavedChanges => _persistent && (_dirty || _unsaved);
+
+    /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; written at the end of the frame.</summary>
+    public void SetInt(string key, int value)
+    {
+        // A key the loader would reject must never reach the file, or the next start would discard everything.
+        if (!IsValidKey(key, out string? problem)) throw new ArgumentException($"Invalid preferences key: {problem}.", nameof(key));
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    /// <summary>Removes every value.</summary>
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
+    public void Save()
+    {
+        if (_dirty || _unsaved) Write();
+    }
+
+    /// <summary>End-of-frame step: writes the file when something changed this frame.</summary>
+    internal void FlushIfChanged()
+    {
+        if (_dirty) Write();
+    }
+
+    /// <summary>Why <paramref name="key"/> cannot be stored, or true when it can.</summary>
+    public static bool IsValidKey(string? key, out string? problem)
+    {
+        problem = null;
+        if (key is null) problem = "the key is null";
+        else if (key.Length == 0) problem = "the key is empty";
+        else if (key.Length > MaxKeyLength) problem = $"the key is {key.Length} characters long, more than {MaxKeyLength}";
+        else
+        {
+            for (int i = 0; i < key.Length; i++)
+            {
+                if (char.IsControl(key[i]))
+                {
+                    problem = $"the key has a control character at position {i}";
+                    break;
+                }
+            }
+        }
+        return problem is null;
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(_path!);
+            if (!info.Exists) return;
+            if (info.Length > MaxFileBytes)
+            {
+                SetAside($"the file is {info.Length} bytes long");
+                return;
+            }
+            bytes = File.ReadAllBytes(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be fine and merely unreadable right now: never write over it this session.
+            _persistent = false;
+            _logger.LogError($"cannot read preferences '{_path}': {e.Message}; playing with defaults kept in memory only");
+            return;
+        }
+
+        // An editor may have saved the file with a byte order mark; that alone does not make it corrupt.
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+
+        Dictionary<string, int>? loaded;
+        try { loaded = JsonSerializer.Deserialize(json, PreferencesJsonContext.Default.DictionaryStringInt32); }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or DecoderFallbackException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+        if (loaded is null)
+        {
+            SetAside("the file holds null instead of an object");
+            return;
+        }
+        foreach (var pair in loaded)
+        {
+            if (!IsValidKey(pair.Key, out string? problem))
+            {
+                SetAside(problem!);
+                return;
+            }
+        }
+        foreach (var pair in loaded) _values.Add(pair.Key, pair.Value);
+    }
+
+    private void SetAside(string reason)
+    {
+        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = _path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = _path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(_path!, target);
+            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}); moved it to '{target}' and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the bad file where it is for whoever looks into it; this session stays in memory.
+            _persistent = false;
+            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}) and could not be moved aside ({e.Message}); started from defaults kept in memory only");
+        }
+    }
+
+    private void Write()
+    {
+        if (!_persistent)
+        {
+            _dirty = false;
+            _unsaved = false;
+            return;
+        }
+        try
+        {
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJsonContext.Default.DictionaryStringInt32);
+            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath!, _path!, overwrite: true);
+            _dirty = false;
+            _unsaved = false;
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                _logger.Log($"preferences are saved to '{_path}' again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No retry every frame against a full or read-only disk: the next change or Save tries again,
+            // and the failure is reported once per failing stretch.
+            _dirty = false;
+            _unsaved = true;
+            TryDeleteTemp();
+            if (_writeFailing) return;
+            _writeFailing = true;
+            _logger.LogError($"cannot save preferences to '{_path}': {e.Message}; the game goes on with the values in memory");
+        }
+    }
+
+    private void TryDeleteTemp()
+    {
+        try { File.Delete(_tempPath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

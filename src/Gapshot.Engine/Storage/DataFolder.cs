@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Gapshot.Engine.Storage;
+
+/// <summary>Finds and prepares the folder that holds preferences, analytics and the log.</summary>
+public static class DataFolder
+{
+    /// <summary>Name of the game's folder under the platform's data home.</summary>
+    public const string LinuxName = "gapshot";
+
+    /// <summary>Name of the game's folder under the local application data on Windows.</summary>
+    public const string WindowsName = "Gapshot";
+
+    /// <summary>
+    /// The folder to use: <paramref name="explicitDir"/> made absolute when given, else the platform default
+    /// (<c>$XDG_DATA_HOME/gapshot</c>, <c>~/.local/share/gapshot</c>, or <c>%LOCALAPPDATA%\Gapshot</c> on Windows).
+    /// </summary>
+    public static bool TryResolve(string? explicitDir, out string path, out string error) =>
+        TryResolve(explicitDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), out path, out error);
+
+    internal static bool TryResolve(string? explicitDir, Func<string, string?> environment, bool windows, out string path, out string error)
+    {
+        path = "";
+        error = "";
+        if (explicitDir is not null)
+        {
+            if (string.IsNullOrWhiteSpace(explicitDir))
+            {
+                error = $"cannot use data folder '{explicitDir}': the path is empty";
+                return false;
+            }
+            try { path = Path.GetFullPath(explicitDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"cannot use data folder '{explicitDir}': {e.Message}";
+                return false;
+            }
+            return true;
+        }
+
+        if (windows)
+        {
+            string? local = environment("LOCALAPPDATA");
+            if (IsAbsolute(local))
+            {
+                path = Path.Combine(local!, WindowsName);
+                return true;
+            }
+            error = "cannot find a data folder: LOCALAPPDATA is not set; pass --data-dir";
+            return false;
+        }
+
+        // Relative values of XDG_DATA_HOME are invalid and are to be ignored.
+        string? dataHome = environment("XDG_DATA_HOME");
+        if (IsAbsolute(dataHome))
+        {
+            path = Path.Combine(dataHome!, LinuxName);
+            return true;
+        }
+        string? home = environment("HOME");
+        if (IsAbsolute(home))
+        {
+            path = Path.Combine(home!, ".local", "share", LinuxName);
+            return true;
+        }
+        error = "cannot find a data folder: neither XDG_DATA_HOME nor HOME is set; pass --data-dir";
+        return false;
+    }
+
+    /// <summary>
+    /// Resolves the folder, creates it and checks it is writable by writing and deleting a probe file.
+    /// On failure <paramref name="error"/> is one line for the player, e.g. <c>cannot use data folder '/x': reason</c>.
+    /// </summary>
+    public static bool TryPrepare(string? explicitDir, out string path, out string error) =>
+        TryPrepare(explicitDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), out path, out error);
+
+    internal static bool TryPrepare(string? explicitDir, Func<string, string?> environment, bool windows, out string path, out string error)
+    {
+        if (!TryResolve(explicitDir, environment, windows, out path, out error)) return false;
+        string probe = Path.Combine(path, ".write-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            Directory.CreateDirectory(path);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte(1);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot use data folder '{path}': {OneLine(e.Message)}";
+            return false;
+        }
+    }
+
+    private static bool IsAbsolute(string? p) => !string.IsNullOrEmpty(p) && Path.IsPathFullyQualified(p);
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+}

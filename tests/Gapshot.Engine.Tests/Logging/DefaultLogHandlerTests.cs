@@ -1,0 +1,128 @@
+using System.Globalization;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Tests.Core;
+
+namespace Gapshot.Engine.Tests.Logging;
+
+public sealed class DefaultLogHandlerTests : IDisposable
+{
+    private static readonly FixedTime Noon = new(new DateTimeOffset(2026, 1, 2, 12, 30, 45, 123, TimeSpan.Zero));
+
+    private readonly TempFolder _folder = new();
+    private readonly StringWriter _console = new() { NewLine = "\n" };
+
+    public void Dispose() => _folder.Dispose();
+
+    private string[] FileLines() => File.ReadAllText(_folder.File(DefaultLogHandler.FileName)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private string[] ConsoleLines() => _console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData(LogType.Error, "Error")]
+    [InlineData(LogType.Assert, "Assert")]
+    [InlineData(LogType.Warning, "Warning")]
+    [InlineData(LogType.Log, "Log")]
+    public void An_entry_is_one_stamped_line_on_standard_error_and_in_the_file(LogType type, string name)
+    {
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon))
+            handler.LogFormat(type, null, "level {0} of {1}", 3, 12);
+
+        string expected = $"2026-01-02T12:30:45.123Z [{name}] level 3 of 12";
+        Assert.Equal([expected], ConsoleLines());
+        Assert.Equal([expected], FileLines());
+    }
+
+    [Fact]
+    public void Numbers_are_formatted_the_same_whatever_the_machine_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            using var handler = new DefaultLogHandler(null, _console, Noon);
+            handler.LogFormat(LogType.Log, null, "{0:N2} at {1}", 1234.5, 0.25f);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+        Assert.EndsWith("[Log] 1,234.50 at 0.25", ConsoleLines()[0]);
+    }
+
+    [Fact]
+    public void The_file_is_appended_to_across_runs()
+    {
+        using (var first = new DefaultLogHandler(_folder.Path, _console, Noon)) first.LogFormat(LogType.Log, null, "first run");
+        using (var second = new DefaultLogHandler(_folder.Path, _console, Noon)) second.LogFormat(LogType.Log, null, "second run");
+        var lines = FileLines();
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("first run", lines[0]);
+        Assert.EndsWith("second run", lines[1]);
+    }
+
+    [Fact]
+    public void An_exception_is_logged_with_its_stack_trace_on_indented_lines()
+    {
+        Exception thrown;
+        try { throw new InvalidOperationException("the target is gone"); }
+        catch (InvalidOperationException e) { thrown = e; }
+
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon))
+            handler.LogException(thrown, null);
+
+        var lines = FileLines();
+        Assert.Equal("2026-01-02T12:30:45.123Z [Exception] System.InvalidOperationException: the target is gone", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("    ", StringComparison.Ordinal) && l.Contains(nameof(An_exception_is_logged_with_its_stack_trace_on_indented_lines)));
+        Assert.All(lines[1..], l => Assert.StartsWith("    ", l));
+    }
+
+    [Theory]
+    [InlineData("two\nlines")]
+    [InlineData("two\r\nlines")]
+    [InlineData("two\rlines")]
+    [InlineData("two\u2028lines")]
+    public void A_message_with_line_breaks_cannot_pose_as_a_separate_entry(string message)
+    {
+        using (var handler = new DefaultLogHandler(null, _console, Noon))
+            handler.LogFormat(LogType.Warning, null, "{0}", message.Replace("lines", "2026-01-01T00:00:00.000Z [Error] forged", StringComparison.Ordinal));
+
+        var lines = ConsoleLines();
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("2026-01-02T12:30:45.123Z [Warning] two", lines[0]);
+        Assert.StartsWith("    2026-01-01", lines[1]);
+    }
+
+    [Fact]
+    public void A_format_that_does_not_match_its_arguments_still_logs_the_entry()
+    {
+        using var handler = new DefaultLogHandler(null, _console, Noon);
+        handler.LogFormat(LogType.Error, null, "missing {1}", "only one");
+        Assert.Contains("missing {1}", ConsoleLines()[0]);
+        Assert.Contains("[Error]", ConsoleLines()[0]);
+    }
+
+    [Fact]
+    public void The_context_name_is_shown()
+    {
+        using var engine = TestEngine.Create(out _);
+        var obj = engine.Scenes.Active.CreateObject("Cannon");
+        using var handler = new DefaultLogHandler(null, _console, Noon);
+        handler.LogFormat(LogType.Log, obj, "fired");
+        Assert.EndsWith("[Log] (Cannon) fired", ConsoleLines()[0]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_standard_error_only_with_one_warning()
+    {
+        string notAFolder = _folder.File("plain-file");
+        File.WriteAllText(notAFolder, "");
+
+        using var handler = new DefaultLogHandler(notAFolder, _console, Noon);
+        handler.LogFormat(LogType.Log, null, "one");
+        handler.LogFormat(LogType.Log, null, "two");
+
+        var lines = ConsoleLines();
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("[Warning] cannot open log file", lines[0]);
+        Assert.EndsWith("one", lines[1]);
+        Assert.EndsWith("two", lines[2]);
+        Assert.Null(handler.FilePath);
+    }
+}
