@@ -17,6 +17,7 @@ public abstract class Tween
     private bool _started;
     private bool _finishing;
     private bool _killed;
+    private bool _killAfterFinish;
 
     private protected Tween(TweenManager manager, object? target, float duration)
     {
@@ -99,11 +100,14 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
+        if (_finishing)
+        {
+            // Called from a callback while this tween jumps to its end: let the jump finish, then it dies.
+            _killAfterFinish = true;
+            return;
+        }
         if (complete) Finish();
-        if (_killed) return;
-        _killed = true;
-        IsPaused = false;
-        OnKilled();
+        MarkKilled();
     }
 
     internal void SetEaseCore(Ease ease)
@@ -227,6 +231,11 @@ public abstract class Tween
         _finishing = true;
         try { Goto(Loops < 0 ? Delay + (_loopIndex + 1) * Duration : Length); }
         finally { _finishing = false; }
+        if (_killAfterFinish)
+        {
+            _killAfterFinish = false;
+            MarkKilled();
+        }
     }
 
     /// <summary>Puts a sequence's step back to the start of its timeline for the sequence's next loop; start values are kept.</summary>
@@ -269,6 +278,14 @@ public abstract class Tween
     private protected virtual void OnRewound() { }
 
     private protected virtual void OnKilled() { }
+
+    private void MarkKilled()
+    {
+        if (_killed) return;
+        _killed = true;
+        IsPaused = false;
+        OnKilled();
+    }
 
     private void Complete()
     {
