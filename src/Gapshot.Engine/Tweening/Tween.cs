@@ -196,9 +196,10 @@ public abstract class Tween
         else
         {
             finished = false;
-            loop = (int)(t / Duration);
+            // A sequence holding an endless step lasts forever and never reaches a second loop.
+            loop = float.IsPositiveInfinity(Duration) ? 0 : (int)(t / Duration);
             if (Loops > 0 && loop >= Loops) loop = Loops - 1;
-            local = Math.Clamp(t - loop * Duration, 0f, Duration);
+            local = loop == 0 ? t : Math.Clamp(t - loop * Duration, 0f, Duration);
         }
 
         if (loop != _loopIndex)

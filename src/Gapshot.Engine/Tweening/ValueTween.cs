@@ -69,7 +69,9 @@ public abstract class ValueTween<T> : Tween where T : struct
     {
         float f = Duration > 0f ? local / Duration : 1f;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) f = 1f - f;
-        var value = Lerp(StartValue, EndValue, Easing.Evaluate(Ease, f));
+        float eased = Easing.Evaluate(Ease, f);
+        // Exact ends: arithmetic on the way could leave a finished tween a hair off its end value.
+        var value = eased == 1f ? EndValue : eased == 0f ? StartValue : Lerp(StartValue, EndValue, eased);
         Value = value;
         try
         {
