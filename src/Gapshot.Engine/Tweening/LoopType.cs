@@ -1,0 +1,11 @@
+namespace Gapshot.Engine.Tweening;
+
+/// <summary>How a looping tween starts its next round.</summary>
+public enum LoopType
+{
+    /// <summary>Every round runs from the start value to the end value.</summary>
+    Restart,
+
+    /// <summary>Rounds alternate: start to end, then end back to start.</summary>
+    Yoyo,
+}

@@ -1,0 +1,23 @@
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Logging;
+
+namespace Gapshot.Engine.Tests.Tweening;
+
+/// <summary>Keeps every log entry so tests can check what was reported.</summary>
+public sealed class RecordingLogHandler : ILogHandler
+{
+    public List<(LogType Type, string Message)> Entries { get; } = new();
+
+    public List<Exception> Exceptions { get; } = new();
+
+    public int Count(LogType type) => Entries.Count(e => e.Type == type);
+
+    public void LogFormat(LogType logType, EngineObject? context, string format, params object?[] args) =>
+        Entries.Add((logType, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args)));
+
+    public void LogException(Exception exception, EngineObject? context)
+    {
+        Exceptions.Add(exception);
+        Entries.Add((LogType.Exception, exception.Message));
+    }
+}
