@@ -1,11 +1,174 @@
+using System.Numerics;
+using Gapshot.Engine.Backends;
+using Gapshot.Engine.Particles;
+using Gapshot.Engine.Scenes;
+
 namespace Gapshot.Engine.Rendering;
 
 /// <summary>Draws the world and the interface, and tells renderers when they leave the view.</summary>
+/// <remarks>
+/// A sprite counts as seen once a visibility step finds its bounds inside the camera's view. A seen sprite whose
+/// bounds leave the view raises OnBecameInvisible on its object's behaviours in the next visibility step. A seen
+/// sprite that is switched off, or whose object is deactivated, raises it at once, from the sprite's disable
+/// hook, so the behaviours hear of it before anything can switch the object on again. Objects on their way to
+/// destruction get no notice.
+/// </remarks>
 public sealed class SceneRenderer
 {
-    public SceneRenderer(GameEngine engine) { }
+    private readonly GameEngine _engine;
+    private readonly List<SpriteRenderer> _sprites = new(64);
+    private readonly List<SpriteRenderer> _leaving = new(16);
+    private readonly ShapePainter _painter = new();
+    private readonly Vector2[] _quad = new Vector2[4];
+    private long _nextSerial;
+    private bool _orderDirty;
 
-    internal void UpdateVisibility() { }
+    public SceneRenderer(GameEngine engine)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        engine.Camera.Bind(engine.Backend);
+    }
 
-    internal void Draw() { }
+    /// <summary>Number of sprites switched on.</summary>
+    public int SpriteCount => _sprites.Count;
+
+    /// <summary>The painter the world is drawn with.</summary>
+    public ShapePainter Painter => _painter;
+
+    internal void Register(SpriteRenderer sprite)
+    {
+        if (sprite.Owner == this) return;
+        sprite.Owner = this;
+        sprite.Serial = _nextSerial++;
+        sprite.Seen = false;
+        _sprites.Add(sprite);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(SpriteRenderer sprite)
+    {
+        if (sprite.Owner != this) return;
+        sprite.Owner = null;
+        _sprites.Remove(sprite);
+        if (!sprite.Seen) return;
+        sprite.Seen = false;
+        if (!sprite.SceneObject.DestroyRequested) NotifyInvisible(sprite);
+    }
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    internal void UpdateVisibility()
+    {
+        var view = _engine.Camera.ViewBounds;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var sprite = _sprites[i];
+            if (sprite.WorldBounds.Overlaps(view)) sprite.Seen = true;
+            else if (sprite.Seen)
+            {
+                sprite.Seen = false;
+                _leaving.Add(sprite);
+            }
+        }
+        // Handlers may switch sprites on and off; they run after the pass over the list.
+        for (int i = 0; i < _leaving.Count; i++)
+        {
+            var sprite = _leaving[i];
+            if (!sprite.IsDestroyed) NotifyInvisible(sprite);
+        }
+        _leaving.Clear();
+    }
+
+    internal void Draw()
+    {
+        var backend = _engine.Backend;
+        var camera = _engine.Camera;
+        backend.BeginDraw(camera.LetterboxColor);
+        var viewport = camera.Viewport;
+        if (viewport.Size.X > 0f && viewport.Size.Y > 0f)
+        {
+            FillRect(backend, viewport.Offset, viewport.Offset + viewport.Size, camera.BackgroundColor);
+            DrawWorld(backend, camera);
+            CoverBars(backend, camera, viewport);
+        }
+        _engine.Canvas.Draw();
+        backend.EndDraw();
+    }
+
+    private void DrawWorld(IBackend backend, Camera camera)
+    {
+        if (_orderDirty) SortSprites();
+        var toScreen = camera.WorldToScreenMatrix;
+        var view = camera.ViewBounds;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var sprite = _sprites[i];
+            var world = sprite.Transform.LocalToWorld;
+            if (!ShapeBounds.Of(sprite.Shape, world).Overlaps(view)) continue;
+            _painter.Paint(backend, sprite.Shape, world * toScreen, sprite.Color);
+        }
+        var emitters = _engine.Particles.Emitters;
+        float ppu = camera.PixelsPerUnit;
+        for (int i = 0; i < emitters.Count; i++) emitters[i].DrawParticles(backend, toScreen, ppu);
+    }
+
+    // Sprites reaching past the playfield would show in the bars; paint the bars over them.
+    private void CoverBars(IBackend backend, Camera camera, Viewport viewport)
+    {
+        var screen = camera.ScreenSize;
+        var color = camera.LetterboxColor;
+        var low = viewport.Offset;
+        var high = viewport.Offset + viewport.Size;
+        if (low.X > 0.5f)
+        {
+            FillRect(backend, Vector2.Zero, new Vector2(low.X, screen.Y), color);
+            FillRect(backend, new Vector2(high.X, 0f), screen, color);
+        }
+        if (low.Y > 0.5f)
+        {
+            FillRect(backend, Vector2.Zero, new Vector2(screen.X, low.Y), color);
+            FillRect(backend, new Vector2(0f, high.Y), screen, color);
+        }
+    }
+
+    private void FillRect(IBackend backend, Vector2 min, Vector2 max, Core.Color color)
+    {
+        _quad[0] = min;
+        _quad[1] = new Vector2(max.X, min.Y);
+        _quad[2] = max;
+        _quad[3] = new Vector2(min.X, max.Y);
+        backend.FillConvex(_quad, color);
+    }
+
+    // Insertion sort: the list is nearly sorted between changes and the sort allocates nothing.
+    private void SortSprites()
+    {
+        for (int i = 1; i < _sprites.Count; i++)
+        {
+            var item = _sprites[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_sprites[j], item))
+            {
+                _sprites[j + 1] = _sprites[j];
+                j--;
+            }
+            _sprites[j + 1] = item;
+        }
+        _orderDirty = false;
+    }
+
+    private static bool DrawsAfter(SpriteRenderer a, SpriteRenderer b) =>
+        a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Serial > b.Serial);
+
+    private void NotifyInvisible(SpriteRenderer sprite)
+    {
+        var components = sprite.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            // The object may already be inactive (that is one way to leave the view), so only the behaviour's own switch counts.
+            if (components[i] is not Behaviour b || !b.Enabled || b.IsDestroyed || !b.Awoken) continue;
+            try { b.OnBecameInvisible(); }
+            catch (Exception e) { _engine.Logger.LogException(e, b); }
+        }
+    }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Gapshot.Engine.Physics;
+
+/// <summary>A rectangular trigger shape; it turns, scales and shears with its transform.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector2 _size = Vector2.One;
+
+    public BoxCollider() => _worldPoints = new Vector2[4];
+
+    /// <summary>Full width and height in the object's own units.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (!(value.X >= 0f) || !(value.Y >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A box collider's size must not be negative.");
+            _size = value;
+        }
+    }
+
+    /// <summary>Centre of the box relative to the object.</summary>
+    public Vector2 Offset { get; set; }
+
+    private protected override void ComputeWorldShape(in Matrix3x2 toWorld)
+    {
+        var half = _size * 0.5f;
+        _worldPoints[0] = Vector2.Transform(Offset + new Vector2(-half.X, -half.Y), toWorld);
+        _worldPoints[1] = Vector2.Transform(Offset + new Vector2(half.X, -half.Y), toWorld);
+        _worldPoints[2] = Vector2.Transform(Offset + new Vector2(half.X, half.Y), toWorld);
+        _worldPoints[3] = Vector2.Transform(Offset + new Vector2(-half.X, half.Y), toWorld);
+        SetPolygon(4, Vector2.Transform(Offset, toWorld));
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Gapshot.Engine.Physics;
+
+/// <summary>Contact tests between circles and convex polygons, one of them swept along a straight motion.</summary>
+/// <remarks>
+/// "Swept by <c>sweep</c>" means the shape travelled from its pose minus <c>sweep</c> to its pose; the other shape
+/// stands still (callers pass the relative motion of the pair). Touching edges count as contact.
+/// </remarks>
+internal static class Collision2D
+{
+    /// <summary>Do the two colliders' world shapes touch, <paramref name="a"/> moved by <paramref name="relativeSweep"/> relative to <paramref name="b"/>?</summary>
+    public static bool Touch(Collider a, Collider b, Vector2 relativeSweep)
+    {
+        if (a.IsCircle && b.IsCircle) return SweptCircles(a.WorldCenter, a.WorldRadius, relativeSweep, b.WorldCenter, b.WorldRadius);
+        if (a.IsCircle) return SweptCirclePolygon(a.WorldCenter, a.WorldRadius, relativeSweep, b.WorldPoints);
+        if (b.IsCircle) return SweptCirclePolygon(b.WorldCenter, b.WorldRadius, -relativeSweep, a.WorldPoints);
+        return SweptPolygons(a.WorldPoints, relativeSweep, b.WorldPoints);
+    }
+
+    /// <summary>Circle <paramref name="a"/> swept by <paramref name="sweep"/> against circle <paramref name="b"/>.</summary>
+    public static bool SweptCircles(Vector2 a, float radiusA, Vector2 sweep, Vector2 b, float radiusB)
+    {
+        float reach = radiusA + radiusB;
+        return DistanceSquaredToSegment(b, a - sweep, a) <= reach * reach;
+    }
+
+    /// <summary>
+    /// Circle swept by <paramref name="sweep"/> (a capsule) against a convex polygon: the capsule's core segment
+    /// comes within the radius of the polygon, or lies inside it.
+    /// </summary>
+    public static bool SweptCirclePolygon(Vector2 center, float radius, Vector2 sweep, ReadOnlySpan<Vector2> polygon)
+    {
+        int n = polygon.Length;
+        if (n == 0) return false;
+        var start = center - sweep;
+        float reach = radius * radius;
+        if (n == 1) return DistanceSquaredToSegment(polygon[0], start, center) <= reach;
+        if (n >= 3 && (Contains(polygon, center) || Contains(polygon, start))) return true;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[i + 1 == n ? 0 : i + 1];
+            if (SegmentsCross(start, center, p, q)) return true;
+            best = MathF.Min(best, SegmentDistanceSquared(start, center, p, q));
+            if (best <= reach) return true;
+        }
+        return best <= reach;
+    }
+
+    /// <summary>Convex polygon <paramref name="a"/> swept by <paramref name="sweep"/> against convex polygon <paramref name="b"/> (separating axes).</summary>
+    public static bool SweptPolygons(ReadOnlySpan<Vector2> a, Vector2 sweep, ReadOnlySpan<Vector2> b)
+    {
+        if (a.Length == 0 || b.Length == 0) return false;
+        // The swept shape is the hull of the polygon at both ends of its path; its edges are the polygon's own
+        // plus two running along the sweep, so those are the only extra axis to try.
+        if (EdgeAxisSeparates(a, a, sweep, b)) return false;
+        if (EdgeAxisSeparates(b, a, sweep, b)) return false;
+        if (sweep != Vector2.Zero && SeparatedOn(new Vector2(-sweep.Y, sweep.X), a, sweep, b)) return false;
+        return true;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies inside or on the convex polygon (either winding); false for a polygon without area.</summary>
+    public static bool Contains(ReadOnlySpan<Vector2> polygon, Vector2 point)
+    {
+        int n = polygon.Length;
+        int side = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[i + 1 == n ? 0 : i + 1];
+            float cross = Cross(q - p, point - p);
+            if (cross == 0f) continue;
+            int s = cross > 0f ? 1 : -1;
+            if (side == 0) side = s;
+            else if (s != side) return false;
+        }
+        // Every edge through the point: the polygon is a line or a dot, and the distance tests decide.
+        return side != 0;
+    }
+
+    public static float DistanceSquaredToSegment(Vector2 point, Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float length = d.LengthSquared();
+        float t = length > 0f ? Math.Clamp(Vector2.Dot(point - from, d) / length, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(point, from + d * t);
+    }
+
+    private static float SegmentDistanceSquared(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1) =>
+        MathF.Min(
+            MathF.Min(DistanceSquaredToSegment(a0, b0, b1), DistanceSquaredToSegment(a1, b0, b1)),
+            MathF.Min(DistanceSquaredToSegment(b0, a0, a1), DistanceSquaredToSegment(b1, a0, a1)));
+
+    // Proper crossings only; touching and collinear cases come out as distance zero.
+    private static bool SegmentsCross(Vector2 a0, Vector2 a1, Vector2 b0, Vector2 b1)
+    {
+        float d1 = Cross(a1 - a0, b0 - a0);
+        float d2 = Cross(a1 - a0, b1 - a0);
+        float d3 = Cross(b1 - b0, a0 - b0);
+        float d4 = Cross(b1 - b0, a1 - b0);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    private static bool EdgeAxisSeparates(ReadOnlySpan<Vector2> edges, ReadOnlySpan<Vector2> a, Vector2 sweep, ReadOnlySpan<Vector2> b)
+    {
+        int n = edges.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var e = edges[i + 1 == n ? 0 : i + 1] - edges[i];
+            if (e == Vector2.Zero) continue;
+            if (SeparatedOn(new Vector2(-e.Y, e.X), a, sweep, b)) return true;
+        }
+        return false;
+    }
+
+    private static bool SeparatedOn(Vector2 axis, ReadOnlySpan<Vector2> a, Vector2 sweep, ReadOnlySpan<Vector2> b)
+    {
+        Project(a, axis, out float minA, out float maxA);
+        float back = -Vector2.Dot(sweep, axis);
+        minA += MathF.Min(0f, back);
+        maxA += MathF.Max(0f, back);
+        Project(b, axis, out float minB, out float maxB);
+        return maxA < minB || maxB < minA;
+    }
+
+    private static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
+    {
+        min = max = Vector2.Dot(points[0], axis);
+        for (int i = 1; i < points.Length; i++)
+        {
+            float d = Vector2.Dot(points[i], axis);
+            if (d < min) min = d;
+            else if (d > max) max = d;
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}

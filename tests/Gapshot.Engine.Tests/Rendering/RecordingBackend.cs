@@ -1,0 +1,46 @@
+using System.Numerics;
+using Gapshot.Engine.Backends;
+using Gapshot.Engine.Core;
+
+namespace Gapshot.Engine.Tests.Rendering;
+
+/// <summary>A windowed backend that keeps every drawing call of the last frame, in order.</summary>
+public sealed class RecordingBackend : IBackend
+{
+    /// <summary>One drawing call.</summary>
+    public sealed record Call(string Kind, Vector2[] Points, Vector2 Center, float Inner, float Radius, Color Color);
+
+    public RecordingBackend(float width = 540, float height = 960) => ScreenSize = new Vector2(width, height);
+
+    public List<Call> Calls { get; } = new();
+
+    public Color? ClearColor { get; private set; }
+
+    public int FramesShown { get; private set; }
+
+    public bool HasWindow { get; set; } = true;
+    public bool CloseRequested => false;
+    public bool IsMinimized => false;
+    public Vector2 ScreenSize { get; set; }
+    public bool AudioAvailable => false;
+
+    public float BeginFrame() => 1f / 60f;
+    public void PollInput(List<RawTouch> events) { }
+
+    public void BeginDraw(Color clear)
+    {
+        Calls.Clear();
+        ClearColor = clear;
+    }
+
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => Calls.Add(new Call("convex", points.ToArray(), default, 0f, 0f, color));
+    public void FillCircle(Vector2 center, float radius, Color color) => Calls.Add(new Call("circle", [], center, 0f, radius, color));
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => Calls.Add(new Call("ring", [], center, innerRadius, outerRadius, color));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+    public void EndDraw() => FramesShown++;
+    public bool SaveScreenshot(string path) => false;
+    public int LoadSound(string path) => -1;
+    public void PlaySound(int handle, float volume) { }
+    public void Dispose() { }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Rendering;
+using Gapshot.Engine.Scenes;
+
+namespace Gapshot.Engine.Tests.Rendering;
+
+public class SceneRendererTests
+{
+    private static SpriteRenderer AddSprite(GameEngine engine, string name, float red, int order = 0, Vector2 at = default)
+    {
+        var obj = engine.Scenes.Active.CreateObject(name);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(1f, 1f) };
+        sprite.Color = new Color(red, 0f, 0f);
+        sprite.SortingOrder = order;
+        return sprite;
+    }
+
+    private static float[] SpriteReds(RecordingBackend backend, Camera camera)
+    {
+        var reds = new List<float>();
+        foreach (var call in backend.Calls)
+            if (call.Color != camera.BackgroundColor && call.Color != camera.LetterboxColor) reds.Add(call.Color.R);
+        return reds.ToArray();
+    }
+
+    [Fact]
+    public void Sprites_draw_by_sorting_order_then_in_the_order_they_were_switched_on()
+    {
+        var backend = new RecordingBackend();
+        using var engine = TestEngines.Create(backend, out _);
+        AddSprite(engine, "a", 0.1f, order: 2);
+        AddSprite(engine, "b", 0.2f, order: 0);
+        var c = AddSprite(engine, "c", 0.3f, order: 2);
+        AddSprite(engine, "d", 0.4f, order: -1);
+
+        engine.RunFrame();
+        Assert.Equal([0.4f, 0.2f, 0.1f, 0.3f], SpriteReds(backend, engine.Camera));
+
+        c.SortingOrder = -5;
+        c.Enabled = false;
+        engine.RunFrame();
+        Assert.Equal([0.4f, 0.2f, 0.1f], SpriteReds(backend, engine.Camera));
+
+        c.Enabled = true;
+        engine.RunFrame();
+        Assert.Equal([0.3f, 0.4f, 0.2f, 0.1f], SpriteReds(backend, engine.Camera));
+    }
+
+    [Fact]
+    public void Sprites_outside_the_view_and_transparent_ones_are_not_drawn()
+    {
+        var backend = new RecordingBackend();
+        using var engine = TestEngines.Create(backend, out _);
+        AddSprite(engine, "in", 0.5f);
+        AddSprite(engine, "out", 0.6f, at: new Vector2(0f, 20f));
+        AddSprite(engine, "clear", 0.7f).Alpha = 0f;
+
+        engine.RunFrame();
+
+        Assert.Equal([0.5f], SpriteReds(backend, engine.Camera));
+    }
+
+    [Fact]
+    public void A_wide_window_gets_the_playfield_in_the_middle_and_dark_bars_beside_it()
+    {
+        var backend = new RecordingBackend(1920, 1080);
+        using var engine = TestEngines.Create(backend, out _);
+        var camera = engine.Camera;
+        AddSprite(engine, "wide", 0.9f).Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(30f, 1f) };
+
+        engine.RunFrame();
+
+        Assert.Equal(camera.LetterboxColor, backend.ClearColor);
+        var background = backend.Calls[0];
+        Assert.Equal(camera.BackgroundColor, background.Color);
+        Assert.Equal(new Vector2(656.25f, 0f), background.Points[0]);
+        Assert.Equal(new Vector2(1263.75f, 1080f), background.Points[2]);
+        // The too-wide sprite is drawn, then both bars cover what reached past the playfield.
+        int sprite = backend.Calls.FindIndex(c => c.Color.R == 0.9f);
+        var bars = backend.Calls.Skip(sprite + 1).Where(c => c.Color == camera.LetterboxColor).ToList();
+        Assert.Equal(2, bars.Count);
+        Assert.Equal(new Vector2(656.25f, 1080f), bars[0].Points[2]);
+        Assert.Equal(new Vector2(1263.75f, 0f), bars[1].Points[0]);
+        Assert.Equal(1, backend.FramesShown);
+    }
+
+    [Fact]
+    public void Alpha_is_the_colour_alpha()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var sprite = AddSprite(engine, "s", 1f);
+
+        sprite.Alpha = 0.25f;
+        Assert.Equal(new Color(1f, 0f, 0f, 0.25f), sprite.Color);
+        sprite.Color = new Color(0f, 1f, 0f, 0.5f);
+        Assert.Equal(0.5f, sprite.Alpha);
+    }
+
+    [Fact]
+    public void World_bounds_follow_rotation_and_scale()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var sprite = AddSprite(engine, "s", 1f);
+        sprite.Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(2f, 1f) };
+        sprite.Transform.LocalRotation = 90f;
+        sprite.Transform.LocalScale = new Vector3(3f, 1f, 1f);
+        sprite.Transform.LocalPosition = new Vector3(1f, 1f, 0f);
+
+        var bounds = sprite.WorldBounds;
+
+        Assert.Equal(0.5f, bounds.Min.X, 4);
+        Assert.Equal(1.5f, bounds.Max.X, 4);
+        Assert.Equal(-2f, bounds.Min.Y, 4);
+        Assert.Equal(4f, bounds.Max.Y, 4);
+    }
+}
