@@ -15,6 +15,7 @@ public abstract class Selectable : Behaviour
     private bool _pressOver;
     private bool _hovered;
     private Graphic? _targetGraphic;
+    private bool _targetChosen;
     private bool _registered;
 
     /// <summary>When false the widget ignores presses and shows its disabled look.</summary>
@@ -31,11 +32,18 @@ public abstract class Selectable : Behaviour
     /// <summary>The graphic that shows the looks; the image (or other graphic) on the same object unless set.</summary>
     public Graphic? TargetGraphic
     {
-        get => _targetGraphic;
+        get
+        {
+            // Looked up late, so the image may be added after the button.
+            if (!_targetChosen && !EngineObject.Exists(_targetGraphic))
+                _targetGraphic = SceneObject.GetComponent<Image>() ?? SceneObject.GetComponent<Graphic>();
+            return _targetGraphic;
+        }
         set
         {
             if (EngineObject.Exists(_targetGraphic) && _targetGraphic != value) _targetGraphic.Tint = Color.White;
             _targetGraphic = value;
+            _targetChosen = true;
             RefreshLook();
         }
     }
@@ -73,11 +81,6 @@ public abstract class Selectable : Behaviour
     /// <summary>What a click does.</summary>
     protected abstract void HandleClick();
 
-    protected override void Awake()
-    {
-        _targetGraphic ??= SceneObject.GetComponent<Image>() ?? SceneObject.GetComponent<Graphic>();
-    }
-
     protected override void OnEnable()
     {
         if (!_registered)
@@ -97,7 +100,8 @@ public abstract class Selectable : Behaviour
         }
         _pressFinger = NoFinger;
         _hovered = false;
-        if (EngineObject.Exists(_targetGraphic)) _targetGraphic.Tint = Color.White;
+        var target = TargetGraphic;
+        if (EngineObject.Exists(target)) target.Tint = Color.White;
     }
 
     internal bool TryPress(int finger)
@@ -137,8 +141,9 @@ public abstract class Selectable : Behaviour
     /// <summary>Puts the tint of the current state on the target graphic.</summary>
     internal void RefreshLook()
     {
-        if (!EngineObject.Exists(_targetGraphic) || !IsActiveAndEnabled) return;
-        _targetGraphic.Tint = !IsInteractable() ? DisabledTint
+        var target = TargetGraphic;
+        if (!EngineObject.Exists(target) || !IsActiveAndEnabled) return;
+        target.Tint = !IsInteractable() ? DisabledTint
             : IsPressed && _pressOver ? PressedTint
             : _hovered ? HighlightedTint
             : NormalTint;

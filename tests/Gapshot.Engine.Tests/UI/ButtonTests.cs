@@ -152,6 +152,21 @@ public class ButtonTests
         Assert.Equal(new Color(0.75f, 0.75f, 0.75f, 0.5f), image.DrawnColor);
     }
 
+    [Fact]
+    public void A_button_added_before_its_image_still_shows_its_looks_on_that_image()
+    {
+        using var ui = new UiFixture();
+        var obj = ui.Element("late", Vector2.Zero, new Vector2(200, 200));
+        var button = obj.AddComponent<Button>();
+        var image = obj.AddComponent<Image>();
+
+        ui.Down(ui.Screen(100, 100));
+        ui.Frame();
+
+        Assert.Same(image, button.TargetGraphic);
+        Assert.Equal(button.PressedTint, image.Tint);
+    }
+
     internal static void Click(UiFixture ui, Vector2 at)
     {
         ui.Down(at);
