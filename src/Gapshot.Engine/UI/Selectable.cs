@@ -35,7 +35,7 @@ public abstract class Selectable : Behaviour
         get
         {
             // Looked up late, so the image may be added after the button.
-            if (!_targetChosen && !EngineObject.Exists(_targetGraphic))
+            if (!_targetChosen && !EngineObject.Exists(_targetGraphic) && Awoken)
                 _targetGraphic = SceneObject.GetComponent<Image>() ?? SceneObject.GetComponent<Graphic>();
             return _targetGraphic;
         }
@@ -141,6 +141,7 @@ public abstract class Selectable : Behaviour
     /// <summary>Puts the tint of the current state on the target graphic.</summary>
     internal void RefreshLook()
     {
+        if (!Awoken) return;
         var target = TargetGraphic;
         if (!EngineObject.Exists(target) || !IsActiveAndEnabled) return;
         target.Tint = !IsInteractable() ? DisabledTint

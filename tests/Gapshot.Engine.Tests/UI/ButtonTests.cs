@@ -167,6 +167,22 @@ public class ButtonTests
         Assert.Equal(button.PressedTint, image.Tint);
     }
 
+    [Fact]
+    public void A_button_set_up_before_it_is_attached_keeps_its_settings()
+    {
+        using var ui = new UiFixture();
+        var obj = ui.Element("locked", Vector2.Zero, new Vector2(200, 200));
+        var image = obj.AddComponent<Image>();
+        var button = obj.AddComponent(new Button { Interactable = false });
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        Click(ui, ui.Screen(100, 100));
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(button.DisabledTint, image.Tint);
+    }
+
     internal static void Click(UiFixture ui, Vector2 at)
     {
         ui.Down(at);
