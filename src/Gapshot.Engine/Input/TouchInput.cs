@@ -1,11 +1,143 @@
+using System.Numerics;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.UI;
 
 namespace Gapshot.Engine.Input;
 
-/// <summary>Turns the backend's finger events into touch-down and touch-up events.</summary>
+/// <summary>
+/// Turns the backend's finger events into touch-down and touch-up events that carry the interface element under
+/// the finger, and feeds presses, releases and hover to buttons and toggles. A finger that is already down cannot
+/// go down again and an unknown finger cannot lift, so no finger is ever left stuck or counted twice.
+/// </summary>
 public sealed class TouchInput
 {
-    public TouchInput(GameEngine engine) { }
+    private readonly GameEngine _engine;
+    private readonly List<FingerState> _fingers = new(4);
+    private readonly ListenerList<Action<Gesture>> _down = new();
+    private readonly ListenerList<Action<Gesture>> _up = new();
+    private bool _hasPointer;
+    private Vector2 _pointer;
 
-    internal void Process(List<RawTouch> touches) { }
+    public TouchInput(GameEngine engine) => _engine = engine;
+
+    /// <summary>A finger went down; handlers may subscribe and unsubscribe while it is raised.</summary>
+    public event Action<Gesture> TouchDown
+    {
+        add { if (value is not null) _down.Add(value); }
+        remove { if (value is not null) _down.RemoveLast(value); }
+    }
+
+    /// <summary>A finger lifted (also when it was dragged off the window); handlers may subscribe and unsubscribe while it is raised.</summary>
+    public event Action<Gesture> TouchUp
+    {
+        add { if (value is not null) _up.Add(value); }
+        remove { if (value is not null) _up.RemoveLast(value); }
+    }
+
+    /// <summary>Fingers down now.</summary>
+    public int FingerCount => _fingers.Count;
+
+    /// <summary>True while at least one finger is down.</summary>
+    public bool IsAnyFingerDown => _fingers.Count > 0;
+
+    /// <summary>True while the finger <paramref name="fingerId"/> is down.</summary>
+    public bool IsFingerDown(int fingerId) => IndexOf(fingerId) >= 0;
+
+    /// <summary>True once the mouse has reported a position.</summary>
+    public bool HasPointer => _hasPointer;
+
+    /// <summary>The mouse's last position in window pixels.</summary>
+    public Vector2 PointerPosition => _pointer;
+
+    internal void Process(List<RawTouch> touches)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            if (touch.FingerId == RawTouch.MouseFinger)
+            {
+                _hasPointer = true;
+                _pointer = touch.Position;
+            }
+            switch (touch.Phase)
+            {
+                case RawTouchPhase.Down: FingerDown(touch); break;
+                case RawTouchPhase.Move: FingerMove(touch); break;
+                case RawTouchPhase.Up: FingerUp(touch); break;
+            }
+        }
+        UpdateHover();
+    }
+
+    private void FingerDown(in RawTouch touch)
+    {
+        if (IndexOf(touch.FingerId) >= 0) return;
+        var picked = touch.PicksInterface ? _engine.Canvas.HitTest(touch.Position) : null;
+        var selectable = Canvas.SelectableOf(picked);
+        if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
+        _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, touch.PicksInterface, selectable));
+        Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked));
+    }
+
+    private void FingerMove(in RawTouch touch)
+    {
+        int index = IndexOf(touch.FingerId);
+        if (index < 0) return;
+        var finger = _fingers[index];
+        finger.Position = touch.Position;
+        _fingers[index] = finger;
+        if (!EngineObject.Exists(finger.Pressed)) return;
+        bool over = Canvas.SelectableOf(_engine.Canvas.HitTest(touch.Position)) == finger.Pressed;
+        finger.Pressed.MovePress(finger.Id, over);
+    }
+
+    private void FingerUp(in RawTouch touch)
+    {
+        int index = IndexOf(touch.FingerId);
+        if (index < 0) return;
+        var finger = _fingers[index];
+        _fingers.RemoveAt(index);
+        var picked = finger.PicksInterface ? _engine.Canvas.HitTest(touch.Position) : null;
+        if (EngineObject.Exists(finger.Pressed))
+            finger.Pressed.Release(finger.Id, Canvas.SelectableOf(picked) == finger.Pressed);
+        Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked));
+    }
+
+    private void UpdateHover()
+    {
+        var selectables = _engine.Canvas.Selectables;
+        if (selectables.Count == 0) return;
+        var hovered = _hasPointer ? Canvas.SelectableOf(_engine.Canvas.HitTest(_pointer)) : null;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            var s = selectables[i];
+            s.SetHovered(s == hovered);
+            // Looks also follow changes the widget cannot see, such as a fading group locking it.
+            s.RefreshLook();
+        }
+    }
+
+    private void Raise(ListenerList<Action<Gesture>> listeners, in Gesture gesture)
+    {
+        int count = listeners.BeginDispatch();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var handler = listeners[i];
+                if (handler is null) continue;
+                try { handler(gesture); }
+                catch (Exception e) { _engine.Logger.LogException(e); }
+            }
+        }
+        finally { listeners.EndDispatch(); }
+    }
+
+    private int IndexOf(int fingerId)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+            if (_fingers[i].Id == fingerId) return i;
+        return -1;
+    }
 }
