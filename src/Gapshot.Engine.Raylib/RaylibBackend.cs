@@ -1,30 +1,348 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gapshot.Engine.Backends;
-using Gapshot.Engine.Core;
+using Raylib_cs;
+using Color = Gapshot.Engine.Core.Color;
+using Rl = Raylib_cs.Raylib;
 
 namespace Gapshot.Engine.Raylib;
 
 /// <summary>The desktop backend: a Raylib window with drawing, text, input and sound.</summary>
-public sealed class RaylibBackend : IBackend
+/// <remarks>
+/// A drawn frame is shown at the start of the next <see cref="BeginFrame"/> rather than at the end of
+/// <see cref="EndDraw"/>: the buffer swap, the wait for the display and the event poll then happen together,
+/// right before the frame reads its input, and between frames the back buffer still holds the last picture
+/// for <see cref="SaveScreenshot"/>.
+/// </remarks>
+public sealed unsafe class RaylibBackend : IBackend
 {
-    public RaylibBackend(int width = 540, int height = 960) => ScreenSize = new Vector2(width, height);
+    /// <summary>Longest frame delta handed to the game, so a stall does not make things jump.</summary>
+    public const float MaxDelta = 0.1f;
+
+    /// <summary>How long a frame sleeps while the window is minimised.</summary>
+    public const double MinimizedSleepSeconds = 0.05;
+
+    private readonly FingerTracker _fingers = new();
+    private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
+    private readonly SoundBank? _sounds;
+    private readonly TextPainter _text;
+    private readonly List<string> _heldWarnings = new();
+    private Action<string>? _warningSink;
+    private readonly SoftEdgeFill _fill = new();
+    private long _lastFrameStamp;
+    private bool _drawing;
+    private bool _swapPending;
+    private bool _disposed;
+
+    private RaylibBackend(RaylibBackendOptions options)
+    {
+        _warningSink = options.Warning;
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+
+        _text = TextPainter.Load(SystemFontLocator.Usable(options.FontPath) ?? (options.FontPath is null ? SystemFontLocator.FindBoldSans() : null), Warn);
+
+        if (options.Audio)
+        {
+            Rl.InitAudioDevice();
+            if (Rl.IsAudioDeviceReady()) _sounds = new SoundBank();
+            else Warn("no audio device; the game runs silent");
+        }
+    }
+
+    /// <summary>Opens the window; on failure <paramref name="error"/> is the one line the host prints before exiting with code 2.</summary>
+    public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        backend = null;
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            error = $"window size {options.Width}x{options.Height} is not positive";
+            return false;
+        }
+        if (!DisplayProbe.HasDisplay())
+        {
+            error = DisplayProbe.NoDisplayMessage;
+            return false;
+        }
+        if (Rl.IsWindowReady())
+        {
+            error = "a window is already open in this process";
+            return false;
+        }
+
+        Rl.SetTraceLogLevel(options.NativeLogLevel);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            // Some X servers offer no multisampled visual; a window without MSAA beats no window.
+            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(options.Width, options.Height, options.Title);
+        }
+        if (!Rl.IsWindowReady())
+        {
+            error = DisplayProbe.NoDisplayMessage;
+            return false;
+        }
+
+        backend = new RaylibBackend(options);
+        error = "";
+        return true;
+    }
+
+    /// <summary>Where warnings go. Warnings raised before a sink is set are handed to it when it is set.</summary>
+    public Action<string>? WarningSink
+    {
+        get => _warningSink;
+        set
+        {
+            _warningSink = value;
+            if (value is null) return;
+            for (int i = 0; i < _heldWarnings.Count; i++) value(_heldWarnings[i]);
+            _heldWarnings.Clear();
+        }
+    }
+
+    /// <summary>The font file text is drawn with; null for Raylib's built-in font.</summary>
+    public string? FontPath => _text.FontPath;
 
     public bool HasWindow => true;
-    public bool CloseRequested => false;
-    public bool IsMinimized => false;
-    public Vector2 ScreenSize { get; }
-    public bool AudioAvailable => false;
-    public float BeginFrame() => 1f / 60f;
-    public void PollInput(List<RawTouch> events) { }
-    public void BeginDraw(Color clear) { }
-    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
-    public void FillCircle(Vector2 center, float radius, Color color) { }
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) { }
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
-    public void EndDraw() { }
-    public bool SaveScreenshot(string path) => false;
-    public int LoadSound(string path) => -1;
-    public void PlaySound(int handle, float volume) { }
-    public void Dispose() { }
+    public bool CloseRequested => _disposed || Rl.WindowShouldClose();
+    public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
+    public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    public bool AudioAvailable => _sounds is not null;
+
+    /// <summary>Shows the last drawn frame, polls the window's events, and returns the real time since the last frame.</summary>
+    public float BeginFrame()
+    {
+        ThrowIfDisposed();
+        ShowPendingFrame();
+        if (Rl.IsWindowMinimized())
+        {
+            // Nothing is shown and vsync does not pace a hidden window: sleep instead of spinning.
+            Rl.WaitTime(MinimizedSleepSeconds);
+            Rl.PollInputEvents();
+        }
+        HandleWindowKeys();
+
+        long now = Stopwatch.GetTimestamp();
+        float delta = _lastFrameStamp == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds;
+        _lastFrameStamp = now;
+        return Math.Clamp(delta, 0f, MaxDelta);
+    }
+
+    public void PollInput(List<RawTouch> events)
+    {
+        if (_disposed) return;
+        var size = ScreenSize;
+        var sample = new InputSample
+        {
+            Focused = Rl.IsWindowFocused(),
+            MouseDown = Rl.IsMouseButtonDown(MouseButton.Left),
+            MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
+            MousePosition = Rl.GetMousePosition(),
+            KeyDown = Rl.IsKeyDown(KeyboardKey.Space),
+            KeyPressed = Rl.IsKeyPressed(KeyboardKey.Space),
+            KeyPosition = size / 2f,
+        };
+
+        int count = 0;
+        int points = Math.Min(Rl.GetTouchPointCount(), _touches.Length);
+        for (int i = 0; i < points; i++)
+        {
+            var position = Rl.GetTouchPosition(i);
+            // The desktop windowing layer mirrors the left mouse button as touch point 0; that finger is the mouse.
+            if (sample.MouseDown && Vector2.DistanceSquared(position, sample.MousePosition) < 1f) continue;
+            _touches[count++] = new TouchPoint(Rl.GetTouchPointId(i), position);
+        }
+
+        _fingers.Track(sample, _touches.AsSpan(0, count), events);
+    }
+
+    public void BeginDraw(Color clear)
+    {
+        ThrowIfDisposed();
+        if (_swapPending) ShowPendingFrame();
+        Rl.BeginDrawing();
+        Rl.ClearBackground(ToRaylib(clear));
+        // Soft edges are built from triangles of both windings; nothing here is 3D, so never cull.
+        Rlgl.DisableBackfaceCulling();
+        _drawing = true;
+    }
+
+    /// <summary>Fills a convex polygon; the points may wind either way.</summary>
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3 || !(color.A > 0f)) return;
+        _fill.FillConvex(points, ToRaylib(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (!(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
+        _fill.FillCircle(center, radius, Segments(radius), ToRaylib(color));
+    }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
+    {
+        if (!(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
+        innerRadius = Math.Max(innerRadius, 0f);
+        if (!(innerRadius < outerRadius)) return;
+        if (innerRadius == 0f) _fill.FillCircle(center, outerRadius, Segments(outerRadius), ToRaylib(color));
+        else _fill.FillRing(center, innerRadius, outerRadius, Segments(outerRadius), ToRaylib(color));
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) =>
+        _text.Draw(text, position, fontSize, ToRaylib(color));
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _text.Measure(text, fontSize);
+
+    /// <summary>Finishes the frame's drawing; it is shown when the next frame begins.</summary>
+    public void EndDraw()
+    {
+        if (!_drawing) return;
+        Rlgl.DrawRenderBatchActive();
+        _drawing = false;
+        _swapPending = true;
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG, creating the folder; call it between frames.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (_disposed) return false;
+        if (_drawing)
+        {
+            Warn($"screenshot {path} not taken: a frame is being drawn; take it between frames");
+            return false;
+        }
+        if (!_swapPending)
+        {
+            Warn($"screenshot {path} not taken: no frame has been drawn since the last one was shown");
+            return false;
+        }
+
+        Image image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                Warn($"screenshot {path} not taken: the screen could not be read");
+                return false;
+            }
+            int size = 0;
+            byte* png;
+            fixed (byte* extension = ".png\0"u8) png = (byte*)Rl.ExportImageToMemory(image, (sbyte*)extension, &size);
+            if (png == null || size <= 0)
+            {
+                Warn($"screenshot {path} not taken: the picture could not be encoded");
+                return false;
+            }
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Warn($"screenshot {path} not written: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Rl.MemFree(png);
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Loads a WAV or OGG file; -1 without a sound device or when the file cannot be read.</summary>
+    public int LoadSound(string path)
+    {
+        if (_sounds is null || _disposed || string.IsNullOrWhiteSpace(path) || !File.Exists(path)) return -1;
+        return _sounds.Load(path);
+    }
+
+    /// <summary>Plays a loaded sound over whatever else is playing, at a volume in 0..1.</summary>
+    public void PlaySound(int handle, float volume)
+    {
+        if (_sounds is null || _disposed || !(volume > 0f)) return;
+        _sounds.Play(handle, Math.Min(volume, 1f));
+    }
+
+    /// <summary>Releases sounds, the font, the sound device and the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_sounds is not null)
+        {
+            _sounds.Dispose();
+            Rl.CloseAudioDevice();
+        }
+        _text.Dispose();
+        Rl.CloseWindow();
+        if (_warningSink is null)
+        {
+            for (int i = 0; i < _heldWarnings.Count; i++) Console.Error.WriteLine($"warning: {_heldWarnings[i]}");
+        }
+        _heldWarnings.Clear();
+    }
+
+    /// <summary>Corners for a circle whose edge strays less than a fifth of a pixel from the true circle.</summary>
+    internal static int Segments(float radius)
+    {
+        if (radius <= 1f) return 12;
+        float step = 2f * MathF.Acos(1f - (0.2f / radius));
+        return Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 12, 512);
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color color) => new(
+        ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    private static byte ToByte(float channel) =>
+        float.IsNaN(channel) ? (byte)0 : (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    private void ShowPendingFrame()
+    {
+        if (_swapPending)
+        {
+            _swapPending = false;
+            Rl.EndDrawing();
+        }
+        else
+        {
+            Rl.PollInputEvents();
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Rl.ToggleBorderlessWindowed();
+    }
+
+    private void Warn(string message)
+    {
+        if (_warningSink is null)
+        {
+            _heldWarnings.Add(message);
+            return;
+        }
+        try { _warningSink(message); }
+        catch (Exception e) { Console.Error.WriteLine($"warning sink failed: {e.Message}; {message}"); }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Gapshot.Engine.Raylib;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class RaylibBackendOptions
+{
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Gapshot";
+
+    /// <summary>Keeps the window off screen (tests draw into it without showing it).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Waits for the display's refresh when showing a frame.</summary>
+    public bool Vsync { get; init; } = true;
+
+    /// <summary>Opens the sound device; off, every sound call is silent.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Where warnings go; null keeps them until <see cref="RaylibBackend.WarningSink"/> is set.</summary>
+    public Action<string>? Warning { get; init; }
+
+    /// <summary>How much of Raylib's own log reaches standard output; quiet by default so stdout stays machine-readable.</summary>
+    public TraceLogLevel NativeLogLevel { get; init; } = TraceLogLevel.None;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gapshot.Engine.Raylib;
+
+/// <summary>
+/// Draws and measures text with one font. The font is rasterised once at a large size and mipmapped,
+/// so it stays smooth when drawn small and sharp when drawn large; strings are encoded into a reused buffer.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int BaseSize = 128;
+
+    private byte[] _utf8 = new byte[256];
+    private Font _font;
+    private bool _ownsFont;
+
+    private TextPainter(Font font, bool ownsFont, string? path)
+    {
+        _font = font;
+        _ownsFont = ownsFont;
+        FontPath = path;
+    }
+
+    /// <summary>The TTF in use; null when Raylib's built-in font is used.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>Loads <paramref name="path"/>, or the built-in font when it is null or cannot be read.</summary>
+    public static TextPainter Load(string? path, Action<string> warn)
+    {
+        if (path is not null)
+        {
+            int[] codepoints = Codepoints();
+            var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font) && font.Texture.Id != 0)
+            {
+                Rl.GenTextureMipmaps(ref font.Texture);
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new TextPainter(font, ownsFont: true, path);
+            }
+            warn($"font {path} could not be loaded; text uses the built-in font");
+        }
+        else
+        {
+            warn("no bold sans-serif font found through fontconfig; text uses the built-in font");
+        }
+        return new TextPainter(Rl.GetFontDefault(), ownsFont: false, null);
+    }
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Raylib_cs.Color color)
+    {
+        if (text.IsEmpty || !(fontSize > 0f) || color.A == 0) return;
+        fixed (byte* bytes = Encode(text))
+            Rl.DrawTextEx(_font, (sbyte*)bytes, position, fontSize, Spacing(fontSize), color);
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (!(fontSize > 0f)) return Vector2.Zero;
+        if (text.IsEmpty) return new Vector2(0f, fontSize);
+        fixed (byte* bytes = Encode(text))
+            return Rl.MeasureTextEx(_font, (sbyte*)bytes, fontSize, Spacing(fontSize));
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Rl.UnloadFont(_font);
+        _ownsFont = false;
+        _font = default;
+    }
+
+    // The built-in font is a 10 px bitmap font that wants a little room between letters; a TTF carries its own.
+    private float Spacing(float fontSize) => _ownsFont ? 0f : fontSize / 10f;
+
+    /// <summary>Writes <paramref name="text"/> as NUL-terminated UTF-8 into the reused buffer.</summary>
+    private byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the typographic marks a game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2764]);
+        return list.ToArray();
+    }
+}
