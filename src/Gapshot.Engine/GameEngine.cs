@@ -36,7 +36,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Preferences = new Preferences(options.DataDirectory, Logger);
         Tweens = new TweenManager(Logger);
-        Camera = new Camera();
+        Camera = new Camera(backend);
         Canvas = new Canvas(this);
         Input = new TouchInput(this);
         Triggers = new TriggerWorld(this);

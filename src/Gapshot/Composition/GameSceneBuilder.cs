@@ -49,7 +49,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var clips = new AudioClip[soundFiles.Length];
         for (int i = 0; i < soundFiles.Length; i++)
         {
-            clips[i] = soundFiles[i] is { } file ? _engine.Audio.LoadClip(Path.Combine(_content.Root, file)) : AudioClip.None;
+            clips[i] = _engine.Audio.LoadClip(soundFiles[i] is { } file ? Path.Combine(_content.Root, file) : null);
             yield return ++done / (float)work;
         }
         settings.Sounds.HitTarget = clips[0];
@@ -96,7 +96,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private void BuildBackdrop(Scene scene, PlayfieldData playfield)
     {
-        _engine.Camera.Background = TemplateFactory.ParseColor(playfield.Background ?? "#1B1E3C");
+        _engine.Camera.BackgroundColor = TemplateFactory.ParseColor(playfield.Background ?? "#1B1E3C");
         var accent = TemplateFactory.ParseColor(playfield.BackgroundAccent ?? "#23275080");
         var backdrop = scene.CreateObject("Backdrop");
         AddShape(scene, backdrop.Transform, "Glow", ShapeKind.Circle, new Vector2(0f, 4.6f), new Vector2(6.5f), accent, -10);

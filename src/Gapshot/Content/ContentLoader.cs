@@ -77,7 +77,8 @@ public sealed class ContentLoader
         }
         catch (JsonException e)
         {
-            Problem(relative, FieldOf(e.Path), Describe(e));
+            var (field, what) = Describe(e);
+            Problem(relative, field, what);
             return null;
         }
     }
@@ -85,18 +86,21 @@ public sealed class ContentLoader
     private static string FieldOf(string? jsonPath) =>
         string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
 
-    private static string Describe(JsonException e)
+    /// <summary>The field and a short reason for a reader error; an unknown field is named by its parent.</summary>
+    private static (string Field, string What) Describe(JsonException e)
     {
         string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+        string field = FieldOf(e.Path);
         var message = e.Message;
         const string unknownStart = "The JSON property '";
         if (message.StartsWith(unknownStart, StringComparison.Ordinal))
         {
             int end = message.IndexOf('\'', unknownStart.Length);
-            if (end > 0) return $"unknown field '{message[unknownStart.Length..end]}'{line}";
+            int dot = field.LastIndexOf('.');
+            if (end > 0) return (dot < 0 ? "" : field[..dot], $"unknown field '{message[unknownStart.Length..end]}'{line}");
         }
-        if (message.Contains("could not be converted", StringComparison.Ordinal)) return $"has the wrong type{line}";
-        return $"is not valid JSON{line}";
+        if (message.Contains("could not be converted", StringComparison.Ordinal)) return (field, $"has the wrong type{line}");
+        return (field, $"is not valid JSON{line}");
     }
 
     // ---- settings ----

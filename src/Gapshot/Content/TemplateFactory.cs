@@ -57,17 +57,13 @@ public static class TemplateFactory
         emitter.BurstCount = x.Count!.Value;
         emitter.EmissionRate = 0f;
         emitter.Duration = 0.05f;
-        emitter.LifetimeMin = x.Lifetime![0];
-        emitter.LifetimeMax = x.Lifetime[1];
-        emitter.SpeedMin = x.Speed![0];
-        emitter.SpeedMax = x.Speed[1];
-        emitter.SizeMin = x.Size![0];
-        emitter.SizeMax = x.Size[1];
-        emitter.Spread = 360f;
-        emitter.Gravity = x.Gravity ?? 0f;
+        emitter.Lifetime = new FloatRange(x.Lifetime![0], x.Lifetime[1]);
+        emitter.Speed = new FloatRange(x.Speed![0], x.Speed[1]);
+        emitter.Size = new FloatRange(x.Size![0], x.Size[1]);
+        emitter.Direction = new FloatRange(-180f, 180f);
+        emitter.Gravity = new Vector2(0f, x.Gravity ?? 0f);
         emitter.StartColor = ParseColor(x.Color);
         emitter.FadeOverLife = true;
-        emitter.SortingOrder = 40;
     }
 
     private static void BuildNode(Transform parent, NodeData node, Vector2 origin)

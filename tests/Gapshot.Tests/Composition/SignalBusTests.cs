@@ -47,11 +47,10 @@ public class SignalBusTests
         bus.Fire<Ping>();
         Assert.Equal(["first"], calls);
 
+        // The handler added during the first fire runs in the second; the one the second fire adds does not.
         calls.Clear();
-        bus.Unsubscribe<Ping>(late);
-        bus.Subscribe<Ping>(late);
         bus.Fire<Ping>();
-        Assert.Equal(["first", "late", "late"], calls[..3]);
+        Assert.Equal(["first", "late"], calls);
     }
 
     [Fact]
