@@ -62,18 +62,21 @@ public static class GameHost
             Console.Error.WriteLine(windowError);
             return StartFailure;
         }
-        if (options.Hold) backend = new HoldingBackend(backend);
+        var holding = options.Hold ? new HoldingBackend(backend) : null;
+        if (holding is not null) backend = holding;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
         var game = new GameSceneBuilder(engine, content);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
 
         var stats = new FrameStats(options.Frames ?? 4096);
         while (!backend.CloseRequested && (options.Frames is not { } max || stats.Frames < max))
         {
+            float delta = engine.BeginFrame();
             stats.BeginFrame();
-            engine.Simulate();
+            engine.Simulate(delta);
             stats.EndSimulation();
             engine.Present();
             stats.EndFrame();

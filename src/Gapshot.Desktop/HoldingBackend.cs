@@ -14,6 +14,9 @@ public sealed class HoldingBackend : IBackend
 
     public HoldingBackend(IBackend inner) => _inner = inner;
 
+    /// <summary>Asked every frame until it says yes; the finger goes down in that frame, so the game sees it.</summary>
+    public Func<bool> Ready { get; set; } = static () => true;
+
     public bool HasWindow => _inner.HasWindow;
     public bool CloseRequested => _inner.CloseRequested;
     public bool IsMinimized => _inner.IsMinimized;
@@ -25,7 +28,7 @@ public sealed class HoldingBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         _inner.PollInput(events);
-        if (_pressed) return;
+        if (_pressed || !Ready()) return;
         _pressed = true;
         events.Add(new RawTouch(HeldFinger, RawTouchPhase.Down, _inner.ScreenSize / 2f, PicksInterface: false));
     }

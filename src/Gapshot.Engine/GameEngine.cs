@@ -75,14 +75,16 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs one frame: input, ticks, updates, tweens, dispatcher, triggers, visibility, end of frame, drawing.</summary>
     public void RunFrame()
     {
-        Simulate();
+        Simulate(BeginFrame());
         Present();
     }
 
-    /// <summary>Steps 1 to 8 of a frame: everything but drawing.</summary>
-    public void Simulate()
+    /// <summary>Waits for the backend's next frame (vsync in a window) and returns its delta in seconds.</summary>
+    public float BeginFrame() => Backend.BeginFrame();
+
+    /// <summary>Steps 1 to 8 of a frame, advancing the game by <paramref name="delta"/> seconds: everything but drawing.</summary>
+    public void Simulate(float delta)
     {
-        float delta = Backend.BeginFrame();
         FollowPause();
         Time.Advance(delta);
 
