@@ -162,3 +162,29 @@ public class ShootingTests
         Assert.Equal(player.BulletPivot.Transform.Position.Y, bullet.Transform.Position.Y, 2);
     }
 }
+
+public class InterfaceTouchTests
+{
+    [Fact]
+    public void Touch_on_an_interface_element_does_not_fire_and_its_release_clears_fire()
+    {
+        using var game = new GameFixture(1f / 16f, s => s.BulletSpawner!.Speed = 0.0001f);
+        var scene = game.Engine.Scenes.Active;
+        var panel = scene.CreateObject("Panel");
+        panel.AddComponent<Gapshot.Engine.UI.RectTransform>().Place(new(0.5f, 0.5f), new(400f, 200f), default);
+        panel.AddComponent<Gapshot.Engine.UI.Image>();
+        var onPanel = game.Engine.Canvas.ReferenceToScreen(new(540f, 960f));
+
+        game.Backend.Down(game.NextFrame, onPanel);
+        game.Step(3);
+        Assert.False(game.Input.Fire);
+        Assert.Empty(game.Spawner.Bullets);
+
+        game.Backend.Down(game.NextFrame, game.Playfield, finger: 1);
+        game.Step();
+        Assert.True(game.Input.Fire);
+        game.Backend.Up(game.NextFrame, onPanel);
+        game.Step();
+        Assert.False(game.Input.Fire);
+    }
+}
