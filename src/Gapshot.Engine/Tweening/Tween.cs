@@ -12,7 +12,8 @@ public abstract class Tween
 {
     private Action? _onComplete;
     private Action? _onUpdate;
-    private float _position;
+    // Double, so an endless loop keeps frame-exact steps after hours of play.
+    private double _position;
     private int _loopIndex;
     private bool _started;
     private bool _finishing;
@@ -69,7 +70,7 @@ public abstract class Tween
     public bool IsKilled => _killed;
 
     /// <summary>Seconds played after the delay, over all loops.</summary>
-    public float Elapsed => Math.Clamp(_position - Delay, 0f, Loops < 0 ? float.PositiveInfinity : Duration * Loops);
+    public float Elapsed => (float)Math.Clamp(_position - Delay, 0.0, Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops);
 
     /// <summary>Seconds from the start of the delay to the end of the last loop (infinite for endless loops).</summary>
     internal float Length => Loops < 0 && Duration > 0f ? float.PositiveInfinity : Delay + Duration * Loops;
@@ -158,7 +159,7 @@ public abstract class Tween
     }
 
     /// <summary>Moves the tween to <paramref name="position"/> seconds along its own timeline (forward only).</summary>
-    internal void Goto(float position)
+    internal void Goto(double position)
     {
         if (!IsActive) return;
         _position = position;
@@ -170,7 +171,7 @@ public abstract class Tween
             if (!IsActive) return;
         }
 
-        float t = position - Delay;
+        double t = position - Delay;
         bool finished;
         int loop;
         float local;
@@ -187,7 +188,7 @@ public abstract class Tween
             loop = Loops < 0 || LoopType == LoopType.Restart ? _loopIndex : Loops - 1;
             local = Duration;
         }
-        else if (Loops > 0 && t >= Duration * Loops)
+        else if (Loops > 0 && t >= (double)Duration * Loops)
         {
             finished = true;
             loop = Loops - 1;
@@ -199,7 +200,7 @@ public abstract class Tween
             // A sequence holding an endless step lasts forever and never reaches a second loop.
             loop = float.IsPositiveInfinity(Duration) ? 0 : (int)(t / Duration);
             if (Loops > 0 && loop >= Loops) loop = Loops - 1;
-            local = loop == 0 ? t : Math.Clamp(t - loop * Duration, 0f, Duration);
+            local = (float)(loop == 0 ? t : Math.Clamp(t - (double)loop * Duration, 0.0, Duration));
         }
 
         if (loop != _loopIndex)
@@ -230,7 +231,7 @@ public abstract class Tween
     {
         if (!IsActive) return;
         _finishing = true;
-        try { Goto(Loops < 0 ? Delay + (_loopIndex + 1) * Duration : Length); }
+        try { Goto(Loops < 0 ? Delay + (_loopIndex + 1.0) * Duration : Length); }
         finally { _finishing = false; }
         if (_killAfterFinish)
         {
@@ -244,7 +245,7 @@ public abstract class Tween
     {
         if (_killed) return;
         IsComplete = false;
-        _position = 0f;
+        _position = 0.0;
         _loopIndex = 0;
         OnRewound();
     }

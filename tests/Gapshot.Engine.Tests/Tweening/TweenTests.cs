@@ -231,6 +231,18 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_endless_loop_still_takes_frame_sized_steps_after_ten_hours()
+    {
+        float value = -1f;
+        _tweens.Float(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear).SetLoops(-1);
+        Run(3600, delta: 10f);
+
+        Run(1, delta: 1f / 60f);
+
+        Assert.Equal(1f / 60f, value, 0.0001f);
+    }
+
+    [Fact]
     public void Completing_an_endless_loop_lands_on_the_end_of_the_round()
     {
         float value = -1f;
