@@ -7,7 +7,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector2 _size = Vector2.One;
 
-    public BoxCollider() => _worldPoints = new Vector2[4];
+    public BoxCollider() => WorldPointBuffer = new Vector2[4];
 
     /// <summary>Full width and height in the object's own units.</summary>
     public Vector2 Size
@@ -26,10 +26,10 @@ public sealed class BoxCollider : Collider
     private protected override void ComputeWorldShape(in Matrix3x2 toWorld)
     {
         var half = _size * 0.5f;
-        _worldPoints[0] = Vector2.Transform(Offset + new Vector2(-half.X, -half.Y), toWorld);
-        _worldPoints[1] = Vector2.Transform(Offset + new Vector2(half.X, -half.Y), toWorld);
-        _worldPoints[2] = Vector2.Transform(Offset + new Vector2(half.X, half.Y), toWorld);
-        _worldPoints[3] = Vector2.Transform(Offset + new Vector2(-half.X, half.Y), toWorld);
+        WorldPointBuffer[0] = Vector2.Transform(Offset + new Vector2(-half.X, -half.Y), toWorld);
+        WorldPointBuffer[1] = Vector2.Transform(Offset + new Vector2(half.X, -half.Y), toWorld);
+        WorldPointBuffer[2] = Vector2.Transform(Offset + new Vector2(half.X, half.Y), toWorld);
+        WorldPointBuffer[3] = Vector2.Transform(Offset + new Vector2(-half.X, half.Y), toWorld);
         SetPolygon(4, Vector2.Transform(Offset, toWorld));
     }
 }

@@ -10,7 +10,7 @@ namespace Gapshot.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private protected Vector2[] _worldPoints = [];
+    private protected Vector2[] WorldPointBuffer { get; set; } = [];
 
     /// <summary>Reports contacts; a pair raises events when at least one of its colliders is a trigger.</summary>
     /// <remarks>On by default: the engine has no solid bodies, so contacts are all a collider is for.</remarks>
@@ -60,7 +60,7 @@ public abstract class Collider : Behaviour
 
     internal int WorldPointCount { get; private protected set; }
 
-    internal ReadOnlySpan<Vector2> WorldPoints => _worldPoints.AsSpan(0, WorldPointCount);
+    internal ReadOnlySpan<Vector2> WorldPoints => WorldPointBuffer.AsSpan(0, WorldPointCount);
 
     internal Bounds WorldAabb { get; private protected set; }
 
@@ -95,12 +95,12 @@ public abstract class Collider : Behaviour
             WorldAabb = new Bounds(center, center);
             return;
         }
-        var min = _worldPoints[0];
+        var min = WorldPointBuffer[0];
         var max = min;
         for (int i = 1; i < count; i++)
         {
-            min = Vector2.Min(min, _worldPoints[i]);
-            max = Vector2.Max(max, _worldPoints[i]);
+            min = Vector2.Min(min, WorldPointBuffer[i]);
+            max = Vector2.Max(max, WorldPointBuffer[i]);
         }
         WorldAabb = new Bounds(min, max);
     }

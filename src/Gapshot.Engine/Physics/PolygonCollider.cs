@@ -18,7 +18,7 @@ public sealed class PolygonCollider : Collider
             if (value.Length < 3) throw new ArgumentException($"A polygon collider needs at least 3 corners, got {value.Length}.", nameof(value));
             if (!IsConvex(value)) throw new ArgumentException("A polygon collider's corners must form a convex polygon, listed in order around it.", nameof(value));
             _points = (Vector2[])value.Clone();
-            _worldPoints = new Vector2[_points.Length];
+            WorldPointBuffer = new Vector2[_points.Length];
             var sum = Vector2.Zero;
             for (int i = 0; i < _points.Length; i++) sum += _points[i];
             _centroid = sum / _points.Length;
@@ -55,7 +55,7 @@ public sealed class PolygonCollider : Collider
 
     private protected override void ComputeWorldShape(in Matrix3x2 toWorld)
     {
-        for (int i = 0; i < _points.Length; i++) _worldPoints[i] = Vector2.Transform(_points[i], toWorld);
+        for (int i = 0; i < _points.Length; i++) WorldPointBuffer[i] = Vector2.Transform(_points[i], toWorld);
         SetPolygon(_points.Length, Vector2.Transform(_centroid, toWorld));
     }
 }

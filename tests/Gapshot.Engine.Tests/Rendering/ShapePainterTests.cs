@@ -68,7 +68,7 @@ public class ShapePainterTests
         new ShapePainter().Paint(backend, new Shape { Kind = kind, Size = new Vector2(w, h), CornerRadius = corner }, scale, Red);
 
         var outline = Assert.Single(backend.Calls).Points;
-        Assert.True(Physics.PolygonCollider.IsConvex(outline), "outline is not convex");
+        Assert.True(Gapshot.Engine.Physics.PolygonCollider.IsConvex(outline), "outline is not convex");
         for (int i = 0; i < outline.Length; i++)
             Assert.NotEqual(outline[i], outline[(i + 1) % outline.Length]);
         var box = new Bounds(outline[0], outline[0]);

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Gapshot.Engine.Physics;
+using Gapshot.Engine.Scenes;
+
+namespace Gapshot.Engine.Tests.Physics;
+
+/// <summary>A collider to build for a test case: its kind, its size and the pose of its object.</summary>
+public sealed record BodySpec(string Kind, float A, float B, float X, float Y, float Rotation = 0f, float ScaleX = 1f, float ScaleY = 1f)
+{
+    public static BodySpec Circle(float radius, float x, float y) => new("circle", radius, 0f, x, y);
+
+    public static BodySpec Box(float w, float h, float x, float y, float rotation = 0f) => new("box", w, h, x, y, rotation);
+
+    /// <summary>A triangle pointing up: (0, s), (-s, -s), (s, -s).</summary>
+    public static BodySpec Triangle(float s, float x, float y, float rotation = 0f) => new("triangle", s, 0f, x, y, rotation);
+
+    public Collider Build(Scene scene, string name)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = new Vector3(X, Y, 0f);
+        obj.Transform.LocalRotation = Rotation;
+        obj.Transform.LocalScale = new Vector3(ScaleX, ScaleY, 1f);
+        return Kind switch
+        {
+            "circle" => Add(obj, new CircleCollider { Radius = A }),
+            "box" => Add(obj, new BoxCollider { Size = new Vector2(A, B) }),
+            "triangle" => Add(obj, new PolygonCollider { Points = [new(0f, A), new(-A, -A), new(A, -A)] }),
+            _ => throw new ArgumentException($"unknown kind {Kind}"),
+        };
+    }
+
+    private static Collider Add(SceneObject obj, Collider collider) => obj.AddComponent(collider);
+
+    public override string ToString() => $"{Kind}({A},{B}) at ({X},{Y}) rot {Rotation} scale ({ScaleX},{ScaleY})";
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Gapshot.Engine.Physics;
+using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Tests.Rendering;
+
+namespace Gapshot.Engine.Tests.Physics;
+
+public class TriggerWorldTests
+{
+    public static TheoryData<string, BodySpec, BodySpec, bool> Pairs => new()
+    {
+        { "circles just touching", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Circle(0.5f, 0.99f, 0f), true },
+        { "circles apart", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Circle(0.5f, 1.01f, 0f), false },
+        { "circle beside a box", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.05f, 0f), false },
+        { "circle and a box turned 45 degrees", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.2f, 0f, 45f), true },
+        { "circle near a box corner, bounds overlapping", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 0.9f, 0.9f), false },
+        { "box and a turned box touching", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 1.2f, 0f, 45f), true },
+        { "box and a turned box apart", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 1.25f, 0f, 45f), false },
+        { "box and a box scaled three times", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.9f, 0f) with { ScaleX = 3f }, true },
+        { "unevenly scaled circle takes the larger scale", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Circle(0.5f, 1.4f, 0f) with { ScaleX = 2f }, true },
+        { "unevenly scaled circle out of reach", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Circle(0.5f, 1.6f, 0f) with { ScaleX = 2f }, false },
+        { "triangle resting on a box", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.45f), true },
+        { "upside-down triangle tip touching", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.45f, 180f), true },
+        { "upside-down triangle tip above", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.55f, 180f), false },
+        { "circle off a triangle's slanted edge", BodySpec.Triangle(1f, 0f, 0f), BodySpec.Circle(0.2f, 0.7f, 0.2f), false },
+        { "larger circle reaching the slanted edge", BodySpec.Triangle(1f, 0f, 0f), BodySpec.Circle(0.3f, 0.7f, 0.2f), true },
+        { "small circle deep inside a box", BodySpec.Box(4f, 4f, 0f, 0f), BodySpec.Circle(0.1f, 0.5f, 0.5f), true },
+        { "mirrored box", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 0.9f, 0f) with { ScaleX = -1f }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Colliders_at_rest_touch_or_not(string name, BodySpec first, BodySpec second, bool touch)
+    {
+        using var engine = TestEngines.Headless(out var log);
+        var a = first.Build(engine.Scenes.Active, "a");
+        var b = second.Build(engine.Scenes.Active, "b");
+        var ra = a.SceneObject.AddComponent<NoticeRecorder>();
+        var rb = b.SceneObject.AddComponent<NoticeRecorder>();
+
+        engine.RunFrame();
+
+        Assert.True(touch == a.Overlaps(b), name);
+        Assert.Equal(touch ? ["enter b"] : [], ra.Notices);
+        Assert.Equal(touch ? ["enter a"] : [], rb.Notices);
+        if (touch) Assert.Same(b, ra.Entered[0]);
+        Assert.Empty(log.Exceptions);
+    }
+
+    public static TheoryData<string, BodySpec, Vector2, BodySpec, Vector2, int> Movers => new()
+    {
+        // The bullet of the game: radius 0.08 at 30 units per second, 1.5 units a frame at 20 frames per second.
+        { "fast bullet through a thin bar", BodySpec.Circle(0.08f, 0f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet, other phase", BodySpec.Circle(0.08f, 0.3f, -5.77f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet through a turned bar", BodySpec.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f, 30f), Vector2.Zero, 1 },
+        { "fast bullet through a thin triangle", BodySpec.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodySpec.Triangle(0.04f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast square bullet", BodySpec.Box(0.1f, 0.1f, 0f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "thin bar sweeping down over a resting bullet", BodySpec.Circle(0.08f, 0f, 0f), Vector2.Zero, BodySpec.Box(4f, 0.1f, 0f, 5.2f), new(0f, -30f), 1 },
+        { "bullet and bar moving together never meet", BodySpec.Circle(0.08f, 0f, -1f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), new(0f, 30f), 0 },
+        { "bullet flying past a corner", BodySpec.Circle(0.08f, -3f, -2.6f), new(30f, 30f), BodySpec.Box(0.1f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
+        { "bullet passing beside the bar", BodySpec.Circle(0.08f, 2.2f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void Fast_movers_are_swept_from_last_frame_to_this_one(string name, BodySpec first, Vector2 firstVelocity, BodySpec second, Vector2 secondVelocity, int enters)
+    {
+        using var engine = TestEngines.Headless(out _, delta: 1f / 20f);
+        var a = first.Build(engine.Scenes.Active, "a");
+        var b = second.Build(engine.Scenes.Active, "b");
+        a.SceneObject.AddComponent<Mover>().Velocity = firstVelocity;
+        b.SceneObject.AddComponent<Mover>().Velocity = secondVelocity;
+        var ra = a.SceneObject.AddComponent<NoticeRecorder>();
+        var rb = b.SceneObject.AddComponent<NoticeRecorder>();
+
+        for (int i = 0; i < 10; i++) engine.RunFrame();
+
+        Assert.True(enters == ra.Notices.Count, $"{name}: {ra.Notices.Count} enters");
+        Assert.Equal(enters, rb.Notices.Count);
+    }
+
+    [Fact]
+    public void A_pair_enters_once_and_again_only_after_separating()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var target = BodySpec.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "target");
+        var bullet = BodySpec.Circle(0.1f, 0f, 0.3f).Build(engine.Scenes.Active, "bullet");
+        var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
+
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+        Assert.Single(recorder.Notices);
+        Assert.Equal(1, engine.Triggers.ContactCount);
+
+        bullet.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        bullet.ResetMotion();
+        engine.RunFrame();
+        Assert.Equal(0, engine.Triggers.ContactCount);
+        bullet.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        bullet.ResetMotion();
+        engine.RunFrame();
+        engine.RunFrame();
+
+        Assert.Equal(2, recorder.Notices.Count);
+    }
+
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    public void A_switched_off_collider_raises_nothing_and_its_pairs_are_forgotten(string what)
+    {
+        using var engine = TestEngines.Headless(out _);
+        var target = BodySpec.Box(1f, 1f, 0f, 0f).Build(engine.Scenes.Active, "target");
+        var bullet = BodySpec.Circle(0.1f, 0f, 0f).Build(engine.Scenes.Active, "bullet");
+        var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
+        void Switch(bool on)
+        {
+            if (what == "collider") bullet.Enabled = on;
+            else bullet.SceneObject.SetActive(on);
+        }
+
+        Switch(false);
+        engine.RunFrame();
+        Assert.Empty(recorder.Notices);
+        Assert.Equal(0, engine.Triggers.ColliderCount - 1);
+
+        Switch(true);
+        engine.RunFrame();
+        Assert.Single(recorder.Notices);
+
+        // Off and on again between two steps: the old pair is gone, so this is a new entry.
+        Switch(false);
+        Switch(true);
+        engine.RunFrame();
+        Assert.Equal(2, recorder.Notices.Count);
+    }
+
+    [Fact]
+    public void Colliders_of_one_object_never_pair_and_two_solid_colliders_report_nothing()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var obj = engine.Scenes.Active.CreateObject("twin");
+        obj.AddComponent<CircleCollider>();
+        obj.AddComponent<BoxCollider>();
+        var recorder = obj.AddComponent<NoticeRecorder>();
+        var solidA = BodySpec.Circle(0.5f, 5f, 5f).Build(engine.Scenes.Active, "solidA");
+        var solidB = BodySpec.Circle(0.5f, 5.5f, 5f).Build(engine.Scenes.Active, "solidB");
+        solidA.IsTrigger = false;
+        solidB.IsTrigger = false;
+        var solidRecorder = solidA.SceneObject.AddComponent<NoticeRecorder>();
+
+        engine.RunFrame();
+        Assert.Empty(recorder.Notices);
+        Assert.Empty(solidRecorder.Notices);
+
+        solidB.IsTrigger = true;
+        engine.RunFrame();
+        Assert.Single(solidRecorder.Notices);
+    }
+
+    [Fact]
+    public void A_handler_switching_a_collider_off_stops_that_collider_s_later_events()
+    {
+        using var engine = TestEngines.Headless(out var log);
+        var target = BodySpec.Box(2f, 1f, -1f, 0f).Build(engine.Scenes.Active, "target");      // left edge -2
+        var bullet = BodySpec.Circle(0.2f, 0.05f, 0f).Build(engine.Scenes.Active, "bullet");  // left edge -0.15
+        var obstacle = BodySpec.Box(0.5f, 0.5f, 0.4f, 0f).Build(engine.Scenes.Active, "obstacle"); // left edge 0.15, clear of the target
+        var onTarget = target.SceneObject.AddComponent<NoticeRecorder>();
+        onTarget.OnEnter = other => other.Enabled = false;
+        var onBullet = bullet.SceneObject.AddComponent<NoticeRecorder>();
+        var onObstacle = obstacle.SceneObject.AddComponent<NoticeRecorder>();
+
+        engine.RunFrame();
+
+        Assert.Equal(["enter bullet"], onTarget.Notices);
+        Assert.Empty(onBullet.Notices);
+        Assert.Empty(onObstacle.Notices);
+        Assert.Empty(log.Exceptions);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_side_still_hears()
+    {
+        using var engine = TestEngines.Headless(out var log);
+        var a = BodySpec.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "a");
+        var b = BodySpec.Circle(0.5f, 0.5f, 0f).Build(engine.Scenes.Active, "b");
+        var ra = a.SceneObject.AddComponent<NoticeRecorder>();
+        ra.Throw = true;
+        var ra2 = a.SceneObject.AddComponent<NoticeRecorder>();
+        var rb = b.SceneObject.AddComponent<NoticeRecorder>();
+
+        engine.RunFrame();
+
+        Assert.Single(log.Exceptions);
+        Assert.Single(ra2.Notices);
+        Assert.Single(rb.Notices);
+    }
+
+    [Fact]
+    public void A_collider_switched_on_and_placed_in_the_same_frame_is_not_swept_from_where_it_was()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var bar = BodySpec.Box(4f, 0.1f, 0f, 0f).Build(engine.Scenes.Active, "bar");
+        var bullet = BodySpec.Circle(0.08f, 0f, -5f).Build(engine.Scenes.Active, "bullet");
+        var recorder = bar.SceneObject.AddComponent<NoticeRecorder>();
+        engine.RunFrame();
+
+        // Back to the pool and out again at the other side of the bar, as a pooled bullet is.
+        bullet.SceneObject.SetActive(false);
+        bullet.SceneObject.SetActive(true);
+        bullet.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        engine.RunFrame();
+        Assert.Empty(recorder.Notices);
+
+        // A jump while switched on is motion, unless the motion is reset.
+        bullet.Transform.LocalPosition = new Vector3(0f, -5f, 0f);
+        bullet.ResetMotion();
+        engine.RunFrame();
+        Assert.Empty(recorder.Notices);
+        bullet.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        engine.RunFrame();
+        Assert.Single(recorder.Notices);
+    }
+
+    [Fact]
+    public void World_shapes_follow_the_parent_s_turn_and_scale()
+    {
+        using var engine = TestEngines.Headless(out _);
+        var parent = engine.Scenes.Active.CreateObject("arm");
+        parent.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        parent.Transform.LocalRotation = 90f;
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var child = engine.Scenes.Active.CreateObject("blade", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f); // world (2, 2)
+        var blade = child.AddComponent<BoxCollider>();
+        blade.Size = new Vector2(1f, 0.2f); // world 0.4 wide, 2 tall
+
+        Assert.True(blade.OverlapPoint(new Vector2(2.15f, 2.9f)));
+        Assert.False(blade.OverlapPoint(new Vector2(2.3f, 2f)));
+        Assert.Equal(new Vector2(1.8f, 1f), Round(blade.WorldBounds.Min));
+        Assert.Equal(new Vector2(2.2f, 3f), Round(blade.WorldBounds.Max));
+
+        parent.Transform.LocalRotation = 0f; // now lying along x: 2 wide, 0.4 tall, centred on (4, 0)
+        Assert.True(blade.OverlapPoint(new Vector2(4.9f, 0.1f)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_broad_phase_finds_every_touching_pair_among_a_hundred_colliders(int seed)
+    {
+        using var engine = TestEngines.Headless(out _);
+        var random = new Random(seed);
+        var colliders = new List<Collider>();
+        var recorders = new List<NoticeRecorder>();
+        for (int i = 0; i < 100; i++)
+        {
+            float x = (float)random.NextDouble() * 9f - 4.5f, y = (float)random.NextDouble() * 16f - 8f;
+            float rot = (float)random.NextDouble() * 360f;
+            var spec = (i % 3) switch
+            {
+                0 => BodySpec.Circle(0.1f + (float)random.NextDouble() * 0.5f, x, y),
+                1 => BodySpec.Box(0.1f + (float)random.NextDouble(), 0.1f + (float)random.NextDouble(), x, y, rot),
+                _ => BodySpec.Triangle(0.1f + (float)random.NextDouble() * 0.5f, x, y, rot),
+            };
+            var c = spec.Build(engine.Scenes.Active, "c" + i);
+            colliders.Add(c);
+            recorders.Add(c.SceneObject.AddComponent<NoticeRecorder>());
+        }
+
+        engine.RunFrame();
+
+        int expected = 0;
+        for (int i = 0; i < colliders.Count; i++)
+            for (int j = i + 1; j < colliders.Count; j++)
+                if (colliders[i].Overlaps(colliders[j])) expected++;
+        Assert.True(expected > 10, "the layout should be crowded enough to mean something");
+        Assert.Equal(expected, engine.Triggers.ContactCount);
+        Assert.Equal(2 * expected, recorders.Sum(r => r.Notices.Count));
+    }
+
+    [Theory]
+    [InlineData(new float[] { 0, 0, 1, 1 })]                    // too few corners
+    [InlineData(new float[] { 0, 0, 2, 0, 1, 0.5f, 1, 2 })]      // dented
+    [InlineData(new float[] { 0, 0, 2, 2, 2, 0, 0, 2 })]         // crossing itself
+    [InlineData(new float[] { 0, 0, 1, 1, 2, 2 })]               // no area
+    public void A_polygon_collider_refuses_corners_that_are_not_a_convex_polygon(float[] xy)
+    {
+        var points = new Vector2[xy.Length / 2];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(xy[2 * i], xy[2 * i + 1]);
+
+        var error = Assert.Throws<ArgumentException>(() => new PolygonCollider { Points = points });
+        Assert.Contains("polygon collider", error.Message);
+    }
+
+    [Fact]
+    public void A_polygon_collider_keeps_its_own_copy_of_the_corners()
+    {
+        var points = new Vector2[] { new(0f, 1f), new(-1f, -1f), new(1f, -1f) };
+        var polygon = new PolygonCollider { Points = points };
+        points[0] = new Vector2(5f, 5f);
+
+        Assert.Equal(new Vector2(0f, 1f), polygon.Points[0]);
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+}
