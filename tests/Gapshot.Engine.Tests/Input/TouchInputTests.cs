@@ -120,7 +120,7 @@ public class TouchInputTests
         Assert.True(downBeforeUpdate);
     }
 
-    private sealed class InputProbe : Scenes.Behaviour
+    private sealed class InputProbe : Gapshot.Engine.Scenes.Behaviour
     {
         public int Updates { get; private set; }
 
