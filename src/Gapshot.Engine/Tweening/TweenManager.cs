@@ -15,6 +15,7 @@ public sealed class TweenManager
 {
     private readonly List<Tween> _tweens = new(64);
 
+    /// <summary>A manager that reports faults of tween callbacks and setters to <paramref name="logger"/>.</summary>
     public TweenManager(Logger logger) => Logger = logger ?? throw new ArgumentNullException(nameof(logger));
 
     internal Logger Logger { get; }
