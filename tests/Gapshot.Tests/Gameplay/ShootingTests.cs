@@ -1,6 +1,6 @@
+using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
-using Gapshot.Composition;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Tests.Gameplay;
