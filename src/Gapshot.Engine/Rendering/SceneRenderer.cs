@@ -52,7 +52,7 @@ public sealed class SceneRenderer
         _sprites.Remove(sprite);
         if (!sprite.Seen) return;
         sprite.Seen = false;
-        if (!sprite.SceneObject.DestroyRequested) NotifyInvisible(sprite);
+        if (!sprite.DestroyRequested && !sprite.SceneObject.DestroyRequested) NotifyInvisible(sprite);
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;

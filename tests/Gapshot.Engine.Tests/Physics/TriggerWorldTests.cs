@@ -7,30 +7,30 @@ namespace Gapshot.Engine.Tests.Physics;
 
 public class TriggerWorldTests
 {
-    public static TheoryData<string, BodySpec, BodySpec, bool> Pairs => new()
+    public static TheoryData<string, BodyPlan, BodyPlan, bool> Pairs => new()
     {
-        { "circles just touching", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Circle(0.5f, 0.99f, 0f), true },
-        { "circles apart", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Circle(0.5f, 1.01f, 0f), false },
-        { "circle beside a box", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.05f, 0f), false },
-        { "circle and a box turned 45 degrees", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.2f, 0f, 45f), true },
-        { "circle near a box corner, bounds overlapping", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 0.9f, 0.9f), false },
-        { "box and a turned box touching", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 1.2f, 0f, 45f), true },
-        { "box and a turned box apart", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 1.25f, 0f, 45f), false },
-        { "box and a box scaled three times", BodySpec.Circle(0.5f, 0f, 0f), BodySpec.Box(1f, 1f, 1.9f, 0f) with { ScaleX = 3f }, true },
-        { "unevenly scaled circle takes the larger scale", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Circle(0.5f, 1.4f, 0f) with { ScaleX = 2f }, true },
-        { "unevenly scaled circle out of reach", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Circle(0.5f, 1.6f, 0f) with { ScaleX = 2f }, false },
-        { "triangle resting on a box", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.45f), true },
-        { "upside-down triangle tip touching", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.45f, 180f), true },
-        { "upside-down triangle tip above", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Triangle(1f, 0f, 1.55f, 180f), false },
-        { "circle off a triangle's slanted edge", BodySpec.Triangle(1f, 0f, 0f), BodySpec.Circle(0.2f, 0.7f, 0.2f), false },
-        { "larger circle reaching the slanted edge", BodySpec.Triangle(1f, 0f, 0f), BodySpec.Circle(0.3f, 0.7f, 0.2f), true },
-        { "small circle deep inside a box", BodySpec.Box(4f, 4f, 0f, 0f), BodySpec.Circle(0.1f, 0.5f, 0.5f), true },
-        { "mirrored box", BodySpec.Box(1f, 1f, 0f, 0f), BodySpec.Box(1f, 1f, 0.9f, 0f) with { ScaleX = -1f }, true },
+        { "circles just touching", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Circle(0.5f, 0.99f, 0f), true },
+        { "circles apart", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Circle(0.5f, 1.01f, 0f), false },
+        { "circle beside a box", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.05f, 0f), false },
+        { "circle and a box turned 45 degrees", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.2f, 0f, 45f), true },
+        { "circle near a box corner, bounds overlapping", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 0.9f, 0.9f), false },
+        { "box and a turned box touching", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.2f, 0f, 45f), true },
+        { "box and a turned box apart", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.25f, 0f, 45f), false },
+        { "box and a box scaled three times", BodyPlan.Circle(0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.9f, 0f) with { ScaleX = 3f }, true },
+        { "unevenly scaled circle takes the larger scale", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Circle(0.5f, 1.4f, 0f) with { ScaleX = 2f }, true },
+        { "unevenly scaled circle out of reach", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Circle(0.5f, 1.6f, 0f) with { ScaleX = 2f }, false },
+        { "triangle resting on a box", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Triangle(1f, 0f, 1.45f), true },
+        { "upside-down triangle tip touching", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Triangle(1f, 0f, 1.45f, 180f), true },
+        { "upside-down triangle tip above", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Triangle(1f, 0f, 1.55f, 180f), false },
+        { "circle off a triangle's slanted edge", BodyPlan.Triangle(1f, 0f, 0f), BodyPlan.Circle(0.2f, 0.7f, 0.2f), false },
+        { "larger circle reaching the slanted edge", BodyPlan.Triangle(1f, 0f, 0f), BodyPlan.Circle(0.3f, 0.7f, 0.2f), true },
+        { "small circle deep inside a box", BodyPlan.Box(4f, 4f, 0f, 0f), BodyPlan.Circle(0.1f, 0.5f, 0.5f), true },
+        { "mirrored box", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Box(1f, 1f, 0.9f, 0f) with { ScaleX = -1f }, true },
     };
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void Colliders_at_rest_touch_or_not(string name, BodySpec first, BodySpec second, bool touch)
+    public void Colliders_at_rest_touch_or_not(string name, BodyPlan first, BodyPlan second, bool touch)
     {
         using var engine = TestEngines.Headless(out var log);
         var a = first.Build(engine.Scenes.Active, "a");
@@ -47,23 +47,23 @@ public class TriggerWorldTests
         Assert.Empty(log.Exceptions);
     }
 
-    public static TheoryData<string, BodySpec, Vector2, BodySpec, Vector2, int> Movers => new()
+    public static TheoryData<string, BodyPlan, Vector2, BodyPlan, Vector2, int> Movers => new()
     {
         // The bullet of the game: radius 0.08 at 30 units per second, 1.5 units a frame at 20 frames per second.
-        { "fast bullet through a thin bar", BodySpec.Circle(0.08f, 0f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
-        { "fast bullet, other phase", BodySpec.Circle(0.08f, 0.3f, -5.77f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
-        { "fast bullet through a turned bar", BodySpec.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f, 30f), Vector2.Zero, 1 },
-        { "fast bullet through a thin triangle", BodySpec.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodySpec.Triangle(0.04f, 0f, 0f), Vector2.Zero, 1 },
-        { "fast square bullet", BodySpec.Box(0.1f, 0.1f, 0f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
-        { "thin bar sweeping down over a resting bullet", BodySpec.Circle(0.08f, 0f, 0f), Vector2.Zero, BodySpec.Box(4f, 0.1f, 0f, 5.2f), new(0f, -30f), 1 },
-        { "bullet and bar moving together never meet", BodySpec.Circle(0.08f, 0f, -1f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), new(0f, 30f), 0 },
-        { "bullet flying past a corner", BodySpec.Circle(0.08f, -3f, -2.6f), new(30f, 30f), BodySpec.Box(0.1f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
-        { "bullet passing beside the bar", BodySpec.Circle(0.08f, 2.2f, -5f), new(0f, 30f), BodySpec.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
+        { "fast bullet through a thin bar", BodyPlan.Circle(0.08f, 0f, -5f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet, other phase", BodyPlan.Circle(0.08f, 0.3f, -5.77f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet through a turned bar", BodyPlan.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f, 30f), Vector2.Zero, 1 },
+        { "fast bullet through a thin triangle", BodyPlan.Circle(0.08f, 0f, -5.3f), new(0f, 30f), BodyPlan.Triangle(0.04f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast square bullet", BodyPlan.Box(0.1f, 0.1f, 0f, -5f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "thin bar sweeping down over a resting bullet", BodyPlan.Circle(0.08f, 0f, 0f), Vector2.Zero, BodyPlan.Box(4f, 0.1f, 0f, 5.2f), new(0f, -30f), 1 },
+        { "bullet and bar moving together never meet", BodyPlan.Circle(0.08f, 0f, -1f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), new(0f, 30f), 0 },
+        { "bullet flying past a corner", BodyPlan.Circle(0.08f, -3f, -2.6f), new(30f, 30f), BodyPlan.Box(0.1f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
+        { "bullet passing beside the bar", BodyPlan.Circle(0.08f, 2.2f, -5f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Movers))]
-    public void Fast_movers_are_swept_from_last_frame_to_this_one(string name, BodySpec first, Vector2 firstVelocity, BodySpec second, Vector2 secondVelocity, int enters)
+    public void Fast_movers_are_swept_from_last_frame_to_this_one(string name, BodyPlan first, Vector2 firstVelocity, BodyPlan second, Vector2 secondVelocity, int enters)
     {
         using var engine = TestEngines.Headless(out _, delta: 1f / 20f);
         var a = first.Build(engine.Scenes.Active, "a");
@@ -83,8 +83,8 @@ public class TriggerWorldTests
     public void A_pair_enters_once_and_again_only_after_separating()
     {
         using var engine = TestEngines.Headless(out _);
-        var target = BodySpec.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "target");
-        var bullet = BodySpec.Circle(0.1f, 0f, 0.3f).Build(engine.Scenes.Active, "bullet");
+        var target = BodyPlan.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "target");
+        var bullet = BodyPlan.Circle(0.1f, 0f, 0.3f).Build(engine.Scenes.Active, "bullet");
         var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
 
         for (int i = 0; i < 3; i++) engine.RunFrame();
@@ -109,8 +109,8 @@ public class TriggerWorldTests
     public void A_switched_off_collider_raises_nothing_and_its_pairs_are_forgotten(string what)
     {
         using var engine = TestEngines.Headless(out _);
-        var target = BodySpec.Box(1f, 1f, 0f, 0f).Build(engine.Scenes.Active, "target");
-        var bullet = BodySpec.Circle(0.1f, 0f, 0f).Build(engine.Scenes.Active, "bullet");
+        var target = BodyPlan.Box(1f, 1f, 0f, 0f).Build(engine.Scenes.Active, "target");
+        var bullet = BodyPlan.Circle(0.1f, 0f, 0f).Build(engine.Scenes.Active, "bullet");
         var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
         void Switch(bool on)
         {
@@ -142,8 +142,8 @@ public class TriggerWorldTests
         obj.AddComponent<CircleCollider>();
         obj.AddComponent<BoxCollider>();
         var recorder = obj.AddComponent<NoticeRecorder>();
-        var solidA = BodySpec.Circle(0.5f, 5f, 5f).Build(engine.Scenes.Active, "solidA");
-        var solidB = BodySpec.Circle(0.5f, 5.5f, 5f).Build(engine.Scenes.Active, "solidB");
+        var solidA = BodyPlan.Circle(0.5f, 5f, 5f).Build(engine.Scenes.Active, "solidA");
+        var solidB = BodyPlan.Circle(0.5f, 5.5f, 5f).Build(engine.Scenes.Active, "solidB");
         solidA.IsTrigger = false;
         solidB.IsTrigger = false;
         var solidRecorder = solidA.SceneObject.AddComponent<NoticeRecorder>();
@@ -161,9 +161,9 @@ public class TriggerWorldTests
     public void A_handler_switching_a_collider_off_stops_that_collider_s_later_events()
     {
         using var engine = TestEngines.Headless(out var log);
-        var target = BodySpec.Box(2f, 1f, -1f, 0f).Build(engine.Scenes.Active, "target");      // left edge -2
-        var bullet = BodySpec.Circle(0.2f, 0.05f, 0f).Build(engine.Scenes.Active, "bullet");  // left edge -0.15
-        var obstacle = BodySpec.Box(0.5f, 0.5f, 0.4f, 0f).Build(engine.Scenes.Active, "obstacle"); // left edge 0.15, clear of the target
+        var target = BodyPlan.Box(2f, 1f, -1f, 0f).Build(engine.Scenes.Active, "target");      // left edge -2
+        var bullet = BodyPlan.Circle(0.2f, 0.05f, 0f).Build(engine.Scenes.Active, "bullet");  // left edge -0.15
+        var obstacle = BodyPlan.Box(0.5f, 0.5f, 0.4f, 0f).Build(engine.Scenes.Active, "obstacle"); // left edge 0.15, clear of the target
         var onTarget = target.SceneObject.AddComponent<NoticeRecorder>();
         onTarget.OnEnter = other => other.Enabled = false;
         var onBullet = bullet.SceneObject.AddComponent<NoticeRecorder>();
@@ -181,8 +181,8 @@ public class TriggerWorldTests
     public void A_failing_handler_is_logged_and_the_other_side_still_hears()
     {
         using var engine = TestEngines.Headless(out var log);
-        var a = BodySpec.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "a");
-        var b = BodySpec.Circle(0.5f, 0.5f, 0f).Build(engine.Scenes.Active, "b");
+        var a = BodyPlan.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "a");
+        var b = BodyPlan.Circle(0.5f, 0.5f, 0f).Build(engine.Scenes.Active, "b");
         var ra = a.SceneObject.AddComponent<NoticeRecorder>();
         ra.Throw = true;
         var ra2 = a.SceneObject.AddComponent<NoticeRecorder>();
@@ -199,8 +199,8 @@ public class TriggerWorldTests
     public void A_collider_switched_on_and_placed_in_the_same_frame_is_not_swept_from_where_it_was()
     {
         using var engine = TestEngines.Headless(out _);
-        var bar = BodySpec.Box(4f, 0.1f, 0f, 0f).Build(engine.Scenes.Active, "bar");
-        var bullet = BodySpec.Circle(0.08f, 0f, -5f).Build(engine.Scenes.Active, "bullet");
+        var bar = BodyPlan.Box(4f, 0.1f, 0f, 0f).Build(engine.Scenes.Active, "bar");
+        var bullet = BodyPlan.Circle(0.08f, 0f, -5f).Build(engine.Scenes.Active, "bullet");
         var recorder = bar.SceneObject.AddComponent<NoticeRecorder>();
         engine.RunFrame();
 
@@ -257,13 +257,13 @@ public class TriggerWorldTests
         {
             float x = (float)random.NextDouble() * 9f - 4.5f, y = (float)random.NextDouble() * 16f - 8f;
             float rot = (float)random.NextDouble() * 360f;
-            var spec = (i % 3) switch
+            var plan = (i % 3) switch
             {
-                0 => BodySpec.Circle(0.1f + (float)random.NextDouble() * 0.5f, x, y),
-                1 => BodySpec.Box(0.1f + (float)random.NextDouble(), 0.1f + (float)random.NextDouble(), x, y, rot),
-                _ => BodySpec.Triangle(0.1f + (float)random.NextDouble() * 0.5f, x, y, rot),
+                0 => BodyPlan.Circle(0.1f + (float)random.NextDouble() * 0.5f, x, y),
+                1 => BodyPlan.Box(0.1f + (float)random.NextDouble(), 0.1f + (float)random.NextDouble(), x, y, rot),
+                _ => BodyPlan.Triangle(0.1f + (float)random.NextDouble() * 0.5f, x, y, rot),
             };
-            var c = spec.Build(engine.Scenes.Active, "c" + i);
+            var c = plan.Build(engine.Scenes.Active, "c" + i);
             colliders.Add(c);
             recorders.Add(c.SceneObject.AddComponent<NoticeRecorder>());
         }

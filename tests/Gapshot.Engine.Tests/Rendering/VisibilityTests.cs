@@ -98,17 +98,21 @@ public class VisibilityTests
         Assert.Equal([true], recorder.ActiveAtInvisible);
     }
 
-    [Fact]
-    public void Destroying_an_object_gives_no_notice()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroying_the_object_or_the_sprite_gives_no_notice(bool wholeObject)
     {
         using var engine = TestEngines.Headless(out _);
-        var (obj, _, recorder) = Build(engine, Vector2.Zero);
+        var (obj, sprite, recorder) = Build(engine, Vector2.Zero);
         engine.RunFrame();
 
-        obj.Destroy();
+        if (wholeObject) obj.Destroy();
+        else engine.Scenes.Active.Destroy(sprite);
         engine.RunFrame();
 
         Assert.Empty(recorder.Notices);
+        Assert.Equal(0, engine.Renderer.SpriteCount);
     }
 
     [Fact]

@@ -5,14 +5,14 @@ using Gapshot.Engine.Scenes;
 namespace Gapshot.Engine.Tests.Physics;
 
 /// <summary>A collider to build for a test case: its kind, its size and the pose of its object.</summary>
-public sealed record BodySpec(string Kind, float A, float B, float X, float Y, float Rotation = 0f, float ScaleX = 1f, float ScaleY = 1f)
+public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, float Rotation = 0f, float ScaleX = 1f, float ScaleY = 1f)
 {
-    public static BodySpec Circle(float radius, float x, float y) => new("circle", radius, 0f, x, y);
+    public static BodyPlan Circle(float radius, float x, float y) => new("circle", radius, 0f, x, y);
 
-    public static BodySpec Box(float w, float h, float x, float y, float rotation = 0f) => new("box", w, h, x, y, rotation);
+    public static BodyPlan Box(float w, float h, float x, float y, float rotation = 0f) => new("box", w, h, x, y, rotation);
 
     /// <summary>A triangle pointing up: (0, s), (-s, -s), (s, -s).</summary>
-    public static BodySpec Triangle(float s, float x, float y, float rotation = 0f) => new("triangle", s, 0f, x, y, rotation);
+    public static BodyPlan Triangle(float s, float x, float y, float rotation = 0f) => new("triangle", s, 0f, x, y, rotation);
 
     public Collider Build(Scene scene, string name)
     {

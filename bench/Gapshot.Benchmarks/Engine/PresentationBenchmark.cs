@@ -1,0 +1,148 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Gapshot.Engine;
+using Gapshot.Engine.Backends;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Particles;
+using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
+using Gapshot.Engine.Scenes;
+
+namespace Gapshot.Benchmarks.Engine;
+
+/// <summary>
+/// One frame of a busy playfield: 20 sprites, 30 colliders (ten fast bullets among turning and standing
+/// obstacles) and about 60 live particles. Headless runs steps 1 to 8; the windowed run draws too, into a
+/// backend that throws the picture away. Both should allocate nothing once warm.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class PresentationBenchmark
+{
+    private GameEngine _headless = null!;
+    private GameEngine _windowed = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _headless = Build(new HeadlessBackend());
+        _windowed = Build(new NullWindowBackend());
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _headless.Dispose();
+        _windowed.Dispose();
+    }
+
+    [Benchmark(Description = "frame, headless")]
+    public void HeadlessFrame() => _headless.RunFrame();
+
+    [Benchmark(Description = "frame with drawing")]
+    public void WindowedFrame() => _windowed.RunFrame();
+
+    private static GameEngine Build(IBackend backend)
+    {
+        var engine = new GameEngine(backend, new EngineOptions { RandomSeed = 1, VirtualClock = true });
+        var scene = engine.Scenes.Active;
+
+        for (int i = 0; i < 10; i++)
+        {
+            var bullet = scene.CreateObject("bullet" + i);
+            bullet.Transform.LocalPosition = new Vector3(-4f + i * 0.9f, -8f + i * 1.6f, 0f);
+            bullet.AddComponent<CircleCollider>().Radius = 0.08f;
+            bullet.AddComponent<Bullet>();
+            var sprite = bullet.AddComponent<SpriteRenderer>();
+            sprite.Shape = new Shape { Kind = ShapeKind.Circle, Size = new Vector2(0.16f) };
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            var obstacle = scene.CreateObject("obstacle" + i);
+            obstacle.Transform.LocalPosition = new Vector3(-4f + (i % 5) * 2f, -4f + (i / 5) * 3f, 0f);
+            if (i % 3 == 0)
+            {
+                var polygon = obstacle.AddComponent<PolygonCollider>();
+                polygon.Points = [new(0f, 0.5f), new(-0.5f, -0.4f), new(0.5f, -0.4f)];
+            }
+            else obstacle.AddComponent<BoxCollider>().Size = new Vector2(1.5f, 0.1f);
+            if (i % 2 == 0) obstacle.AddComponent<Spinner>();
+            if (i < 10)
+            {
+                var sprite = obstacle.AddComponent<SpriteRenderer>();
+                sprite.Shape = (i % 4) switch
+                {
+                    0 => new Shape { Kind = ShapeKind.RoundedBox, Size = new Vector2(1.5f, 0.3f), CornerRadius = 0.1f },
+                    1 => new Shape { Kind = ShapeKind.Capsule, Size = new Vector2(1.5f, 0.2f) },
+                    2 => new Shape { Kind = ShapeKind.Ring, Size = new Vector2(1f), Thickness = 0.15f },
+                    _ => new Shape { Kind = ShapeKind.Polygon, Points = [new(0f, 0.5f), new(-0.5f, -0.4f), new(0.5f, -0.4f)] },
+                };
+                sprite.Color = new Color(0.9f, 0.4f + i * 0.05f, 0.2f);
+                sprite.SortingOrder = i % 3;
+            }
+        }
+
+        var fx = scene.CreateObject("sparks");
+        fx.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        var emitter = fx.AddComponent<ParticleEmitter>();
+        emitter.Looping = true;
+        emitter.EmissionRate = 30f;
+        emitter.Lifetime = FloatRange.Constant(2f);
+        emitter.Gravity = new Vector2(0f, -2f);
+        emitter.Play();
+
+        // Warm up: pools, contact sets and sort buffers reach their steady size.
+        for (int i = 0; i < 600; i++) engine.RunFrame();
+        if (engine.Particles.ParticleCount < 55) throw new InvalidOperationException($"only {engine.Particles.ParticleCount} particles alive");
+        return engine;
+    }
+
+    /// <summary>Flies up fast and wraps round to the bottom.</summary>
+    private sealed class Bullet : Behaviour
+    {
+        private Collider? _collider;
+
+        protected override void Awake() => _collider = GetComponent<Collider>();
+
+        protected internal override void Update()
+        {
+            var p = Transform.LocalPosition;
+            p.Y += 30f * Engine.Time.DeltaTime;
+            if (p.Y > 8.5f)
+            {
+                p.Y = -8.5f;
+                _collider?.ResetMotion();
+            }
+            Transform.LocalPosition = p;
+        }
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void Update() => Transform.LocalRotation += 90f * Engine.Time.DeltaTime;
+    }
+
+    /// <summary>A window that shows nothing: drawing calls cost only what the engine does to make them.</summary>
+    private sealed class NullWindowBackend : IBackend
+    {
+        public bool HasWindow => true;
+        public bool CloseRequested => false;
+        public bool IsMinimized => false;
+        public Vector2 ScreenSize => new(1080f, 1920f);
+        public bool AudioAvailable => false;
+        public float BeginFrame() => 1f / 60f;
+        public void PollInput(List<RawTouch> events) { }
+        public void BeginDraw(Color clear) { }
+        public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+        public void EndDraw() { }
+        public bool SaveScreenshot(string path) => false;
+        public int LoadSound(string path) => -1;
+        public void PlaySound(int handle, float volume) { }
+        public void Dispose() { }
+    }
+}
