@@ -338,6 +338,8 @@ public sealed class Scene
         {
             try { _hooks[i].OnTeardown(this); } catch (Exception e) { Engine.Logger.LogException(e); }
         }
+        // Everything is going: mark it first, so hooks run during the teardown see objects on their way out.
+        for (int i = 0; i < _objects.Count; i++) _objects[i].DestroyRequested = true;
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
