@@ -201,8 +201,6 @@ public sealed class Scene
         catch (Exception e) { Engine.Logger.LogException(e, component); }
     }
 
-    internal void OnParentChanged(SceneObject obj) { }
-
     // ---- per-frame steps ----
 
     internal void RunStarts()

@@ -132,7 +132,6 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        SceneObject.Scene.OnParentChanged(SceneObject);
 
         if (worldPositionStays)
         {

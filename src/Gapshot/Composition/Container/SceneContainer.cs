@@ -14,6 +14,7 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
     private readonly IReadOnlyList<IInstaller> _installers;
     private readonly Dictionary<Type, MethodInfo[]> _injectMethods = new();
     private ServiceProvider? _provider;
+    private List<Type> _pools = new();
     private ITickable[] _tickables = [];
     private IDisposable[] _disposables = [];
     private GameEngine? _engine;
@@ -41,8 +42,6 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
         scene.Injector = this;
         _pools = builder.Pools;
     }
-
-    private List<Type> _pools = new();
 
     void ISceneHooks.OnActivated(Scene scene)
     {
