@@ -78,6 +78,8 @@ public sealed class GameEngine : IDisposable
         float delta = Backend.BeginFrame();
         FollowPause();
         Time.Advance(delta);
+        Dispatcher.BeginFrame();
+        Routines.BeginFrame();
 
         // 1. input
         _rawTouches.Clear();
