@@ -19,6 +19,8 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
     private readonly DefaultLogHandler? _ownLogHandler;
+    private readonly List<Action> _frameEnded = new();
+    private Action[] _frameEndedSnapshot = [];
     private bool _paused;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
@@ -66,8 +68,21 @@ public sealed class GameEngine : IDisposable
     public AudioSystem Audio { get; }
     public UrlOpener UrlOpener { get; }
 
-    /// <summary>Raised in the end-of-frame step, after destroys and the preference flush.</summary>
-    public event Action? FrameEnded;
+    /// <summary>Raised in the end-of-frame step, after destroys and the preference flush; each handler runs on its own, a failing one stops none of the others.</summary>
+    public event Action? FrameEnded
+    {
+        add
+        {
+            if (value is null) return;
+            _frameEnded.Add(value);
+            _frameEndedSnapshot = _frameEnded.ToArray();
+        }
+        remove
+        {
+            if (value is null || !_frameEnded.Remove(value)) return;
+            _frameEndedSnapshot = _frameEnded.ToArray();
+        }
+    }
 
     /// <summary>Type facts the scenes look up once per component type.</summary>
     internal Dictionary<Type, bool> UpdateOverrides { get; } = new();
@@ -87,6 +102,8 @@ public sealed class GameEngine : IDisposable
     {
         FollowPause();
         Time.Advance(delta);
+        Dispatcher.BeginFrame();
+        Routines.BeginFrame();
 
         // 1. input
         _rawTouches.Clear();
@@ -121,8 +138,12 @@ public sealed class GameEngine : IDisposable
         Scenes.Active.ProcessDestroys();
         Scenes.SwitchIfRequested();
         Preferences.FlushIfChanged();
-        try { FrameEnded?.Invoke(); }
-        catch (Exception e) { Logger.LogException(e); }
+        var frameEnded = _frameEndedSnapshot; // handlers may subscribe or leave while it runs
+        for (int i = 0; i < frameEnded.Length; i++)
+        {
+            try { frameEnded[i](); }
+            catch (Exception e) { Logger.LogException(e); }
+        }
 
     }
 

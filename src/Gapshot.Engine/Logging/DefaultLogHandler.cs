@@ -39,7 +39,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            WarnConsole($"cannot open log file '{FilePath}': {e.Message}; logging to standard error only");
+            WarnConsole($"cannot open log file '{FilePath}': {e.Message.TrimEnd('.')}; logging to standard error only");
             FilePath = null;
         }
     }
@@ -92,7 +92,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 CloseFile();
-                WarnConsole($"cannot write log file '{FilePath}': {e.Message}; logging to standard error only");
+                WarnConsole($"cannot write log file '{FilePath}': {e.Message.TrimEnd('.')}; logging to standard error only");
                 FilePath = null;
             }
         }

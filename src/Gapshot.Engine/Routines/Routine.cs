@@ -18,6 +18,9 @@ public sealed class Routine
 
     internal object? Waiting { get; set; }
 
+    /// <summary>Frame of the runner in which the routine was started.</summary>
+    internal int StartFrame { get; init; }
+
     /// <summary>True until the routine has run to its end or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 }

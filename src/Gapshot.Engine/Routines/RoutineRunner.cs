@@ -14,6 +14,7 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _endOfFrame = new();
     private bool _needsCompaction;
+    private int _frame;
 
     internal RoutineRunner(Logger logger) => _logger = logger;
 
@@ -24,7 +25,7 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator body, Behaviour? owner = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(body, owner);
+        var routine = new Routine(body, owner) { StartFrame = _frame };
         _routines.Add(routine);
         Step(routine);
         return routine;
@@ -45,13 +46,17 @@ public sealed class RoutineRunner
             if (ReferenceEquals(_routines[i].Owner, owner)) Stop(_routines[i]);
     }
 
+    /// <summary>Start of a frame; routines started from here on first resume in the next frame.</summary>
+    internal void BeginFrame() => _frame++;
+
     internal void RunFrame()
     {
         int count = _routines.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsRunning) continue;
+            // Started earlier in this frame (say, in an Update): it already ran to its first yield.
+            if (!r.IsRunning || r.StartFrame == _frame) continue;
             if (r.Owner is { } owner && !owner.IsActiveAndEnabled) { Stop(r); continue; }
             switch (r.Waiting)
             {

@@ -68,6 +68,7 @@ public sealed class Scene
     /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, float rotation, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(template);
         _buildDepth++;
         SceneObject root;
         try

@@ -30,5 +30,14 @@ public sealed class SceneLoadOperation
     /// <summary>Raised once the scene has been activated.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    /// <summary>Calls every handler on its own, so one that fails leaves the others their call.</summary>
+    internal void RaiseCompleted(Logging.Logger logger)
+    {
+        if (Completed is not { } completed) return;
+        foreach (var handler in completed.GetInvocationList())
+        {
+            try { ((Action<SceneLoadOperation>)handler)(this); }
+            catch (Exception e) { logger.LogException(e); }
+        }
+    }
 }

@@ -79,8 +79,7 @@ public sealed class SceneManager
             Switch(op.Scene);
             op.Progress = 1f;
             op.IsDone = true;
-            try { op.RaiseCompleted(); }
-            catch (Exception e) { _engine.Logger.LogException(e); }
+            op.RaiseCompleted(_engine.Logger);
         }
     }
 

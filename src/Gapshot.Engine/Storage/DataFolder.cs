@@ -91,7 +91,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot use data folder '{path}': {OneLine(e.Message)}";
+            error = $"cannot use data folder '{path}': {OneLine(e.Message).TrimEnd('.')}";
             return false;
         }
     }

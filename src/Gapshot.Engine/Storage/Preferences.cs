@@ -144,7 +144,7 @@ public sealed class Preferences
         {
             // The file may be fine and merely unreadable right now: never write over it this session.
             _persistent = false;
-            _logger.LogError($"cannot read preferences '{_path}': {e.Message}; playing with defaults kept in memory only");
+            _logger.LogError($"cannot read preferences '{_path}': {e.Message.TrimEnd('.')}; playing with defaults kept in memory only");
             return;
         }
 
@@ -156,7 +156,7 @@ public sealed class Preferences
         try { loaded = JsonSerializer.Deserialize(json, PreferencesJsonContext.Default.DictionaryStringInt32); }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or DecoderFallbackException)
         {
-            SetAside(e.Message);
+            SetAside(e.Message.TrimEnd('.'));
             return;
         }
         if (loaded is null)
@@ -189,7 +189,7 @@ public sealed class Preferences
         {
             // Keep the bad file where it is for whoever looks into it; this session stays in memory.
             _persistent = false;
-            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}) and could not be moved aside ({e.Message}); started from defaults kept in memory only");
+            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}) and could not be moved aside ({e.Message.TrimEnd('.')}); started from defaults kept in memory only");
         }
     }
 
@@ -227,7 +227,7 @@ public sealed class Preferences
             TryDeleteTemp();
             if (_writeFailing) return;
             _writeFailing = true;
-            _logger.LogError($"cannot save preferences to '{_path}': {e.Message}; the game goes on with the values in memory");
+            _logger.LogError($"cannot save preferences to '{_path}': {e.Message.TrimEnd('.')}; the game goes on with the values in memory");
         }
     }
 
