@@ -24,7 +24,7 @@ public class ParticleEmitterTests
     [Fact]
     public void A_burst_throws_its_particles_at_once_up_to_the_capacity()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var emitter = AddEmitter(engine);
         emitter.MaxParticles = 50;
 
@@ -44,7 +44,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Playing_emits_the_burst_then_the_rate_until_the_duration_ends()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var emitter = AddEmitter(engine);
         emitter.BurstCount = 5;
         emitter.EmissionRate = 60f;
@@ -63,7 +63,7 @@ public class ParticleEmitterTests
     [Fact]
     public void A_looping_emitter_keeps_a_steady_crowd_until_stopped_and_its_particles_then_finish_their_life()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var emitter = AddEmitter(engine);
         emitter.Looping = true;
         emitter.EmissionRate = 30f;
@@ -85,7 +85,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Play_stop_clear_and_is_alive_reach_the_child_emitters()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var parent = AddEmitter(engine, "parent");
         var child = AddEmitter(engine, "child", parent.Transform);
         var grandchild = AddEmitter(engine, "grandchild", child.Transform);
@@ -115,7 +115,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Without_children_the_calls_touch_only_the_emitter_itself()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var parent = AddEmitter(engine, "parent");
         var child = AddEmitter(engine, "child", parent.Transform);
         child.Emit(3);
@@ -132,7 +132,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Particles_fly_from_the_emitter_along_its_up_and_fall_with_gravity()
     {
-        using var engine = TestEngines.Headless(out _, delta: 0.1f);
+        using var engine = TestEngine.Headless(out _, delta: 0.1f);
         var emitter = AddEmitter(engine);
         emitter.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
         emitter.Transform.LocalRotation = 90f; // up now points left
@@ -156,7 +156,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Particles_start_in_the_start_colour_and_fade_over_their_life()
     {
-        using var engine = TestEngines.Headless(out _, delta: 0.25f);
+        using var engine = TestEngine.Headless(out _, delta: 0.25f);
         var emitter = AddEmitter(engine);
         emitter.Lifetime = FloatRange.Constant(1f);
         emitter.Size = FloatRange.Constant(0.5f);
@@ -176,7 +176,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Switching_the_object_off_stops_the_emitter_and_drops_its_particles()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var emitter = AddEmitter(engine);
         emitter.Looping = true;
         emitter.EmissionRate = 10f;
@@ -196,7 +196,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Play_on_awake_starts_each_time_the_emitter_is_switched_on()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var obj = engine.Scenes.Active.CreateObject("fx");
         obj.SetActive(false);
         var emitter = obj.AddComponent<ParticleEmitter>();

@@ -32,7 +32,7 @@ public class TriggerWorldTests
     [MemberData(nameof(Pairs))]
     public void Colliders_at_rest_touch_or_not(string name, BodyPlan first, BodyPlan second, bool touch)
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var a = first.Build(engine.Scenes.Active, "a");
         var b = second.Build(engine.Scenes.Active, "b");
         var ra = a.SceneObject.AddComponent<NoticeRecorder>();
@@ -65,7 +65,7 @@ public class TriggerWorldTests
     [MemberData(nameof(Movers))]
     public void Fast_movers_are_swept_from_last_frame_to_this_one(string name, BodyPlan first, Vector2 firstVelocity, BodyPlan second, Vector2 secondVelocity, int enters)
     {
-        using var engine = TestEngines.Headless(out _, delta: 1f / 20f);
+        using var engine = TestEngine.Headless(out _, delta: 1f / 20f);
         var a = first.Build(engine.Scenes.Active, "a");
         var b = second.Build(engine.Scenes.Active, "b");
         a.SceneObject.AddComponent<Mover>().Velocity = firstVelocity;
@@ -82,7 +82,7 @@ public class TriggerWorldTests
     [Fact]
     public void A_pair_enters_once_and_again_only_after_separating()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var target = BodyPlan.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "target");
         var bullet = BodyPlan.Circle(0.1f, 0f, 0.3f).Build(engine.Scenes.Active, "bullet");
         var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
@@ -108,7 +108,7 @@ public class TriggerWorldTests
     [InlineData("object")]
     public void A_switched_off_collider_raises_nothing_and_its_pairs_are_forgotten(string what)
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var target = BodyPlan.Box(1f, 1f, 0f, 0f).Build(engine.Scenes.Active, "target");
         var bullet = BodyPlan.Circle(0.1f, 0f, 0f).Build(engine.Scenes.Active, "bullet");
         var recorder = target.SceneObject.AddComponent<NoticeRecorder>();
@@ -137,7 +137,7 @@ public class TriggerWorldTests
     [Fact]
     public void Colliders_of_one_object_never_pair_and_two_solid_colliders_report_nothing()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var obj = engine.Scenes.Active.CreateObject("twin");
         obj.AddComponent<CircleCollider>();
         obj.AddComponent<BoxCollider>();
@@ -160,7 +160,7 @@ public class TriggerWorldTests
     [Fact]
     public void A_handler_switching_a_collider_off_stops_that_collider_s_later_events()
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var target = BodyPlan.Box(2f, 1f, -1f, 0f).Build(engine.Scenes.Active, "target");      // left edge -2
         var bullet = BodyPlan.Circle(0.2f, 0.05f, 0f).Build(engine.Scenes.Active, "bullet");  // left edge -0.15
         var obstacle = BodyPlan.Box(0.5f, 0.5f, 0.4f, 0f).Build(engine.Scenes.Active, "obstacle"); // left edge 0.15, clear of the target
@@ -180,7 +180,7 @@ public class TriggerWorldTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_other_side_still_hears()
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var a = BodyPlan.Circle(0.5f, 0f, 0f).Build(engine.Scenes.Active, "a");
         var b = BodyPlan.Circle(0.5f, 0.5f, 0f).Build(engine.Scenes.Active, "b");
         var ra = a.SceneObject.AddComponent<NoticeRecorder>();
@@ -198,7 +198,7 @@ public class TriggerWorldTests
     [Fact]
     public void A_collider_switched_on_and_placed_in_the_same_frame_is_not_swept_from_where_it_was()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var bar = BodyPlan.Box(4f, 0.1f, 0f, 0f).Build(engine.Scenes.Active, "bar");
         var bullet = BodyPlan.Circle(0.08f, 0f, -5f).Build(engine.Scenes.Active, "bullet");
         var recorder = bar.SceneObject.AddComponent<NoticeRecorder>();
@@ -224,7 +224,7 @@ public class TriggerWorldTests
     [Fact]
     public void World_shapes_follow_the_parent_s_turn_and_scale()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var parent = engine.Scenes.Active.CreateObject("arm");
         parent.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
         parent.Transform.LocalRotation = 90f;
@@ -249,7 +249,7 @@ public class TriggerWorldTests
     [InlineData(3)]
     public void The_broad_phase_finds_every_touching_pair_among_a_hundred_colliders(int seed)
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var random = new Random(seed);
         var colliders = new List<Collider>();
         var recorders = new List<NoticeRecorder>();

@@ -58,7 +58,7 @@ public class CameraTests
     public void The_engine_camera_follows_the_window_size()
     {
         var backend = new HeadlessBackend(width: 540, height: 960);
-        using var engine = TestEngines.Create(backend, out _);
+        using var engine = TestEngine.Create(backend, out _);
 
         backend.ScreenSize = new Vector2(1080, 1920);
 

@@ -30,7 +30,7 @@ public class SceneRendererTests
     public void Sprites_draw_by_sorting_order_then_in_the_order_they_were_switched_on()
     {
         var backend = new RecordingBackend();
-        using var engine = TestEngines.Create(backend, out _);
+        using var engine = TestEngine.Create(backend, out _);
         AddSprite(engine, "a", 0.1f, order: 2);
         AddSprite(engine, "b", 0.2f, order: 0);
         var c = AddSprite(engine, "c", 0.3f, order: 2);
@@ -53,7 +53,7 @@ public class SceneRendererTests
     public void Sprites_outside_the_view_and_transparent_ones_are_not_drawn()
     {
         var backend = new RecordingBackend();
-        using var engine = TestEngines.Create(backend, out _);
+        using var engine = TestEngine.Create(backend, out _);
         AddSprite(engine, "in", 0.5f);
         AddSprite(engine, "out", 0.6f, at: new Vector2(0f, 20f));
         AddSprite(engine, "clear", 0.7f).Alpha = 0f;
@@ -67,7 +67,7 @@ public class SceneRendererTests
     public void A_wide_window_gets_the_playfield_in_the_middle_and_dark_bars_beside_it()
     {
         var backend = new RecordingBackend(1920, 1080);
-        using var engine = TestEngines.Create(backend, out _);
+        using var engine = TestEngine.Create(backend, out _);
         var camera = engine.Camera;
         AddSprite(engine, "wide", 0.9f).Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(30f, 1f) };
 
@@ -90,7 +90,7 @@ public class SceneRendererTests
     [Fact]
     public void Alpha_is_the_colour_alpha()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var sprite = AddSprite(engine, "s", 1f);
 
         sprite.Alpha = 0.25f;
@@ -102,7 +102,7 @@ public class SceneRendererTests
     [Fact]
     public void World_bounds_follow_rotation_and_scale()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var sprite = AddSprite(engine, "s", 1f);
         sprite.Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(2f, 1f) };
         sprite.Transform.LocalRotation = 90f;

@@ -18,7 +18,7 @@ public class VisibilityTests
     [Fact]
     public void A_seen_sprite_that_leaves_the_view_notifies_its_object_once()
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var (obj, sprite, recorder) = Build(engine, new Vector2(0f, 7f));
         var other = obj.AddComponent<NoticeRecorder>();
         var disabled = obj.AddComponent<NoticeRecorder>();
@@ -44,7 +44,7 @@ public class VisibilityTests
     [Fact]
     public void A_sprite_never_seen_raises_nothing()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var (obj, _, recorder) = Build(engine, new Vector2(0f, 30f));
 
         engine.RunFrame();
@@ -57,7 +57,7 @@ public class VisibilityTests
     [Fact]
     public void Coming_back_into_view_arms_the_notice_again()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var (obj, _, recorder) = Build(engine, Vector2.Zero);
 
         foreach (float y in new[] { 0f, 20f, 0f, 20f })
@@ -72,7 +72,7 @@ public class VisibilityTests
     [Fact]
     public void Deactivating_a_seen_object_notifies_at_once_while_the_object_is_inactive()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var (obj, _, recorder) = Build(engine, Vector2.Zero);
         engine.RunFrame();
 
@@ -88,7 +88,7 @@ public class VisibilityTests
     [Fact]
     public void Switching_a_seen_sprite_off_notifies_while_the_object_stays_active()
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var (_, sprite, recorder) = Build(engine, Vector2.Zero);
         engine.RunFrame();
 
@@ -103,7 +103,7 @@ public class VisibilityTests
     [InlineData(false)]
     public void Destroying_the_object_or_the_sprite_gives_no_notice(bool wholeObject)
     {
-        using var engine = TestEngines.Headless(out _);
+        using var engine = TestEngine.Headless(out _);
         var (obj, sprite, recorder) = Build(engine, Vector2.Zero);
         engine.RunFrame();
 
@@ -118,7 +118,7 @@ public class VisibilityTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_hear()
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var (obj, _, recorder) = Build(engine, Vector2.Zero);
         recorder.Throw = true;
         var second = obj.AddComponent<NoticeRecorder>();
@@ -137,7 +137,7 @@ public class VisibilityTests
     [Fact]
     public void A_handler_that_switches_other_sprites_off_does_not_upset_the_pass()
     {
-        using var engine = TestEngines.Headless(out var log);
+        using var engine = TestEngine.Headless(out var log);
         var built = Enumerable.Range(0, 4).Select(i => Build(engine, new Vector2(i * 0.5f, 0f))).ToArray();
         engine.RunFrame();
         var first = built[0];

@@ -11,12 +11,12 @@ internal sealed class UiFixture : IDisposable
     public UiFixture(float width = 540, float height = 960)
     {
         Backend = new RecordingBackend(width, height);
-        Log = new CollectingLogHandler();
+        Log = new RecordingLogHandler();
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, Log);
     }
 
     public RecordingBackend Backend { get; }
-    public CollectingLogHandler Log { get; }
+    public RecordingLogHandler Log { get; }
     public GameEngine Engine { get; }
     public Scene Scene => Engine.Scenes.Active;
 

@@ -2,25 +2,35 @@ using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
 
-namespace Gapshot.Engine.Tests.UI;
+namespace Gapshot.Engine.Tests;
 
-/// <summary>A backend with a window that records the text it is asked to draw and plays back scripted fingers.</summary>
-internal sealed class RecordingBackend : IBackend
+/// <summary>A windowed backend that keeps the drawing calls and texts of the last frame, and hands queued fingers to the engine.</summary>
+public sealed class RecordingBackend : IBackend
 {
+    /// <summary>One shape drawing call.</summary>
+    public sealed record Call(string Kind, Vector2[] Points, Vector2 Center, float Inner, float Radius, Color Color);
+
     private readonly List<RawTouch> _pending = new();
 
     public RecordingBackend(float width = 540, float height = 960) => ScreenSize = new Vector2(width, height);
 
+    public List<Call> Calls { get; } = new();
+
     public List<(string Text, Vector2 Position, float Size, Color Color)> Texts { get; } = new();
+
+    public Color? ClearColor { get; private set; }
+
+    public int FramesShown { get; private set; }
 
     /// <summary>Fingers handed to the engine at the next frame.</summary>
     public void Queue(RawTouch touch) => _pending.Add(touch);
 
-    public bool HasWindow => true;
+    public bool HasWindow { get; set; } = true;
     public bool CloseRequested => false;
     public bool IsMinimized => false;
     public Vector2 ScreenSize { get; set; }
     public bool AudioAvailable => false;
+
     public float BeginFrame() => 1f / 60f;
 
     public void PollInput(List<RawTouch> events)
@@ -29,10 +39,16 @@ internal sealed class RecordingBackend : IBackend
         _pending.Clear();
     }
 
-    public void BeginDraw(Color clear) { }
-    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
-    public void FillCircle(Vector2 center, float radius, Color color) { }
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
+    public void BeginDraw(Color clear)
+    {
+        Calls.Clear();
+        Texts.Clear();
+        ClearColor = clear;
+    }
+
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => Calls.Add(new Call("convex", points.ToArray(), default, 0f, 0f, color));
+    public void FillCircle(Vector2 center, float radius, Color color) => Calls.Add(new Call("circle", [], center, 0f, radius, color));
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => Calls.Add(new Call("ring", [], center, innerRadius, outerRadius, color));
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) =>
         Texts.Add((text.ToString(), position, fontSize, color));
@@ -40,7 +56,7 @@ internal sealed class RecordingBackend : IBackend
     /// <summary>Half an em per character and one em high, so expected positions are easy to work out.</summary>
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
-    public void EndDraw() { }
+    public void EndDraw() => FramesShown++;
     public bool SaveScreenshot(string path) => false;
     public int LoadSound(string path) => -1;
     public void PlaySound(int handle, float volume) { }

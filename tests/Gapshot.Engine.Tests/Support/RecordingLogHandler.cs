@@ -1,7 +1,7 @@
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Logging;
 
-namespace Gapshot.Engine.Tests.Core;
+namespace Gapshot.Engine.Tests;
 
 /// <summary>Keeps every entry so tests can check what was reported.</summary>
 public sealed class RecordingLogHandler : ILogHandler
