@@ -34,8 +34,21 @@ public sealed unsafe class RaylibBackend : IBackend
     private bool _swapPending;
     private bool _disposed;
 
-    private RaylibBackend(RaylibBackendOptions options)
+    /// <summary>Opens a window of the given size; throws when none can be opened (<see cref="TryOpen"/> reports it instead).</summary>
+    public RaylibBackend(int width = 540, int height = 960)
+        : this(new RaylibBackendOptions { Width = width, Height = height })
     {
+    }
+
+    /// <summary>Opens a window as <paramref name="options"/> say; throws when none can be opened.</summary>
+    public RaylibBackend(RaylibBackendOptions options)
+        : this(OpenWindowOrThrow(options), windowOpen: true)
+    {
+    }
+
+    private RaylibBackend(RaylibBackendOptions options, bool windowOpen)
+    {
+        Debug.Assert(windowOpen && Rl.IsWindowReady());
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
@@ -53,8 +66,18 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Opens the window; on failure <paramref name="error"/> is the one line the host prints before exiting with code 2.</summary>
     public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
     {
-        ArgumentNullException.ThrowIfNull(options);
         backend = null;
+        if (!TryOpenWindow(options, out error)) return false;
+        backend = new RaylibBackend(options, windowOpen: true);
+        return true;
+    }
+
+    private static RaylibBackendOptions OpenWindowOrThrow(RaylibBackendOptions options) =>
+        TryOpenWindow(options, out string error) ? options : throw new InvalidOperationException($"The window could not be opened: {error}.");
+
+    private static bool TryOpenWindow(RaylibBackendOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         if (options.Width <= 0 || options.Height <= 0)
         {
             error = $"window size {options.Width}x{options.Height} is not positive";
@@ -89,7 +112,6 @@ public sealed unsafe class RaylibBackend : IBackend
             return false;
         }
 
-        backend = new RaylibBackend(options);
         error = "";
         return true;
     }
@@ -315,13 +337,15 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void ShowPendingFrame()
     {
-        if (_swapPending)
+        // Some drivers block a swap on a minimised window until it is shown again; such a frame is not seen anyway.
+        if (_swapPending && !Rl.IsWindowMinimized())
         {
             _swapPending = false;
             Rl.EndDrawing();
         }
         else
         {
+            _swapPending = false;
             Rl.PollInputEvents();
         }
     }

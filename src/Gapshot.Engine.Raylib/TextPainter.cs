@@ -54,7 +54,7 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (text.IsEmpty || !(fontSize > 0f) || color.A == 0) return;
         fixed (byte* bytes = Encode(text))
-            Rl.DrawTextEx(_font, (sbyte*)bytes, position, fontSize, Spacing(fontSize), color);
+            Rl.DrawTextEx(_font, (sbyte*)bytes, Vector2.Round(position), fontSize, Spacing(fontSize), color); // whole pixels keep glyph edges sharp
     }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
