@@ -111,9 +111,26 @@ public sealed unsafe class RaylibBackend : IBackend
             error = DisplayProbe.NoDisplayMessage;
             return false;
         }
+        if (options.FitToDisplay) FitToMonitor();
 
         error = "";
         return true;
+    }
+
+    /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
+    private static void FitToMonitor()
+    {
+        const int reserved = 80;
+        int monitor = Rl.GetCurrentMonitor();
+        int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= reserved * 2) return;
+        float scale = MathF.Min((monitorHeight - reserved) / (float)height, (monitorWidth - reserved) / (float)width);
+        if (scale >= 1f) return;
+        int fittedWidth = Math.Max(1, (int)(width * scale)), fittedHeight = Math.Max(1, (int)(height * scale));
+        Rl.SetWindowSize(fittedWidth, fittedHeight);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + ((monitorWidth - fittedWidth) / 2), (int)origin.Y + ((monitorHeight - fittedHeight) / 2));
     }
 
     /// <summary>Where warnings go. Warnings raised before a sink is set are handed to it when it is set.</summary>
