@@ -27,8 +27,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
     private readonly List<string> _heldWarnings = new();
-    private Action<string>? _warningSink;
     private readonly SoftEdgeFill _fill = new();
+    private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private bool _drawing;
     private bool _swapPending;
@@ -53,7 +53,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
 
-        _text = TextPainter.Load(SystemFontLocator.Usable(options.FontPath) ?? (options.FontPath is null ? SystemFontLocator.FindBoldSans() : null), Warn);
+        _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
 
         if (options.Audio)
         {
@@ -99,13 +99,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
+        // Multisampling is only a hint: where the display offers none (a virtual X server), edges stay soft
+        // through the fringe every shape is drawn with.
         Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            // Some X servers offer no multisampled visual; a window without MSAA beats no window.
-            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-        }
         if (!Rl.IsWindowReady())
         {
             error = DisplayProbe.NoDisplayMessage;

@@ -34,8 +34,9 @@ internal sealed unsafe class TextPainter : IDisposable
         if (path is not null)
         {
             int[] codepoints = Codepoints();
-            var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font) && font.Texture.Id != 0)
+            // Raylib hands back its built-in font for a file it cannot open, so only an existing file is tried.
+            var font = SystemFontLocator.Usable(path) is null ? default : Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font) && font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
             {
                 Rl.GenTextureMipmaps(ref font.Texture);
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
