@@ -27,20 +27,33 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
     private readonly List<string> _heldWarnings = new();
-    private Action<string>? _warningSink;
     private readonly SoftEdgeFill _fill = new();
+    private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private bool _drawing;
     private bool _swapPending;
     private bool _disposed;
 
-    private RaylibBackend(RaylibBackendOptions options)
+    /// <summary>Opens a window of the given size; throws when none can be opened (<see cref="TryOpen"/> reports it instead).</summary>
+    public RaylibBackend(int width = 540, int height = 960)
+        : this(new RaylibBackendOptions { Width = width, Height = height })
     {
+    }
+
+    /// <summary>Opens a window as <paramref name="options"/> say; throws when none can be opened.</summary>
+    public RaylibBackend(RaylibBackendOptions options)
+        : this(OpenWindowOrThrow(options), windowOpen: true)
+    {
+    }
+
+    private RaylibBackend(RaylibBackendOptions options, bool windowOpen)
+    {
+        Debug.Assert(windowOpen && Rl.IsWindowReady());
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
 
-        _text = TextPainter.Load(SystemFontLocator.Usable(options.FontPath) ?? (options.FontPath is null ? SystemFontLocator.FindBoldSans() : null), Warn);
+        _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
 
         if (options.Audio)
         {
@@ -53,8 +66,18 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Opens the window; on failure <paramref name="error"/> is the one line the host prints before exiting with code 2.</summary>
     public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
     {
-        ArgumentNullException.ThrowIfNull(options);
         backend = null;
+        if (!TryOpenWindow(options, out error)) return false;
+        backend = new RaylibBackend(options, windowOpen: true);
+        return true;
+    }
+
+    private static RaylibBackendOptions OpenWindowOrThrow(RaylibBackendOptions options) =>
+        TryOpenWindow(options, out string error) ? options : throw new InvalidOperationException($"The window could not be opened: {error}.");
+
+    private static bool TryOpenWindow(RaylibBackendOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         if (options.Width <= 0 || options.Height <= 0)
         {
             error = $"window size {options.Width}x{options.Height} is not positive";
@@ -76,22 +99,34 @@ public sealed unsafe class RaylibBackend : IBackend
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
+        // Multisampling is only a hint: where the display offers none (a virtual X server), edges stay soft
+        // through the fringe every shape is drawn with.
         Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            // Some X servers offer no multisampled visual; a window without MSAA beats no window.
-            Rl.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Rl.InitWindow(options.Width, options.Height, options.Title);
-        }
         if (!Rl.IsWindowReady())
         {
             error = DisplayProbe.NoDisplayMessage;
             return false;
         }
+        if (options.FitToDisplay) FitToMonitor();
 
-        backend = new RaylibBackend(options);
         error = "";
         return true;
+    }
+
+    /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
+    private static void FitToMonitor()
+    {
+        const int reserved = 80;
+        int monitor = Rl.GetCurrentMonitor();
+        int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= reserved * 2) return;
+        float scale = MathF.Min((monitorHeight - reserved) / (float)height, (monitorWidth - reserved) / (float)width);
+        if (scale >= 1f) return;
+        int fittedWidth = Math.Max(1, (int)(width * scale)), fittedHeight = Math.Max(1, (int)(height * scale));
+        Rl.SetWindowSize(fittedWidth, fittedHeight);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + ((monitorWidth - fittedWidth) / 2), (int)origin.Y + ((monitorHeight - fittedHeight) / 2));
     }
 
     /// <summary>Where warnings go. Warnings raised before a sink is set are handed to it when it is set.</summary>
@@ -315,13 +350,15 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void ShowPendingFrame()
     {
-        if (_swapPending)
+        // Some drivers block a swap on a minimised window until it is shown again; such a frame is not seen anyway.
+        if (_swapPending && !Rl.IsWindowMinimized())
         {
             _swapPending = false;
             Rl.EndDrawing();
         }
         else
         {
+            _swapPending = false;
             Rl.PollInputEvents();
         }
     }

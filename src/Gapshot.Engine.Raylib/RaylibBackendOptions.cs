@@ -14,6 +14,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Gapshot";
 
+    /// <summary>Shrinks a window that would not fit on its monitor, keeping its shape.</summary>
+    public bool FitToDisplay { get; init; } = true;
+
     /// <summary>Keeps the window off screen (tests draw into it without showing it).</summary>
     public bool Hidden { get; init; }
 

@@ -34,8 +34,9 @@ internal sealed unsafe class TextPainter : IDisposable
         if (path is not null)
         {
             int[] codepoints = Codepoints();
-            var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font) && font.Texture.Id != 0)
+            // Raylib hands back its built-in font for a file it cannot open, so only an existing file is tried.
+            var font = SystemFontLocator.Usable(path) is null ? default : Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font) && font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
             {
                 Rl.GenTextureMipmaps(ref font.Texture);
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -54,7 +55,7 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (text.IsEmpty || !(fontSize > 0f) || color.A == 0) return;
         fixed (byte* bytes = Encode(text))
-            Rl.DrawTextEx(_font, (sbyte*)bytes, position, fontSize, Spacing(fontSize), color);
+            Rl.DrawTextEx(_font, (sbyte*)bytes, Vector2.Round(position), fontSize, Spacing(fontSize), color); // whole pixels keep glyph edges sharp
     }
 
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)

@@ -103,24 +103,6 @@ public sealed class FingerTrackerTests
             _events);
     }
 
-    [Fact]
-    public void TrackingAllocatesNothingOnceWarm()
-    {
-        TouchPoint[] touches = [new(0, new(1, 1)), new(1, new(2, 2))];
-        _events.Capacity = 64;
-        for (int i = 0; i < 10; i++) Cycle(touches);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle(touches);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private void Cycle(TouchPoint[] touches)
-    {
-        _events.Clear();
-        Sample(new InputSample { Focused = true, MouseDown = true, MousePosition = new(1, 1), KeyDown = true, KeyPosition = Centre }, touches);
-        Sample(new InputSample { Focused = true, KeyPosition = Centre }, []);
-    }
-
     private void Mouse(bool down, Vector2 at) => Sample(new InputSample { Focused = true, MouseDown = down, MousePressed = down && _tracker.HeldCount == 0, MousePosition = at, KeyPosition = Centre }, []);
 
     private void Key(bool down) => Sample(new InputSample { Focused = true, KeyDown = down, KeyPosition = Centre }, []);

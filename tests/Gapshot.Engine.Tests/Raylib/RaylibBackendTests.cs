@@ -20,7 +20,7 @@ public sealed class RaylibBackendTests
     public void DrawsShapesAndTextWherePlaced()
     {
         var warnings = new List<string>();
-        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 540, Height = 960, Audio = false, Warning = warnings.Add }, out var backend, out string error), error);
+        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 540, Height = 960, FitToDisplay = false, Audio = false, Warning = warnings.Add }, out var backend, out string error), error);
         string folder = Path.Combine(Path.GetTempPath(), $"gapshot-window-{Guid.NewGuid():N}");
         string shot = Path.Combine(folder, "nested", "frame.png");
         Vector2 textAt = new(40, 420);
@@ -147,6 +147,20 @@ public sealed class RaylibBackendTests
         }
         File.Delete(shot);
         Assert.True(backend.CloseRequested); // a disposed window reads as closed so a loop stops
+    }
+
+    [WindowFact]
+    public void AWindowTallerThanTheMonitorShrinksToFitKeepingItsShape()
+    {
+        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 900, Height = 1600, Audio = false }, out var backend, out string error), error);
+        using (backend)
+        {
+            Assert.NotNull(backend);
+            int monitorHeight = Rl.GetMonitorHeight(Rl.GetCurrentMonitor());
+            var size = backend.ScreenSize;
+            Assert.True(size.Y < monitorHeight, $"window {size} on a monitor {monitorHeight} high");
+            Assert.Equal(900f / 1600f, size.X / size.Y, 0.01f);
+        }
     }
 
     private static void AssertNear(Color expected, Color actual, float tolerance = 0.04f)
