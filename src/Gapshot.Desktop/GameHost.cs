@@ -55,8 +55,9 @@ public static class GameHost
         }
 
         IBackend backend;
+        RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out var window, out var windowError)) backend = window!;
+        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
         else
         {
             Console.Error.WriteLine(windowError);
@@ -66,6 +67,7 @@ public static class GameHost
         if (holding is not null) backend = holding;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
+        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         var game = new GameSceneBuilder(engine, content);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
