@@ -7,12 +7,13 @@ using Gapshot.Engine.Particles;
 using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
 
 namespace Gapshot.Benchmarks.Engine;
 
 /// <summary>
 /// One frame of a busy playfield: 20 sprites, 30 colliders (ten fast bullets among turning and standing
-/// obstacles) and about 60 live particles. Headless runs steps 1 to 8; the windowed run draws too, into a
+/// obstacles), about 60 live particles and an interface of 16 graphics under a fading panel (images, labels, six buttons, a toggle). Headless runs steps 1 to 8; the windowed run draws too, into a
 /// backend that throws the picture away. Both should allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
@@ -92,10 +93,44 @@ public class PresentationBenchmark
         emitter.Gravity = new Vector2(0f, -2f);
         emitter.Play();
 
+        BuildInterface(scene);
+
         // Warm up: pools, contact sets and sort buffers reach their steady size.
         for (int i = 0; i < 600; i++) engine.RunFrame();
         if (engine.Particles.ParticleCount < 55) throw new InvalidOperationException($"only {engine.Particles.ParticleCount} particles alive");
         return engine;
+    }
+
+    /// <summary>A fading panel with a title, six buttons with a label each, a caption and a toggle.</summary>
+    private static void BuildInterface(Scene scene)
+    {
+        var panel = scene.CreateObject("panel");
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 1300f), Vector2.Zero);
+        panel.AddComponent<CanvasGroup>().Alpha = 0.9f;
+        panel.AddComponent<Image>().Shape = new Shape { Kind = ShapeKind.RoundedBox, CornerRadius = 40f };
+        AddLabel(scene, panel.Transform, "<size=90>Level</size> 12", new Vector2(0.5f, 0.1f));
+        for (int i = 0; i < 6; i++)
+        {
+            var button = scene.CreateObject("button" + i, panel.Transform);
+            button.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.22f + i * 0.1f), new Vector2(600f, 110f), Vector2.Zero);
+            button.AddComponent<Image>().Color = new Color(0.3f, 0.5f, 1f);
+            button.AddComponent<Button>();
+            AddLabel(scene, button.Transform, "Button " + i, new Vector2(0.5f, 0.5f));
+        }
+        AddLabel(scene, panel.Transform, "Best: 12", new Vector2(0.5f, 0.85f));
+        var toggle = scene.CreateObject("toggle", panel.Transform);
+        toggle.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.93f), new Vector2(120f, 120f), Vector2.Zero);
+        toggle.AddComponent<Image>().Shape = new Shape { Kind = ShapeKind.Circle };
+        toggle.AddComponent<Toggle>();
+    }
+
+    private static void AddLabel(Scene scene, Transform parent, string text, Vector2 anchor)
+    {
+        var label = scene.CreateObject("label", parent);
+        label.AddComponent<RectTransform>().Place(anchor, new Vector2(500f, 100f), Vector2.Zero);
+        var t = label.AddComponent<TextLabel>();
+        t.Text = text;
+        t.FontSize = 56f;
     }
 
     /// <summary>Flies up fast and wraps round to the bottom.</summary>
