@@ -1,5 +1,7 @@
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Logging;
 using Gapshot.Promises;
 
 namespace Gapshot.Tests.Promises;
@@ -9,11 +11,17 @@ internal sealed class EngineLoop : IDisposable
 {
     public EngineLoop()
     {
-        Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true });
+        Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, new Capture(Logged));
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
     }
 
     public GameEngine Engine { get; }
+
+    /// <summary>Exceptions the engine logged, such as those leaving a dispatched poll.</summary>
+    public List<Exception> Logged { get; } = new();
+
+    /// <summary>Polls waiting for the next frame.</summary>
+    public int PendingPolls => Engine.Dispatcher.PendingCount;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
@@ -36,5 +44,12 @@ internal sealed class EngineLoop : IDisposable
     {
         PromiseLoop.Detach();
         Engine.Dispose();
+    }
+
+    private sealed class Capture(List<Exception> logged) : ILogHandler
+    {
+        public void LogFormat(LogType logType, EngineObject? context, string format, params object?[] args) { }
+
+        public void LogException(Exception exception, EngineObject? context) => logged.Add(exception);
     }
 }
