@@ -30,9 +30,6 @@ internal sealed class ContinuationTaskFromPromise : Promise, IPromiseListener
         Listen(currentPromise, this);
     }
 
-    /// <summary>Progress of the chain.</summary>
-    internal ContinuationTaskState State => _state;
-
     /// <summary>Stops the chain and rejects the continuation if it is still pending.</summary>
     public override void Dispose()
     {

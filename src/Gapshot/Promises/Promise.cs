@@ -184,12 +184,25 @@ internal class Promise : CustomWait, IPromise
     /// <summary>Makes <paramref name="listener"/> follow any promise; promises of other makes get delegates.</summary>
     internal static void Listen(IPromise promise, IPromiseListener listener)
     {
-        if (promise is Promise own)
-        {
-            own.AddListener(listener);
-            return;
-        }
+        if (promise is Promise own) own.AddListener(listener);
+        else ListenWithDelegates(promise, listener);
+    }
+
+    /// <summary>Runs <paramref name="continuation"/> once any promise settles, whichever way.</summary>
+    internal static void AddResumption(IPromise promise, Action continuation)
+    {
+        if (promise is Promise own) own.AddResumption(continuation);
+        else ResumeWithDelegates(promise, continuation);
+    }
+
+    // Kept apart so the closures are made only on this path, not on entry to the fast one.
+    private static void ListenWithDelegates(IPromise promise, IPromiseListener listener) =>
         promise.Done(() => listener.OnPromiseResolved(promise)).Fail(error => listener.OnPromiseRejected(promise, error));
+
+    private static void ResumeWithDelegates(IPromise promise, Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        promise.Done(continuation).Fail(_ => continuation());
     }
 
     /// <summary>Raises the invalid-operation error of a settlement in the wrong state.</summary>

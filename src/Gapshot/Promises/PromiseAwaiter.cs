@@ -14,16 +14,7 @@ public readonly struct PromiseAwaiter : INotifyCompletion
     public bool IsCompleted => _task.Status != PromiseStatus.Pending;
 
     /// <summary>Runs <paramref name="continuation"/> when the promise settles, whichever way.</summary>
-    public void OnCompleted(Action continuation)
-    {
-        if (_task is Promise own)
-        {
-            own.AddResumption(continuation);
-            return;
-        }
-        ArgumentNullException.ThrowIfNull(continuation);
-        _task.Done(continuation).Fail(_ => continuation());
-    }
+    public void OnCompleted(Action continuation) => Promise.AddResumption(_task, continuation);
 
     /// <summary>Raises the promise's error at the wait, if it was rejected.</summary>
     public void GetResult() => _task.ThrowIfError();

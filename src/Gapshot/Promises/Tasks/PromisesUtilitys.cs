@@ -159,10 +159,7 @@ public static class PromisesUtilitys
     public static IPromise OrTimeout(IPromise promise, TimeSpan time, string? timeoutMessage = null)
     {
         ArgumentNullException.ThrowIfNull(promise);
-        if (promise.Status != PromiseStatus.Pending) return promise;
-        var delay = Delay(time);
-        var any = new WhenAnyPromise(new[] { promise, delay });
-        return any.Then(first => ReferenceEquals(first, delay) ? throw TimeoutError(time, timeoutMessage) : promise);
+        return promise.Status == PromiseStatus.Pending ? RaceDelay(promise, time, timeoutMessage) : promise;
     }
 
     /// <summary>Adopts the promise's value, or fails with a time-out error after <paramref name="milliseconds"/>.</summary>
@@ -173,7 +170,18 @@ public static class PromisesUtilitys
     public static IPromise<TResult> OrTimeout<TResult>(IPromise<TResult> promise, TimeSpan time, string? timeoutMessage = null)
     {
         ArgumentNullException.ThrowIfNull(promise);
-        if (promise.Status != PromiseStatus.Pending) return promise;
+        return promise.Status == PromiseStatus.Pending ? RaceDelay(promise, time, timeoutMessage) : promise;
+    }
+
+    private static IPromise RaceDelay(IPromise promise, TimeSpan time, string? timeoutMessage)
+    {
+        var delay = Delay(time);
+        var any = new WhenAnyPromise(new[] { promise, delay });
+        return any.Then(first => ReferenceEquals(first, delay) ? throw TimeoutError(time, timeoutMessage) : promise);
+    }
+
+    private static IPromise<TResult> RaceDelay<TResult>(IPromise<TResult> promise, TimeSpan time, string? timeoutMessage)
+    {
         var delay = Delay(time);
         var any = new WhenAnyPromise(new[] { promise, delay });
         return any.Then<TResult>(first => ReferenceEquals(first, delay) ? throw TimeoutError(time, timeoutMessage) : promise);
