@@ -20,6 +20,12 @@ internal class Promise : CustomWait, IPromise
     private Exception? _errorInfo;
     private PromiseStatus _status;
 
+    /// <summary>A pending promise without handlers.</summary>
+    internal Promise() { }
+
+    /// <summary>A promise resolved from the start, for results known at once.</summary>
+    protected Promise(bool resolved) => _status = resolved ? PromiseStatus.Resolved : PromiseStatus.Pending;
+
     /// <summary>True exactly while the promise is pending.</summary>
     public override bool KeepWaiting => _status == PromiseStatus.Pending;
 

@@ -24,7 +24,11 @@ public struct PromiseMethodBuilder
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine) { }
 
     /// <summary>Resolves the method's promise.</summary>
-    public void SetResult() => (_task ??= new Promise<VoidResult>()).SetValue(default);
+    public void SetResult()
+    {
+        if (_task is null) _task = new Promise<VoidResult>(default(VoidResult));
+        else _task.SetValue(default);
+    }
 
     /// <summary>Rejects the method's promise with <paramref name="exception"/>.</summary>
     public void SetException(Exception exception) => (_task ??= new Promise<VoidResult>()).Reject(exception);

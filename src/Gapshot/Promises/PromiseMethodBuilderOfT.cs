@@ -24,7 +24,11 @@ public struct PromiseMethodBuilder<TResult>
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine) { }
 
     /// <summary>Resolves the method's promise with <paramref name="result"/>.</summary>
-    public void SetResult(TResult result) => (_task ??= new Promise<TResult>()).SetValue(result);
+    public void SetResult(TResult result)
+    {
+        if (_task is null) _task = new Promise<TResult>(result);
+        else _task.SetValue(result);
+    }
 
     /// <summary>Rejects the method's promise with <paramref name="exception"/>.</summary>
     public void SetException(Exception exception) => (_task ??= new Promise<TResult>()).Reject(exception);

@@ -5,6 +5,12 @@ internal class Promise<TResult> : Promise, IPromise<TResult>
 {
     private TResult _result = default!;
 
+    /// <summary>A pending promise with the default value.</summary>
+    internal Promise() { }
+
+    /// <summary>A promise resolved with <paramref name="value"/> from the start.</summary>
+    internal Promise(TResult value) : base(resolved: true) => _result = value;
+
     /// <summary>The value once resolved; the error raised again if rejected; an invalid-operation error while pending.</summary>
     public virtual TResult Result
     {

@@ -17,9 +17,7 @@ public static class PromisesUtilitys
     /// <summary>A new promise resolved with <paramref name="value"/>.</summary>
     public static IPromise<TResult> GetCompletedTask<TResult>(TResult value)
     {
-        var task = new Promise<TResult>();
-        task.SetValue(value);
-        return task;
+        return new Promise<TResult>(value);
     }
 
     /// <summary>A new value promise rejected with <paramref name="ex"/>.</summary>
