@@ -8,6 +8,7 @@ using Gapshot.Engine.Backends;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
+using Gapshot.Promises;
 
 namespace Gapshot.Desktop;
 
@@ -68,6 +69,7 @@ public static class GameHost
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
+        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
         var game = new GameSceneBuilder(engine, content);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);

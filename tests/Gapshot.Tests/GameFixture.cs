@@ -6,6 +6,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Gameplay;
+using Gapshot.Promises;
 
 namespace Gapshot.Tests;
 
@@ -18,6 +19,7 @@ internal sealed class GameFixture : IDisposable
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 });
+        PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
         Builder = new GameSceneBuilder(Engine, content);
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
@@ -47,5 +49,9 @@ internal sealed class GameFixture : IDisposable
         for (int i = 0; i < frames; i++) Engine.RunFrame();
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        PromiseLoop.Detach();
+        Engine.Dispose();
+    }
 }
