@@ -28,10 +28,12 @@ public static class GameHost
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
         var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content };
-        frames.Validators.Add(r =>
+        frames.CustomParser = r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
-        });
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n >= 1) return n;
+            r.AddError("--frames takes a whole number of frames, at least 1.");
+            return null;
+        };
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content))));
