@@ -83,7 +83,8 @@ public sealed unsafe class RaylibBackend : IBackend
             error = $"window size {options.Width}x{options.Height} is not positive";
             return false;
         }
-        if (!DisplayProbe.HasDisplay())
+        bool linux = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (!DisplayProbe.HasDisplay(linux, Environment.GetEnvironmentVariable))
         {
             error = DisplayProbe.NoDisplayMessage;
             return false;
@@ -93,6 +94,20 @@ public sealed unsafe class RaylibBackend : IBackend
             error = "a window is already open in this process";
             return false;
         }
+        // Our own connection stays open until the window library has made its own, so a server with no other
+        // client cannot reset between the check and the window.
+        IntPtr held = linux ? X11Display.Open() : IntPtr.Zero;
+        if (linux && held == IntPtr.Zero)
+        {
+            error = DisplayProbe.NoDisplayMessage;
+            return false;
+        }
+        try { return InitWindow(options, out error); }
+        finally { X11Display.Close(held); }
+    }
+
+    private static bool InitWindow(RaylibBackendOptions options, out string error)
+    {
 
         Rl.SetTraceLogLevel(options.NativeLogLevel);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;

@@ -9,20 +9,41 @@ namespace Gapshot.Engine.Raylib;
 /// </remarks>
 internal static partial class X11Display
 {
+    private const int Attempts = 5;
+    private const int RetryMilliseconds = 100;
+
     /// <summary>True when a connection to the X server opens (and is closed again at once).</summary>
     public static bool CanConnect()
     {
-        try
+        IntPtr display = Open();
+        Close(display);
+        return display != IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// Opens a connection, trying a few times: an X server with no clients resets when its last client leaves
+    /// (a virtual server under xvfb-run does), and a connection asked for during the reset is refused.
+    /// Returns zero when the server cannot be reached.
+    /// </summary>
+    public static IntPtr Open()
+    {
+        for (int attempt = 1; ; attempt++)
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            _ = XCloseDisplay(display);
-            return true;
+            IntPtr display;
+            try { display = XOpenDisplay(IntPtr.Zero); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return IntPtr.Zero;
+            }
+            if (display != IntPtr.Zero || attempt == Attempts) return display;
+            Thread.Sleep(RetryMilliseconds);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return false;
-        }
+    }
+
+    /// <summary>Closes a connection from <see cref="Open"/>; zero is ignored.</summary>
+    public static void Close(IntPtr display)
+    {
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
 
     [LibraryImport("libX11.so.6")]

@@ -10,6 +10,10 @@ namespace Gapshot.Engine.Tests.Raylib;
 [Collection(WindowCollection.Name)]
 public sealed class RaylibBackendTests
 {
+    private readonly WindowFixture _window;
+
+    public RaylibBackendTests(WindowFixture window) => _window = window;
+
     private static readonly Color Background = new(0.1f, 0.1f, 0.12f);
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
     private static readonly Color Blue = new(0.1f, 0.2f, 0.95f);
@@ -19,16 +23,14 @@ public sealed class RaylibBackendTests
     [WindowFact]
     public void DrawsShapesAndTextWherePlaced()
     {
-        var warnings = new List<string>();
-        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 540, Height = 960, FitToDisplay = false, Audio = false, Warning = warnings.Add }, out var backend, out string error), error);
+        var backend = _window.Window;
         string folder = Path.Combine(Path.GetTempPath(), $"gapshot-window-{Guid.NewGuid():N}");
         string shot = Path.Combine(folder, "nested", "frame.png");
         Vector2 textAt = new(40, 420);
         Vector2 textSize;
-        using (backend)
+        var size = backend.ScreenSize;
+        Assert.True(size.X >= 520 && size.Y >= 920, $"the window is too small for this picture: {size}");
         {
-            Assert.NotNull(backend);
-            Assert.Equal(new Vector2(540, 960), backend.ScreenSize);
             Assert.NotNull(backend.FontPath);
             textSize = backend.MeasureText("Gapshot 123", 48);
 
@@ -48,14 +50,14 @@ public sealed class RaylibBackendTests
                 }
                 backend.EndDraw();
             }
-            Assert.True(backend.SaveScreenshot(shot), string.Join("; ", warnings));
+            Assert.True(backend.SaveScreenshot(shot), string.Join("; ", _window.Warnings));
         }
 
         try
         {
             using var picture = new Picture(shot);
-            Assert.Equal(540, picture.Width);
-            Assert.Equal(960, picture.Height);
+            Assert.Equal((int)size.X, picture.Width);
+            Assert.Equal((int)size.Y, picture.Height);
 
             AssertNear(Red, picture.At(120, 120));
             AssertNear(Green, picture.At(170, 300));
@@ -95,16 +97,13 @@ public sealed class RaylibBackendTests
     [WindowFact]
     public void SoundIsSilentWithoutADeviceAndPlaysWithOne()
     {
-        var warnings = new List<string>();
-        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 200, Height = 200 }, out var backend, out string error), error);
+        var backend = _window.Window;
+        var warnings = _window.Warnings;
         string wav = Path.Combine(Path.GetTempPath(), $"gapshot-beep-{Guid.NewGuid():N}.wav");
         try
         {
             WriteBeep(wav);
-            using (backend)
             {
-                Assert.NotNull(backend);
-                backend.WarningSink = warnings.Add; // warnings raised while opening arrive now
                 int handle = backend.LoadSound(wav);
                 if (backend.AudioAvailable)
                 {
@@ -131,36 +130,26 @@ public sealed class RaylibBackendTests
     [WindowFact]
     public void ScreenshotNeedsAFinishedFrame()
     {
-        var warnings = new List<string>();
-        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 120, Height = 120, Audio = false, Warning = warnings.Add }, out var backend, out string error), error);
+        var backend = _window.Window;
         string shot = Path.Combine(Path.GetTempPath(), $"gapshot-early-{Guid.NewGuid():N}.png");
-        using (backend)
-        {
-            Assert.NotNull(backend);
-            Assert.False(backend.SaveScreenshot(shot));
-            backend.BeginFrame();
-            backend.BeginDraw(Background);
-            Assert.False(backend.SaveScreenshot(shot));
-            backend.EndDraw();
-            Assert.True(backend.SaveScreenshot(shot));
-            Assert.Equal(2, warnings.Count);
-        }
+        Assert.False(_window.ScreenshotBeforeAnyFrame);
+        int warningsBefore = _window.Warnings.Count;
+        backend.BeginFrame();
+        backend.BeginDraw(Background);
+        Assert.False(backend.SaveScreenshot(shot));
+        backend.EndDraw();
+        Assert.True(backend.SaveScreenshot(shot));
+        Assert.Equal(warningsBefore + 1, _window.Warnings.Count);
         File.Delete(shot);
-        Assert.True(backend.CloseRequested); // a disposed window reads as closed so a loop stops
     }
 
     [WindowFact]
     public void AWindowTallerThanTheMonitorShrinksToFitKeepingItsShape()
     {
-        Assert.True(RaylibBackend.TryOpen(new RaylibBackendOptions { Width = 900, Height = 1600, Audio = false }, out var backend, out string error), error);
-        using (backend)
-        {
-            Assert.NotNull(backend);
-            int monitorHeight = Rl.GetMonitorHeight(Rl.GetCurrentMonitor());
-            var size = backend.ScreenSize;
-            Assert.True(size.Y < monitorHeight, $"window {size} on a monitor {monitorHeight} high");
-            Assert.Equal(900f / 1600f, size.X / size.Y, 0.01f);
-        }
+        _ = _window.Window;
+        var size = _window.OpenedSize;
+        Assert.True(size.Y < _window.MonitorHeight, $"window {size} on a monitor {_window.MonitorHeight} high");
+        Assert.Equal((float)WindowFixture.RequestedWidth / WindowFixture.RequestedHeight, size.X / size.Y, 0.01f);
     }
 
     private static void AssertNear(Color expected, Color actual, float tolerance = 0.04f)

@@ -1,8 +1,8 @@
 namespace Gapshot.Engine.Tests.Raylib;
 
-/// <summary>Tests that open the process's one window; they never run in parallel with each other.</summary>
+/// <summary>Tests that use the process's one window; they never run in parallel with each other.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 {
     public const string Name = "window";
 }
