@@ -57,6 +57,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         if (options.Audio)
         {
+            AlsaErrors.Silence();
             Rl.InitAudioDevice();
             if (Rl.IsAudioDeviceReady()) _sounds = new SoundBank();
             else Warn("no audio device; the game runs silent");
