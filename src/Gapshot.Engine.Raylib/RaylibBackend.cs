@@ -34,21 +34,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private bool _swapPending;
     private bool _disposed;
 
-    /// <summary>Opens a window of the given size; throws when none can be opened (<see cref="TryOpen"/> reports it instead).</summary>
-    public RaylibBackend(int width = 540, int height = 960)
-        : this(new RaylibBackendOptions { Width = width, Height = height })
+    /// <summary>Takes over the window <see cref="TryOpen"/> has just opened.</summary>
+    private RaylibBackend(RaylibBackendOptions options)
     {
-    }
-
-    /// <summary>Opens a window as <paramref name="options"/> say; throws when none can be opened.</summary>
-    public RaylibBackend(RaylibBackendOptions options)
-        : this(OpenWindowOrThrow(options), windowOpen: true)
-    {
-    }
-
-    private RaylibBackend(RaylibBackendOptions options, bool windowOpen)
-    {
-        Debug.Assert(windowOpen && Rl.IsWindowReady());
+        Debug.Assert(Rl.IsWindowReady());
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
@@ -69,12 +58,9 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         backend = null;
         if (!TryOpenWindow(options, out error)) return false;
-        backend = new RaylibBackend(options, windowOpen: true);
+        backend = new RaylibBackend(options);
         return true;
     }
-
-    private static RaylibBackendOptions OpenWindowOrThrow(RaylibBackendOptions options) =>
-        TryOpenWindow(options, out string error) ? options : throw new InvalidOperationException($"The window could not be opened: {error}.");
 
     private static bool TryOpenWindow(RaylibBackendOptions options, out string error)
     {

@@ -154,12 +154,6 @@ public sealed class GameEngine : IDisposable
         Routines.RunEndOfFrame();
     }
 
-    /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> have run.</summary>
-    public void Run(int? maxFrames = null)
-    {
-        while (!Backend.CloseRequested && (maxFrames is null || Time.FrameCount < maxFrames)) RunFrame();
-    }
-
     private void FollowPause()
     {
         bool minimized = Backend.IsMinimized;

@@ -27,7 +27,7 @@ public class PresentationBenchmark
     public void Setup()
     {
         _headless = Build(new HeadlessBackend());
-        _windowed = Build(new NullWindowBackend());
+        _windowed = Build(new HeadlessBackend(width: 1080f, height: 1920f) { HasWindow = true });
     }
 
     [GlobalCleanup]
@@ -156,28 +156,5 @@ public class PresentationBenchmark
     private sealed class Spinner : Behaviour
     {
         protected internal override void Update() => Transform.LocalRotation += 90f * Engine.Time.DeltaTime;
-    }
-
-    /// <summary>A window that shows nothing: drawing calls cost only what the engine does to make them.</summary>
-    private sealed class NullWindowBackend : IBackend
-    {
-        public bool HasWindow => true;
-        public bool CloseRequested => false;
-        public bool IsMinimized => false;
-        public Vector2 ScreenSize => new(1080f, 1920f);
-        public bool AudioAvailable => false;
-        public float BeginFrame() => 1f / 60f;
-        public void PollInput(List<RawTouch> events) { }
-        public void BeginDraw(Color clear) { }
-        public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) { }
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) { }
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
-        public void EndDraw() { }
-        public bool SaveScreenshot(string path) => false;
-        public int LoadSound(string path) => -1;
-        public void PlaySound(int handle, float volume) { }
-        public void Dispose() { }
     }
 }

@@ -20,7 +20,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Seconds every frame advances by.</summary>
     public float FixedDelta { get; }
 
-    public bool HasWindow => false;
+    /// <summary>True makes the engine draw into this backend, which throws the picture away: the drawing path without a window.</summary>
+    public bool HasWindow { get; init; }
+
     public bool CloseRequested => false;
     public bool IsMinimized { get; set; }
     public Vector2 ScreenSize { get; set; }
