@@ -62,6 +62,9 @@ public static class GameHost
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
+        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
+        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var signals = new StopSignals();
         if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
         {
             Console.Error.WriteLine(dataError);
@@ -83,8 +86,6 @@ public static class GameHost
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
 
-        // Disposed last: a second signal while the game shuts down finds the stop already requested.
-        using var signals = new StopSignals();
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);

@@ -63,7 +63,8 @@ public sealed class FramePacer
     {
         if (_released != 0)
         {
-            double frame = Math.Max(0, arrived - _released) + Math.Max(0, afterSwap - beforeSwap);
+            // One stall (a level being built, a collection) must not switch pacing off: it counts as two intervals at most.
+            double frame = Math.Min(Math.Max(0, arrived - _released) + Math.Max(0, afterSwap - beforeSwap), 2.0 * _interval);
             _averageFrame += (frame - _averageFrame) * Smoothing;
             if (!Pacing && _averageFrame < _interval * StartBelow)
             {

@@ -124,7 +124,7 @@ public static class DataFolder
     }
 
     // The system's message names the file it tried, which the player never asked for; well-known causes get words.
-    private static string Reason(Exception e, string triedPath) => (e.HResult & 0xFFFF) switch
+    internal static string Reason(Exception e, string triedPath) => (e.HResult & 0xFFFF) switch
     {
         ErrorReadOnlyFileSystem when !OperatingSystem.IsWindows() => "it is on a read-only file system",
         ErrorNoSpace when !OperatingSystem.IsWindows() => "the disk is full",
