@@ -11,7 +11,7 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
     [Fact]
-    public void Exit_codes_tell_a_good_run_from_a_usage_error_and_a_start_that_cannot_go_on()
+    public void Exit_codes_tell_a_good_run_from_a_usage_error_and_a_start_that_cannot_go_on_and_the_log_tells_each_start()
     {
         var data = Path.Combine(_scratch, "data");
         var brokenContent = Path.Combine(_scratch, "content");
@@ -24,6 +24,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(GameHost.UsageError, GameHost.Execute(["--headless", "--frames", "0"]));
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", data, "--content", brokenContent]));
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", Path.Combine(fileInTheWay, "sub"), "--content", TestContent.Root]));
+
+        // One start-up line per start that got a data folder, and the reason the broken one stopped after it.
+        string[] log = File.ReadAllLines(Path.Combine(data, Gapshot.Engine.Logging.DefaultLogHandler.FileName));
+        var starts = log.Where(l => l.Contains("[Log] Gapshot ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, starts.Length);
+        Assert.Contains($"{GameHost.Version} starting: content '{TestContent.Root}', data folder '{data}', headless", starts[0]);
+        Assert.Contains($"content '{brokenContent}'", starts[1]);
+        Assert.Contains(log[(Array.IndexOf(log, starts[1]) + 1)..], l => l.Contains("[Error]", StringComparison.Ordinal) && l.Contains("settings.json", StringComparison.Ordinal));
     }
 
     // {scratch} is a fresh folder, {file} a file in it; every case is refused before anything starts.
@@ -93,27 +101,6 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"cannot use data folder '{file}': it is a file, not a folder", inFile.Err.Trim());
         Assert.Equal(GameHost.StartFailure, underFile.Exit);
         Assert.Equal($"cannot use data folder '{Path.Combine(file, "sub")}': '{file}' is a file, not a folder", underFile.Err.Trim());
-    }
-
-    [Fact]
-    public void The_log_holds_one_start_up_line_and_the_reasons_a_start_failed()
-    {
-        var data = Path.Combine(_scratch, "data");
-        var brokenContent = Path.Combine(_scratch, "content");
-        Directory.CreateDirectory(brokenContent);
-        File.WriteAllText(Path.Combine(brokenContent, "settings.json"), "{");
-
-        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "2", "--data-dir", data, "--content", TestContent.Root]));
-        Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "2", "--data-dir", data, "--content", brokenContent]));
-
-        string[] log = File.ReadAllLines(Path.Combine(data, Gapshot.Engine.Logging.DefaultLogHandler.FileName));
-        var starts = log.Where(l => l.Contains("[Log] Gapshot ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(2, starts.Length);
-        Assert.Contains($"content '{TestContent.Root}', data folder '{data}', headless", starts[0]);
-        Assert.Contains($"{GameHost.Version} starting", starts[0]);
-        Assert.Contains($"content '{brokenContent}'", starts[1]);
-        int second = Array.IndexOf(log, starts[1]);
-        Assert.Contains(log[(second + 1)..], l => l.Contains("[Error]", StringComparison.Ordinal) && l.Contains("settings.json", StringComparison.Ordinal));
     }
 
     [Fact]
