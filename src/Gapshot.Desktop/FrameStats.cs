@@ -74,6 +74,7 @@ public sealed class FrameStats
     /// <summary>Writes the summary as one JSON object; <paramref name="writeGame"/> adds the game's own numbers.</summary>
     public string ToJson(string scene, Action<Utf8JsonWriter>? writeGame)
     {
+        long heapEnd = MeasureHeap(); // before the summary's own allocations
         var window = Reported();
         var sim = new ValueHistogram();
         var alloc = new ValueHistogram();
@@ -82,7 +83,6 @@ public sealed class FrameStats
             sim.Add(window.Parts[i].Sim);
             alloc.Add(window.Parts[i].Alloc);
         }
-        long heapEnd = MeasureHeap();
         double msPerTick = 1000.0 / Stopwatch.Frequency;
 
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();

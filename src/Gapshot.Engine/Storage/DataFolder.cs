@@ -82,7 +82,7 @@ public static class DataFolder
         {
             try { Directory.CreateDirectory(path); }
             catch (UnauthorizedAccessException) { problem = "no permission to create it"; }
-            catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { problem = Reason(e, path); }
+            catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { problem = KnownReason(e) ?? SystemText(e, path); }
         }
         problem ??= WriteProbe(path);
         if (problem is null) return true;
@@ -104,7 +104,10 @@ public static class DataFolder
             return null;
         }
         catch (UnauthorizedAccessException) { return "no permission to write in it"; }
-        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { return Reason(e, probe); }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            return KnownReason(e) ?? $"cannot create a file in it ({SystemText(e, probe)})";
+        }
         finally
         {
             try { File.Delete(probe); }
@@ -123,13 +126,17 @@ public static class DataFolder
         return null;
     }
 
-    // The system's message names the file it tried, which the player never asked for; well-known causes get words.
-    internal static string Reason(Exception e, string triedPath) => (e.HResult & 0xFFFF) switch
+    /// <summary>Words for the well-known causes of a failed write, or null.</summary>
+    internal static string? KnownReason(Exception e) => OperatingSystem.IsWindows() || e is not IOException ? null : (e.HResult & 0xFFFF) switch
     {
-        ErrorReadOnlyFileSystem when !OperatingSystem.IsWindows() => "it is on a read-only file system",
-        ErrorNoSpace when !OperatingSystem.IsWindows() => "the disk is full",
-        _ => OneLine(e.Message.Replace($" : '{triedPath}'", "", StringComparison.Ordinal).Replace(triedPath, "the folder", StringComparison.Ordinal)).TrimEnd('.'),
+        ErrorReadOnlyFileSystem => "it is on a read-only file system",
+        ErrorNoSpace => "the disk is full",
+        _ => null,
     };
+
+    /// <summary>The system's message on one line, without the path it tried (the player never asked for a probe file).</summary>
+    internal static string SystemText(Exception e, string triedPath) =>
+        OneLine(e.Message.Replace($" : '{triedPath}'", "", StringComparison.Ordinal).Replace($" '{triedPath}'", "", StringComparison.Ordinal)).TrimEnd('.');
 
     // errno values, which .NET hands on as the HResult of an I/O error on Unix.
     private const int ErrorNoSpace = 28;

@@ -82,8 +82,10 @@ public sealed class DataFolderTests
     {
         if (OperatingSystem.IsWindows()) return; // these are Unix error numbers
         var failure = new IOException("System text : '/data/.write-probe-1'", errno);
-        Assert.Equal(expected, DataFolder.Reason(failure, "/data/.write-probe-1"));
-        Assert.Equal("System text", DataFolder.Reason(new IOException("System text : '/data/.write-probe-1'", 5), "/data/.write-probe-1"));
+        Assert.Equal(expected, DataFolder.KnownReason(failure));
+        Assert.Null(DataFolder.KnownReason(new IOException("System text", 5)));
+        Assert.Equal("System text", DataFolder.SystemText(failure, "/data/.write-probe-1"));
+        Assert.Equal("Could not find file", DataFolder.SystemText(new IOException("Could not find file '/data/.write-probe-1'."), "/data/.write-probe-1"));
     }
 
     [Fact]
