@@ -10,6 +10,9 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public ResultScreenData? ResultScreen { get; set; }
+    public GreetingDisplayData? GreetingDisplay { get; set; }
+    public ConsentData? Consent { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>
