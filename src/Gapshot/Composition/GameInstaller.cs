@@ -41,6 +41,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<SkinInitializer>();
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
+        builder.BindInterfacesAndSelf<GreetingSpeedService>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)
