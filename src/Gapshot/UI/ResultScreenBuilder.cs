@@ -60,10 +60,10 @@ public static class ResultScreenBuilder
 
         // Record panels: a bright ribbon for a new record, a quiet line otherwise.
         var recordFade = cardObject.AddComponent<AlphaProgressAnimatorHelper>();
-        var newRecord = Element(scene, "NewRecordPanel", card, Top, new Vector2(inner - 160f, 116f), new Vector2(0f, 610f));
+        var newRecord = Element(scene, "NewRecordPanel", card, Top, new Vector2(inner - 160f, 116f), new Vector2(0f, 630f));
         recordFade.AddTarget(Panel(newRecord, look.Record, 58f));
         recordFade.AddTarget(Label(scene, "Caption", newRecord.Transform, look.NewRecordText, look.CaptionSize * 1.35f, look.Text));
-        var oldRecord = Element(scene, "OldRecordPanel", card, Top, new Vector2(inner, 116f), new Vector2(0f, 610f));
+        var oldRecord = Element(scene, "OldRecordPanel", card, Top, new Vector2(inner, 116f), new Vector2(0f, 600f));
         recordFade.AddTarget(Label(scene, "Caption", oldRecord.Transform, look.OldRecordText, look.CaptionSize * 1.1f, look.MutedText));
 
         // Buttons: green goes on, blue starts over, gold pays with a video.
@@ -71,9 +71,9 @@ public static class ResultScreenBuilder
         var buttonSize = new Vector2(width - 160f, 150f);
         var cont = PillButton(scene, "ContinueButton", card, Bottom, buttonSize, new Vector2(0f, -70f), look.ContinueButton, look.ContinueText, look.ButtonTextSize, look.ButtonText);
         var restart = PillButton(scene, "RestartButton", card, Bottom, buttonSize, new Vector2(0f, -70f), look.RestartButton, look.RestartText, look.ButtonTextSize, look.ButtonText);
-        var ads = PillButton(scene, "AdsButton", card, Bottom, buttonSize, new Vector2(0f, -250f), look.AdsButton, look.AdsText, look.ButtonTextSize, look.Text);
-        ads.Face.Icon = PlayIcon(look.Text, new Vector2(-buttonSize.X / 2f + 100f, 0f));
-        ads.Caption.RectTransform.AnchoredPosition = new Vector2(36f, 0f);
+        var ads = PillButton(scene, "AdsButton", card, Bottom, buttonSize, new Vector2(0f, -250f), look.AdsButton, look.AdsText, look.ButtonTextSize * 0.78f, look.Text);
+        ads.Face.Icon = PlayIcon(look.Text, new Vector2(-buttonSize.X / 2f + 62f, 0f));
+        ads.Caption.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
         var noAds = NoAdsMark(scene, ads.Button.Transform, look);
         foreach (var (_, face, caption) in new[] { cont, restart, ads })
         {
@@ -161,8 +161,10 @@ public static class ResultScreenBuilder
         badge.Icon = new ImageIcon("no video")
             .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-12f, -20f), new(20f, 0f), new(-12f, 20f)] }, Vector2.Zero, look.ButtonText))
             .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-30f, 26f), new(26f, -30f), new(30f, -26f), new(-26f, 30f)] }, Vector2.Zero, look.ButtonText));
-        var note = Element(scene, "Note", mark.Transform, Bottom, new Vector2(360f, 44f), new Vector2(-130f, 46f));
-        Label(note, look.NoAdsText, look.CaptionSize * 0.8f, look.LoseHeader).HorizontalAlignment = HorizontalAlignment.Right;
+        // The note sits left of the badge, just above the button.
+        var note = Element(scene, "Note", mark.Transform, new Vector2(0f, 0.5f), new Vector2(420f, 44f), new Vector2(-12f, -8f));
+        note.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        Label(note, look.NoAdsText, look.CaptionSize * 0.85f, look.LoseHeader).HorizontalAlignment = HorizontalAlignment.Right;
         return badge;
     }
 }
