@@ -31,11 +31,7 @@ public sealed class AlphaProgressAnimatorHelper : Behaviour
         CommitProgress();
     }
 
-    protected override void Start()
-    {
-        if (_originAlphas is null) CaptureOriginAlphas();
-        CommitProgress();
-    }
+    protected override void Start() => CommitProgress();
 
     protected override void Update()
     {
@@ -43,10 +39,11 @@ public sealed class AlphaProgressAnimatorHelper : Behaviour
     }
 
     // The screen may be filled before this object ever started, so the first commit captures the full alphas too.
+    // The value counts as applied before the targets are touched: a broken target fails once per change, not every frame.
     private void CommitProgress()
     {
-        if (_originAlphas is null) CaptureOriginAlphas();
         _lastUpdateProgress = Progress;
+        if (_originAlphas is null) CaptureOriginAlphas();
         for (int i = 0; i < _targets.Count; i++) SetAlpha(_targets[i], _originAlphas![i] * Progress);
     }
 
