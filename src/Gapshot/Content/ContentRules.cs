@@ -37,7 +37,7 @@ public static class ContentRules
 
         new(Node, "**.position[0]", Float, -9, 9, "x, world units (layout obstacles and backdrop: on the playfield; children and figure parts: from their parent)"),
         new(Node, "**.position[1]", Float, -12, 12, "y, world units, as for x"),
-        new(Node, "**.position[2]", Float, -10, 10, "z, world units (drawing order comes from order)"),
+        new(Node, "**.position[2]", Float, -10, 10, "z, world units; not drawn (drawing order comes from order)"),
         new(Node, "**.rotation", Float, -360, 360, "degrees, counter-clockwise"),
         new(Node, "**.scale[*]", Float, -10, 10, "scale factor per axis (negative mirrors)"),
         new(Node, "**.size[*]", Float, 0.01, 20, "[width, height] of the shape, world units"),
@@ -79,7 +79,7 @@ public static class ContentRules
         Table(text, Skins, "`skins.json`");
         Table(text, Level, "`levels/NN.json`");
         var lists = string.Join(", ", PartLists.Select(p => $"`{p.Pattern}`"));
-        Table(text, Node, $"Parts, anywhere: `**.` is any part of {lists}, or any of their `children[*]`");
+        Table(text, Node, $"Parts (`**.` is any part of {lists}, or any of their `children[*]`)");
         return text.ToString();
     }
 
