@@ -19,17 +19,14 @@ public sealed partial class ContentLoader
     private void CheckResultScreen(string f, ResultScreenData r)
     {
         const string at = "resultScreen.";
-        if (r.AnimationDuration is not { } ms) Problem(f, at + "animationDuration", "is missing");
-        else if (ms < 0 || ms > 5000) Problem(f, at + "animationDuration", $"must be 0 to 5000 milliseconds (found {ms})");
-        if (r.CardSize is not { Length: 2 } size) Problem(f, at + "cardSize", "must be [width, height]");
-        else if (!(size[0] >= 300f && size[0] <= 1080f) || !(size[1] >= 600f && size[1] <= 1920f))
-            Problem(f, at + "cardSize", $"must fit the 1080 x 1920 screen, at least 300 x 600 (found [{Num(size[0])}, {Num(size[1])}])");
-        if (r.CornerRadius is not { } corner) Problem(f, at + "cornerRadius", "is missing");
-        else if (!(corner >= 12f && corner <= 150f)) Problem(f, at + "cornerRadius", $"must be 12 to 150 (found {Num(corner)})");
-        FontSize(f, at + "titleSize", r.TitleSize);
-        FontSize(f, at + "numberSize", r.NumberSize);
-        FontSize(f, at + "captionSize", r.CaptionSize);
-        FontSize(f, at + "buttonTextSize", r.ButtonTextSize);
+        // Ranges are in the rule table; here only what must be there.
+        Present(f, at + "animationDuration", r.AnimationDuration);
+        if (r.CardSize is not { Length: 2 }) Problem(f, at + "cardSize", "must be [width, height]");
+        Present(f, at + "cornerRadius", r.CornerRadius);
+        Present(f, at + "titleSize", r.TitleSize);
+        Present(f, at + "numberSize", r.NumberSize);
+        Present(f, at + "captionSize", r.CaptionSize);
+        Present(f, at + "buttonTextSize", r.ButtonTextSize);
         ColorField(f, at + "dim", r.Dim, required: true);
         ColorField(f, at + "card", r.Card, required: true);
         ColorField(f, at + "winHeader", r.WinHeader, required: true);
@@ -57,24 +54,20 @@ public sealed partial class ContentLoader
     private void CheckGreetingDisplay(string f, GreetingDisplayData g)
     {
         const string at = "greetingDisplay.";
-        if (g.StreakWindow is not { } window) Problem(f, at + "streakWindow", "is missing");
-        else if (!(window > 0f && window <= 5f)) Problem(f, at + "streakWindow", $"must be more than 0 and at most 5 seconds (found {Num(window)})");
-        if (g.HitsPerRank is not { } hits) Problem(f, at + "hitsPerRank", "is missing");
-        else if (hits < 1) Problem(f, at + "hitsPerRank", $"must be at least 1 (found {hits})");
+        Present(f, at + "streakWindow", g.StreakWindow);
+        Present(f, at + "hitsPerRank", g.HitsPerRank);
         Point(f, at + "startPosition", g.StartPosition);
         Point(f, at + "endPosition", g.EndPosition);
-        FontSize(f, at + "fontSize", g.FontSize);
+        Present(f, at + "fontSize", g.FontSize);
         ColorField(f, at + "color", g.Color, required: true);
-        if (g.TextAlpha is not { } alpha) Problem(f, at + "textAlpha", "is missing");
-        else if (!(alpha > 0f && alpha <= 1f)) Problem(f, at + "textAlpha", $"must be more than 0 and at most 1 (found {Num(alpha)})");
-        Seconds(f, at + "moveDuration", g.MoveDuration, allowZero: false);
+        Present(f, at + "textAlpha", g.TextAlpha);
+        Present(f, at + "moveDuration", g.MoveDuration);
         if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
         else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
             Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
-        Seconds(f, at + "fadeDelay", g.FadeDelay, allowZero: true);
-        Seconds(f, at + "fadeDuration", g.FadeDuration, allowZero: false);
-        if (g.QueueTimeScale is not { } scale) Problem(f, at + "queueTimeScale", "is missing");
-        else if (!(scale >= 1f && scale <= 20f)) Problem(f, at + "queueTimeScale", $"must be 1 to 20 (found {Num(scale)})");
+        Present(f, at + "fadeDelay", g.FadeDelay);
+        Present(f, at + "fadeDuration", g.FadeDuration);
+        Present(f, at + "queueTimeScale", g.QueueTimeScale);
     }
 
     private void CheckConsent(string f, ConsentData c)
@@ -83,7 +76,7 @@ public sealed partial class ContentLoader
         Text(f, at + "nextScene", c.NextScene);
         DocumentAddress(f, at + "privacyUrl", c.PrivacyUrl);
         DocumentAddress(f, at + "termsUrl", c.TermsUrl);
-        Seconds(f, at + "fadeIn", c.FadeIn, allowZero: true);
+        Present(f, at + "fadeIn", c.FadeIn);
         ColorField(f, at + "background", c.Background, required: true);
         ColorField(f, at + "panel", c.Panel, required: true);
         ColorField(f, at + "text", c.Text, required: true);
@@ -112,22 +105,14 @@ public sealed partial class ContentLoader
         else if (!File.Exists(path)) Problem(f, field, $"'{address}' is not a file in the content folder");
     }
 
-    private void FontSize(string f, string field, float? size)
+    private void Present<T>(string f, string field, T? value) where T : struct
     {
-        if (size is not { } v) Problem(f, field, "is missing");
-        else if (!(v >= 8f && v <= 400f)) Problem(f, field, $"must be 8 to 400 reference pixels (found {Num(v)})");
-    }
-
-    private void Seconds(string f, string field, float? value, bool allowZero)
-    {
-        if (value is not { } v) Problem(f, field, "is missing");
-        else if (!float.IsFinite(v) || v < 0f || (!allowZero && v == 0f) || v > 60f)
-            Problem(f, field, $"must be {(allowZero ? "0" : "more than 0")} to 60 seconds (found {Num(v)})");
+        if (value is null) Problem(f, field, "is missing");
     }
 
     private void Point(string f, string field, float[]? point)
     {
-        if (point is not { Length: 2 } p || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) Problem(f, field, "must be [x, y]");
+        if (point is not { Length: 2 }) Problem(f, field, "must be [x, y]");
     }
 
     private void Text(string f, string field, string? text)
