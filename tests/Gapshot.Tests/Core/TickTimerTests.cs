@@ -133,6 +133,38 @@ public class TickTimerTests
         Assert.IsType<TaskCanceledException>(running.Error);
     }
 
+    [Fact]
+    public void A_progress_handler_may_cancel_another_timer_which_then_gets_no_report()
+    {
+        var rig = new Rig();
+        using var cancel = new CancellationTokenSource();
+        var first = new CancelOnReport(cancel);
+        rig.Timer.StartTimer(TimeSpan.FromSeconds(5), first);
+        var second = rig.Timer.StartTimer(TimeSpan.FromSeconds(5), cancel.Token, rig.Tracker);
+        rig.Reports.Clear();
+        first.Armed = true;
+
+        rig.Tick(1);
+
+        Assert.IsType<TaskCanceledException>(second.Error);
+        Assert.Empty(rig.Reports);
+        Assert.Equal(1, rig.Timer.RunningCount);
+    }
+
+    private sealed class CancelOnReport(CancellationTokenSource cancel) : IProgressTracker<TimerProgress>
+    {
+        public bool Armed;
+
+        public event EventHandler<ProgressChangedEventArgs<TimerProgress>>? OnProgressChanged { add { } remove { } }
+
+        public TimerProgress Progress => default;
+
+        public void ReportProgress(TimerProgress value)
+        {
+            if (Armed) cancel.Cancel();
+        }
+    }
+
     [Theory]
     [InlineData(-30.0, 0.0)] // the clock was set back behind the start
     [InlineData(3600.0, 10.0)] // read after the due test, the clock has run past the end

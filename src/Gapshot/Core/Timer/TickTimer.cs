@@ -11,7 +11,7 @@ public sealed class TickTimer : IActionTimer
     private readonly IDateProvider _timeProvider;
     private readonly Dictionary<PromiseCompletionSource, TimerEntry> _timerMap = new();
     private readonly List<PromiseCompletionSource> _due = new();
-    private readonly List<TimerEntry> _reporting = new();
+    private readonly List<KeyValuePair<PromiseCompletionSource, TimerEntry>> _reporting = new();
 
     /// <summary>A timer ticked by <paramref name="tickProvider"/> that reads the time from <paramref name="timeProvider"/>.</summary>
     public TickTimer(ITickProvider tickProvider, IDateProvider timeProvider)
@@ -69,11 +69,11 @@ public sealed class TickTimer : IActionTimer
 
         // Progress handlers may start or cancel timers, so the reports go out from a copy of the list.
         _reporting.Clear();
-        _reporting.AddRange(_timerMap.Values);
+        _reporting.AddRange(_timerMap);
         for (int i = 0; i < _reporting.Count; i++)
         {
-            var entry = _reporting[i];
-            if (entry.ProgressTracker is not { } tracker) continue;
+            var (source, entry) = _reporting[i];
+            if (entry.ProgressTracker is not { } tracker || !_timerMap.ContainsKey(source)) continue;
             // A clock set back, or a timer that fell due since the test above, would give an elapsed time outside
             // 0..duration, which progress cannot hold: report the nearest valid value instead.
             var elapsed = _timeProvider.GetCurrentTime() - entry.StartTime;
