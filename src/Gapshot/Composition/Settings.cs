@@ -1,5 +1,6 @@
 using Gapshot.Composition.Container;
 using Gapshot.Engine.Audio;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
 
 namespace Gapshot.Composition;
@@ -25,6 +26,15 @@ public sealed class Settings : IInstaller
     /// <summary>The effect clips.</summary>
     public SoundSettings Sounds = new();
 
+    /// <summary>How the playfield looks and where the figure stands.</summary>
+    public PlayfieldSettings Playfield = new();
+
+    /// <summary>The result card's look, texts and timing.</summary>
+    public UI.ResultScreenSettings ResultScreen = new();
+
+    /// <summary>How praise is earned and how it rises.</summary>
+    public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);
@@ -32,6 +42,8 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Levels);
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
+        builder.BindInstance(ResultScreen);
+        builder.BindInstance(GreetingDisplay);
     }
 
     /// <summary>How bullets are made and fired.</summary>
@@ -42,6 +54,18 @@ public sealed class Settings : IInstaller
 
         /// <summary>Seconds between two shots while the finger is held, at speed multiplier 1.</summary>
         public float SpawnInterval;
+
+        /// <summary>Flight speed, world units per second.</summary>
+        public float Speed;
+
+        /// <summary>Radius of the bullet's dot and collider, world units.</summary>
+        public float Radius;
+
+        /// <summary>The dot's colour.</summary>
+        public Color Color = Color.White;
+
+        /// <summary>What a bullet throws when it hits an obstacle.</summary>
+        public ParticleBurst Explosion = new();
     }
 
     /// <summary>The levels; a level's position in the list is its index.</summary>
@@ -85,5 +109,18 @@ public sealed class Settings : IInstaller
         public AudioClip? Win;
         public AudioClip? Lose;
         public AudioClip? StartLevel;
+    }
+
+    /// <summary>How the playfield looks and where the figure stands.</summary>
+    public sealed class PlayfieldSettings
+    {
+        /// <summary>The colour behind everything.</summary>
+        public Color Background = Color.Black;
+
+        /// <summary>Decoration drawn behind the play; null for none.</summary>
+        public Template? Backdrop;
+
+        /// <summary>Height of the figure's feet on the playfield, world units.</summary>
+        public float PlayerY;
     }
 }

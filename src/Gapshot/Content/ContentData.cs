@@ -10,6 +10,9 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public ResultScreenData? ResultScreen { get; set; }
+    public GreetingDisplayData? GreetingDisplay { get; set; }
+    public ConsentData? Consent { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>
@@ -51,11 +54,11 @@ public sealed class SoundsData
     public string? StartLevel { get; set; }
 }
 
-/// <summary>Colours of the playfield and where the figure stands.</summary>
+/// <summary>The playfield's colour, its decoration and where the figure stands.</summary>
 public sealed class PlayfieldData
 {
     public string? Background { get; set; }
-    public string? BackgroundAccent { get; set; }
+    public List<NodeData>? Backdrop { get; set; }
     public float? PlayerY { get; set; }
 }
 

@@ -142,7 +142,7 @@ public class ShootingTests
         var order = game.Container.Provider!.GetService(typeof(IEnumerable<IInitializable>)) as IEnumerable<IInitializable>;
 
         Assert.Equal(
-            [typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer)],
+            [typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(GreetingSpeedService)],
             order!.Select(h => h.GetType()).ToArray());
     }
 
