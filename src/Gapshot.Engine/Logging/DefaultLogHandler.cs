@@ -89,9 +89,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     {
         lock (_lock)
         {
-            _line.Clear();
-            _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            _line.Append(" [").Append(Name(logType)).Append("] ");
+            BeginEntry(logType);
             if (context is not null && context.Name.Length > 0)
             {
                 _line.Append('(');
@@ -117,12 +115,17 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         ArgumentNullException.ThrowIfNull(message);
         lock (_lock)
         {
-            _line.Clear();
-            _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            _line.Append(" [").Append(Name(logType)).Append("] ");
+            BeginEntry(logType);
             AppendIndented(message);
             AppendToFile(_line.ToString());
         }
+    }
+
+    private void BeginEntry(LogType logType)
+    {
+        _line.Clear();
+        _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _line.Append(" [").Append(Name(logType)).Append("] ");
     }
 
     private void AppendToFile(string entry)
