@@ -17,14 +17,16 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
+    private readonly PlatformInstaller _platform;
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
 
-    public GameSceneBuilder(GameEngine engine, LoadedContent content)
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
         _engine = engine;
         _content = content;
+        _platform = platform;
     }
 
     /// <summary>The container of the scene built last; null before the first build.</summary>
@@ -103,6 +105,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
+            _platform,
             new SceneComponentsInstaller(_player!),
             _settings,
             _skins,

@@ -10,6 +10,7 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public AdsData? Ads { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>
