@@ -5,6 +5,7 @@ using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -14,12 +15,12 @@ namespace Gapshot.Tests;
 /// <summary>The real game scene on the headless engine, built from the shipped content with optional tweaks.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true)
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 });
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
         AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));

@@ -17,7 +17,7 @@ public sealed class RewardedVideoOverlay : Behaviour
     /// <summary>Drawing order of the layer: above every other interface root.</summary>
     public const int LayerOrder = 10_000;
 
-    private const int BandCount = 12;
+    private const int BandCount = 40;
     private const int StarCount = 22;
     private const float Width = Canvas.ReferenceWidth;
     private const float Height = Canvas.ReferenceHeight;
