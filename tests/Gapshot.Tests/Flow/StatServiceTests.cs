@@ -1,7 +1,6 @@
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
-using Gapshot.Engine.Core;
 using Gapshot.Flow;
 using Gapshot.Platform;
 using static Gapshot.Composition.Signals.GameSignalLevelResult;
@@ -65,10 +64,5 @@ public class StatServiceTests
                 File.ReadAllText(Path.Combine(data, JsonLinesAnalytics.FileName)));
         }
         finally { Directory.Delete(data, recursive: true); }
-    }
-
-    private sealed class FixedClock(DateTime now) : ILocalClock
-    {
-        public DateTime Now => now;
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
-using Gapshot.Engine.Core;
 using Gapshot.Platform;
 
 namespace Gapshot.Tests.Platform;
@@ -140,10 +139,5 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(AnalyticsValueKind.String, map[1].Kind);
         Assert.Throws<ArgumentException>(() => map.Add("a", 2));
         Assert.Throws<ArgumentException>(() => map.Add("", 2));
-    }
-
-    private sealed class FixedClock(DateTime now) : ILocalClock
-    {
-        public DateTime Now => now;
     }
 }
