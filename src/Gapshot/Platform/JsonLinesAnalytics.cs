@@ -141,7 +141,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         var w = _json;
         w.Reset(_buffer);
         w.WriteStartObject();
-        w.WriteString("t", new DateTimeOffset(report.Time).ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
+        Span<char> stamp = stackalloc char[40];
+        new DateTimeOffset(report.Time).TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        w.WriteString("t", stamp[..length]);
         w.WriteString("session", _session);
         if (report.IsError)
         {

@@ -52,6 +52,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         sink.Flush();
 
         var line = Assert.Single(Lines());
+        Assert.DoesNotContain('\u2028', line); // a line separator for some readers
         using var parsed = JsonDocument.Parse(line);
         Assert.Equal(condition.Replace('\ud800', '\ufffd'), parsed.RootElement.GetProperty("condition").GetString());
         Assert.Equal("first\nsecond", parsed.RootElement.GetProperty("details").GetString());
