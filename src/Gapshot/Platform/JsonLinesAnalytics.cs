@@ -110,7 +110,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>Writes what waits and closes the file.</summary>
+    /// <summary>Writes what waits and closes the file; says on standard error how many reports could not be written.</summary>
     public void Dispose()
     {
         lock (_lock)
@@ -118,6 +118,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             _reportedSinceFailure = true;
             Flush();
             CloseFile();
+            if (_path is not null && _pending.Count > 0)
+                Tell($"analytics: {_pending.Count.ToString(CultureInfo.InvariantCulture)} reports could not be written to '{_path}' and are lost");
         }
     }
 

@@ -98,6 +98,21 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Reports_still_unwritten_at_exit_are_told_not_lost_silently()
+    {
+        Directory.CreateDirectory(FilePath);
+        var sink = Sink();
+        sink.ReportEvent("LoadingGame");
+        sink.ReportError("x", "");
+
+        sink.Dispose();
+
+        var told = _problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, told.Length);
+        Assert.Equal($"analytics: 2 reports could not be written to '{FilePath}' and are lost", told[1]);
+    }
+
+    [Fact]
     public void At_most_ten_thousand_reports_wait_and_the_oldest_are_dropped_and_counted()
     {
         Directory.CreateDirectory(FilePath);
