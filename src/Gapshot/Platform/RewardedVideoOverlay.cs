@@ -34,7 +34,8 @@ public sealed class RewardedVideoOverlay : Behaviour
     private readonly Image[] _stars = new Image[StarCount];
     private readonly RectTransform[] _bars = new RectTransform[3];
     private SimulatedAdNetwork _network = null!;
-    private RectTransform _planetRing = null!;
+    private RectTransform _ringBack = null!;
+    private RectTransform _ringFront = null!;
     private RectTransform _ship = null!;
     private RectTransform _flame = null!;
     private RectTransform _title = null!;
@@ -138,7 +139,9 @@ public sealed class RewardedVideoOverlay : Behaviour
         for (int i = 0; i < StarCount; i++)
             _stars[i].Alpha = 0.45f + 0.55f * (0.5f + 0.5f * MathF.Sin(t * 3.1f + _starPhases[i]));
 
-        _planetRing.Transform.LocalRotation = -16f + 6f * MathF.Sin(t * 0.9f);
+        float tilt = -16f + 6f * MathF.Sin(t * 0.9f);
+        _ringBack.Transform.LocalRotation = tilt;
+        _ringFront.Transform.LocalRotation = tilt;
 
         var ship = new Vector2(Width / 2f + 270f * MathF.Sin(t * 1.7f), 1240f + 26f * MathF.Sin(t * 3.4f));
         _ship.AnchoredPosition = ship;
@@ -208,15 +211,7 @@ public sealed class RewardedVideoOverlay : Behaviour
             _stars[i] = Picture(scene, sky.SceneObject, $"Star{i}", ShapeKind.Circle, Color.White, _starPlaces[i], new Vector2(size));
         }
 
-        var planetGlow = new Color(1f, 0.7f, 0.33f, 0.18f);
-        Picture(scene, sky.SceneObject, "PlanetGlow", ShapeKind.Circle, planetGlow, new Vector2(790f, 640f), new Vector2(560f));
-        Picture(scene, sky.SceneObject, "Planet", ShapeKind.Circle, new Color(1f, 0.66f, 0.32f), new Vector2(790f, 640f), new Vector2(400f));
-        Picture(scene, sky.SceneObject, "PlanetShade", ShapeKind.Circle, new Color(0.86f, 0.42f, 0.3f, 0.55f), new Vector2(840f, 690f), new Vector2(300f));
-        Picture(scene, sky.SceneObject, "Crater", ShapeKind.Circle, new Color(0.8f, 0.38f, 0.28f, 0.7f), new Vector2(720f, 580f), new Vector2(70f));
-        var ring = Picture(scene, sky.SceneObject, "PlanetRing", ShapeKind.Ring, Cream.WithAlpha(0.85f), new Vector2(790f, 640f), new Vector2(660f));
-        ring.Shape!.Thickness = 22f;
-        _planetRing = ring.RectTransform;
-        ring.Transform.LocalScale = new Vector3(1f, 0.26f, 1f);
+        BuildPlanet(scene, sky.SceneObject, new Vector2(790f, 640f));
 
         Picture(scene, sky.SceneObject, "FarHill", ShapeKind.Circle, new Color(0.2f, 0.1f, 0.36f), new Vector2(200f, 2150f), new Vector2(1500f));
         Picture(scene, sky.SceneObject, "NearHill", ShapeKind.Circle, new Color(0.12f, 0.06f, 0.24f), new Vector2(980f, 2300f), new Vector2(1700f));
@@ -268,6 +263,39 @@ public sealed class RewardedVideoOverlay : Behaviour
         fill.Size = new Vector2(0f, 14f);
         fill.SceneObject.AddComponent<Image>().Color = Gold;
         _progressFill = fill;
+    }
+
+    // The ring is drawn twice: whole behind the planet, and its near half (a chain of capsules) in front of it.
+    private void BuildPlanet(Scene scene, SceneObject parent, Vector2 centre)
+    {
+        const float ringSize = 660f, ringWidth = 22f, squash = 0.26f;
+        const int segments = 14;
+        var box = new Vector2(ringSize);
+        var middle = box / 2f;
+        Picture(scene, parent, "PlanetGlow", ShapeKind.Circle, new Color(1f, 0.7f, 0.33f, 0.18f), centre, new Vector2(560f));
+
+        _ringBack = Centred(Element(scene, parent, "RingBack"), centre, box);
+        var back = Picture(scene, _ringBack.SceneObject, "Ring", ShapeKind.Ring, Cream, middle, box);
+        back.Shape!.Thickness = ringWidth;
+        back.Transform.LocalScale = new Vector3(1f, squash, 1f);
+
+        Picture(scene, parent, "Planet", ShapeKind.Circle, new Color(1f, 0.66f, 0.32f), centre, new Vector2(400f));
+        Picture(scene, parent, "PlanetShade", ShapeKind.Circle, new Color(0.86f, 0.42f, 0.3f, 0.55f), centre + new Vector2(50f, 50f), new Vector2(300f));
+        Picture(scene, parent, "Crater", ShapeKind.Circle, new Color(0.8f, 0.38f, 0.28f, 0.7f), centre + new Vector2(-70f, -60f), new Vector2(70f));
+
+        _ringFront = Centred(Element(scene, parent, "RingFront"), centre, box);
+        float radius = (ringSize - ringWidth) / 2f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.PI * i / segments, a1 = MathF.PI * (i + 1) / segments, mid = (a0 + a1) / 2f;
+            var from = new Vector2(radius * MathF.Cos(a0), radius * squash * MathF.Sin(a0));
+            var to = new Vector2(radius * MathF.Cos(a1), radius * squash * MathF.Sin(a1));
+            var along = to - from;
+            // The squashed band is thinnest where it runs across the squash.
+            float width = ringWidth * MathF.Sqrt(MathF.Pow(MathF.Cos(mid), 2) + MathF.Pow(squash * MathF.Sin(mid), 2));
+            var piece = Picture(scene, _ringFront.SceneObject, $"Near{i}", ShapeKind.Capsule, Cream, middle + (from + to) / 2f, new Vector2(along.Length() + width, width));
+            piece.Transform.LocalRotation = -MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
+        }
     }
 
     private void BuildShip(Scene scene, SceneObject parent)
