@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapshot.Content;
+using Gapshot.Engine.UI;
 using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -69,6 +70,12 @@ public class SimulatedAdNetworkTests
         using var _ = game;
         var ads = game.Get<AdsManager>();
         StepUntil(game, () => ads.IsRewardedVideoReady);
+        var gameButton = game.Engine.Scenes.Active.CreateObject("GameButton");
+        gameButton.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200f, 100f), new Vector2(440f, 300f));
+        gameButton.AddComponent<Image>();
+        int clicks = 0;
+        gameButton.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var onGameButton = game.Engine.Canvas.ReferenceToScreen(new Vector2(540f, 350f));
         var promise = ads.ShowRewardedVideo();
 
         game.Backend.Down(game.NextFrame, game.Playfield);
@@ -76,6 +83,8 @@ public class SimulatedAdNetworkTests
         Assert.False(game.Input.Fire); // the touch landed on the video, not the playfield
         game.Backend.Up(game.NextFrame, game.Playfield);
         game.Step();
+        Tap(game, onGameButton);
+        Assert.Equal(0, clicks);
 
         StepUntil(game, () => game.AdNetwork.Overlay!.Elapsed >= 1.8f);
         Tap(game, SkipButton(game));
@@ -91,9 +100,11 @@ public class SimulatedAdNetworkTests
         Assert.Equal(PromiseStatus.Resolved, promise.Status);
         Assert.Equal($"finish {Placement} Skipped", calls.Kinds[^1]);
 
+        Tap(game, onGameButton);
+        Assert.Equal(1, clicks);
         game.Backend.Down(game.NextFrame, game.Playfield);
         game.Step();
-        Assert.True(game.Input.Fire); // with the video gone the playfield takes touches again
+        Assert.True(game.Input.Fire); // with the video gone the game takes touches again
     }
 
     [Fact]
