@@ -44,6 +44,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
         builder.BindInterfacesAndSelf<StatService>();
+        builder.BindInterfacesAndSelf<GreetingSpeedService>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -21,6 +21,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
+    private AwesomeText? _awesomeText;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
@@ -37,7 +38,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 5 + soundFiles.Length + _content.Levels.Count;
+        int work = 6 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -57,6 +58,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildPlayfield(scene);
         yield return ++done / (float)work;
         BuildPlayer(scene);
+        yield return ++done / (float)work;
+        BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
@@ -100,13 +103,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
+    private void BuildGreetingLabel(Scene scene)
+    {
+        var look = _settings.GreetingDisplay;
+        var obj = UI.InterfaceBuilder.Element(scene, "Greeting", null, new Vector2(0.5f), new Vector2(1000f, 180f), look.StartPosition);
+        var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
+        _awesomeText = obj.AddComponent<AwesomeText>();
+        _awesomeText.Setup(label, look);
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
             _platform,
-            new SceneComponentsInstaller(_player!),
+            new SceneComponentsInstaller(_player!, _awesomeText!),
             _settings,
             _skins,
             new GameInstaller(_settings),

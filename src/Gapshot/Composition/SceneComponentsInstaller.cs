@@ -7,8 +7,17 @@ namespace Gapshot.Composition;
 public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
+    private readonly AwesomeText _awesomeText;
 
-    public SceneComponentsInstaller(Player player) => _player = player;
+    public SceneComponentsInstaller(Player player, AwesomeText awesomeText)
+    {
+        _player = player;
+        _awesomeText = awesomeText;
+    }
 
-    public void InstallBindings(ContainerBuilder builder) => builder.BindInstance(_player);
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindInstance(_player);
+        builder.BindInstance(_awesomeText);
+    }
 }

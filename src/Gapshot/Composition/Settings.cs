@@ -32,6 +32,12 @@ public sealed class Settings : IInstaller
     /// <summary>The game's identity at the rewarded-video network.</summary>
     public AdsSettings Ads = new();
 
+    /// <summary>The result card's look, texts and timing.</summary>
+    public UI.ResultScreenSettings ResultScreen = new();
+
+    /// <summary>How praise is earned and how it rises.</summary>
+    public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);
@@ -40,6 +46,8 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
         builder.BindInstance(Ads);
+        builder.BindInstance(ResultScreen);
+        builder.BindInstance(GreetingDisplay);
     }
 
     /// <summary>How bullets are made and fired.</summary>

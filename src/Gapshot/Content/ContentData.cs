@@ -11,6 +11,9 @@ public sealed class SettingsData
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
     public AdsData? Ads { get; set; }
+    public ResultScreenData? ResultScreen { get; set; }
+    public GreetingDisplayData? GreetingDisplay { get; set; }
+    public ConsentData? Consent { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>

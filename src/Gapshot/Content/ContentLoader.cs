@@ -196,6 +196,7 @@ public sealed partial class ContentLoader
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
         CheckAds(f, s.Ads);
+        CheckInterface(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

@@ -29,6 +29,8 @@ public static class SettingsMapper
         settings.Playfield.Background = TemplateFactory.ParseColor(playfield.Background);
         settings.Playfield.PlayerY = playfield.PlayerY!.Value;
         if (playfield.Backdrop is { Count: > 0 } backdrop) settings.Playfield.Backdrop = TemplateFactory.Figure("Backdrop", backdrop);
+        settings.ResultScreen = InterfaceSettingsMapper.ResultScreen(data.ResultScreen!);
+        settings.GreetingDisplay = InterfaceSettingsMapper.GreetingDisplay(data.GreetingDisplay!);
 
         settings.Ads.AndroidId = data.Ads!.GameId!;
         settings.Ads.TestMode = data.Ads.TestMode!.Value;

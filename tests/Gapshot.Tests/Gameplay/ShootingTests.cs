@@ -143,7 +143,7 @@ public class ShootingTests
         var order = game.Container.Provider!.GetService(typeof(IEnumerable<IInitializable>)) as IEnumerable<IInitializable>;
 
         Assert.Equal(
-            [typeof(AdsManager), typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService)],
+            [typeof(AdsManager), typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(GreetingSpeedService)],
             order!.Select(h => h.GetType()).ToArray());
     }
 
