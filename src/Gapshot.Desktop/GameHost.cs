@@ -11,6 +11,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
+using Gapshot.Platform;
 using Gapshot.Promises;
 
 namespace Gapshot.Desktop;
@@ -33,7 +34,8 @@ public static class GameHost
         var hold = new Option<bool>("--hold") { Description = "Keep a finger held all the time." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content };
+        var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -45,7 +47,7 @@ public static class GameHost
         content.Validators.Add(PathArguments.ExistingFolder);
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content))));
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -89,7 +91,11 @@ public static class GameHost
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        var game = new GameSceneBuilder(engine, content);
+        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        Analytics.Shared = analytics;
+        engine.FrameEnded += analytics.Flush;
+        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
@@ -147,4 +153,4 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false);

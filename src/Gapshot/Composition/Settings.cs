@@ -29,6 +29,9 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public AdsSettings Ads = new();
+
     /// <summary>The result card's look, texts and timing.</summary>
     public UI.ResultScreenSettings ResultScreen = new();
 
@@ -42,6 +45,7 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Levels);
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
+        builder.BindInstance(Ads);
         builder.BindInstance(ResultScreen);
         builder.BindInstance(GreetingDisplay);
     }
@@ -122,5 +126,15 @@ public sealed class Settings : IInstaller
 
         /// <summary>Height of the figure's feet on the playfield, world units.</summary>
         public float PlayerY;
+    }
+
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public sealed class AdsSettings
+    {
+        /// <summary>The game's seven-digit identifier at the network.</summary>
+        public string AndroidId = "";
+
+        /// <summary>Whether the network runs in test mode.</summary>
+        public bool TestMode = true;
     }
 }

@@ -195,6 +195,7 @@ public sealed partial class ContentLoader
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
+        CheckAds(f, s.Ads);
         CheckInterface(f, s);
         if (s.Sounds is { } sounds)
         {
