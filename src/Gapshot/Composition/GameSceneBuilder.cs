@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
+using Gapshot.Audio;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
@@ -20,6 +21,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
+    private Target? _target;
+    private SoundManager? _soundManager;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content)
     {
@@ -35,7 +38,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 5 + soundFiles.Length + _content.Levels.Count;
+        int work = 7 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -56,11 +59,19 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildPlayer(scene);
         yield return ++done / (float)work;
+        BuildTarget(scene);
+        yield return ++done / (float)work;
+        BuildSound(scene);
+        yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
     }
 
-    private void MapSettings() => SettingsMapper.MapTuning(_content.Settings, _settings);
+    private void MapSettings()
+    {
+        SettingsMapper.MapTuning(_content.Settings, _settings);
+        GameplayLookMapper.Map(_content.Settings, _settings);
+    }
 
     private void LoadSound(int slot, string? file)
     {
@@ -77,7 +88,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private void BuildLevel(int index) =>
-        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index]));
+        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index], _settings.TutorialHint));
 
     private void BuildSkins()
     {
@@ -98,12 +109,21 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
+    private void BuildTarget(Scene scene) =>
+        _target = scene.Instantiate(ViewTemplates.Target(_settings.Target)).GetComponent<Target>();
+
+    private void BuildSound(Scene scene)
+    {
+        _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
+        scene.Instantiate(ViewTemplates.SoundButton());
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
-            new SceneComponentsInstaller(_player!),
+            new SceneComponentsInstaller(_player!, _target!, _soundManager!),
             _settings,
             _skins,
             new GameInstaller(_settings),

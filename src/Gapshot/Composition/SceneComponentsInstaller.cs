@@ -1,3 +1,4 @@
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Gameplay;
 
@@ -7,8 +8,20 @@ namespace Gapshot.Composition;
 public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
+    private readonly Target _target;
+    private readonly SoundManager _soundManager;
 
-    public SceneComponentsInstaller(Player player) => _player = player;
+    public SceneComponentsInstaller(Player player, Target target, SoundManager soundManager)
+    {
+        _player = player;
+        _target = target;
+        _soundManager = soundManager;
+    }
 
-    public void InstallBindings(ContainerBuilder builder) => builder.BindInstance(_player);
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindInstance(_player);
+        builder.BindInstance(_target);
+        builder.BindInstance(_soundManager);
+    }
 }

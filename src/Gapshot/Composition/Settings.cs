@@ -29,6 +29,12 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
+    public Gameplay.TargetLook Target = new();
+
+    /// <summary>The tutorial hint's icon and fade.</summary>
+    public Gameplay.TutorialHintLook TutorialHint = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);

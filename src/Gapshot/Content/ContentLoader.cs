@@ -8,7 +8,7 @@ namespace Gapshot.Content;
 /// Reads and checks the designer data under a content folder. Every broken field becomes one line naming the file,
 /// the field and what is wrong; any such line stops the start.
 /// </summary>
-public sealed class ContentLoader
+public sealed partial class ContentLoader
 {
     public const string SettingsFile = "settings.json";
     public const string SkinsFile = "skins.json";
@@ -125,6 +125,7 @@ public sealed class ContentLoader
         if (s.Greetings is { } greetings)
             for (int i = 0; i < greetings.Count; i++)
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
+        CheckGameplayLooks(f, s);
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
         if (s.Sounds is { } sounds)
@@ -220,6 +221,7 @@ public sealed class ContentLoader
     {
         if (level.Target is not { Length: 2 } t || !float.IsFinite(t[0]) || !float.IsFinite(t[1]))
             Problem(file, "target", "must be [x, y]");
+        CheckLevelHint(file, level.Hint);
         if (level.Obstacles is { } obstacles)
             for (int i = 0; i < obstacles.Count; i++)
                 if (CheckNode(file, $"obstacles[{i}]", obstacles[i], allowTurning: true) > 0)

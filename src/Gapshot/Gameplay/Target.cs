@@ -55,7 +55,7 @@ public sealed class Target : Behaviour
         _text = text;
         _hitParticles = hitParticles;
         _colors = look.Colors;
-        _emitParticlesPerHit = look.EmitParticlesPerHit;
+        _emitParticlesPerHit = look.HitParticles.Count;
         _losePositionY = look.LosePositionY;
         _loseAnimationDuration = look.LoseAnimationDuration;
         _loseEase = look.LoseEase;
@@ -73,6 +73,9 @@ public sealed class Target : Behaviour
 
     /// <summary>The counter drawn on the body.</summary>
     public TextRenderer? Text => _text;
+
+    /// <summary>Throws the hit and burst particles.</summary>
+    public ParticleEmitter? HitParticles => _hitParticles;
 
     /// <summary>Hits per colour step in the current level.</summary>
     public int StepsForColor => _stepsForColor;
