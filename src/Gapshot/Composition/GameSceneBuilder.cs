@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
-using Gapshot.Audio;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;

@@ -22,8 +22,7 @@ public sealed partial class ContentLoader
         else
         {
             ColorField(f, "target.shadow.color", shadow.Color, required: true);
-            if (shadow.Offset is null) Problem(f, "target.shadow.offset", "is missing");
-            else Vector(f, "target.shadow.offset", shadow.Offset, 2, 2);
+            if (shadow.Offset is not { Length: 2 } o || !float.IsFinite(o[0]) || !float.IsFinite(o[1])) Problem(f, "target.shadow.offset", "must be [x, y]");
         }
         if (t.Counter is not { } counter) Problem(f, "target.counter", "is missing");
         else
