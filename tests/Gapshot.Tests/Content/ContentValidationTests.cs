@@ -43,7 +43,7 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "target.loseEase=\"3\"", "settings.json: target.loseEase: unknown easing '3'" },
         { "settings.json", "target.loseDuration=0", "settings.json: target.loseDuration: must be a positive number (found 0)" },
         { "settings.json", "target.hitParticles.lifetime=[1, 0.5]", "settings.json: target.hitParticles.lifetime: must be [min, max]" },
-        { "settings.json", "target.hitParticles.color=\"#FFFFFF\"", "settings.json: target.hitParticles: unknown field 'color'" },
+        { "settings.json", "target.hitParticles.color=\"#FFFFFF\"", "settings.json: target.hitParticles.color: the particles take the body's colour; leave it out" },
         { "settings.json", "target.shadow.offset=[1]", "settings.json: target.shadow.offset: must be [x, y]" },
         { "settings.json", "tutorialHint.fadeDuration=-1", "settings.json: tutorialHint.fadeDuration: must be a positive number (found -1)" },
         { "settings.json", "tutorialHint.icon.children[0].solid=true", "settings.json: tutorialHint.icon: the icon is decoration: no part of it can be solid" },
