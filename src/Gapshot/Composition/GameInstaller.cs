@@ -47,6 +47,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindSelf<PlayerState>();
         builder.BindInterfacesAndSelf<TargetHitHandler>();
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+        builder.BindInterfacesAndSelf<GreetingSpeedService>();
 
         // Stands in for the level presenter and the result logic until they exist; goes with them.
         builder.BindInterfacesAndSelf<StandInLevelFlow>();

@@ -23,6 +23,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Player? _player;
     private Target? _target;
     private SoundManager? _soundManager;
+    private AwesomeText? _awesomeText;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content)
     {
@@ -38,7 +39,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 7 + soundFiles.Length + _content.Levels.Count;
+        int work = 8 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -62,6 +63,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildTarget(scene);
         yield return ++done / (float)work;
         BuildSound(scene);
+        yield return ++done / (float)work;
+        BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
@@ -118,12 +121,21 @@ public sealed class GameSceneBuilder : ISceneBuilder
         scene.Instantiate(ViewTemplates.SoundButton());
     }
 
+    private void BuildGreetingLabel(Scene scene)
+    {
+        var look = _settings.GreetingDisplay;
+        var obj = UI.InterfaceBuilder.Element(scene, "Greeting", null, new Vector2(0.5f), new Vector2(1000f, 180f), look.StartPosition);
+        var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
+        _awesomeText = obj.AddComponent<AwesomeText>();
+        _awesomeText.Setup(label, look);
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
-            new SceneComponentsInstaller(_player!, _target!, _soundManager!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!),
             _settings,
             _skins,
             new GameInstaller(_settings),

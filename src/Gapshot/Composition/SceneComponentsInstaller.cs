@@ -8,12 +8,14 @@ namespace Gapshot.Composition;
 public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
+    private readonly AwesomeText _awesomeText;
     private readonly Target _target;
     private readonly SoundManager _soundManager;
 
-    public SceneComponentsInstaller(Player player, Target target, SoundManager soundManager)
+    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager)
     {
         _player = player;
+        _awesomeText = awesomeText;
         _target = target;
         _soundManager = soundManager;
     }
@@ -21,6 +23,7 @@ public sealed class SceneComponentsInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(_player);
+        builder.BindInstance(_awesomeText);
         builder.BindInstance(_target);
         builder.BindInstance(_soundManager);
     }

@@ -29,6 +29,12 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The result card's look, texts and timing.</summary>
+    public UI.ResultScreenSettings ResultScreen = new();
+
+    /// <summary>How praise is earned and how it rises.</summary>
+    public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+
     /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
     public Gameplay.TargetLook Target = new();
 
@@ -42,6 +48,8 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Levels);
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
+        builder.BindInstance(ResultScreen);
+        builder.BindInstance(GreetingDisplay);
     }
 
     /// <summary>How bullets are made and fired.</summary>

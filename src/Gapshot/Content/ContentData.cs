@@ -10,6 +10,9 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public ResultScreenData? ResultScreen { get; set; }
+    public GreetingDisplayData? GreetingDisplay { get; set; }
+    public ConsentData? Consent { get; set; }
     public TargetData? Target { get; set; }
     public TutorialHintData? TutorialHint { get; set; }
 }

@@ -196,6 +196,7 @@ public sealed partial class ContentLoader
         CheckGameplayLooks(f, s);
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
+        CheckInterface(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

@@ -28,6 +28,8 @@ public static class SettingsMapper
         settings.Playfield.Background = TemplateFactory.ParseColor(playfield.Background);
         settings.Playfield.PlayerY = playfield.PlayerY!.Value;
         if (playfield.Backdrop is { Count: > 0 } backdrop) settings.Playfield.Backdrop = TemplateFactory.Figure("Backdrop", backdrop);
+        settings.ResultScreen = InterfaceSettingsMapper.ResultScreen(data.ResultScreen!);
+        settings.GreetingDisplay = InterfaceSettingsMapper.GreetingDisplay(data.GreetingDisplay!);
     }
 
     /// <summary>The effect files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>

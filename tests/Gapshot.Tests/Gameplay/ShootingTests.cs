@@ -144,7 +144,8 @@ public class ShootingTests
 
         Assert.Equal(
             [typeof(LevelService), typeof(PlayerService), typeof(GameResultDeterminant), typeof(InputHandler), typeof(ShootHandler),
-                typeof(BulletSpawner), typeof(SkinInitializer), typeof(TargetHitHandler), typeof(LevelRecordDeterminant), typeof(StandInLevelFlow)],
+                typeof(BulletSpawner), typeof(SkinInitializer), typeof(TargetHitHandler), typeof(LevelRecordDeterminant),
+                typeof(GreetingSpeedService), typeof(StandInLevelFlow)],
             order!.Select(h => h.GetType()).ToArray());
     }
 

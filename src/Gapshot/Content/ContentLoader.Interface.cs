@@ -1,0 +1,122 @@
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Tweening;
+
+namespace Gapshot.Content;
+
+// Checks of the result card, the greetings' display and the consent screen.
+public sealed partial class ContentLoader
+{
+    private void CheckInterface(string f, SettingsData s)
+    {
+        if (s.ResultScreen is { } r) CheckResultScreen(f, r);
+        else Problem(f, "resultScreen", "is missing");
+        if (s.GreetingDisplay is { } g) CheckGreetingDisplay(f, g);
+        else Problem(f, "greetingDisplay", "is missing");
+        if (s.Consent is { } c) CheckConsent(f, c);
+        else Problem(f, "consent", "is missing");
+    }
+
+    private void CheckResultScreen(string f, ResultScreenData r)
+    {
+        const string at = "resultScreen.";
+        // Ranges are in the rule table; here only what must be there.
+        Present(f, at + "animationDuration", r.AnimationDuration);
+        if (r.CardSize is not { Length: 2 }) Problem(f, at + "cardSize", "must be [width, height]");
+        Present(f, at + "cornerRadius", r.CornerRadius);
+        Present(f, at + "titleSize", r.TitleSize);
+        Present(f, at + "numberSize", r.NumberSize);
+        Present(f, at + "captionSize", r.CaptionSize);
+        Present(f, at + "buttonTextSize", r.ButtonTextSize);
+        ColorField(f, at + "dim", r.Dim, required: true);
+        ColorField(f, at + "card", r.Card, required: true);
+        ColorField(f, at + "winHeader", r.WinHeader, required: true);
+        ColorField(f, at + "loseHeader", r.LoseHeader, required: true);
+        ColorField(f, at + "text", r.Text, required: true);
+        ColorField(f, at + "mutedText", r.MutedText, required: true);
+        ColorField(f, at + "buttonText", r.ButtonText, required: true);
+        ColorField(f, at + "continueButton", r.ContinueButton, required: true);
+        ColorField(f, at + "restartButton", r.RestartButton, required: true);
+        ColorField(f, at + "adsButton", r.AdsButton, required: true);
+        ColorField(f, at + "record", r.Record, required: true);
+        Text(f, at + "winTitle", r.WinTitle);
+        Text(f, at + "gameOverTitle", r.GameOverTitle);
+        Text(f, at + "levelCaption", r.LevelCaption);
+        Text(f, at + "scoreCaption", r.ScoreCaption);
+        Text(f, at + "bestCaption", r.BestCaption);
+        Text(f, at + "newRecordText", r.NewRecordText);
+        Text(f, at + "oldRecordText", r.OldRecordText);
+        Text(f, at + "continueText", r.ContinueText);
+        Text(f, at + "restartText", r.RestartText);
+        Text(f, at + "adsText", r.AdsText);
+        Text(f, at + "noAdsText", r.NoAdsText);
+    }
+
+    private void CheckGreetingDisplay(string f, GreetingDisplayData g)
+    {
+        const string at = "greetingDisplay.";
+        Present(f, at + "streakWindow", g.StreakWindow);
+        Present(f, at + "hitsPerRank", g.HitsPerRank);
+        Point(f, at + "startPosition", g.StartPosition);
+        Point(f, at + "endPosition", g.EndPosition);
+        Present(f, at + "fontSize", g.FontSize);
+        ColorField(f, at + "color", g.Color, required: true);
+        Present(f, at + "textAlpha", g.TextAlpha);
+        Present(f, at + "moveDuration", g.MoveDuration);
+        if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
+        else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
+            Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
+        Present(f, at + "fadeDelay", g.FadeDelay);
+        Present(f, at + "fadeDuration", g.FadeDuration);
+        Present(f, at + "queueTimeScale", g.QueueTimeScale);
+    }
+
+    private void CheckConsent(string f, ConsentData c)
+    {
+        const string at = "consent.";
+        Text(f, at + "nextScene", c.NextScene);
+        DocumentAddress(f, at + "privacyUrl", c.PrivacyUrl);
+        DocumentAddress(f, at + "termsUrl", c.TermsUrl);
+        Present(f, at + "fadeIn", c.FadeIn);
+        ColorField(f, at + "background", c.Background, required: true);
+        ColorField(f, at + "panel", c.Panel, required: true);
+        ColorField(f, at + "text", c.Text, required: true);
+        ColorField(f, at + "acceptButton", c.AcceptButton, required: true);
+        ColorField(f, at + "linkButton", c.LinkButton, required: true);
+        Text(f, at + "title", c.Title);
+        Text(f, at + "body", c.Body);
+        Text(f, at + "details", c.Details);
+        Text(f, at + "detailsText", c.DetailsText);
+        Text(f, at + "acceptText", c.AcceptText);
+        Text(f, at + "privacyText", c.PrivacyText);
+        Text(f, at + "termsText", c.TermsText);
+    }
+
+    /// <summary>An http(s) address, or a file that exists inside the content folder.</summary>
+    private void DocumentAddress(string f, string field, string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) { Problem(f, field, "is missing"); return; }
+        if (address.Contains("://", StringComparison.Ordinal))
+        {
+            if (!UrlOpener.TryParseWebAddress(address, out _, out var problem)) Problem(f, field, $"'{address}' cannot be opened: {problem}");
+            return;
+        }
+        var path = Resolve(address);
+        if (path is null) Problem(f, field, $"'{address}' must be an http(s) address or a file inside the content folder");
+        else if (!File.Exists(path)) Problem(f, field, $"'{address}' is not a file in the content folder");
+    }
+
+    private void Present<T>(string f, string field, T? value) where T : struct
+    {
+        if (value is null) Problem(f, field, "is missing");
+    }
+
+    private void Point(string f, string field, float[]? point)
+    {
+        if (point is not { Length: 2 }) Problem(f, field, "must be [x, y]");
+    }
+
+    private void Text(string f, string field, string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) Problem(f, field, "is missing");
+    }
+}
