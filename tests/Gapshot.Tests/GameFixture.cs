@@ -6,6 +6,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -15,12 +16,15 @@ namespace Gapshot.Tests;
 /// <summary>The real game scene on the headless engine, built from the shipped content with optional tweaks.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null)
+    /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
+    /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log);
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
+        stored?.Invoke(Engine.Preferences);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
         AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
@@ -30,6 +34,7 @@ internal sealed class GameFixture : IDisposable
     }
 
     public HeadlessBackend Backend { get; }
+    public LogRecorder Log { get; } = new();
     public GameEngine Engine { get; }
     public GameSceneBuilder Builder { get; }
     public RecordingAnalytics Analytics { get; } = new();

@@ -18,6 +18,7 @@ public sealed class SceneRenderer
     private readonly GameEngine _engine;
     private readonly List<SpriteRenderer> _sprites = new(64);
     private readonly List<SpriteRenderer> _leaving = new(16);
+    private readonly List<TextRenderer> _texts = new(8);
     private readonly ShapePainter _painter = new();
     private readonly Vector2[] _quad = new Vector2[4];
     private long _nextSerial;
@@ -53,6 +54,22 @@ public sealed class SceneRenderer
         if (!sprite.Seen) return;
         sprite.Seen = false;
         if (!sprite.DestroyRequested && !sprite.SceneObject.DestroyRequested) NotifyInvisible(sprite);
+    }
+
+    internal void Register(TextRenderer text)
+    {
+        if (text.Owner == this) return;
+        text.Owner = this;
+        text.Serial = _nextSerial++;
+        _texts.Add(text);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(TextRenderer text)
+    {
+        if (text.Owner != this) return;
+        text.Owner = null;
+        _texts.Remove(text);
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;
@@ -97,18 +114,23 @@ public sealed class SceneRenderer
 
     private void DrawWorld(IBackend backend, Camera camera)
     {
-        if (_orderDirty) SortSprites();
+        if (_orderDirty) SortRenderers();
         var toScreen = camera.WorldToScreenMatrix;
         var view = camera.ViewBounds;
+        float ppu = camera.PixelsPerUnit;
+        // Both lists are sorted; walking them together draws texts in their place among the sprites.
+        int t = 0;
         for (int i = 0; i < _sprites.Count; i++)
         {
             var sprite = _sprites[i];
+            for (; t < _texts.Count && _texts[t].DrawsBefore(sprite); t++)
+                _texts[t].Draw(backend, toScreen, ppu);
             var world = sprite.Transform.LocalToWorld;
             if (!ShapeBounds.Of(sprite.Shape, world).Overlaps(view)) continue;
             _painter.Paint(backend, sprite.Shape, world * toScreen, sprite.Color);
         }
+        for (; t < _texts.Count; t++) _texts[t].Draw(backend, toScreen, ppu);
         var emitters = _engine.Particles.Emitters;
-        float ppu = camera.PixelsPerUnit;
         for (int i = 0; i < emitters.Count; i++) emitters[i].DrawParticles(backend, toScreen, ppu);
     }
 
@@ -140,25 +162,28 @@ public sealed class SceneRenderer
         backend.FillConvex(_quad, color);
     }
 
-    // Insertion sort: the list is nearly sorted between changes and the sort allocates nothing.
-    private void SortSprites()
+    private void SortRenderers()
     {
-        for (int i = 1; i < _sprites.Count; i++)
-        {
-            var item = _sprites[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsAfter(_sprites[j], item))
-            {
-                _sprites[j + 1] = _sprites[j];
-                j--;
-            }
-            _sprites[j + 1] = item;
-        }
+        Sort(_sprites);
+        Sort(_texts);
         _orderDirty = false;
     }
 
-    private static bool DrawsAfter(SpriteRenderer a, SpriteRenderer b) =>
-        a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Serial > b.Serial);
+    // Insertion sort: the lists are nearly sorted between changes and the sort allocates nothing.
+    private static void Sort<T>(List<T> list) where T : WorldRenderer
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && item.DrawsBefore(list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
 
     private void NotifyInvisible(SpriteRenderer sprite)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Engine;
@@ -21,6 +22,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
+    private Target? _target;
+    private SoundManager? _soundManager;
     private AwesomeText? _awesomeText;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
@@ -38,7 +41,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 6 + soundFiles.Length + _content.Levels.Count;
+        int work = 8 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -59,13 +62,21 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildPlayer(scene);
         yield return ++done / (float)work;
+        BuildTarget(scene);
+        yield return ++done / (float)work;
+        BuildSound(scene);
+        yield return ++done / (float)work;
         BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
     }
 
-    private void MapSettings() => SettingsMapper.MapTuning(_content.Settings, _settings);
+    private void MapSettings()
+    {
+        SettingsMapper.MapTuning(_content.Settings, _settings);
+        GameplayLookMapper.Map(_content.Settings, _settings);
+    }
 
     private void LoadSound(int slot, string? file)
     {
@@ -82,7 +93,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private void BuildLevel(int index) =>
-        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index]));
+        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index], _settings.TutorialHint));
 
     private void BuildSkins()
     {
@@ -103,6 +114,15 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
+    private void BuildTarget(Scene scene) =>
+        _target = scene.Instantiate(ViewTemplates.Target(_settings.Target)).GetComponent<Target>();
+
+    private void BuildSound(Scene scene)
+    {
+        _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
+        scene.Instantiate(ViewTemplates.SoundButton());
+    }
+
     private void BuildGreetingLabel(Scene scene)
     {
         var look = _settings.GreetingDisplay;
@@ -118,7 +138,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         [
             new EngineInstaller(_engine),
             _platform,
-            new SceneComponentsInstaller(_player!, _awesomeText!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!),
             _settings,
             _skins,
             new GameInstaller(_settings),

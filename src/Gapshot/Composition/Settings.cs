@@ -38,6 +38,12 @@ public sealed class Settings : IInstaller
     /// <summary>How praise is earned and how it rises.</summary>
     public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
 
+    /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
+    public Gameplay.TargetLook Target = new();
+
+    /// <summary>The tutorial hint's icon and fade.</summary>
+    public Gameplay.TutorialHintLook TutorialHint = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);

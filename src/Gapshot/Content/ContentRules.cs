@@ -56,9 +56,22 @@ public static class ContentRules
         new(Settings, "greetingDisplay.fadeDuration", Float, 0.05, 10, "seconds a greeting fades out"),
         new(Settings, "greetingDisplay.queueTimeScale", Float, 1, 20, "speed of a greeting while the next one waits (1 = normal)"),
         new(Settings, "consent.fadeIn", Float, 0, 10, "seconds the consent panel takes to fade in"),
+        new(Settings, "target.radius", Float, 0.1, 4, "radius of the target's body and collider, world units"),
+        new(Settings, "target.shadow.offset[*]", Float, -2, 2, "[x, y] of the shadow from the body, world units"),
+        new(Settings, "target.counter.size", Float, 0.1, 4, "height of the counter's digits, world units"),
+        new(Settings, "target.hitParticles.count", Int, 0, 100, "particles thrown after each hit"),
+        new(Settings, "target.hitParticles.lifetime[*]", Float, 0.01, 5, "[min, max] seconds a hit particle lives"),
+        new(Settings, "target.hitParticles.speed[*]", Float, 0, 30, "[min, max] hit particle speed, world units per second"),
+        new(Settings, "target.hitParticles.size[*]", Float, 0.01, 2, "[min, max] hit particle size, world units"),
+        new(Settings, "target.hitParticles.gravity", Float, -50, 50, "pull on the hit particles, world units per second squared (negative is down)"),
+        new(Settings, "target.losePositionY", Float, -20, 20, "height the target moves to when a level ends, world units"),
+        new(Settings, "target.loseDuration", Float, 0.01, 5, "seconds that move takes"),
+        new(Settings, "tutorialHint.fadeDuration", Float, 0.01, 5, "seconds the tutorial hint takes to fade out on the first shot"),
 
         new(Level, "target[0]", Float, -4.5, 4.5, "target x, world units (on the playfield)"),
         new(Level, "target[1]", Float, -8, 8, "target y, world units (on the playfield)"),
+        new(Level, "hint.position[0]", Float, -4.5, 4.5, "tutorial hint x, world units (on the playfield)"),
+        new(Level, "hint.position[1]", Float, -8, 8, "tutorial hint y, world units (on the playfield)"),
 
         new(Node, "**.position[0]", Float, -9, 9, "x, world units (layout obstacles and backdrop: on the playfield; children and figure parts: from their parent)"),
         new(Node, "**.position[1]", Float, -12, 12, "y, world units, as for x"),
@@ -77,6 +90,7 @@ public static class ContentRules
     public static readonly IReadOnlyList<(RuleScope File, string Pattern)> PartLists =
     [
         (Settings, "playfield.backdrop[*]"),
+        (Settings, "tutorialHint.icon"),
         (Skins, "skins[*].figure[*]"),
         (Level, "obstacles[*]"),
     ];
