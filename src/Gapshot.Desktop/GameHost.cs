@@ -35,7 +35,8 @@ public static class GameHost
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
+        var traceState = new Option<bool>("--trace-state") { Description = "Print the level and lives on standard error each time they change, just before they are saved." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, traceState };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -47,7 +48,7 @@ public static class GameHost
         content.Validators.Add(PathArguments.ExistingFolder);
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(traceState))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -97,6 +98,7 @@ public static class GameHost
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+        if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
 
@@ -153,4 +155,4 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool TraceState = false);

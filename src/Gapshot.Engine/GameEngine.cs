@@ -84,6 +84,9 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Raised in the end-of-frame step just before the preference flush, when the frame's changes are all made.</summary>
+    public event Action? FrameEnding;
+
     /// <summary>Type facts the scenes look up once per component type.</summary>
     internal Dictionary<Type, bool> UpdateOverrides { get; } = new();
 
@@ -137,6 +140,8 @@ public sealed class GameEngine : IDisposable
         Scenes.Persistent.ProcessDestroys();
         Scenes.Active.ProcessDestroys();
         Scenes.SwitchIfRequested();
+        try { FrameEnding?.Invoke(); }
+        catch (Exception e) { Logger.LogException(e); }
         Preferences.FlushIfChanged();
         var frameEnded = _frameEndedSnapshot; // handlers may subscribe or leave while it runs
         for (int i = 0; i < frameEnded.Length; i++)
