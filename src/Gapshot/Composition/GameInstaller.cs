@@ -1,7 +1,6 @@
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
-using Gapshot.Flow;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Composition;
@@ -37,7 +36,7 @@ public sealed class GameInstaller : IInstaller
         builder.DeclareSignal<GameSignalPlayerStateInitialized>();
         builder.DeclareSignal<GameSignalLevelResult>();
         builder.DeclareSignal<GameSignalLevelRecord>();
-        builder.DeclareSignal<LevelPresenter.GameSignalLevelPresenterReady>();
+        builder.DeclareSignal<GameSignalLevelPresenterReady>();
 
         builder.BindInterfacesAndSelf<SkinInitializer>();
         builder.BindSelf<LevelState>();

@@ -2,14 +2,12 @@ using System.Numerics;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Engine;
-using Gapshot.Engine.Audio;
-using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Composition;
 
-/// <summary>Builds "GameScene" from the checked content: playfield, the player's figure, the level's place and the container.</summary>
+/// <summary>Builds "GameScene" from the checked content, one named step at a time (a background load shows each as progress).</summary>
 public sealed class GameSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "GameScene";
@@ -19,6 +17,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
+    private Settings _settings = new();
+    private Skins _skins = new();
+    private Player? _player;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content)
     {
@@ -31,86 +32,82 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var settings = new Settings();
-        var skins = new Skins();
-        var data = _content.Settings;
-        var sounds = data.Sounds ?? new SoundsData();
-        string?[] soundFiles = [sounds.HitTarget, sounds.HitObstacle, sounds.Win, sounds.Lose, sounds.StartLevel];
-        int work = 3 + soundFiles.Length + _content.Levels.Count;
+        _settings = new Settings();
+        _skins = new Skins();
+        var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
+        int work = 5 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
-        settings.StartLives = data.StartLives!.Value;
-        settings.SpeedMultiplier = data.SpeedMultiplier!.Value;
-        settings.BulletSpawnerSettings.SpawnInterval = data.BulletSpawner!.SpawnInterval!.Value;
-        settings.BulletSpawnerSettings.BulletTemplate = TemplateFactory.Bullet(data.BulletSpawner);
-        foreach (var greeting in data.Greetings ?? []) settings.Greetings.Greetings.Add(new Settings.GreetingData { Greeting = greeting });
+        MapSettings();
         yield return ++done / (float)work;
-
-        var clips = new AudioClip[soundFiles.Length];
         for (int i = 0; i < soundFiles.Length; i++)
         {
-            clips[i] = _engine.Audio.LoadClip(soundFiles[i] is { } file ? Path.Combine(_content.Root, file) : null);
+            LoadSound(i, soundFiles[i]);
             yield return ++done / (float)work;
         }
-        settings.Sounds.HitTarget = clips[0];
-        settings.Sounds.HitObstacle = clips[1];
-        settings.Sounds.Win = clips[2];
-        settings.Sounds.Lose = clips[3];
-        settings.Sounds.StartLevel = clips[4];
-
         for (int i = 0; i < _content.Levels.Count; i++)
         {
-            var entry = data.Levels![i];
-            settings.Levels.List.Add(new Settings.Level
-            {
-                Template = TemplateFactory.Layout($"Level {i + 1}", _content.Levels[i]),
-                TargetHealth = entry.TargetHealth!.Value,
-                index = entry.Index ?? i + 1,
-            });
+            BuildLevel(i);
             yield return ++done / (float)work;
         }
-
-        foreach (var skin in _content.Skins.Skins!)
-            skins.Collection.Add(new Skins.Skin { Id = skin.Id!, PlayerSkin = TemplateFactory.Figure(skin.Id!, skin.Figure!) });
+        BuildSkins();
         yield return ++done / (float)work;
-
-        var playfield = data.Playfield ?? new PlayfieldData();
-        BuildBackdrop(scene, playfield);
-        var playerObject = scene.CreateObject("Player");
-        playerObject.Transform.LocalPosition = new Vector3(0f, playfield.PlayerY ?? -6.3f, 0f);
-        var player = playerObject.AddComponent<Player>();
-        scene.CreateObject(LevelRootName);
+        BuildPlayfield(scene);
         yield return ++done / (float)work;
-
-        Container = new SceneContainer(
-        [
-            new EngineInstaller(_engine),
-            new SceneComponentsInstaller(player),
-            settings,
-            skins,
-            new GameInstaller(settings),
-        ]);
-        scene.AddHooks(Container);
+        BuildPlayer(scene);
+        yield return ++done / (float)work;
+        InstallContainer(scene);
         yield return 1f;
     }
 
-    private void BuildBackdrop(Scene scene, PlayfieldData playfield)
+    private void MapSettings() => SettingsMapper.MapTuning(_content.Settings, _settings);
+
+    private void LoadSound(int slot, string? file)
     {
-        _engine.Camera.BackgroundColor = TemplateFactory.ParseColor(playfield.Background ?? "#1B1E3C");
-        var accent = TemplateFactory.ParseColor(playfield.BackgroundAccent ?? "#23275080");
-        var backdrop = scene.CreateObject("Backdrop");
-        AddShape(scene, backdrop.Transform, "Glow", ShapeKind.Circle, new Vector2(0f, 4.6f), new Vector2(6.5f), accent, -10);
-        AddShape(scene, backdrop.Transform, "Floor", ShapeKind.Box, new Vector2(0f, -7.4f), new Vector2(9f, 1.6f), accent, -9);
-        AddShape(scene, backdrop.Transform, "Lane", ShapeKind.Box, new Vector2(0f, -0.8f), new Vector2(0.05f, 11f), accent.WithAlpha(accent.A * 0.6f), -8);
+        var clip = _engine.Audio.LoadClip(file is null ? null : Path.Combine(_content.Root, file));
+        var sounds = _settings.Sounds;
+        switch (slot)
+        {
+            case 0: sounds.HitTarget = clip; break;
+            case 1: sounds.HitObstacle = clip; break;
+            case 2: sounds.Win = clip; break;
+            case 3: sounds.Lose = clip; break;
+            default: sounds.StartLevel = clip; break;
+        }
     }
 
-    private static void AddShape(Scene scene, Transform parent, string name, ShapeKind kind, Vector2 position, Vector2 size, Engine.Core.Color color, int order)
+    private void BuildLevel(int index) =>
+        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index]));
+
+    private void BuildSkins()
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Shape = new Shape { Kind = kind, Size = size };
-        sprite.Color = color;
-        sprite.SortingOrder = order;
+        foreach (var skin in _content.Skins.Skins!) _skins.Collection.Add(SettingsMapper.Skin(skin));
+    }
+
+    private void BuildPlayfield(Scene scene)
+    {
+        _engine.Camera.BackgroundColor = _settings.Playfield.Background;
+        if (_settings.Playfield.Backdrop is { } backdrop) scene.Instantiate(backdrop);
+        scene.CreateObject(LevelRootName);
+    }
+
+    private void BuildPlayer(Scene scene)
+    {
+        var playerObject = scene.CreateObject("Player");
+        playerObject.Transform.LocalPosition = new Vector3(0f, _settings.Playfield.PlayerY, 0f);
+        _player = playerObject.AddComponent<Player>();
+    }
+
+    private void InstallContainer(Scene scene)
+    {
+        Container = new SceneContainer(
+        [
+            new EngineInstaller(_engine),
+            new SceneComponentsInstaller(_player!),
+            _settings,
+            _skins,
+            new GameInstaller(_settings),
+        ]);
+        scene.AddHooks(Container);
     }
 }

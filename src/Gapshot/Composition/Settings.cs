@@ -1,5 +1,6 @@
 using Gapshot.Composition.Container;
 using Gapshot.Engine.Audio;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
 
 namespace Gapshot.Composition;
@@ -25,6 +26,9 @@ public sealed class Settings : IInstaller
     /// <summary>The effect clips.</summary>
     public SoundSettings Sounds = new();
 
+    /// <summary>How the playfield looks and where the figure stands.</summary>
+    public PlayfieldSettings Playfield = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);
@@ -42,6 +46,18 @@ public sealed class Settings : IInstaller
 
         /// <summary>Seconds between two shots while the finger is held, at speed multiplier 1.</summary>
         public float SpawnInterval;
+
+        /// <summary>Flight speed, world units per second.</summary>
+        public float Speed;
+
+        /// <summary>Radius of the bullet's dot and collider, world units.</summary>
+        public float Radius;
+
+        /// <summary>The dot's colour.</summary>
+        public Color Color = Color.White;
+
+        /// <summary>What a bullet throws when it hits an obstacle.</summary>
+        public ParticleBurst Explosion = new();
     }
 
     /// <summary>The levels; a level's position in the list is its index.</summary>
@@ -85,5 +101,18 @@ public sealed class Settings : IInstaller
         public AudioClip? Win;
         public AudioClip? Lose;
         public AudioClip? StartLevel;
+    }
+
+    /// <summary>How the playfield looks and where the figure stands.</summary>
+    public sealed class PlayfieldSettings
+    {
+        /// <summary>The colour behind everything.</summary>
+        public Color Background = Color.Black;
+
+        /// <summary>Decoration drawn behind the play; null for none.</summary>
+        public Template? Backdrop;
+
+        /// <summary>Height of the figure's feet on the playfield, world units.</summary>
+        public float PlayerY;
     }
 }

@@ -17,7 +17,7 @@ public sealed class Skins : IInstaller
         /// <summary>The skin's identifier; the game does not read it.</summary>
         public string Id = "";
 
-        /// <summary>The figure; it contains the object tagged "bullet_pivot" that bullets start from.</summary>
+        /// <summary>The figure; it contains the object tagged <see cref="Gameplay.Player.BulletPivotTag"/> that bullets start from.</summary>
         public Template? PlayerSkin;
     }
 }

@@ -51,11 +51,11 @@ public sealed class SoundsData
     public string? StartLevel { get; set; }
 }
 
-/// <summary>Colours of the playfield and where the figure stands.</summary>
+/// <summary>The playfield's colour, its decoration and where the figure stands.</summary>
 public sealed class PlayfieldData
 {
     public string? Background { get; set; }
-    public string? BackgroundAccent { get; set; }
+    public List<NodeData>? Backdrop { get; set; }
     public float? PlayerY { get; set; }
 }
 

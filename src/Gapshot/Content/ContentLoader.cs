@@ -12,7 +12,7 @@ public sealed class ContentLoader
 {
     public const string SettingsFile = "settings.json";
     public const string SkinsFile = "skins.json";
-    public const string BulletPivotTag = "bullet_pivot";
+    private const string BulletPivotTag = Gameplay.Player.BulletPivotTag;
 
     private static readonly string[] ShapeNames = ["circle", "box", "roundedBox", "capsule", "polygon", "ring"];
 
@@ -125,12 +125,8 @@ public sealed class ContentLoader
         if (s.Greetings is { } greetings)
             for (int i = 0; i < greetings.Count; i++)
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
-        if (s.Playfield is { } p)
-        {
-            ColorField(f, "playfield.background", p.Background, required: false);
-            ColorField(f, "playfield.backgroundAccent", p.BackgroundAccent, required: false);
-            if (p.PlayerY is { } y && (!float.IsFinite(y) || y < -8f || y > 8f)) Problem(f, "playfield.playerY", $"must lie on the playfield, -8 to 8 (found {Num(y)})");
-        }
+        if (s.Playfield is { } p) CheckPlayfield(f, p);
+        else Problem(f, "playfield", "is missing");
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);
@@ -152,6 +148,28 @@ public sealed class ContentLoader
             CheckLevel(entry.Layout, level);
             levels.Add(level);
         }
+    }
+
+    private void CheckPlayfield(string f, PlayfieldData p)
+    {
+        ColorField(f, "playfield.background", p.Background, required: true);
+        if (p.PlayerY is not { } y) Problem(f, "playfield.playerY", "is missing");
+        else if (!float.IsFinite(y) || y < -8f || y > 8f) Problem(f, "playfield.playerY", $"must lie on the playfield, -8 to 8 (found {Num(y)})");
+        if (p.Backdrop is not { } backdrop) return;
+        for (int i = 0; i < backdrop.Count; i++)
+        {
+            string field = $"playfield.backdrop[{i}]";
+            if (CheckNode(f, field, backdrop[i], allowTurning: false) > 0) Problem(f, field, $"the backdrop must not carry the tag \"{BulletPivotTag}\"");
+            if (HasSolid(backdrop[i])) Problem(f, field, "the backdrop is decoration: no part of it can be solid");
+        }
+    }
+
+    private static bool HasSolid(NodeData node)
+    {
+        if (node.Solid == true) return true;
+        if (node.Children is { } children)
+            foreach (var child in children) if (HasSolid(child)) return true;
+        return false;
     }
 
     private void SoundPath(string f, string field, string? path)

@@ -30,41 +30,23 @@ public static class TemplateFactory
         { Position = new Vector3(target, 0f) };
     }
 
-    /// <summary>The bullet: a glowing dot with a trigger collider and its explosion.</summary>
-    public static Template Bullet(BulletSpawnerData data) =>
+    /// <summary>The bullet of <paramref name="look"/>: a dot with a trigger collider and its explosion.</summary>
+    public static Template Bullet(Composition.Settings.BulletSpawner look) =>
         new("Bullet", root =>
         {
-            float radius = data.Radius!.Value;
-            var color = ParseColor(data.Color);
             var sprite = root.AddComponent<SpriteRenderer>();
-            sprite.Shape = new Shape { Kind = ShapeKind.Circle, Size = new Vector2(radius * 2f) };
-            sprite.Color = color;
+            sprite.Shape = new Shape { Kind = ShapeKind.Circle, Size = new Vector2(look.Radius * 2f) };
+            sprite.Color = look.Color;
             sprite.SortingOrder = 30;
             var collider = root.AddComponent<CircleCollider>();
-            collider.Radius = radius;
+            collider.Radius = look.Radius;
             collider.IsTrigger = true;
 
             var blow = root.Scene.CreateObject("Explosion", root.Transform);
             var emitter = blow.AddComponent<ParticleEmitter>();
-            Explosion(emitter, data.Explosion!);
-            root.AddComponent<Bullet>().Setup(data.Speed!.Value, sprite, collider, emitter);
+            look.Explosion.ApplyTo(emitter);
+            root.AddComponent<Bullet>().Setup(look.Speed, sprite, collider, emitter);
         });
-
-    private static void Explosion(ParticleEmitter emitter, ParticlesData x)
-    {
-        emitter.PlayOnAwake = false;
-        emitter.Looping = false;
-        emitter.BurstCount = x.Count!.Value;
-        emitter.EmissionRate = 0f;
-        emitter.Duration = 0.05f;
-        emitter.Lifetime = new FloatRange(x.Lifetime![0], x.Lifetime[1]);
-        emitter.Speed = new FloatRange(x.Speed![0], x.Speed[1]);
-        emitter.Size = new FloatRange(x.Size![0], x.Size[1]);
-        emitter.Direction = new FloatRange(-180f, 180f);
-        emitter.Gravity = new Vector2(0f, x.Gravity ?? 0f);
-        emitter.StartColor = ParseColor(x.Color);
-        emitter.FadeOverLife = true;
-    }
 
     private static void BuildNode(Transform parent, NodeData node, Vector2 origin)
     {

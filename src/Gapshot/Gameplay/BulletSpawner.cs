@@ -25,7 +25,7 @@ public sealed class BulletSpawner : IInitializable, IDisposable
     public void Spawn()
     {
         var pivot = _player.BulletPivot
-            ?? throw new InvalidOperationException("The player's skin has no active object tagged \"bullet_pivot\"; bullets cannot be placed.");
+            ?? throw new InvalidOperationException($"The player's skin has no active object tagged \"{Player.BulletPivotTag}\"; bullets cannot be placed.");
         var bullet = _bulletPool.Spawn();
         bullet.Transform.Position = pivot.Transform.Position;
         Bullets.Add(bullet);

@@ -6,7 +6,8 @@ namespace Gapshot.Gameplay;
 /// <summary>The player's figure: wears a skin and knows where bullets start.</summary>
 public sealed class Player : Behaviour
 {
-    private const string BulletPivotTag = "bullet_pivot";
+    /// <summary>Tag of the skin part bullets start from.</summary>
+    public const string BulletPivotTag = "bullet_pivot";
 
     private SceneObject? _skin;
 

@@ -34,6 +34,8 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "bulletSpwaner=1", "settings.json: unknown field 'bulletSpwaner'" },
         { "settings.json", "bulletSpawner.colour=1", "settings.json: bulletSpawner: unknown field 'colour'" },
         { "settings.json", "!{ \"levels\": [", "is not valid JSON (line" },
+        { "settings.json", "$.playfield", "settings.json: playfield: is missing" },
+        { "settings.json", "playfield.backdrop[0].solid=true", "settings.json: playfield.backdrop[0]: the backdrop is decoration: no part of it can be solid" },
         { "skins.json", "skins=[]", "skins.json: skins: must hold at least one skin" },
         { "skins.json", "skins[0].figure[5].tag=\"\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 0)" },
         { "skins.json", "skins[0].figure[0].tag=\"bullet_pivot\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 2)" },
