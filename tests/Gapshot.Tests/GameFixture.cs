@@ -7,6 +7,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
+using Gapshot.UI;
 
 namespace Gapshot.Tests;
 
@@ -24,6 +25,15 @@ internal sealed class GameFixture : IDisposable
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
+        LiftSplash();
+    }
+
+    /// <summary>Steps until the splash cover is off the screen, so touches reach the playfield.</summary>
+    private void LiftSplash()
+    {
+        var lift = Get<UISplash>().Out();
+        for (int i = 0; i < 600 && lift.Status == PromiseStatus.Pending; i++) Engine.RunFrame();
+        if (lift.Status == PromiseStatus.Pending) throw new InvalidOperationException("The splash did not lift in 600 frames.");
     }
 
     public HeadlessBackend Backend { get; }

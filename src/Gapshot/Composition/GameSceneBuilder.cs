@@ -4,6 +4,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
+using Gapshot.UI;
 
 namespace Gapshot.Composition;
 
@@ -20,6 +21,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
+    private UISplash? _splash;
+    private LevelText? _levelText;
+    private UILives? _lives;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content)
     {
@@ -35,7 +39,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 5 + soundFiles.Length + _content.Levels.Count;
+        int work = 6 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -56,11 +60,17 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildPlayer(scene);
         yield return ++done / (float)work;
+        BuildInterface(scene);
+        yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
     }
 
-    private void MapSettings() => SettingsMapper.MapTuning(_content.Settings, _settings);
+    private void MapSettings()
+    {
+        SettingsMapper.MapTuning(_content.Settings, _settings);
+        InterfaceMapper.Map(_content.Settings, _settings.Interface);
+    }
 
     private void LoadSound(int slot, string? file)
     {
@@ -98,12 +108,21 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
+    private void BuildInterface(Scene scene)
+    {
+        var hud = InterfaceFactory.Hud(scene).Transform;
+        _lives = InterfaceFactory.Lives(hud, _settings.Interface.Lives);
+        _levelText = InterfaceFactory.LevelText(hud, _settings.Interface.LevelText);
+        // Built last, so it covers everything made before it.
+        _splash = InterfaceFactory.Splash(scene, _settings.Interface.Splash);
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
-            new SceneComponentsInstaller(_player!),
+            new SceneComponentsInstaller(_player!, _splash!, _levelText!, _lives!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -10,6 +10,9 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public LivesData? Lives { get; set; }
+    public LevelTextData? LevelText { get; set; }
+    public SplashData? Splash { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>

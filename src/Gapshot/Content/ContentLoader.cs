@@ -8,7 +8,7 @@ namespace Gapshot.Content;
 /// Reads and checks the designer data under a content folder. Every broken field becomes one line naming the file,
 /// the field and what is wrong; any such line stops the start.
 /// </summary>
-public sealed class ContentLoader
+public sealed partial class ContentLoader
 {
     public const string SettingsFile = "settings.json";
     public const string SkinsFile = "skins.json";
@@ -127,6 +127,7 @@ public sealed class ContentLoader
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
+        CheckInterface(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

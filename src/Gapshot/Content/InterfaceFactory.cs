@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Composition;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
@@ -8,7 +9,7 @@ using Gapshot.UI;
 
 namespace Gapshot.Content;
 
-/// <summary>Builds the game screen's interface from checked designer data: the lives row, the level caption and the splash.</summary>
+/// <summary>Builds the game screen's interface from its settings: the lives row, the level caption and the splash.</summary>
 public static class InterfaceFactory
 {
     /// <summary>Drawing order of the splash's root: above every other interface root.</summary>
@@ -26,17 +27,15 @@ public static class InterfaceFactory
     }
 
     /// <summary>The row of life icons, left to right from its top-left corner.</summary>
-    public static UILives Lives(Transform parent, LivesData data)
+    public static UILives Lives(Transform parent, InterfaceSettings.LivesSettings settings)
     {
-        int count = data.Icons!.Value;
-        float size = data.IconSize!.Value;
-        float spacing = data.Spacing!.Value;
-        var defaultColor = TemplateFactory.ParseColor(data.DefaultColor);
-        var killColor = TemplateFactory.ParseColor(data.KillColor);
+        int count = settings.Icons;
+        float size = settings.IconSize;
+        float spacing = settings.Spacing;
         var scene = parent.SceneObject.Scene;
 
         var row = scene.CreateObject("Lives", parent);
-        row.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(RowWidth(count, size, spacing), size), Vec2(data.Position!));
+        row.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(RowWidth(count, size, spacing), size), settings.Position);
         var icons = new List<UILife>(count);
         for (int i = 0; i < count; i++)
         {
@@ -51,7 +50,7 @@ public static class InterfaceFactory
                 new Vector2(-size * 0.17f, -size * 0.17f),
                 new Color(1f, 1f, 1f, 0.5f)));
             var life = icon.AddComponent<UILife>();
-            life.Setup(image, defaultColor, killColor, data.KillColorDuration!.Value, data.IntervalBlick!.Value);
+            life.Setup(image, settings.DefaultColor, settings.KillColor, settings.KillColorDuration, settings.IntervalBlick);
             icons.Add(life);
         }
         var lives = row.AddComponent<UILives>();
@@ -63,23 +62,23 @@ public static class InterfaceFactory
     public static float RowWidth(int count, float size, float spacing) => count <= 0 ? 0f : count * size + (count - 1) * spacing;
 
     /// <summary>The level caption, centred across the top of the canvas; empty until the first level starts.</summary>
-    public static LevelText LevelText(Transform parent, LevelTextData data)
+    public static LevelText LevelText(Transform parent, InterfaceSettings.LevelTextSettings settings)
     {
-        float fontSize = data.FontSize!.Value;
-        int lowerSize = data.LowerSize!.Value;
+        float fontSize = settings.FontSize;
+        int lowerSize = settings.LowerSize;
         var obj = parent.SceneObject.Scene.CreateObject("LevelText", parent);
-        obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(Canvas.ReferenceWidth, lowerSize + fontSize), new Vector2(0f, data.Top!.Value));
+        obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(Canvas.ReferenceWidth, lowerSize + fontSize), new Vector2(0f, settings.Top));
         var label = obj.AddComponent<TextLabel>();
         label.FontSize = fontSize;
-        label.Color = TemplateFactory.ParseColor(data.Color).WithAlpha(0f);
+        label.Color = settings.Color.WithAlpha(0f);
         label.VerticalAlignment = VerticalAlignment.Top;
         var caption = obj.AddComponent<LevelText>();
-        caption.Setup(label, data.ShowDuration!.Value, data.StartAlpha!.Value, lowerSize);
+        caption.Setup(label, settings.ShowDuration, settings.StartAlpha, lowerSize);
         return caption;
     }
 
     /// <summary>The full-screen cover with its crosshair emblem, drawn over everything; the scene opens behind it.</summary>
-    public static UISplash Splash(Scene scene, SplashData data)
+    public static UISplash Splash(Scene scene, InterfaceSettings.SplashSettings settings)
     {
         var root = scene.CreateObject("Splash");
         root.AddComponent<RectTransform>().Stretch();
@@ -90,13 +89,11 @@ public static class InterfaceFactory
         var image = cover.AddComponent<Image>();
         // The cover takes touches while it is up, so nothing is fired at a playfield nobody can see.
         image.RaycastTarget = true;
-        image.Color = TemplateFactory.ParseColor(data.Color).WithAlpha(1f);
-        image.Icon = Emblem(data.EmblemSize!.Value, TemplateFactory.ParseColor(data.EmblemColor), TemplateFactory.ParseColor(data.EmblemAccent));
+        image.Color = settings.Color.WithAlpha(1f);
+        image.Icon = Emblem(settings.EmblemSize, settings.EmblemColor, settings.EmblemAccent);
 
         var splash = root.AddComponent<UISplash>();
-        TryParseEase(data.InEase, out var inEase);
-        TryParseEase(data.OutEase, out var outEase);
-        splash.Setup(image, data.HalfDuration!.Value, inEase, outEase);
+        splash.Setup(image, settings.HalfDuration, settings.InEase, settings.OutEase);
         return splash;
     }
 
@@ -114,10 +111,11 @@ public static class InterfaceFactory
         return false;
     }
 
-    /// <summary>A crosshair: two rings, four ticks and a core, centred on the cover.</summary>
+    /// <summary>A crosshair in a soft glow: two rings, four ticks and a core, centred on the cover.</summary>
     private static ImageIcon Emblem(float size, Color color, Color accent)
     {
         var icon = new ImageIcon("crosshair")
+            .Add(new IconPart(new Shape { Kind = ShapeKind.Circle, Size = new Vector2(size * 2.4f) }, Vector2.Zero, color.WithAlpha(color.A * 0.07f)))
             .Add(new IconPart(new Shape { Kind = ShapeKind.Ring, Size = new Vector2(size), Thickness = size * 0.07f }, Vector2.Zero, color))
             .Add(new IconPart(new Shape { Kind = ShapeKind.Ring, Size = new Vector2(size * 0.56f), Thickness = size * 0.055f }, Vector2.Zero, color))
             .Add(new IconPart(new Shape { Kind = ShapeKind.Circle, Size = new Vector2(size * 0.17f) }, Vector2.Zero, accent));
@@ -130,6 +128,4 @@ public static class InterfaceFactory
             .Add(new IconPart(new Shape { Kind = ShapeKind.Capsule, Size = wide }, new Vector2(reach, 0f), color));
         return icon;
     }
-
-    private static Vector2 Vec2(float[] v) => new(v[0], v[1]);
 }

@@ -43,6 +43,14 @@ public sealed class ContentValidationTests : IDisposable
         { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size: must be [width, height], both positive" },
         { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
         { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
+        { "settings.json", "$.splash", "settings.json: splash: is missing" },
+        { "settings.json", "lives.icons=2", "settings.json: lives.icons: must be at least startLives, 3 (found 2)" },
+        { "settings.json", "lives.killColor=\"pink\"", "settings.json: lives.killColor: 'pink' is not a colour" },
+        { "settings.json", "lives.intervalBlick=-0.1", "settings.json: lives.intervalBlick: must be 0 or more seconds (found -0.1)" },
+        { "settings.json", "lives.position=[900, 40]", "settings.json: lives: the row of 5 icons is wider than the 1080 px canvas from x = 900" },
+        { "settings.json", "levelText.startAlpha=1.5", "settings.json: levelText.startAlpha: must lie between 0 and 1 (found 1.5)" },
+        { "settings.json", "splash.inEase=\"bouncy\"", "settings.json: splash.inEase: unknown easing curve 'bouncy'" },
+        { "settings.json", "splash.outEase=\"3\"", "settings.json: splash.outEase: unknown easing curve '3'" },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Tests.Promises;
 using Gapshot.UI;
@@ -12,14 +13,12 @@ public class LevelTextTests
     public void The_caption_shows_the_one_based_number_under_a_smaller_word(int level, string expected)
     {
         using var loop = new EngineLoop();
-        var caption = InterfaceFactory.LevelText(InterfaceFactory.Hud(loop.Engine.Scenes.Active).Transform, new LevelTextData
+        var caption = InterfaceFactory.LevelText(InterfaceFactory.Hud(loop.Engine.Scenes.Active).Transform, new InterfaceSettings.LevelTextSettings
         {
             FontSize = 120,
             LowerSize = 56,
-            Color = "#FFFFFF",
             StartAlpha = 0.8f,
             ShowDuration = 0.5f,
-            Top = 60,
         });
 
         caption.ShowLevel(level);

@@ -1,3 +1,4 @@
+using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine.Core;
@@ -20,14 +21,11 @@ public sealed class LivesTests : IDisposable
 
     public LivesTests()
     {
-        var data = new LivesData
+        var data = new InterfaceSettings.LivesSettings
         {
             Icons = 5,
-            IconSize = 64,
-            Spacing = 16,
-            Position = [40, 40],
-            DefaultColor = "#FF0000",
-            KillColor = "#0000FF40",
+            DefaultColor = Present,
+            KillColor = Lost,
             KillColorDuration = FadeBack,
             IntervalBlick = Interval,
         };

@@ -1,4 +1,6 @@
+using Gapshot.Composition;
 using Gapshot.Content;
+using Gapshot.Engine.Tweening;
 using Gapshot.Promises;
 using Gapshot.Tests.Promises;
 using Gapshot.UI;
@@ -11,15 +13,11 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose() => _loop.Dispose();
 
-    private UISplash Splash(float halfDuration = 0.5f) => InterfaceFactory.Splash(_loop.Engine.Scenes.Active, new SplashData
+    private UISplash Splash(float halfDuration = 0.5f) => InterfaceFactory.Splash(_loop.Engine.Scenes.Active, new InterfaceSettings.SplashSettings
     {
-        Color = "#101020",
         HalfDuration = halfDuration,
-        InEase = "linear",
-        OutEase = "linear",
-        EmblemSize = 200,
-        EmblemColor = "#FF0000",
-        EmblemAccent = "#FFFF00",
+        InEase = Ease.Linear,
+        OutEase = Ease.Linear,
     });
 
     private static bool CoverUp(UISplash splash) => splash.Image.SceneObject.ActiveSelf;
