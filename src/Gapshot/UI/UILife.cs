@@ -49,13 +49,7 @@ public sealed class UILife : Behaviour
     /// <summary>Turns the icon into a lost life: a blink ending in the kill colour, or the kill colour at once.</summary>
     public IPromise Hide(bool animate)
     {
-        if (!animate)
-        {
-            _hidden = true;
-            StopAnimations();
-            Image.Color = _killColor;
-            return PromisesUtilitys.CompletedTask;
-        }
+        if (!animate) return SetAtOnce(hidden: true);
         if (_hidePromise is not null) return _hidePromise;
         if (_hidden) return PromisesUtilitys.CompletedTask;
         _hidden = true;
@@ -67,13 +61,7 @@ public sealed class UILife : Behaviour
     /// <summary>Turns the icon into a present life: a fade to the default colour, or the default colour at once.</summary>
     public IPromise Show(bool animate)
     {
-        if (!animate)
-        {
-            _hidden = false;
-            StopAnimations();
-            Image.Color = _defaultColor;
-            return PromisesUtilitys.CompletedTask;
-        }
+        if (!animate) return SetAtOnce(hidden: false);
         if (_showPromise is not null) return _showPromise;
         if (!_hidden) return PromisesUtilitys.CompletedTask;
         _hidden = false;
@@ -83,6 +71,14 @@ public sealed class UILife : Behaviour
     }
 
     protected override void OnDestroy() => StopAnimations();
+
+    private IPromise SetAtOnce(bool hidden)
+    {
+        _hidden = hidden;
+        StopAnimations();
+        Image.Color = hidden ? _killColor : _defaultColor;
+        return PromisesUtilitys.CompletedTask;
+    }
 
     private void StopAnimations()
     {
