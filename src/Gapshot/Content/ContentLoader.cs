@@ -15,9 +15,21 @@ public sealed partial class ContentLoader
     private const string BulletPivotTag = Gameplay.Player.BulletPivotTag;
 
     private static readonly string[] ShapeNames = ["circle", "box", "roundedBox", "capsule", "polygon", "ring"];
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = MaxDepth,
+    };
+
+    /// <summary>How deeply content may nest objects and lists (the reader's own limit).</summary>
+    public const int MaxDepth = 64;
 
     private readonly string _root;
     private readonly List<string> _problems = new();
+    private readonly List<(string File, string Field)> _reported = new();
 
     public ContentLoader(string root) => _root = Path.GetFullPath(root);
 
@@ -28,6 +40,7 @@ public sealed partial class ContentLoader
     public LoadedContent Load()
     {
         _problems.Clear();
+        _reported.Clear();
         var settings = Read(SettingsFile, ContentJsonContext.Default.SettingsData);
         var skins = Read(SkinsFile, ContentJsonContext.Default.SkinsData);
         var levels = new List<LevelData>();
@@ -57,8 +70,29 @@ public sealed partial class ContentLoader
         }
     }
 
-    private void Problem(string file, string field, string what) =>
+    private void Problem(string file, string field, string what)
+    {
+        if (AlreadyReported(file, field)) return;
+        _reported.Add((file, field));
         _problems.Add(field.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {field}: {what}");
+    }
+
+    /// <summary>
+    /// One line per broken field: a later check of the same field, or of the list holding a number already
+    /// named (<c>size</c> after <c>size[0]</c>), adds nothing.
+    /// </summary>
+    private bool AlreadyReported(string file, string field)
+    {
+        if (field.Length == 0) return false;
+        foreach (var (f, reported) in _reported)
+        {
+            if (f != file || !reported.StartsWith(field, StringComparison.Ordinal)) continue;
+            var rest = reported.AsSpan(field.Length);
+            while (rest.Length > 0 && rest[0] == '[' && rest.IndexOf(']') is > 1 and var close) rest = rest[(close + 1)..];
+            if (rest.Length == 0) return true;
+        }
+        return false;
+    }
 
     private T? Read<T>(string relative, JsonTypeInfo<T> type) where T : class
     {
@@ -69,19 +103,55 @@ public sealed partial class ContentLoader
         catch (FileNotFoundException) { Problem(relative, "", "file not found"); return null; }
         catch (DirectoryNotFoundException) { Problem(relative, "", "file not found"); return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem(relative, "", $"cannot be read ({e.Message})"); return null; }
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            var value = JsonSerializer.Deserialize(bytes, type);
+            using (var document = JsonDocument.Parse(json, DocumentOptions)) CheckNumbers(relative, ScopeOf(type), document.RootElement);
+            var value = JsonSerializer.Deserialize(json.Span, type);
             if (value is null) Problem(relative, "", "is empty (null)");
             return value;
         }
         catch (JsonException e)
         {
-            var (field, what) = Describe(e);
+            var (field, what) = TooDeep(json.Span) ? ("", $"is nested deeper than {MaxDepth} levels{LineOf(e)}") : Describe(e);
             Problem(relative, field, what);
             return null;
         }
     }
+
+    private static RuleScope ScopeOf(JsonTypeInfo type) =>
+        type.Type == typeof(SettingsData) ? RuleScope.Settings
+        : type.Type == typeof(SkinsData) ? RuleScope.Skins
+        : type.Type == typeof(LevelData) ? RuleScope.Level
+        : throw new ArgumentException($"No content rules for {type.Type.Name}.", nameof(type));
+
+    /// <summary>Every number against its rule, read from its text as written so nothing is rounded away first.</summary>
+    private void CheckNumbers(string file, RuleScope scope, JsonElement root) =>
+        ContentRules.EachNumber(root, (field, number) =>
+        {
+            if (ContentRules.Find(scope, field)?.Check(number) is { } what) Problem(file, field, what);
+        });
+
+    /// <summary>Whether the text opens more nested objects and lists than the reader allows.</summary>
+    private static bool TooDeep(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            MaxDepth = MaxDepth * 16,
+        });
+        try
+        {
+            while (reader.Read())
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && reader.CurrentDepth >= MaxDepth) return true;
+        }
+        catch (JsonException) { }
+        return false;
+    }
+
+    private static string LineOf(JsonException e) => e.LineNumber is { } l ? $" (line {l + 1})" : "";
 
     private static string FieldOf(string? jsonPath) =>
         string.IsNullOrEmpty(jsonPath) || jsonPath == "$" ? "" : jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
@@ -89,7 +159,7 @@ public sealed partial class ContentLoader
     /// <summary>The field and a short reason for a reader error; an unknown field is named by its parent.</summary>
     private static (string Field, string What) Describe(JsonException e)
     {
-        string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+        string line = LineOf(e);
         string field = FieldOf(e.Path);
         var message = e.Message;
         const string unknownStart = "The JSON property '";
@@ -118,10 +188,8 @@ public sealed partial class ContentLoader
             if (b.Explosion is { } x) CheckParticles(f, "bulletSpawner.explosion", x);
             else Problem(f, "bulletSpawner.explosion", "is missing");
         }
-        if (s.StartLives is not { } lives) Problem(f, "startLives", "is missing");
-        else if (lives < 1) Problem(f, "startLives", $"must be at least 1 (found {lives})");
-        if (s.SpeedMultiplier is { } m) { if (!(m > 0f) || !float.IsFinite(m)) Problem(f, "speedMultiplier", $"must be a positive number (found {Num(m)})"); }
-        else Problem(f, "speedMultiplier", "is missing");
+        if (s.StartLives is null) Problem(f, "startLives", "is missing");
+        Positive(f, "speedMultiplier", s.SpeedMultiplier);
         if (s.Greetings is { } greetings)
             for (int i = 0; i < greetings.Count; i++)
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
@@ -137,11 +205,13 @@ public sealed partial class ContentLoader
             SoundPath(f, "sounds.startLevel", sounds.StartLevel);
         }
         if (s.Levels is not { Count: > 0 } list) { Problem(f, "levels", "must hold at least one level"); return; }
+        var firstWithIndex = new Dictionary<int, int>();
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i];
-            if (entry.TargetHealth is not { } health) Problem(f, $"levels[{i}].targetHealth", "is missing");
-            else if (health < 1) Problem(f, $"levels[{i}].targetHealth", $"must be at least 1 (found {health})");
+            if (entry.Index is { } index && !firstWithIndex.TryAdd(index, i))
+                Problem(f, $"levels[{i}].index", $"index {index} is already used by levels[{firstWithIndex[index]}]");
+            if (entry.TargetHealth is null) Problem(f, $"levels[{i}].targetHealth", "is missing");
             if (string.IsNullOrWhiteSpace(entry.Layout)) { Problem(f, $"levels[{i}].layout", "is missing"); continue; }
             if (Resolve(entry.Layout) is null) { Problem(f, $"levels[{i}].layout", $"'{entry.Layout}' leaves the content folder"); continue; }
             var level = Read(entry.Layout, ContentJsonContext.Default.LevelData);
@@ -154,8 +224,7 @@ public sealed partial class ContentLoader
     private void CheckPlayfield(string f, PlayfieldData p)
     {
         ColorField(f, "playfield.background", p.Background, required: true);
-        if (p.PlayerY is not { } y) Problem(f, "playfield.playerY", "is missing");
-        else if (!float.IsFinite(y) || y < -8f || y > 8f) Problem(f, "playfield.playerY", $"must lie on the playfield, -8 to 8 (found {Num(y)})");
+        if (p.PlayerY is null) Problem(f, "playfield.playerY", "is missing");
         if (p.Backdrop is not { } backdrop) return;
         for (int i = 0; i < backdrop.Count; i++)
         {
@@ -181,7 +250,7 @@ public sealed partial class ContentLoader
 
     private void CheckParticles(string f, string field, ParticlesData x)
     {
-        if (x.Count is not { } n || n < 1 || n > 500) Problem(f, $"{field}.count", $"must be 1 to 500 (found {x.Count?.ToString() ?? "nothing"})");
+        if (x.Count is null) Problem(f, $"{field}.count", "is missing");
         Range(f, $"{field}.lifetime", x.Lifetime, positive: true);
         Range(f, $"{field}.speed", x.Speed, positive: false);
         Range(f, $"{field}.size", x.Size, positive: true);

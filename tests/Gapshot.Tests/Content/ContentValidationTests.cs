@@ -21,48 +21,70 @@ public sealed class ContentValidationTests : IDisposable
 
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
-        { "settings.json", "$.levels", "settings.json: levels: must hold at least one level" },
-        { "settings.json", "levels[0].targetHealth=0", "settings.json: levels[0].targetHealth: must be at least 1 (found 0)" },
-        { "settings.json", "bulletSpawner.spawnInterval=0", "settings.json: bulletSpawner.spawnInterval: must be a positive number (found 0)" },
-        { "settings.json", "bulletSpawner.spawnInterval=-0.5", "settings.json: bulletSpawner.spawnInterval: must be a positive number (found -0.5)" },
-        { "settings.json", "speedMultiplier=0", "settings.json: speedMultiplier: must be a positive number (found 0)" },
-        { "settings.json", "startLives=0", "settings.json: startLives: must be at least 1 (found 0)" },
-        { "settings.json", "startLives=\"three\"", "settings.json: startLives: has the wrong type (line" },
-        { "settings.json", "levels[1].layout=\"../../etc/passwd\"", "settings.json: levels[1].layout: '../../etc/passwd' leaves the content folder" },
+        // missing file, path leaving the folder
         { "settings.json", "levels[1].layout=\"levels/missing.json\"", "levels/missing.json: file not found" },
-        { "settings.json", "bulletSpawner.color=\"red\"", "settings.json: bulletSpawner.color: 'red' is not a colour" },
+        { "settings.json", "levels[1].layout=\"../../etc/passwd\"", "settings.json: levels[1].layout: '../../etc/passwd' leaves the content folder" },
+        { "settings.json", "sounds.win=\"../win.wav\"", "settings.json: sounds.win: '../win.wav' leaves the content folder" },
+        // broken JSON, nested too deep
+        { "settings.json", "!{ \"levels\": [", "settings.json: is not valid JSON (line" },
+        { "levels/02.json", "!{ \"obstacles\": " + new string('[', 80) + new string(']', 80) + " }", "levels/02.json: is nested deeper than 64 levels (line 1)" },
+        // unknown field, wrong type
         { "settings.json", "bulletSpwaner=1", "settings.json: unknown field 'bulletSpwaner'" },
         { "settings.json", "bulletSpawner.colour=1", "settings.json: bulletSpawner: unknown field 'colour'" },
-        { "settings.json", "!{ \"levels\": [", "is not valid JSON (line" },
+        { "settings.json", "startLives=\"three\"", "settings.json: startLives: has the wrong type (line" },
+        // out of range, with the value as written
+        { "settings.json", "bulletSpawner.spawnInterval=1e-50", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 1e-50)" },
+        { "settings.json", "bulletSpawner.spawnInterval=0", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 0)" },
+        { "settings.json", "speedMultiplier=1e400", "settings.json: speedMultiplier: out of range 0.1 to 5 (found 1e400)" },
+        { "settings.json", "levels[0].targetHealth=3000000000", "settings.json: levels[0].targetHealth: out of range 1 to 999 (found 3000000000)" },
+        { "settings.json", "levels[0].targetHealth=0", "settings.json: levels[0].targetHealth: out of range 1 to 999 (found 0)" },
+        { "settings.json", "levels[0].targetHealth=2.5", "settings.json: levels[0].targetHealth: must be a whole number (found 2.5)" },
+        { "settings.json", "startLives=0", "settings.json: startLives: out of range 1 to 10 (found 0)" },
+        { "settings.json", "bulletSpawner.explosion.count=100000", "settings.json: bulletSpawner.explosion.count: out of range 1 to 500 (found 100000)" },
+        { "settings.json", "bulletSpawner.explosion.lifetime=[0.1, 1e9]", "settings.json: bulletSpawner.explosion.lifetime[1]: out of range 0.01 to 5 (found 1e9)" },
+        { "settings.json", "playfield.backdrop[0].size=[1e30, 1]", "settings.json: playfield.backdrop[0].size[0]: out of range 0.01 to 20 (found 1e30)" },
+        { "levels/01.json", "target=[0, 1e30]", "levels/01.json: target[1]: out of range -8 to 8 (found 1e30)" },
+        { "levels/01.json", "obstacles[1].position=[400, 1.2]", "levels/01.json: obstacles[1].position[0]: out of range -9 to 9 (found 400)" },
+        { "levels/02.json", "obstacles[0].children[0].size=[1e40, 0.3]", "levels/02.json: obstacles[0].children[0].size[0]: out of range 0.01 to 20 (found 1e40)" },
+        { "levels/03.json", "obstacles[0].turnSpeed=100000", "levels/03.json: obstacles[0].turnSpeed: out of range -360 to 360 (found 100000)" },
+        { "skins.json", "skins[0].figure[0].order=3000000000", "skins.json: skins[0].figure[0].order: out of range -1000 to 1000 (found 3000000000)" },
+        // duplicate index, empty lists
+        { "settings.json", "levels[0].index=3", "settings.json: levels[2].index: index 3 is already used by levels[0]" },
+        { "settings.json", "$.levels", "settings.json: levels: must hold at least one level" },
+        { "settings.json", "levels=[]", "settings.json: levels: must hold at least one level" },
+        { "skins.json", "skins=[]", "skins.json: skins: must hold at least one skin" },
+        { "skins.json", "skins[1].figure=[]", "skins.json: skins[1].figure: must hold at least one part" },
+        // other checks of meaning
+        { "settings.json", "bulletSpawner.color=\"red\"", "settings.json: bulletSpawner.color: 'red' is not a colour" },
         { "settings.json", "$.playfield", "settings.json: playfield: is missing" },
         { "settings.json", "playfield.backdrop[0].solid=true", "settings.json: playfield.backdrop[0]: the backdrop is decoration: no part of it can be solid" },
-        { "skins.json", "skins=[]", "skins.json: skins: must hold at least one skin" },
         { "skins.json", "skins[0].figure[5].tag=\"\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 0)" },
         { "skins.json", "skins[0].figure[0].tag=\"bullet_pivot\"", "skins.json: skins[0].figure: must carry exactly one part tagged \"bullet_pivot\" (found 2)" },
         { "skins.json", "skins[0].figure[1].shape=\"star\"", "skins.json: skins[0].figure[1].shape: unknown shape 'star'" },
-        { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size: must be [width, height], both positive" },
+        { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size[0]: out of range 0.01 to 20 (found 0)" },
         { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
         { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
         { "settings.json", "$.splash", "settings.json: splash: is missing" },
         { "settings.json", "lives.icons=2", "settings.json: lives.icons: must be at least startLives, 3 (found 2)" },
         { "settings.json", "lives.killColor=\"pink\"", "settings.json: lives.killColor: 'pink' is not a colour" },
-        { "settings.json", "lives.intervalBlick=-0.1", "settings.json: lives.intervalBlick: must be 0 or more seconds (found -0.1)" },
+        { "settings.json", "lives.intervalBlick=-0.1", "settings.json: lives.intervalBlick: out of range 0 to 2 (found -0.1)" },
         { "settings.json", "lives.position=[900, 40]", "settings.json: lives: the row of 5 icons is wider than the 1080 px canvas from x = 900" },
-        { "settings.json", "levelText.startAlpha=1.5", "settings.json: levelText.startAlpha: must lie between 0 and 1 (found 1.5)" },
+        { "settings.json", "levelText.startAlpha=1.5", "settings.json: levelText.startAlpha: out of range 0 to 1 (found 1.5)" },
         { "settings.json", "splash.inEase=\"bouncy\"", "settings.json: splash.inEase: unknown easing curve 'bouncy'" },
         { "settings.json", "splash.outEase=\"3\"", "settings.json: splash.outEase: unknown easing curve '3'" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void Broken_file_names_the_file_and_field(string file, string edit, string expected)
+    public void Broken_file_is_one_line_naming_the_file_and_field(string file, string edit, string expected)
     {
         Edit(Path.Combine(_root, file), edit);
 
         var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
 
-        Assert.Contains(error.Problems, line => line.Replace('\\', '/').Contains(expected, StringComparison.Ordinal));
-        Assert.All(error.Problems, line => Assert.DoesNotContain('\n', line));
+        var line = Assert.Single(error.Problems);
+        Assert.Contains(expected, line.Replace('\\', '/'), StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]
@@ -72,6 +94,20 @@ public sealed class ContentValidationTests : IDisposable
         var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
         var line = Assert.Single(error.Problems);
         Assert.EndsWith("settings.json: file not found", line);
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("skins.json")]
+    [InlineData("levels/01.json")]
+    public void Byte_order_mark_is_accepted(string file)
+    {
+        var path = Path.Combine(_root, file);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+
+        var content = new ContentLoader(_root).Load();
+
+        Assert.Equal(content.Settings.Levels!.Count, content.Levels.Count);
     }
 
     /// <summary>Applies "path=json" (set), "$.path" (remove) or "!text" (replace the whole file).</summary>

@@ -1,0 +1,148 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using static Gapshot.Content.NumberKind;
+using static Gapshot.Content.RuleScope;
+
+namespace Gapshot.Content;
+
+/// <summary>
+/// The range of every numeric field of the designer data, one line per field. The loader checks each number
+/// against its rule before the typed read; the README's content reference is made from this table.
+/// </summary>
+public static class ContentRules
+{
+    // The playfield is 9 x 16 world units centred on (0, 0), y up. Parts may stand a little beyond its edges
+    // (a spinner's hub off screen with its arms sweeping in), never far away.
+
+    /// <summary>Every rule. Add one line for each new numeric field; a test fails on any number without one.</summary>
+    public static readonly IReadOnlyList<FieldRule> Rules =
+    [
+        new(Settings, "bulletSpawner.spawnInterval", Float, 0.01, 2, "seconds between two shots while held, at speed multiplier 1"),
+        new(Settings, "bulletSpawner.speed", Float, 1, 60, "bullet flight speed, world units per second"),
+        new(Settings, "bulletSpawner.radius", Float, 0.02, 1, "bullet radius, world units"),
+        new(Settings, "bulletSpawner.explosion.count", Int, 1, 500, "particles thrown when a bullet hits an obstacle"),
+        new(Settings, "bulletSpawner.explosion.lifetime[*]", Float, 0.01, 5, "[min, max] seconds a particle lives"),
+        new(Settings, "bulletSpawner.explosion.speed[*]", Float, 0, 30, "[min, max] particle speed, world units per second"),
+        new(Settings, "bulletSpawner.explosion.size[*]", Float, 0.01, 2, "[min, max] particle size, world units"),
+        new(Settings, "bulletSpawner.explosion.gravity", Float, -50, 50, "pull on the particles, world units per second squared (negative is down)"),
+        new(Settings, "levels[*].index", Int, 0, 999, "the designer's own number for the level; no two levels share one"),
+        new(Settings, "levels[*].targetHealth", Int, 1, 999, "hits the target needs in this level"),
+        new(Settings, "startLives", Int, 1, 10, "lives at the first start and after the lives run out"),
+        new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
+        new(Settings, "playfield.playerY", Float, -8, 8, "height of the figure's feet, world units"),
+        new(Settings, "lives.icons", Int, 1, 12, "icons in the lives row; at least startLives"),
+        new(Settings, "lives.iconSize", Float, 8, 300, "width and height of one life icon, canvas pixels (the canvas is 1080 x 1920)"),
+        new(Settings, "lives.spacing", Float, 0, 200, "gap between two life icons, canvas pixels"),
+        new(Settings, "lives.position[0]", Float, 0, 1080, "left edge of the lives row, canvas pixels from the left"),
+        new(Settings, "lives.position[1]", Float, 0, 1920, "top edge of the lives row, canvas pixels from the top"),
+        new(Settings, "lives.killColorDuration", Float, 0, 5, "seconds a life takes to fade back to its colour"),
+        new(Settings, "lives.intervalBlick", Float, 0, 2, "seconds between the flashes of a life blinking out"),
+        new(Settings, "levelText.fontSize", Float, 8, 400, "size of the level number, canvas pixels"),
+        new(Settings, "levelText.lowerSize", Int, 8, 400, "size of the word \"Level\" above it, canvas pixels"),
+        new(Settings, "levelText.startAlpha", Float, 0, 1, "opacity the caption fades to and keeps"),
+        new(Settings, "levelText.showDuration", Float, 0, 5, "seconds of the caption's fade-in"),
+        new(Settings, "levelText.top", Float, 0, 1920, "top edge of the caption, canvas pixels from the top"),
+        new(Settings, "splash.halfDuration", Float, 0, 5, "seconds of one fade of the splash, in or out"),
+        new(Settings, "splash.emblemSize", Float, 1, 1080, "diameter of the splash's crosshair, canvas pixels"),
+
+        new(Level, "target[0]", Float, -4.5, 4.5, "target x, world units (on the playfield)"),
+        new(Level, "target[1]", Float, -8, 8, "target y, world units (on the playfield)"),
+
+        new(Node, "**.position[0]", Float, -9, 9, "x, world units (layout obstacles and backdrop: on the playfield; children and figure parts: from their parent)"),
+        new(Node, "**.position[1]", Float, -12, 12, "y, world units, as for x"),
+        new(Node, "**.position[2]", Float, -10, 10, "z, world units; not drawn (drawing order comes from order)"),
+        new(Node, "**.rotation", Float, -360, 360, "degrees, counter-clockwise"),
+        new(Node, "**.scale[*]", Float, -10, 10, "scale factor per axis (negative mirrors)"),
+        new(Node, "**.size[*]", Float, 0.01, 20, "[width, height] of the shape, world units"),
+        new(Node, "**.cornerRadius", Float, 0, 10, "corner radius of a roundedBox, world units"),
+        new(Node, "**.thickness", Float, 0.01, 10, "line width of a ring, world units"),
+        new(Node, "**.points[*][*]", Float, -10, 10, "[x, y] corners of a polygon, world units from the part"),
+        new(Node, "**.order", Int, -1000, 1000, "sorting order: higher draws on top"),
+        new(Node, "**.turnSpeed", Float, -360, 360, "turning speed of a layout obstacle, degrees per second (negative is clockwise)"),
+    ];
+
+    /// <summary>Where parts stand in each file; their children (<c>children[*]</c>) are parts too.</summary>
+    public static readonly IReadOnlyList<(RuleScope File, string Pattern)> PartLists =
+    [
+        (Settings, "playfield.backdrop[*]"),
+        (Skins, "skins[*].figure[*]"),
+        (Level, "obstacles[*]"),
+    ];
+
+    private static readonly Dictionary<RuleScope, (FieldRule Rule, Regex Path)[]> Compiled = Compile();
+
+    /// <summary>The rules that apply to the number at <paramref name="field"/> of a file (at most one in a sound table).</summary>
+    public static IEnumerable<FieldRule> Matching(RuleScope file, string field)
+    {
+        foreach (var (rule, path) in Compiled[file])
+            if (path.IsMatch(field)) yield return rule;
+    }
+
+    /// <summary>The rule for the number at <paramref name="field"/> of a file; null when none covers it.</summary>
+    public static FieldRule? Find(RuleScope file, string field) => Matching(file, field).FirstOrDefault();
+
+    /// <summary>Calls <paramref name="visit"/> with the field name and element of every number in <paramref name="root"/>.</summary>
+    public static void EachNumber(JsonElement root, Action<string, JsonElement> visit) => Walk(root, "", visit);
+
+    /// <summary>The README's content reference: one table per file and one for parts.</summary>
+    public static string Reference()
+    {
+        var text = new StringBuilder();
+        Table(text, Settings, "`settings.json`");
+        Table(text, Skins, "`skins.json`");
+        Table(text, Level, "`levels/NN.json`");
+        var lists = string.Join(", ", PartLists.Select(p => $"`{p.Pattern}`"));
+        Table(text, Node, $"Parts (`**.` is any part of {lists}, or any of their `children[*]`)");
+        return text.ToString();
+    }
+
+    private static void Table(StringBuilder text, RuleScope scope, string title)
+    {
+        var rules = Rules.Where(r => r.Scope == scope).ToList();
+        if (rules.Count == 0) return;
+        text.Append(title).Append("\n\n| field | number | range | meaning |\n|---|---|---|---|\n");
+        foreach (var r in rules)
+            text.Append($"| `{r.Pattern}` | {(r.Kind == Int ? "whole" : "decimal")} | {r.RangeText} | {r.Meaning} |\n");
+        text.Append('\n');
+    }
+
+    private static void Walk(JsonElement element, string field, Action<string, JsonElement> visit)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Number:
+                visit(field, element);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                    Walk(property.Value, field.Length == 0 ? property.Name : $"{field}.{property.Name}", visit);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) Walk(item, $"{field}[{i++}]", visit);
+                break;
+        }
+    }
+
+    private static Dictionary<RuleScope, (FieldRule, Regex)[]> Compile()
+    {
+        var compiled = new Dictionary<RuleScope, (FieldRule, Regex)[]>();
+        foreach (var file in new[] { Settings, Skins, Level })
+        {
+            var parts = PartLists.Where(p => p.File == file).Select(p => Expression(p.Pattern)).ToList();
+            string partRoot = parts.Count == 0 ? "" : $"(?:{string.Join("|", parts)})(?:\\.children\\[[0-9]+])*\\.";
+            var list = new List<(FieldRule, Regex)>();
+            foreach (var rule in Rules)
+            {
+                if (rule.Scope == file) list.Add((rule, new Regex($"^{Expression(rule.Pattern)}$", RegexOptions.CultureInvariant)));
+                else if (rule.Scope == Node && partRoot.Length > 0)
+                    list.Add((rule, new Regex($"^{partRoot}{Expression(rule.Pattern[3..])}$", RegexOptions.CultureInvariant)));
+            }
+            compiled[file] = list.ToArray();
+        }
+        return compiled;
+    }
+
+    private static string Expression(string pattern) => Regex.Escape(pattern).Replace(@"\[\*]", @"\[[0-9]+]", StringComparison.Ordinal);
+}
