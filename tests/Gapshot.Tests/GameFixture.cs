@@ -5,6 +5,7 @@ using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
 using Gapshot.UI;
@@ -14,12 +15,14 @@ namespace Gapshot.Tests;
 /// <summary>The real game scene on the headless engine, built from the shipped content with optional tweaks.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null)
+    /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, Action<Preferences>? stored = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 });
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, Log);
+        stored?.Invoke(Engine.Preferences);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
         Builder = new GameSceneBuilder(Engine, content);
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
@@ -37,6 +40,7 @@ internal sealed class GameFixture : IDisposable
     }
 
     public HeadlessBackend Backend { get; }
+    public LogRecorder Log { get; } = new();
     public GameEngine Engine { get; }
     public GameSceneBuilder Builder { get; }
     public SceneContainer Container => Builder.Container!;

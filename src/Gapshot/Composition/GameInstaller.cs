@@ -1,6 +1,7 @@
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Composition;
@@ -21,6 +22,9 @@ public sealed class GameInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.InstallSignalBus();
+        builder.BindInterfacesAndSelf<LevelService>();
+        builder.BindInterfacesAndSelf<PlayerService>();
+        builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
         BindBulletPool(builder);
@@ -41,6 +45,11 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<SkinInitializer>();
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
+        builder.BindInterfacesAndSelf<TargetHitHandler>();
+        builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+
+        // Stands in for the level presenter and the result logic until they exist; goes with them.
+        builder.BindInterfacesAndSelf<StandInLevelFlow>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Engine;
@@ -21,6 +22,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
+    private Target? _target;
+    private SoundManager? _soundManager;
     private UISplash? _splash;
     private LevelText? _levelText;
     private UILives? _lives;
@@ -39,7 +42,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 6 + soundFiles.Length + _content.Levels.Count;
+        int work = 8 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -60,6 +63,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildPlayer(scene);
         yield return ++done / (float)work;
+        BuildTarget(scene);
+        yield return ++done / (float)work;
+        BuildSound(scene);
+        yield return ++done / (float)work;
         BuildInterface(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
@@ -70,6 +77,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         SettingsMapper.MapTuning(_content.Settings, _settings);
         InterfaceMapper.Map(_content.Settings, _settings.Interface);
+        GameplayLookMapper.Map(_content.Settings, _settings);
     }
 
     private void LoadSound(int slot, string? file)
@@ -87,7 +95,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private void BuildLevel(int index) =>
-        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index]));
+        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index], _settings.TutorialHint));
 
     private void BuildSkins()
     {
@@ -108,6 +116,15 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
+    private void BuildTarget(Scene scene) =>
+        _target = scene.Instantiate(ViewTemplates.Target(_settings.Target)).GetComponent<Target>();
+
+    private void BuildSound(Scene scene)
+    {
+        _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
+        scene.Instantiate(ViewTemplates.SoundButton());
+    }
+
     private void BuildInterface(Scene scene)
     {
         var hud = InterfaceFactory.Hud(scene).Transform;
@@ -122,7 +139,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
-            new SceneComponentsInstaller(_player!, _splash!, _levelText!, _lives!),
+            new SceneComponentsInstaller(_player!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -1,3 +1,4 @@
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Gameplay;
 using Gapshot.UI;
@@ -8,13 +9,17 @@ namespace Gapshot.Composition;
 public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
+    private readonly Target _target;
+    private readonly SoundManager _soundManager;
     private readonly UISplash _splash;
     private readonly LevelText _levelText;
     private readonly UILives _lives;
 
-    public SceneComponentsInstaller(Player player, UISplash splash, LevelText levelText, UILives lives)
+    public SceneComponentsInstaller(Player player, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives)
     {
         _player = player;
+        _target = target;
+        _soundManager = soundManager;
         _splash = splash;
         _levelText = levelText;
         _lives = lives;
@@ -23,6 +28,8 @@ public sealed class SceneComponentsInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(_player);
+        builder.BindInstance(_target);
+        builder.BindInstance(_soundManager);
         builder.BindInstance(_splash);
         builder.BindInstance(_levelText);
         builder.BindInstance(_lives);

@@ -32,6 +32,12 @@ public sealed class Settings : IInstaller
     /// <summary>The lives row, the level caption and the splash.</summary>
     public InterfaceSettings Interface = new();
 
+    /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
+    public Gameplay.TargetLook Target = new();
+
+    /// <summary>The tutorial hint's icon and fade.</summary>
+    public Gameplay.TutorialHintLook TutorialHint = new();
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(this);

@@ -60,10 +60,4 @@ public sealed partial class ContentLoader
         if (value is null) Problem(f, field, "is missing");
     }
 
-    private void EaseField(string f, string field, string? name)
-    {
-        if (name is null) Problem(f, field, "is missing");
-        else if (!InterfaceFactory.TryParseEase(name, out _))
-            Problem(f, field, $"unknown easing curve '{name}' (use linear, inQuad, outQuad, inOutQuad, outCubic, outBack, ...)");
-    }
 }

@@ -31,6 +31,17 @@ public static class ContentRules
         new(Settings, "startLives", Int, 1, 10, "lives at the first start and after the lives run out"),
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
         new(Settings, "playfield.playerY", Float, -8, 8, "height of the figure's feet, world units"),
+        new(Settings, "target.radius", Float, 0.1, 4, "radius of the target's body, world units"),
+        new(Settings, "target.shadow.offset[*]", Float, -2, 2, "[x, y] of the target's shadow from its body, world units"),
+        new(Settings, "target.counter.size", Float, 0.1, 4, "height of the health counter on the target, world units"),
+        new(Settings, "target.hitParticles.count", Int, 0, 100, "particles thrown on every hit"),
+        new(Settings, "target.hitParticles.lifetime[*]", Float, 0.01, 5, "[min, max] seconds a hit particle lives"),
+        new(Settings, "target.hitParticles.speed[*]", Float, 0, 30, "[min, max] hit particle speed, world units per second"),
+        new(Settings, "target.hitParticles.size[*]", Float, 0.01, 2, "[min, max] hit particle size, world units"),
+        new(Settings, "target.hitParticles.gravity", Float, -50, 50, "pull on the hit particles, world units per second squared (negative is down)"),
+        new(Settings, "target.losePositionY", Float, -20, 20, "height the target moves to when a level ends, world units"),
+        new(Settings, "target.loseDuration", Float, 0.01, 5, "seconds of that move"),
+        new(Settings, "tutorialHint.fadeDuration", Float, 0.01, 5, "seconds the tutorial hint takes to fade out"),
         new(Settings, "lives.icons", Int, 1, 12, "icons in the lives row; at least startLives"),
         new(Settings, "lives.iconSize", Float, 8, 300, "width and height of one life icon, canvas pixels (the canvas is 1080 x 1920)"),
         new(Settings, "lives.spacing", Float, 0, 200, "gap between two life icons, canvas pixels"),
@@ -48,6 +59,7 @@ public static class ContentRules
 
         new(Level, "target[0]", Float, -4.5, 4.5, "target x, world units (on the playfield)"),
         new(Level, "target[1]", Float, -8, 8, "target y, world units (on the playfield)"),
+        new(Level, "hint.position[*]", Float, -9, 9, "[x, y] of the tutorial hint, world units (on the playfield)"),
 
         new(Node, "**.position[0]", Float, -9, 9, "x, world units (layout obstacles and backdrop: on the playfield; children and figure parts: from their parent)"),
         new(Node, "**.position[1]", Float, -12, 12, "y, world units, as for x"),
@@ -66,6 +78,7 @@ public static class ContentRules
     public static readonly IReadOnlyList<(RuleScope File, string Pattern)> PartLists =
     [
         (Settings, "playfield.backdrop[*]"),
+        (Settings, "tutorialHint.icon"),
         (Skins, "skins[*].figure[*]"),
         (Level, "obstacles[*]"),
     ];

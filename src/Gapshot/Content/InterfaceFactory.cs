@@ -97,20 +97,6 @@ public static class InterfaceFactory
         return splash;
     }
 
-    /// <summary>Reads an easing curve by its name, in any letter case ("inQuad", "OutCubic"); numbers are refused.</summary>
-    public static bool TryParseEase(string? name, out Ease ease)
-    {
-        ease = Ease.OutQuad;
-        if (string.IsNullOrEmpty(name)) return false;
-        foreach (var value in Enum.GetValues<Ease>())
-        {
-            if (!string.Equals(value.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
-            ease = value;
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>A crosshair in a soft glow: two rings, four ticks and a core, centred on the cover.</summary>
     private static ImageIcon Emblem(float size, Color color, Color accent)
     {

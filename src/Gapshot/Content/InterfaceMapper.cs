@@ -33,8 +33,8 @@ public static class InterfaceMapper
         var s = settings.Splash;
         s.Color = TemplateFactory.ParseColor(splash.Color);
         s.HalfDuration = splash.HalfDuration!.Value;
-        InterfaceFactory.TryParseEase(splash.InEase, out s.InEase);
-        InterfaceFactory.TryParseEase(splash.OutEase, out s.OutEase);
+        GameplayLookMapper.TryParseEase(splash.InEase, out s.InEase);
+        GameplayLookMapper.TryParseEase(splash.OutEase, out s.OutEase);
         s.EmblemSize = splash.EmblemSize!.Value;
         s.EmblemColor = TemplateFactory.ParseColor(splash.EmblemColor);
         s.EmblemAccent = TemplateFactory.ParseColor(splash.EmblemAccent);
