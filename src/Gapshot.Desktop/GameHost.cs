@@ -9,6 +9,7 @@ using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
+using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
@@ -75,7 +76,8 @@ public static class GameHost
         var game = new GameSceneBuilder(engine, content);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
+        // The held finger goes down once the playfield can be touched: a finger on the splash would fire nothing.
+        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Resolve<UISplash>().IsCovering == false;
 
         var stats = new FrameStats(options.Frames ?? 4096);
         while (!backend.CloseRequested && (options.Frames is not { } max || stats.Frames < max))

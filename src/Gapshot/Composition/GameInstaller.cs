@@ -24,6 +24,8 @@ public sealed class GameInstaller : IInstaller
         builder.InstallSignalBus();
         builder.BindInterfacesAndSelf<LevelService>();
         builder.BindInterfacesAndSelf<PlayerService>();
+        builder.BindInterfacesAndSelf<GameController>();
+        builder.BindInterfacesAndSelf<LevelPresenter>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
@@ -48,7 +50,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<TargetHitHandler>();
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
 
-        // Stands in for the level presenter and the result logic until they exist; goes with them.
+        // Stands in for the result logic until it exists; goes with it.
         builder.BindInterfacesAndSelf<StandInLevelFlow>();
     }
 
