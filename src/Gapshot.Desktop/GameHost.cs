@@ -1,13 +1,17 @@
 using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
+using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.UI;
 
@@ -19,6 +23,9 @@ public static class GameHost
     /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
     public const int StartFailure = 2;
 
+    /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
+    public const int UsageError = 1;
+
     public static int Execute(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
@@ -28,72 +35,104 @@ public static class GameHost
         var hold = new Option<bool>("--hold") { Description = "Keep a finger held all the time." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content };
+        var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
         frames.CustomParser = r =>
         {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n >= 1) return n;
-            r.AddError("--frames takes a whole number of frames, at least 1.");
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+            r.AddError($"--frames takes a whole number of frames from 1 to {int.MaxValue}");
             return null;
         };
+        dataDir.Validators.Add(PathArguments.Folder);
+        screenshot.Validators.Add(PathArguments.NewFile);
+        content.Validators.Add(PathArguments.ExistingFolder);
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content))));
-        return root.Parse(args).Invoke();
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
+            return UsageError;
+        }
+        return parsed.Invoke();
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
     public static int Run(RunOptions options)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(options.ContentDirectory ?? ContentLoader.DefaultRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) Console.Error.WriteLine(line);
-            return StartFailure;
-        }
+        if (options.Screenshot is not null && options.Headless)
+            Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
+        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
+        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var signals = new StopSignals();
         if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
         {
             Console.Error.WriteLine(dataError);
             return StartFailure;
         }
+        using var log = new DefaultLogHandler(dataPath);
+        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+
+        LoadedContent content;
+        try { content = new ContentLoader(contentRoot).Load(); }
+        catch (ContentException e) { return StartFailed(log, e.Problems); }
 
         IBackend backend;
         RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
         else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else
-        {
-            Console.Error.WriteLine(windowError);
-            return StartFailure;
-        }
+        else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
 
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
+        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        var game = new GameSceneBuilder(engine, content);
+        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        Analytics.Shared = analytics;
+        engine.FrameEnded += analytics.Flush;
+        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         // The held finger goes down once the playfield can be touched: a finger on the splash would fire nothing.
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Resolve<UISplash>().IsCovering == false;
 
-        var stats = new FrameStats(options.Frames ?? 4096);
-        while (!backend.CloseRequested && (options.Frames is not { } max || stats.Frames < max))
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
+            stats?.BeginFrame();
             float delta = engine.BeginFrame();
-            stats.BeginFrame();
+            stats?.BeginSimulation();
             engine.Simulate(delta);
-            stats.EndSimulation();
+            stats?.EndSimulation();
             engine.Present();
-            stats.EndFrame();
+            stats?.EndFrame();
         }
 
-        if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine(backend.HasWindow ? $"could not write the screenshot '{shot}'" : "--screenshot needs a window; ignored with --headless");
-        if (options.Stats) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        if (stats is not null) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
         return 0;
+    }
+
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    // The player sees the plain lines; the log file keeps them with the start-up line before them.
+    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            Console.Error.WriteLine(line);
+            log.WriteToFile(LogType.Error, line);
+        }
+        return StartFailure;
     }
 
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
@@ -116,4 +155,4 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false);

@@ -5,9 +5,11 @@ using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.UI;
 
@@ -17,16 +19,18 @@ namespace Gapshot.Tests;
 internal sealed class GameFixture : IDisposable
 {
     /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
+    /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
     /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true)
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, Log);
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
         stored?.Invoke(Engine.Preferences);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
-        Builder = new GameSceneBuilder(Engine, content);
+        AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
+        Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
@@ -37,6 +41,8 @@ internal sealed class GameFixture : IDisposable
     public LogRecorder Log { get; } = new();
     public GameEngine Engine { get; }
     public GameSceneBuilder Builder { get; }
+    public RecordingAnalytics Analytics { get; } = new();
+    public SimulatedAdNetwork AdNetwork { get; }
     public SceneContainer Container => Builder.Container!;
 
     public T Get<T>() where T : notnull => Container.Resolve<T>();

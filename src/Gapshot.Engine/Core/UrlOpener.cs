@@ -4,7 +4,7 @@ using Gapshot.Engine.Logging;
 
 namespace Gapshot.Engine.Core;
 
-/// <summary>Opens a web address in the user's browser: http and https only, never through a shell.</summary>
+/// <summary>Opens a web address (http and https only) or a local file in the user's usual program, never through a shell.</summary>
 public sealed class UrlOpener
 {
     private readonly Logger _logger;
@@ -30,6 +30,30 @@ public sealed class UrlOpener
             _logger.LogError($"refused to open '{url}': {problem}");
             return false;
         }
+        return Launch(uri);
+    }
+
+    /// <summary>
+    /// Asks the system to open the existing local file at the absolute <paramref name="path"/> with its usual program;
+    /// the file goes to the opener as one escaped file address, never through a shell. False (and an error logged)
+    /// when refused or it failed to start.
+    /// </summary>
+    public bool OpenFile(string? path)
+    {
+        string? problem = string.IsNullOrWhiteSpace(path) ? "the path is empty"
+            : !Path.IsPathFullyQualified(path) ? "not an absolute path"
+            : !File.Exists(path) ? "no such file"
+            : null;
+        if (problem is not null)
+        {
+            _logger.LogError($"refused to open '{path}': {problem}");
+            return false;
+        }
+        return Launch(new Uri(Path.GetFullPath(path!)));
+    }
+
+    private bool Launch(Uri uri)
+    {
         if (!TryBuildCommand(uri, _platform, out ProcessStartInfo? start))
         {
             _logger.LogError($"cannot open '{uri.AbsoluteUri}': no browser opener is known on this system");

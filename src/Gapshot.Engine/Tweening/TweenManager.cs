@@ -2,6 +2,7 @@ using System.Numerics;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
 
 namespace Gapshot.Engine.Tweening;
 
@@ -89,6 +90,16 @@ public sealed class TweenManager
         return Track(new VectorTween(this, transform, to, duration,
             static o => ((Transform)o).LocalPosition,
             static (o, v) => ((Transform)o).LocalPosition = v));
+    }
+
+    /// <summary>Moves an interface element's anchored position to <paramref name="to"/>, from where it is when the tween starts.</summary>
+    public VectorTween AnchorMove(RectTransform rect, Vector2 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        CheckDuration(duration);
+        return Track(new VectorTween(this, rect, new Vector3(to, 0f), duration,
+            static o => new Vector3(((RectTransform)o).AnchoredPosition, 0f),
+            static (o, v) => ((RectTransform)o).AnchoredPosition = new Vector2(v.X, v.Y)));
     }
 
     /// <summary>Scales a transform to the local scale <paramref name="to"/>.</summary>

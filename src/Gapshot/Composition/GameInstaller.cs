@@ -22,6 +22,7 @@ public sealed class GameInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.InstallSignalBus();
+        builder.BindInterfacesAndSelf<AdsManager>();
         builder.BindInterfacesAndSelf<LevelService>();
         builder.BindInterfacesAndSelf<PlayerService>();
         builder.BindInterfacesAndSelf<GameController>();
@@ -47,8 +48,10 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<SkinInitializer>();
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
+        builder.BindInterfacesAndSelf<StatService>();
         builder.BindInterfacesAndSelf<TargetHitHandler>();
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+        builder.BindInterfacesAndSelf<GreetingSpeedService>();
 
         // Stands in for the result logic until it exists; goes with it.
         builder.BindInterfacesAndSelf<StandInLevelFlow>();

@@ -16,19 +16,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
+    private readonly PlatformInstaller _platform;
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
     private Target? _target;
     private SoundManager? _soundManager;
+    private AwesomeText? _awesomeText;
     private UISplash? _splash;
     private LevelText? _levelText;
     private UILives? _lives;
 
-    public GameSceneBuilder(GameEngine engine, LoadedContent content)
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
         _engine = engine;
         _content = content;
+        _platform = platform;
     }
 
     /// <summary>The container of the scene built last; null before the first build.</summary>
@@ -39,7 +42,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 8 + soundFiles.Length + _content.Levels.Count;
+        int work = 9 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -63,6 +66,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildTarget(scene);
         yield return ++done / (float)work;
         BuildSound(scene);
+        yield return ++done / (float)work;
+        BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         BuildInterface(scene);
         yield return ++done / (float)work;
@@ -121,6 +126,15 @@ public sealed class GameSceneBuilder : ISceneBuilder
         scene.Instantiate(ViewTemplates.SoundButton());
     }
 
+    private void BuildGreetingLabel(Scene scene)
+    {
+        var look = _settings.GreetingDisplay;
+        var obj = UI.InterfaceBuilder.Element(scene, "Greeting", null, new Vector2(0.5f), new Vector2(1000f, 180f), look.StartPosition);
+        var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
+        _awesomeText = obj.AddComponent<AwesomeText>();
+        _awesomeText.Setup(label, look);
+    }
+
     private void BuildInterface(Scene scene)
     {
         var hud = InterfaceFactory.Hud(scene).Transform;
@@ -135,7 +149,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
-            new SceneComponentsInstaller(_player!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
+            _platform,
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -9,15 +9,17 @@ namespace Gapshot.Composition;
 public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
+    private readonly AwesomeText _awesomeText;
     private readonly Target _target;
     private readonly SoundManager _soundManager;
     private readonly UISplash _splash;
     private readonly LevelText _levelText;
     private readonly UILives _lives;
 
-    public SceneComponentsInstaller(Player player, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives)
+    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives)
     {
         _player = player;
+        _awesomeText = awesomeText;
         _target = target;
         _soundManager = soundManager;
         _splash = splash;
@@ -28,6 +30,7 @@ public sealed class SceneComponentsInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindInstance(_player);
+        builder.BindInstance(_awesomeText);
         builder.BindInstance(_target);
         builder.BindInstance(_soundManager);
         builder.BindInstance(_splash);

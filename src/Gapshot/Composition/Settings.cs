@@ -32,6 +32,15 @@ public sealed class Settings : IInstaller
     /// <summary>The lives row, the level caption and the splash.</summary>
     public InterfaceSettings Interface = new();
 
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public AdsSettings Ads = new();
+
+    /// <summary>The result card's look, texts and timing.</summary>
+    public UI.ResultScreenSettings ResultScreen = new();
+
+    /// <summary>How praise is earned and how it rises.</summary>
+    public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+
     /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
     public Gameplay.TargetLook Target = new();
 
@@ -45,6 +54,9 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Levels);
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
+        builder.BindInstance(Ads);
+        builder.BindInstance(ResultScreen);
+        builder.BindInstance(GreetingDisplay);
     }
 
     /// <summary>How bullets are made and fired.</summary>
@@ -123,5 +135,15 @@ public sealed class Settings : IInstaller
 
         /// <summary>Height of the figure's feet on the playfield, world units.</summary>
         public float PlayerY;
+    }
+
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public sealed class AdsSettings
+    {
+        /// <summary>The game's seven-digit identifier at the network.</summary>
+        public string AndroidId = "";
+
+        /// <summary>Whether the network runs in test mode.</summary>
+        public bool TestMode = true;
     }
 }

@@ -13,6 +13,10 @@ public sealed class SettingsData
     public LivesData? Lives { get; set; }
     public LevelTextData? LevelText { get; set; }
     public SplashData? Splash { get; set; }
+    public AdsData? Ads { get; set; }
+    public ResultScreenData? ResultScreen { get; set; }
+    public GreetingDisplayData? GreetingDisplay { get; set; }
+    public ConsentData? Consent { get; set; }
     public TargetData? Target { get; set; }
     public TutorialHintData? TutorialHint { get; set; }
 }

@@ -1,63 +1,122 @@
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Tweening;
+
 namespace Gapshot.Content;
 
-/// <summary>
-/// Checks of the interface sections of settings.json (the lives row, the level caption, the splash) beyond the
-/// ranges of <see cref="ContentRules"/>: every field present, colours, eases, and a row of lives that fits.
-/// </summary>
+// Checks of the result card, the greetings' display and the consent screen.
 public sealed partial class ContentLoader
 {
     private void CheckInterface(string f, SettingsData s)
     {
-        if (s.Lives is { } lives) CheckLives(f, lives, s.StartLives);
-        else Problem(f, "lives", "is missing");
-        if (s.LevelText is { } caption) CheckLevelText(f, caption);
-        else Problem(f, "levelText", "is missing");
-        if (s.Splash is { } splash) CheckSplash(f, splash);
-        else Problem(f, "splash", "is missing");
+        if (s.ResultScreen is { } r) CheckResultScreen(f, r);
+        else Problem(f, "resultScreen", "is missing");
+        if (s.GreetingDisplay is { } g) CheckGreetingDisplay(f, g);
+        else Problem(f, "greetingDisplay", "is missing");
+        if (s.Consent is { } c) CheckConsent(f, c);
+        else Problem(f, "consent", "is missing");
     }
 
-    private void CheckLives(string f, LivesData l, int? startLives)
+    private void CheckResultScreen(string f, ResultScreenData r)
     {
-        Present(f, "lives.icons", l.Icons);
-        Present(f, "lives.iconSize", l.IconSize);
-        Present(f, "lives.spacing", l.Spacing);
-        if (l.Position is not { Length: 2 } at) Problem(f, "lives.position", "must be [x, y]");
-        else if (l.Icons is { } n && l.IconSize is { } size && l.Spacing is { } gap
-                 && at[0] + InterfaceFactory.RowWidth(n, size, gap) > Engine.UI.Canvas.ReferenceWidth)
-            Problem(f, "lives", $"the row of {n} icons is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(at[0])}");
-        if (l.Icons is { } icons && startLives is { } start && icons < start)
-            Problem(f, "lives.icons", $"must be at least startLives, {start} (found {icons})");
-        ColorField(f, "lives.defaultColor", l.DefaultColor, required: true);
-        ColorField(f, "lives.killColor", l.KillColor, required: true);
-        Present(f, "lives.killColorDuration", l.KillColorDuration);
-        Present(f, "lives.intervalBlick", l.IntervalBlick);
+        const string at = "resultScreen.";
+        // Ranges are in the rule table; here only what must be there.
+        Present(f, at + "animationDuration", r.AnimationDuration);
+        if (r.CardSize is not { Length: 2 }) Problem(f, at + "cardSize", "must be [width, height]");
+        Present(f, at + "cornerRadius", r.CornerRadius);
+        Present(f, at + "titleSize", r.TitleSize);
+        Present(f, at + "numberSize", r.NumberSize);
+        Present(f, at + "captionSize", r.CaptionSize);
+        Present(f, at + "buttonTextSize", r.ButtonTextSize);
+        ColorField(f, at + "dim", r.Dim, required: true);
+        ColorField(f, at + "card", r.Card, required: true);
+        ColorField(f, at + "winHeader", r.WinHeader, required: true);
+        ColorField(f, at + "loseHeader", r.LoseHeader, required: true);
+        ColorField(f, at + "text", r.Text, required: true);
+        ColorField(f, at + "mutedText", r.MutedText, required: true);
+        ColorField(f, at + "buttonText", r.ButtonText, required: true);
+        ColorField(f, at + "continueButton", r.ContinueButton, required: true);
+        ColorField(f, at + "restartButton", r.RestartButton, required: true);
+        ColorField(f, at + "adsButton", r.AdsButton, required: true);
+        ColorField(f, at + "record", r.Record, required: true);
+        Text(f, at + "winTitle", r.WinTitle);
+        Text(f, at + "gameOverTitle", r.GameOverTitle);
+        Text(f, at + "levelCaption", r.LevelCaption);
+        Text(f, at + "scoreCaption", r.ScoreCaption);
+        Text(f, at + "bestCaption", r.BestCaption);
+        Text(f, at + "newRecordText", r.NewRecordText);
+        Text(f, at + "oldRecordText", r.OldRecordText);
+        Text(f, at + "continueText", r.ContinueText);
+        Text(f, at + "restartText", r.RestartText);
+        Text(f, at + "adsText", r.AdsText);
+        Text(f, at + "noAdsText", r.NoAdsText);
     }
 
-    private void CheckLevelText(string f, LevelTextData c)
+    private void CheckGreetingDisplay(string f, GreetingDisplayData g)
     {
-        Present(f, "levelText.fontSize", c.FontSize);
-        Present(f, "levelText.lowerSize", c.LowerSize);
-        ColorField(f, "levelText.color", c.Color, required: true);
-        Present(f, "levelText.startAlpha", c.StartAlpha);
-        Present(f, "levelText.showDuration", c.ShowDuration);
-        Present(f, "levelText.top", c.Top);
+        const string at = "greetingDisplay.";
+        Present(f, at + "streakWindow", g.StreakWindow);
+        Present(f, at + "hitsPerRank", g.HitsPerRank);
+        Point(f, at + "startPosition", g.StartPosition);
+        Point(f, at + "endPosition", g.EndPosition);
+        Present(f, at + "fontSize", g.FontSize);
+        ColorField(f, at + "color", g.Color, required: true);
+        Present(f, at + "textAlpha", g.TextAlpha);
+        Present(f, at + "moveDuration", g.MoveDuration);
+        if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
+        else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
+            Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
+        Present(f, at + "fadeDelay", g.FadeDelay);
+        Present(f, at + "fadeDuration", g.FadeDuration);
+        Present(f, at + "queueTimeScale", g.QueueTimeScale);
     }
 
-    private void CheckSplash(string f, SplashData s)
+    private void CheckConsent(string f, ConsentData c)
     {
-        ColorField(f, "splash.color", s.Color, required: true);
-        Present(f, "splash.halfDuration", s.HalfDuration);
-        EaseField(f, "splash.inEase", s.InEase);
-        EaseField(f, "splash.outEase", s.OutEase);
-        Present(f, "splash.emblemSize", s.EmblemSize);
-        ColorField(f, "splash.emblemColor", s.EmblemColor, required: true);
-        ColorField(f, "splash.emblemAccent", s.EmblemAccent, required: true);
+        const string at = "consent.";
+        Text(f, at + "nextScene", c.NextScene);
+        DocumentAddress(f, at + "privacyUrl", c.PrivacyUrl);
+        DocumentAddress(f, at + "termsUrl", c.TermsUrl);
+        Present(f, at + "fadeIn", c.FadeIn);
+        ColorField(f, at + "background", c.Background, required: true);
+        ColorField(f, at + "panel", c.Panel, required: true);
+        ColorField(f, at + "text", c.Text, required: true);
+        ColorField(f, at + "acceptButton", c.AcceptButton, required: true);
+        ColorField(f, at + "linkButton", c.LinkButton, required: true);
+        Text(f, at + "title", c.Title);
+        Text(f, at + "body", c.Body);
+        Text(f, at + "details", c.Details);
+        Text(f, at + "detailsText", c.DetailsText);
+        Text(f, at + "acceptText", c.AcceptText);
+        Text(f, at + "privacyText", c.PrivacyText);
+        Text(f, at + "termsText", c.TermsText);
     }
 
-    /// <summary>A number the game needs; its range is the rule table's.</summary>
+    /// <summary>An http(s) address, or a file that exists inside the content folder.</summary>
+    private void DocumentAddress(string f, string field, string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) { Problem(f, field, "is missing"); return; }
+        if (address.Contains("://", StringComparison.Ordinal))
+        {
+            if (!UrlOpener.TryParseWebAddress(address, out _, out var problem)) Problem(f, field, $"'{address}' cannot be opened: {problem}");
+            return;
+        }
+        var path = Resolve(address);
+        if (path is null) Problem(f, field, $"'{address}' must be an http(s) address or a file inside the content folder");
+        else if (!File.Exists(path)) Problem(f, field, $"'{address}' is not a file in the content folder");
+    }
+
     private void Present<T>(string f, string field, T? value) where T : struct
     {
         if (value is null) Problem(f, field, "is missing");
     }
 
+    private void Point(string f, string field, float[]? point)
+    {
+        if (point is not { Length: 2 }) Problem(f, field, "must be [x, y]");
+    }
+
+    private void Text(string f, string field, string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) Problem(f, field, "is missing");
+    }
 }

@@ -196,7 +196,9 @@ public sealed partial class ContentLoader
         CheckGameplayLooks(f, s);
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
+        CheckAds(f, s.Ads);
         CheckInterface(f, s);
+        CheckLevelScreen(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

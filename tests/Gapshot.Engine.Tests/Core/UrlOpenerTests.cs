@@ -83,4 +83,30 @@ public sealed class UrlOpenerTests
         Assert.Empty(_started);
         Assert.Equal(LogType.Error, Assert.Single(_log.Entries).Type);
     }
+
+    [Fact]
+    public void A_local_file_goes_to_the_opener_as_one_escaped_file_address()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("terms; rm -rf ~.md");
+        File.WriteAllText(path, "terms");
+
+        Assert.True(Opener().OpenFile(path));
+
+        var passed = Assert.Single(Assert.Single(_started).ArgumentList);
+        Assert.StartsWith("file:///", passed);
+        Assert.DoesNotContain(" ", passed);
+        Assert.Equal(path, new Uri(passed).LocalPath);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("legal/terms.md")]
+    [InlineData("/no/such/file.md")]
+    public void A_missing_or_relative_file_is_refused_with_an_error(string? path)
+    {
+        Assert.False(Opener().OpenFile(path));
+        Assert.Empty(_started);
+        Assert.Contains("refused", Assert.Single(_log.Entries).Message);
+    }
 }

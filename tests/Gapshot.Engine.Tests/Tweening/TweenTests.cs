@@ -355,9 +355,14 @@ public class TweenTests
         Assert.Equal(new Vector3(3f, -5f, 0f), other.Transform.Position);
 
         engine.Tweens.LocalMove(child.Transform, new Vector3(0f, 1f, 0f), 0.5f);
+        var rect = engine.Scenes.Active.CreateObject("label").AddComponent<Gapshot.Engine.UI.RectTransform>();
+        rect.AnchoredPosition = new Vector2(0f, 100f);
+        engine.Tweens.AnchorMove(rect, new Vector2(40f, -100f), 0.5f).SetEase(Ease.Linear);
         engine.RunFrame();
+        Assert.Equal(new Vector2(20f, 0f), rect.AnchoredPosition);
         engine.RunFrame();
         Assert.Equal(new Vector3(0f, 1f, 0f), child.Transform.LocalPosition);
+        Assert.Equal(new Vector2(40f, -100f), rect.AnchoredPosition);
         Assert.Empty(_log.Exceptions);
     }
 

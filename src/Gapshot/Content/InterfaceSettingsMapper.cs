@@ -1,0 +1,83 @@
+using System.Numerics;
+using Gapshot.Engine.Tweening;
+using Gapshot.Gameplay;
+using Gapshot.Startup;
+using Gapshot.UI;
+
+namespace Gapshot.Content;
+
+/// <summary>Maps the checked designer data of the result card, the greetings' display and the consent screen into their settings.</summary>
+public static class InterfaceSettingsMapper
+{
+    /// <summary>The result card.</summary>
+    public static ResultScreenSettings ResultScreen(ResultScreenData d) => new()
+    {
+        AnimationDuration = d.AnimationDuration!.Value,
+        CardSize = new Vector2(d.CardSize![0], d.CardSize[1]),
+        CornerRadius = d.CornerRadius!.Value,
+        TitleSize = d.TitleSize!.Value,
+        NumberSize = d.NumberSize!.Value,
+        CaptionSize = d.CaptionSize!.Value,
+        ButtonTextSize = d.ButtonTextSize!.Value,
+        Dim = TemplateFactory.ParseColor(d.Dim),
+        Card = TemplateFactory.ParseColor(d.Card),
+        WinHeader = TemplateFactory.ParseColor(d.WinHeader),
+        LoseHeader = TemplateFactory.ParseColor(d.LoseHeader),
+        Text = TemplateFactory.ParseColor(d.Text),
+        MutedText = TemplateFactory.ParseColor(d.MutedText),
+        ButtonText = TemplateFactory.ParseColor(d.ButtonText),
+        ContinueButton = TemplateFactory.ParseColor(d.ContinueButton),
+        RestartButton = TemplateFactory.ParseColor(d.RestartButton),
+        AdsButton = TemplateFactory.ParseColor(d.AdsButton),
+        Record = TemplateFactory.ParseColor(d.Record),
+        WinTitle = d.WinTitle!,
+        GameOverTitle = d.GameOverTitle!,
+        LevelCaption = d.LevelCaption!,
+        ScoreCaption = d.ScoreCaption!,
+        BestCaption = d.BestCaption!,
+        NewRecordText = d.NewRecordText!,
+        OldRecordText = d.OldRecordText!,
+        ContinueText = d.ContinueText!,
+        RestartText = d.RestartText!,
+        AdsText = d.AdsText!,
+        NoAdsText = d.NoAdsText!,
+    };
+
+    /// <summary>How praise is earned and how it rises.</summary>
+    public static GreetingDisplaySettings GreetingDisplay(GreetingDisplayData d) => new()
+    {
+        StreakWindow = d.StreakWindow!.Value,
+        HitsPerRank = d.HitsPerRank!.Value,
+        StartPosition = new Vector2(d.StartPosition![0], d.StartPosition[1]),
+        EndPosition = new Vector2(d.EndPosition![0], d.EndPosition[1]),
+        FontSize = d.FontSize!.Value,
+        Color = TemplateFactory.ParseColor(d.Color),
+        TextAlpha = d.TextAlpha!.Value,
+        MoveDuration = d.MoveDuration!.Value,
+        Ease = Enum.Parse<Ease>(d.Ease!, ignoreCase: true),
+        FadeDelay = d.FadeDelay!.Value,
+        FadeDuration = d.FadeDuration!.Value,
+        QueueTimeScale = d.QueueTimeScale!.Value,
+    };
+
+    /// <summary>The consent screen.</summary>
+    public static ConsentSettings Consent(ConsentData d) => new()
+    {
+        NextScene = d.NextScene!,
+        PrivacyUrl = d.PrivacyUrl!,
+        TermsUrl = d.TermsUrl!,
+        FadeIn = d.FadeIn!.Value,
+        Background = TemplateFactory.ParseColor(d.Background),
+        Panel = TemplateFactory.ParseColor(d.Panel),
+        Text = TemplateFactory.ParseColor(d.Text),
+        AcceptButton = TemplateFactory.ParseColor(d.AcceptButton),
+        LinkButton = TemplateFactory.ParseColor(d.LinkButton),
+        Title = d.Title!,
+        Body = d.Body!,
+        Details = d.Details!,
+        DetailsText = d.DetailsText!,
+        AcceptText = d.AcceptText!,
+        PrivacyText = d.PrivacyText!,
+        TermsText = d.TermsText!,
+    };
+}

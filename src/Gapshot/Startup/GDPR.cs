@@ -1,0 +1,103 @@
+using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
+using Gapshot.UI;
+
+namespace Gapshot.Startup;
+
+/// <summary>
+/// The data-protection consent panel of the first scene: shown until the player accepts once; after that every
+/// start goes straight on to the next scene. Any stored value of the acceptance key counts as accepted.
+/// </summary>
+public sealed class GDPR : Behaviour
+{
+    private readonly string _prefsKey = "gdpr_accept_key_0";
+    private readonly Action _handleAccept;
+    private readonly Action _handlePrivacy;
+    private readonly Action _handleTerms;
+    private SceneObject? _screen;
+    private CanvasGroup? _fade;
+    private Button? _privacyButton;
+    private Button? _termsButton;
+    private Button? _acceptButton;
+    private string _gameStartSceneName = "";
+    private string _privacyUrl = "";
+    private string _temsUrl = "";
+    private float _fadeIn;
+    private DocumentOpener? _opener;
+
+    public GDPR()
+    {
+        _handleAccept = HandleAcceptButtonClicked;
+        _handlePrivacy = HandlePrivacyButtonClicked;
+        _handleTerms = HandleTermsButtonClicked;
+    }
+
+    /// <summary>The preferences key of the acceptance.</summary>
+    public string PrefsKey => _prefsKey;
+
+    /// <summary>Takes the panel, its buttons (privacy and terms may be absent), where to go next and how to open the documents.</summary>
+    public void Setup(SceneObject screen, Button acceptButton, Button? privacyButton, Button? termsButton, ConsentSettings settings, DocumentOpener opener)
+    {
+        _screen = screen ?? throw new ArgumentNullException(nameof(screen));
+        _acceptButton = acceptButton ?? throw new ArgumentNullException(nameof(acceptButton), "The consent screen needs an accept button.");
+        ArgumentNullException.ThrowIfNull(settings);
+        _opener = opener ?? throw new ArgumentNullException(nameof(opener));
+        _privacyButton = privacyButton;
+        _termsButton = termsButton;
+        _gameStartSceneName = settings.NextScene;
+        _privacyUrl = settings.PrivacyUrl;
+        _temsUrl = settings.TermsUrl;
+        _fadeIn = settings.FadeIn;
+        _fade = screen.GetComponent<CanvasGroup>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_screen is null || _acceptButton is null) throw new InvalidOperationException("The consent screen has not been set up.");
+        if (Engine.Preferences.HasKey(_prefsKey))
+        {
+            _screen.SetActive(false);
+            LoadNextScene();
+            return;
+        }
+        _screen.SetActive(true);
+        _privacyButton?.OnClick.AddListener(_handlePrivacy);
+        _termsButton?.OnClick.AddListener(_handleTerms);
+        _acceptButton.OnClick.AddListener(_handleAccept);
+        if (_fade is { } fade)
+        {
+            fade.Alpha = 0f;
+            Engine.Routines.Start(TransitionHelper.Transition(Engine.Time, _fadeIn, f => fade.Alpha = f), this);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _privacyButton?.OnClick.RemoveAllListeners();
+        _termsButton?.OnClick.RemoveAllListeners();
+        _acceptButton?.OnClick.RemoveAllListeners();
+    }
+
+    private void HandleAcceptButtonClicked()
+    {
+        var preferences = Engine.Preferences;
+        preferences.SetInt(_prefsKey, 1);
+        preferences.Save();
+        LoadNextScene();
+    }
+
+    private void HandlePrivacyButtonClicked() => _opener!.Open(_privacyUrl);
+
+    private void HandleTermsButtonClicked() => _opener!.Open(_temsUrl);
+
+    private void LoadNextScene()
+    {
+        var scenes = Engine.Scenes;
+        if (!scenes.IsRegistered(_gameStartSceneName))
+        {
+            Engine.Logger.LogError($"the consent screen's next scene '{_gameStartSceneName}' is not registered");
+            return;
+        }
+        scenes.LoadScene(_gameStartSceneName);
+    }
+}
