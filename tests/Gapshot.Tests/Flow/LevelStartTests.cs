@@ -50,6 +50,8 @@ public class LevelStartTests
         Assert.Equal($"cover 1, Level 1 at the top True, active True, target placed True, counter 6, caption {LevelText.Caption(46, 0)}, lives 3", atReady);
         Assert.Equal(1, ready);
         Assert.Equal(0, game.Level.LevelIndex);
+        // The signal comes after every initialize hook, so the analytics service, registered late, reports it.
+        Assert.Equal(["level_start level=0"], game.Analytics.Reports.Where(r => r.StartsWith("level_start", StringComparison.Ordinal)));
     }
 
     [Fact]
