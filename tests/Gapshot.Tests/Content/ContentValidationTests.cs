@@ -71,6 +71,7 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "resultScreen.continueButton=\"green\"", "settings.json: resultScreen.continueButton: 'green' is not a colour" },
         { "settings.json", "resultScreen.winTitle=\" \"", "settings.json: resultScreen.winTitle: is missing" },
         { "settings.json", "greetingDisplay.ease=\"wobbly\"", "settings.json: greetingDisplay.ease: unknown easing curve 'wobbly'" },
+        { "settings.json", "greetingDisplay.ease=\"inQuad,outQuad\"", "settings.json: greetingDisplay.ease: unknown easing curve 'inQuad,outQuad'" },
         { "settings.json", "greetingDisplay.hitsPerRank=0", "settings.json: greetingDisplay.hitsPerRank: out of range 1 to 100 (found 0)" },
         { "settings.json", "consent.privacyUrl=\"ftp://example.com/p\"", "settings.json: consent.privacyUrl: 'ftp://example.com/p' cannot be opened: the scheme 'ftp' is not http or https" },
         { "settings.json", "consent.termsUrl=\"../../etc/passwd\"", "settings.json: consent.termsUrl: '../../etc/passwd' must be an http(s) address or a file inside the content folder" },
