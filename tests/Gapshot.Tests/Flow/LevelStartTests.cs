@@ -107,7 +107,8 @@ public class LevelStartTests
         game.Step(60);
         Assert.NotEqual(0f, wheel.Transform.LocalRotation);
         var target = game.Get<Target>();
-        target.Transform.Position = new Vector3(3f, 10f, 0f);
+        // The end-of-level move outlasts the cover's fade-in.
+        target.FinishLevel();
 
         float? turnedAtStart = null;
         game.Get<SignalBus>().Subscribe<GameSignalLevelPresenterReady>(() =>
