@@ -7,9 +7,11 @@ using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.UI;
 
 namespace Gapshot.Tests;
 
@@ -18,7 +20,8 @@ internal sealed class GameFixture : IDisposable
 {
     /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
     /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null)
+    /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
@@ -31,6 +34,7 @@ internal sealed class GameFixture : IDisposable
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
+        if (waitForFirstLevel) StepUntil(() => Get<LevelPresenter>().LevelObject is not null && !Get<UISplash>().IsCovering);
     }
 
     public HeadlessBackend Backend { get; }
@@ -57,6 +61,25 @@ internal sealed class GameFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.RunFrame();
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; the number of frames it took.</summary>
+    public int StepUntil(Func<bool> done, int limit = 600)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Engine.RunFrame();
+            if (done()) return i;
+        }
+        throw new InvalidOperationException($"Not done after {limit} frames.");
+    }
+
+    /// <summary>Starts level <paramref name="index"/> through the level presenter and steps until the start has settled.</summary>
+    public IPromise StartLevel(int index)
+    {
+        var start = Get<LevelPresenter>().StartLevel(index);
+        StepUntil(() => start.Status != PromiseStatus.Pending);
+        return start;
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
+using Gapshot.UI;
 
 namespace Gapshot.Composition;
 
@@ -12,9 +13,6 @@ namespace Gapshot.Composition;
 public sealed class GameSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "GameScene";
-
-    /// <summary>Name of the object the current level's layout is placed under.</summary>
-    public const string LevelRootName = "Level";
 
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
@@ -25,6 +23,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Target? _target;
     private SoundManager? _soundManager;
     private AwesomeText? _awesomeText;
+    private UISplash? _splash;
+    private LevelText? _levelText;
+    private UILives? _lives;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
@@ -41,7 +42,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 8 + soundFiles.Length + _content.Levels.Count;
+        int work = 9 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -68,6 +69,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildGreetingLabel(scene);
         yield return ++done / (float)work;
+        BuildInterface(scene);
+        yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
     }
@@ -75,6 +78,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void MapSettings()
     {
         SettingsMapper.MapTuning(_content.Settings, _settings);
+        LevelScreenMapper.Map(_content.Settings, _settings.LevelScreen);
         GameplayLookMapper.Map(_content.Settings, _settings);
     }
 
@@ -104,7 +108,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         _engine.Camera.BackgroundColor = _settings.Playfield.Background;
         if (_settings.Playfield.Backdrop is { } backdrop) scene.Instantiate(backdrop);
-        scene.CreateObject(LevelRootName);
     }
 
     private void BuildPlayer(Scene scene)
@@ -132,13 +135,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _awesomeText.Setup(label, look);
     }
 
+    private void BuildInterface(Scene scene)
+    {
+        var hud = LevelScreenBuilder.Hud(scene).Transform;
+        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
+        _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
+        // Built last, so it covers everything made before it.
+        _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
             _platform,
-            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -29,6 +29,9 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The lives row, the level caption and the splash.</summary>
+    public UI.LevelScreenSettings LevelScreen = new();
+
     /// <summary>The game's identity at the rewarded-video network.</summary>
     public AdsSettings Ads = new();
 

@@ -63,7 +63,7 @@ public sealed partial class ContentLoader
         Present(f, at + "textAlpha", g.TextAlpha);
         Present(f, at + "moveDuration", g.MoveDuration);
         if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
-        else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
+        else if (!GameplayLookMapper.TryParseEase(ease, out _))
             Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
         Present(f, at + "fadeDelay", g.FadeDelay);
         Present(f, at + "fadeDuration", g.FadeDuration);

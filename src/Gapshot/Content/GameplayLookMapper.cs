@@ -38,7 +38,14 @@ public static class GameplayLookMapper
     public static bool TryParseEase(string? name, out Ease ease)
     {
         ease = Ease.OutQuad;
-        if (string.IsNullOrEmpty(name) || !char.IsLetter(name[0])) return false;
-        return Enum.TryParse(name, ignoreCase: true, out ease) && Enum.IsDefined(ease);
+        if (string.IsNullOrEmpty(name)) return false;
+        // Names only: Enum.TryParse would also take numbers and comma-joined lists.
+        foreach (var value in Enum.GetValues<Ease>())
+        {
+            if (!string.Equals(value.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            ease = value;
+            return true;
+        }
+        return false;
     }
 }

@@ -71,6 +71,7 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "resultScreen.continueButton=\"green\"", "settings.json: resultScreen.continueButton: 'green' is not a colour" },
         { "settings.json", "resultScreen.winTitle=\" \"", "settings.json: resultScreen.winTitle: is missing" },
         { "settings.json", "greetingDisplay.ease=\"wobbly\"", "settings.json: greetingDisplay.ease: unknown easing curve 'wobbly'" },
+        { "settings.json", "greetingDisplay.ease=\"inQuad,outQuad\"", "settings.json: greetingDisplay.ease: unknown easing curve 'inQuad,outQuad'" },
         { "settings.json", "greetingDisplay.hitsPerRank=0", "settings.json: greetingDisplay.hitsPerRank: out of range 1 to 100 (found 0)" },
         { "settings.json", "consent.privacyUrl=\"ftp://example.com/p\"", "settings.json: consent.privacyUrl: 'ftp://example.com/p' cannot be opened: the scheme 'ftp' is not http or https" },
         { "settings.json", "consent.termsUrl=\"../../etc/passwd\"", "settings.json: consent.termsUrl: '../../etc/passwd' must be an http(s) address or a file inside the content folder" },
@@ -97,6 +98,14 @@ public sealed class ContentValidationTests : IDisposable
         { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size[0]: out of range 0.01 to 20 (found 0)" },
         { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
         { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
+        { "settings.json", "$.splash", "settings.json: splash: is missing" },
+        { "settings.json", "lives.icons=2", "settings.json: lives.icons: must be at least startLives, 3 (found 2)" },
+        { "settings.json", "lives.killColor=\"pink\"", "settings.json: lives.killColor: 'pink' is not a colour" },
+        { "settings.json", "lives.intervalBlick=-0.1", "settings.json: lives.intervalBlick: out of range 0 to 2 (found -0.1)" },
+        { "settings.json", "lives.position=[900, 40]", "settings.json: lives: the row of 5 icons is wider than the 1080 px canvas from x = 900" },
+        { "settings.json", "levelText.startAlpha=1.5", "settings.json: levelText.startAlpha: out of range 0 to 1 (found 1.5)" },
+        { "settings.json", "splash.inEase=\"bouncy\"", "settings.json: splash.inEase: unknown easing 'bouncy'" },
+        { "settings.json", "splash.outEase=\"inQuad,outQuad\"", "settings.json: splash.outEase: unknown easing 'inQuad,outQuad'" },
     };
 
     [Theory]

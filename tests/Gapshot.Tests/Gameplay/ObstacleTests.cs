@@ -10,7 +10,7 @@ public class ObstacleTests
     {
         // Level 2's spinner turns at 70 degrees per second as designed.
         using var game = new GameFixture(tweak: s => s.SpeedMultiplier = 2f, stored: p => p.SetInt("level.1", 1));
-        var spinner = game.Get<StandInLevelFlow>().Layout!.GetComponentInChildren<AngularObstacle>()!;
+        var spinner = game.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>()!;
         float start = spinner.Transform.LocalRotation;
 
         game.Step(30);

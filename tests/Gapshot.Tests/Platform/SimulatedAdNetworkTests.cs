@@ -14,7 +14,7 @@ public class SimulatedAdNetworkTests
     private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<AdsData>? tweak = null, bool supported = true)
     {
         var log = new RecordingLog();
-        var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log);
+        var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log, waitForFirstLevel: false);
         var calls = new Callbacks(game);
         game.AdNetwork.AddListener(calls);
         return (game, calls, log);
