@@ -147,8 +147,12 @@ public static class GameHost
             w.WriteNumber("level", level.LevelIndex);
             w.WriteNumber("lives", player.Lives);
             w.WriteNumber("target_health", level.TargetHealth);
-            w.WriteNumber("bullets_in_flight", game.Container.Resolve<BulletSpawner>().Bullets.Count);
-            w.WriteNumber("pool_size", game.Container.Resolve<Bullet.Pool>().NumTotal);
+            var spawner = game.Container.Resolve<BulletSpawner>();
+            var pool = game.Container.Resolve<Bullet.Pool>();
+            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
+            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
+            w.WriteNumber("pool_size", pool.NumTotal);
+            w.WriteNumber("pool_initial", pool.InitialSize);
         }
         w.WriteEndObject();
     }

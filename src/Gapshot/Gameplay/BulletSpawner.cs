@@ -17,6 +17,9 @@ public sealed class BulletSpawner : IInitializable, IDisposable
     /// <summary>Bullets out of the pool, in firing order.</summary>
     public readonly List<Bullet> Bullets = new(16);
 
+    /// <summary>The most bullets that were in play at once since the scene started.</summary>
+    public int MostInFlight { get; private set; }
+
     public void Initialize() { }
 
     public void Dispose() { }
@@ -29,6 +32,7 @@ public sealed class BulletSpawner : IInitializable, IDisposable
         var bullet = _bulletPool.Spawn();
         bullet.Transform.Position = pivot.Transform.Position;
         Bullets.Add(bullet);
+        if (Bullets.Count > MostInFlight) MostInFlight = Bullets.Count;
     }
 
     /// <summary>Returns a tracked bullet to the pool; an untracked one is ignored, so no bullet is returned twice.</summary>

@@ -17,6 +17,9 @@ public class ComponentPool<TItem> : IPrewarmable where TItem : Component
     /// <summary>Items made so far, free or in use.</summary>
     public int NumTotal { get; private set; }
 
+    /// <summary>Items made before the first spawn.</summary>
+    public int InitialSize => _initialSize;
+
     /// <summary>Items handed out and not yet returned.</summary>
     public int NumActive => _inUse.Count;
 

@@ -1,0 +1,26 @@
+"""Checks one simulated hour (--frames 216000 --stats): every frame ran, the log holds no error, the heap after a
+full collection is as large at the end of the measured half as at its start, and the bullet pool grew no larger
+than the most bullets ever in flight."""
+import json
+import sys
+
+stats = json.loads(sys.argv[1].strip().splitlines()[-1])
+log_path, frames = sys.argv[2], int(sys.argv[3])
+problems = []
+if stats["frames"] != frames:
+    problems.append(f"frames {stats['frames']}, expected {frames}")
+with open(log_path, encoding="utf-8") as log:
+    bad = [line.rstrip() for line in log if "[Error]" in line or "[Exception]" in line or "[Assert]" in line]
+if bad:
+    problems.append(f"{len(bad)} error lines in the log, the first: {bad[0]}")
+heap = stats["gc_heap_bytes"]
+# Flat: what a long run keeps beyond its start is noise (a few objects), not a growth with the frame count.
+if heap["end"] > heap["start"] * 1.01 + 16384:
+    problems.append(f"the heap grew from {heap['start']} to {heap['end']} bytes over the measured half")
+game = stats.get("game", {})
+bound = max(game.get("bullets_in_flight_most", 0), game.get("pool_initial", 0))
+if not game or game["pool_size"] > bound:
+    problems.append(f"pool size {game.get('pool_size')} above the most bullets in flight and the initial size ({bound})")
+if problems:
+    sys.exit("; ".join(problems))
+print(f"hour ok: heap {heap['start']} -> {heap['end']} bytes, pool {game['pool_size']}, most in flight {game['bullets_in_flight_most']}")
