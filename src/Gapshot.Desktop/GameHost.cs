@@ -26,6 +26,9 @@ public static class GameHost
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
     public const int UsageError = 1;
 
+    /// <summary>Exit code for a run whose --stats line could not be written (standard output closed or full); progress is saved.</summary>
+    public const int OutputFailure = 3;
+
     public static int Execute(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
@@ -118,7 +121,7 @@ public static class GameHost
 
         if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
             Console.Error.WriteLine($"could not write the screenshot '{shot}'");
-        if (stats is not null) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
+        if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
         return 0;
     }
 
@@ -135,6 +138,21 @@ public static class GameHost
             log.WriteToFile(LogType.Error, line);
         }
         return StartFailure;
+    }
+
+    private static bool TryWriteStats(string line, Logger logger)
+    {
+        try
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
+            return false;
+        }
     }
 
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)

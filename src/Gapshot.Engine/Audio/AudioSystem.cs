@@ -1,4 +1,5 @@
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Engine.Audio;
 
@@ -33,6 +34,11 @@ public sealed class AudioSystem : IDisposable
         if (!File.Exists(key))
         {
             _engine.Logger.LogWarning($"sound file {path} not found; it plays silent");
+            return Remember(key, new AudioClip(path, -1));
+        }
+        if (SpecialFile.Is(key))
+        {
+            _engine.Logger.LogWarning($"sound file {path} is a pipe or a device, not a file; it plays silent");
             return Remember(key, new AudioClip(path, -1));
         }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Gapshot.Engine.Core;
 
+using Gapshot.Engine.Storage;
+
 namespace Gapshot.Engine.Logging;
 
 /// <summary>Writes entries to standard error and appends them to gapshot.log in the data folder.</summary>
@@ -48,6 +50,12 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         if (Directory.Exists(FilePath))
         {
             WarnConsole($"cannot open log file '{FilePath}': it is a folder, not a file; logging to standard error only");
+            FilePath = null;
+            return;
+        }
+        if (SpecialFile.Is(FilePath))
+        {
+            WarnConsole($"cannot open log file '{FilePath}': it is a pipe or a device, not a file; logging to standard error only");
             FilePath = null;
             return;
         }
@@ -104,7 +112,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             }
             string entry = _line.ToString();
             try { _console.WriteLine(entry); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
             AppendToFile(entry);
         }
     }
@@ -196,7 +204,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     private void WarnConsole(string message)
     {
         try { _console.WriteLine(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " [Warning] " + message); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
     }
 
     private void CloseFile()

@@ -21,7 +21,7 @@ public sealed class Preferences
     public const int MaxKeyLength = 256;
 
     // A real preferences file is a few hundred bytes; anything this big is not ours.
-    private const long MaxFileBytes = 1 << 20;
+    private const int MaxFileBytes = 1 << 20;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -138,16 +138,22 @@ public sealed class Preferences
             SetAside("it is a folder, not a file");
             return;
         }
+        if (SpecialFile.Is(_path!))
+        {
+            SetAside("it is a pipe or a device, not a file");
+            return;
+        }
         try
         {
             var info = new FileInfo(_path!);
             if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
+            byte[]? read = SpecialFile.ReadAtMost(_path!, MaxFileBytes);
+            if (read is null)
             {
-                SetAside($"the file is {info.Length} bytes long");
+                SetAside($"the file is longer than {MaxFileBytes} bytes");
                 return;
             }
-            bytes = File.ReadAllBytes(_path!);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Content;
 
@@ -22,10 +23,14 @@ public sealed partial class ContentLoader
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         MaxDepth = MaxDepth,
+        AllowDuplicateProperties = false,
     };
 
     /// <summary>How deeply content may nest objects and lists (the reader's own limit).</summary>
     public const int MaxDepth = 64;
+
+    /// <summary>Most parts one level layout may hold, children included: every solid part is tested against every other each frame.</summary>
+    public const int MaxLayoutParts = 1000;
 
     private readonly string _root;
     private readonly List<string> _problems = new();
@@ -98,6 +103,7 @@ public sealed partial class ContentLoader
     {
         var path = Resolve(relative);
         if (path is null) { Problem(relative, "", "the file name leaves the content folder"); return null; }
+        if (SpecialFile.Is(path)) { Problem(relative, "", "is a pipe or a device, not a file"); return null; }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (FileNotFoundException) { Problem(relative, "", "file not found"); return null; }
@@ -169,6 +175,9 @@ public sealed partial class ContentLoader
             int dot = field.LastIndexOf('.');
             if (end > 0) return (dot < 0 ? "" : field[..dot], $"unknown field '{message[unknownStart.Length..end]}'{line}");
         }
+        const string duplicateStart = "Duplicate property '";
+        if (message.StartsWith(duplicateStart, StringComparison.Ordinal) && message.IndexOf('\'', duplicateStart.Length) is > 0 and var close)
+            return (field, $"holds the field '{message[duplicateStart.Length..close]}' twice{line}");
         if (message.Contains("could not be converted", StringComparison.Ordinal)) return (field, $"has the wrong type{line}");
         return (field, $"is not valid JSON{line}");
     }
@@ -294,10 +303,20 @@ public sealed partial class ContentLoader
         if (level.Target is not { Length: 2 } t || !float.IsFinite(t[0]) || !float.IsFinite(t[1]))
             Problem(file, "target", "must be [x, y]");
         CheckLevelHint(file, level.Hint);
-        if (level.Obstacles is { } obstacles)
-            for (int i = 0; i < obstacles.Count; i++)
-                if (CheckNode(file, $"obstacles[{i}]", obstacles[i], allowTurning: true) > 0)
-                    Problem(file, $"obstacles[{i}]", $"a layout must not carry the tag \"{BulletPivotTag}\"");
+        if (level.Obstacles is not { } obstacles) return;
+        if (CountParts(obstacles) is var parts && parts > MaxLayoutParts)
+            Problem(file, "obstacles", $"holds {parts} parts, children included; at most {MaxLayoutParts}");
+        for (int i = 0; i < obstacles.Count; i++)
+            if (CheckNode(file, $"obstacles[{i}]", obstacles[i], allowTurning: true) > 0)
+                Problem(file, $"obstacles[{i}]", $"a layout must not carry the tag \"{BulletPivotTag}\"");
+    }
+
+    private static int CountParts(List<NodeData> nodes)
+    {
+        int count = nodes.Count;
+        foreach (var node in nodes)
+            if (node.Children is { } children) count += CountParts(children);
+        return count;
     }
 
     /// <summary>Checks a node and its children; returns how many of them carry the bullet pivot tag.</summary>

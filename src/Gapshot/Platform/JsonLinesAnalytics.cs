@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Platform;
 
@@ -192,6 +193,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private static FileStream Open(string path)
     {
+        if (SpecialFile.Is(path)) throw new IOException("it is a pipe or a device, not a file");
         var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         try
         {

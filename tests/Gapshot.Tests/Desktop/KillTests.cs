@@ -12,6 +12,7 @@ namespace Gapshot.Tests.Desktop;
 /// and lives just before every save that changes them (--trace-state); the save it leaves must parse, hold values
 /// in range, and be the state of its last trace line or of the line before (the one being written when it died).
 /// </summary>
+[Collection(MachineWideCollection.Name)]
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 100;

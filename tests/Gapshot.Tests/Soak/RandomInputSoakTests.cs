@@ -12,6 +12,7 @@ namespace Gapshot.Tests.Soak;
 /// The real game scene under random touches and presses, 100,000 frames for each of 20 seeds, seeds side by side:
 /// no frame throws, nothing is logged at error or exception level, and the game's state is sound after every frame.
 /// </summary>
+[Collection(MachineWideCollection.Name)]
 public sealed class RandomInputSoakTests
 {
     private const int Seeds = 20;
