@@ -10,29 +10,51 @@ internal static class GameProcess
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     /// <summary>Starts the game with <paramref name="args"/>, its output redirected.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, null, args);
+
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>, its output redirected, with <paramref name="environment"/>'s
+    /// variables set (null removes one) and, when <paramref name="shellRedirect"/> is given (such as <c>&gt;&amp;-</c>),
+    /// through a shell that applies it to the game.
+    /// </summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, typeof(GameHost).Assembly.GetName().Name + ".dll");
         Assert.True(File.Exists(dll), "the game is not built next to the tests: " + dll);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(shellRedirect is null ? dotnet : "/bin/sh")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (shellRedirect is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("exec \"$0\" \"$@\" " + shellRedirect);
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // No display: a run that forgets --headless fails at once instead of opening a window.
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
     /// <summary>Runs the game to its end.</summary>
-    public static async Task<(int Exit, string Out, string Err)> Run(params string[] args)
+    public static Task<(int Exit, string Out, string Err)> Run(params string[] args) => Run(null, null, args);
+
+    /// <summary>Runs the game to its end, started as <see cref="Start(IReadOnlyDictionary{string, string?}?, string?, string[])"/> does.</summary>
+    public static async Task<(int Exit, string Out, string Err)> Run(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args)
     {
-        using var child = Start(args);
+        using var child = Start(environment, shellRedirect, args);
         var output = child.StandardOutput.ReadToEndAsync();
         var error = child.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Patience);

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Gapshot.Content;
+using Gapshot.Desktop;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
+
+namespace Gapshot.Tests.Desktop;
+
+/// <summary>
+/// The built game started against hostile surroundings: environment, data folder, saves, content and standard
+/// streams. Each case ends with its exit code and one plain line (never a stack trace, never a hang), and nothing
+/// stored is lost. The children run side by side.
+/// </summary>
+[Collection(MachineWideCollection.Name)]
+public sealed class HostileInputTests : IDisposable
+{
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "gapshot-hostile-" + Guid.NewGuid().ToString("N"));
+
+    public HostileInputTests() => Directory.CreateDirectory(_scratch);
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    /// <summary>How one case starts the game: its arguments, environment changes and, for closed streams, a shell line.</summary>
+    private sealed record Start(string[] Args, Dictionary<string, string?>? Environment = null, string? Redirect = null);
+
+    /// <summary>
+    /// One hostile input: <paramref name="Arrange"/> makes it in a fresh folder and says how to start; the run must end
+    /// with <paramref name="Exit"/>, standard error must hold <paramref name="Says"/> (when given), and
+    /// <paramref name="Check"/> (when given) returns what is wrong with the folder afterwards.
+    /// </summary>
+    private sealed record Case(string Name, Func<string, Start> Arrange, int Exit, string? Says, Func<string, string?>? Check = null);
+
+    private static string[] Headless(string data, params string[] more) =>
+        ["--headless", "--data-dir", data, "--content", TestContent.Root, .. more, .. more.Contains("--frames") ? Array.Empty<string>() : ["--frames", "5"]];
+
+    private static string Content(string folder, Action<string> change)
+    {
+        string copy = Path.Combine(folder, "content");
+        foreach (var file in Directory.GetFiles(TestContent.Root, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(TestContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        change(copy);
+        return copy;
+    }
+
+    private static Start WithContent(string folder, Action<string> change) =>
+        new(["--headless", "--frames", "5", "--data-dir", Path.Combine(folder, "data"), "--content", Content(folder, change)]);
+
+    private static void Fifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    private static string Data(string folder) => Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+
+    private static string Prefs(string folder) => Path.Combine(folder, "data", Preferences.FileName);
+
+    private static string? SetAside(string folder) =>
+        Directory.GetFileSystemEntries(Path.Combine(folder, "data"), Preferences.FileName + ".corrupt-*").Length == 1 ? null : "the save was not set aside";
+
+    private static string? LevelKept(string folder) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Prefs(folder)))!.GetValueOrDefault("level.1") == 2 ? null : "the stored level was lost";
+
+    private static string? LogHas(string folder, string text) =>
+        File.ReadAllText(Path.Combine(folder, "data", DefaultLogHandler.FileName)).Contains(text, StringComparison.Ordinal) ? null : $"the log lacks '{text}'";
+
+    private static readonly string LayoutOfTenThousand = JsonSerializer.Serialize(new
+    {
+        target = new[] { 0, 4.6 },
+        obstacles = Enumerable.Range(0, 10_000).Select(i => new { shape = "box", size = new[] { 0.1, 0.1 }, position = new[] { i % 90 / 10.0 - 4.5, i / 90 % 110 / 10.0 - 5.5 }, color = "#FF5D73", solid = true }),
+    });
+
+    private static IEnumerable<Case> Cases() =>
+    [
+        new("XDG_DATA_HOME names a file", f => { File.WriteAllText(Path.Combine(f, "file"), ""); return new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["XDG_DATA_HOME"] = Path.Combine(f, "file") }); },
+            GameHost.StartFailure, "is a file, not a folder"),
+        new("HOME and XDG_DATA_HOME unset", _ => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null }),
+            GameHost.StartFailure, "neither XDG_DATA_HOME nor HOME is set; pass --data-dir"),
+        new("XDG_DATA_HOME relative: ignored for HOME", f => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = f, ["XDG_DATA_HOME"] = "relative/data" }),
+            0, null, f => File.Exists(Path.Combine(f, ".local", "share", "gapshot", Preferences.FileName)) ? null : "the save is not under HOME"),
+        new("a symlink loop as data folder", f => { File.CreateSymbolicLink(Path.Combine(f, "loop"), Path.Combine(f, "loop")); return new(Headless(Path.Combine(f, "loop"))); },
+            GameHost.StartFailure, "cannot use data folder"),
+        new("/dev/null as data folder", _ => new(Headless("/dev/null")), GameHost.StartFailure, "it is a file, not a folder"),
+        new("a data folder name longer than the system allows", f => new(Headless(Path.Combine(f, new string('n', 300)))), GameHost.StartFailure, "cannot use data folder"),
+        new("prefs.json of 1 MiB of spaces", f => { Data(f); File.WriteAllText(Prefs(f), new string(' ', 1 << 20)); return new(Headless(Data(f))); }, 0, "is corrupt", SetAside),
+        new("prefs.json a named pipe", f => { Data(f); Fifo(Prefs(f)); return new(Headless(Data(f))); }, 0, "it is a pipe or a device", SetAside),
+        new("prefs.json a link to /dev/zero", f => { Data(f); File.CreateSymbolicLink(Prefs(f), "/dev/zero"); return new(Headless(Data(f))); }, 0, "it is a pipe or a device", SetAside),
+        new("prefs.json a link to a 2 MiB file", f =>
+            {
+                Data(f);
+                File.WriteAllText(Path.Combine(f, "big"), new string('7', 2 << 20));
+                File.CreateSymbolicLink(Prefs(f), Path.Combine(f, "big"));
+                return new(Headless(Data(f)));
+            }, 0, "longer than 1048576 bytes", f => SetAside(f) ?? (new FileInfo(Path.Combine(f, "big")).Length == 2 << 20 ? null : "the link's target was touched")),
+        new("gapshot.log a named pipe", f => { Fifo(Path.Combine(Data(f), DefaultLogHandler.FileName)); return new(Headless(Data(f))); }, 0, "logging to standard error only"),
+        new("analytics.jsonl a named pipe", f => { Fifo(Path.Combine(Data(f), "analytics.jsonl")); return new(Headless(Data(f), "--hold", "--frames", "600")); }, 0, "it is a pipe or a device"),
+        new("settings.json a link to /dev/zero", f => WithContent(f, c => { File.Delete(Path.Combine(c, "settings.json")); File.CreateSymbolicLink(Path.Combine(c, "settings.json"), "/dev/zero"); }),
+            GameHost.StartFailure, "settings.json: is a pipe or a device, not a file"),
+        new("a level file a named pipe", f => WithContent(f, c => { File.Delete(Path.Combine(c, "levels", "02.json")); Fifo(Path.Combine(c, "levels", "02.json")); }),
+            GameHost.StartFailure, "levels/02.json: is a pipe or a device, not a file"),
+        new("a sound file a named pipe", f => WithContent(f, c => { File.Delete(Path.Combine(c, "sounds", "win.wav")); Fifo(Path.Combine(c, "sounds", "win.wav")); }),
+            0, "win.wav is a pipe or a device, not a file; it plays silent"),
+        new("a sound file that is not a WAV", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "sounds", "win.wav"), "RIFF? no, just text")), 0, null),
+        new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
+            GameHost.StartFailure, $"levels/01.json: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
+        new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json: is not valid JSON (line 4)"),
+        new("\"NaN\" as text in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": \"NaN\"")), GameHost.StartFailure, "bulletSpawner.speed: has the wrong type"),
+        new("a field given twice in settings.json", f => WithContent(f, c => Replace(c, "\"startLives\": 3,", "\"startLives\": 3, \"startLives\": 9,")),
+            GameHost.StartFailure, "settings.json: holds the field 'startLives' twice"),
+        new("standard output closed with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), Redirect: ">&-"); },
+            GameHost.OutputFailure, null, f => LevelKept(f) ?? LogHas(f, "cannot write the stats line to standard output")),
+        new("standard output a full disk with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), Redirect: ">/dev/full"); },
+            GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
+        new("standard error closed", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f)), Redirect: "2>&-"); },
+            0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
+        new("a Turkish locale", f => new(Headless(Data(f), "--frames", "7", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
+        new("TZ naming no zone", f => new(Headless(Data(f)), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
+    ];
+
+    private static void Replace(string content, string text, string with)
+    {
+        string settings = Path.Combine(content, "settings.json");
+        string before = File.ReadAllText(settings);
+        Assert.Contains(text, before);
+        File.WriteAllText(settings, before.Replace(text, with, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Each_hostile_input_gets_its_exit_code_and_one_plain_line_and_loses_nothing_stored()
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes, /dev/zero and the shell's redirections are Linux facts
+        var cases = Cases().ToArray();
+        using var slots = new SemaphoreSlim(Environment.ProcessorCount);
+        var problems = await Task.WhenAll(cases.Select(async (c, i) =>
+        {
+            await slots.WaitAsync();
+            try { return await Try(c, Directory.CreateDirectory(Path.Combine(_scratch, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName); }
+            finally { slots.Release(); }
+        }));
+        var failed = problems.Where(p => p is not null).ToArray();
+        Assert.True(failed.Length == 0, string.Join("\n", failed));
+    }
+
+    private static async Task<string?> Try(Case c, string folder)
+    {
+        var start = c.Arrange(folder);
+        var (exit, _, error) = await GameProcess.Run(start.Environment, start.Redirect, start.Args);
+        if (exit != c.Exit) return $"{c.Name}: exit {exit}, expected {c.Exit}: {error}";
+        if (error.Contains("   at ", StringComparison.Ordinal)) return $"{c.Name}: a stack trace: {error}";
+        if (c.Says is not null && !error.Contains(c.Says, StringComparison.Ordinal)) return $"{c.Name}: standard error lacks '{c.Says}': {error}";
+        return c.Check?.Invoke(folder) is { } wrong ? $"{c.Name}: {wrong}" : null;
+    }
+}
