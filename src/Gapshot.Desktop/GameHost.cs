@@ -8,6 +8,7 @@ using Gapshot.Engine.Backends;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
+using Gapshot.Platform;
 using Gapshot.Promises;
 
 namespace Gapshot.Desktop;
@@ -27,7 +28,8 @@ public static class GameHost
         var hold = new Option<bool>("--hold") { Description = "Keep a finger held all the time." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content };
+        var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n >= 1) return n;
@@ -36,7 +38,7 @@ public static class GameHost
         };
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content))));
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
         return root.Parse(args).Invoke();
     }
 
@@ -72,7 +74,11 @@ public static class GameHost
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        var game = new GameSceneBuilder(engine, content);
+        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        Analytics.Shared = analytics;
+        engine.FrameEnded += analytics.Flush;
+        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
@@ -114,4 +120,4 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false);

@@ -5,7 +5,9 @@ using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Gameplay;
+using Gapshot.Platform;
 using Gapshot.Promises;
 
 namespace Gapshot.Tests;
@@ -13,14 +15,15 @@ namespace Gapshot.Tests;
 /// <summary>The real game scene on the headless engine, built from the shipped content with optional tweaks.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null)
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 });
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
-        Builder = new GameSceneBuilder(Engine, content);
+        AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
+        Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
@@ -29,6 +32,8 @@ internal sealed class GameFixture : IDisposable
     public HeadlessBackend Backend { get; }
     public GameEngine Engine { get; }
     public GameSceneBuilder Builder { get; }
+    public RecordingAnalytics Analytics { get; } = new();
+    public SimulatedAdNetwork AdNetwork { get; }
     public SceneContainer Container => Builder.Container!;
 
     public T Get<T>() where T : notnull => Container.Resolve<T>();

@@ -1,6 +1,7 @@
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Composition;
@@ -21,6 +22,7 @@ public sealed class GameInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.InstallSignalBus();
+        builder.BindInterfacesAndSelf<AdsManager>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
         BindBulletPool(builder);
@@ -41,6 +43,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<SkinInitializer>();
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
+        builder.BindInterfacesAndSelf<StatService>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
     }
 

@@ -17,15 +17,17 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
+    private readonly PlatformInstaller _platform;
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
     private AwesomeText? _awesomeText;
 
-    public GameSceneBuilder(GameEngine engine, LoadedContent content)
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
         _engine = engine;
         _content = content;
+        _platform = platform;
     }
 
     /// <summary>The container of the scene built last; null before the first build.</summary>
@@ -115,6 +117,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
+            _platform,
             new SceneComponentsInstaller(_player!, _awesomeText!),
             _settings,
             _skins,

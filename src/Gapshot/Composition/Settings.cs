@@ -34,6 +34,8 @@ public sealed class Settings : IInstaller
 
     /// <summary>How praise is earned and how it rises.</summary>
     public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public AdsSettings Ads = new();
 
     public void InstallBindings(ContainerBuilder builder)
     {
@@ -44,6 +46,7 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Sounds);
         builder.BindInstance(ResultScreen);
         builder.BindInstance(GreetingDisplay);
+        builder.BindInstance(Ads);
     }
 
     /// <summary>How bullets are made and fired.</summary>
@@ -122,5 +125,15 @@ public sealed class Settings : IInstaller
 
         /// <summary>Height of the figure's feet on the playfield, world units.</summary>
         public float PlayerY;
+    }
+
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public sealed class AdsSettings
+    {
+        /// <summary>The game's seven-digit identifier at the network.</summary>
+        public string AndroidId = "";
+
+        /// <summary>Whether the network runs in test mode.</summary>
+        public bool TestMode = true;
     }
 }

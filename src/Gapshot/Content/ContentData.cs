@@ -13,6 +13,7 @@ public sealed class SettingsData
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
+    public AdsData? Ads { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>

@@ -196,6 +196,7 @@ public sealed partial class ContentLoader
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
         CheckInterface(f, s);
+        CheckAds(f, s.Ads);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

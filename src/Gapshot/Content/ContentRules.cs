@@ -50,6 +50,12 @@ public static class ContentRules
         new(Settings, "greetingDisplay.fadeDuration", Float, 0.05, 10, "seconds a greeting fades out"),
         new(Settings, "greetingDisplay.queueTimeScale", Float, 1, 20, "speed of a greeting while the next one waits (1 = normal)"),
         new(Settings, "consent.fadeIn", Float, 0, 10, "seconds the consent panel takes to fade in"),
+        new(Settings, "ads.readyDelay", Float, 0, 600, "seconds from start until the simulated ad network has a video ready"),
+        new(Settings, "ads.readyDelayAfterShow", Float, 0, 600, "seconds from the end of a video until the next one is ready"),
+        new(Settings, "ads.videoLength", Float, 0.5, 60, "length of a rewarded video, seconds"),
+        new(Settings, "ads.skipDelay", Float, 0, 60, "seconds before a video can be skipped; shorter than the video"),
+        new(Settings, "ads.failureRate", Float, 0, 1, "share of shows whose video breaks off and ends as failed"),
+        new(Settings, "ads.errorRate", Float, 0, 1, "share of shows that end with a network error before any video; with failureRate at most 1"),
 
         new(Level, "target[0]", Float, -4.5, 4.5, "target x, world units (on the playfield)"),
         new(Level, "target[1]", Float, -8, 8, "target y, world units (on the playfield)"),

@@ -1,5 +1,6 @@
 using Gapshot.Composition;
 using Gapshot.Engine.Particles;
+using Gapshot.Platform;
 
 namespace Gapshot.Content;
 
@@ -30,6 +31,24 @@ public static class SettingsMapper
         if (playfield.Backdrop is { Count: > 0 } backdrop) settings.Playfield.Backdrop = TemplateFactory.Figure("Backdrop", backdrop);
         settings.ResultScreen = InterfaceSettingsMapper.ResultScreen(data.ResultScreen!);
         settings.GreetingDisplay = InterfaceSettingsMapper.GreetingDisplay(data.GreetingDisplay!);
+
+        settings.Ads.AndroidId = data.Ads!.GameId!;
+        settings.Ads.TestMode = data.Ads.TestMode!.Value;
+    }
+
+    /// <summary>The simulated ad network's timing and failure shares.</summary>
+    public static SimulatedAdNetworkOptions AdNetwork(SettingsData data)
+    {
+        var ads = data.Ads!;
+        return new SimulatedAdNetworkOptions
+        {
+            ReadyDelay = ads.ReadyDelay!.Value,
+            ReadyDelayAfterShow = ads.ReadyDelayAfterShow!.Value,
+            VideoLength = ads.VideoLength!.Value,
+            SkipDelay = ads.SkipDelay!.Value,
+            FailureRate = ads.FailureRate!.Value,
+            ErrorRate = ads.ErrorRate!.Value,
+        };
     }
 
     /// <summary>The effect files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>

@@ -26,4 +26,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", data, "--content", brokenContent]));
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", Path.Combine(fileInTheWay, "sub"), "--content", TestContent.Root]));
     }
+
+    [Fact]
+    public void Without_ads_the_run_logs_that_adverticement_is_not_supported()
+    {
+        var withAds = Path.Combine(_scratch, "with");
+        var withoutAds = Path.Combine(_scratch, "without");
+
+        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", withAds, "--content", TestContent.Root]));
+        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", withoutAds, "--content", TestContent.Root, "--no-ads"]));
+
+        Assert.DoesNotContain("Adverticement not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
+        Assert.Contains("[Error] Adverticement not supported", File.ReadAllText(Path.Combine(withoutAds, "gapshot.log")));
+    }
 }

@@ -1,6 +1,7 @@
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Tests.Gameplay;
@@ -142,7 +143,7 @@ public class ShootingTests
         var order = game.Container.Provider!.GetService(typeof(IEnumerable<IInitializable>)) as IEnumerable<IInitializable>;
 
         Assert.Equal(
-            [typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(GreetingSpeedService)],
+            [typeof(AdsManager), typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(GreetingSpeedService)],
             order!.Select(h => h.GetType()).ToArray());
     }
 

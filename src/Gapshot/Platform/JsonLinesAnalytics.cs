@@ -1,0 +1,239 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Gapshot.Engine.Core;
+
+namespace Gapshot.Platform;
+
+/// <summary>
+/// The analytics service that ships: every report becomes one JSON object on its own line, appended to
+/// analytics.jsonl in the data folder. Reports wait in memory until <see cref="Flush"/> (the end of the frame), so
+/// no file work happens on the caller's stack. When the file cannot be written the reports keep waiting (the
+/// oldest are dropped beyond <see cref="MaxPending"/>) and the failure is told once on standard error.
+/// </summary>
+public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
+{
+    /// <summary>Name of the file in the data folder.</summary>
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>Reports kept in memory at most while the file cannot be written.</summary>
+    public const int MaxPending = 10_000;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // Readable text in the file; quotes, backslashes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    private readonly string? _path;
+    private readonly string _session;
+    private readonly ILocalClock _clock;
+    private readonly TextWriter _problems;
+    private readonly Lock _lock = new();
+    private readonly Queue<Report> _pending = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _file;
+    private bool _failing;
+    private bool _reportedSinceFailure;
+    private long _droppedSinceWrite;
+
+    /// <summary>Appends to analytics.jsonl in <paramref name="dataDirectory"/> (null keeps reports in memory only); lines carry <paramref name="session"/> and the time of <paramref name="clock"/>.</summary>
+    public JsonLinesAnalytics(string? dataDirectory, string session, ILocalClock clock, TextWriter? problems = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(session);
+        _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+        _session = session;
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _problems = problems ?? Console.Error;
+        _json = new Utf8JsonWriter(_buffer, WriterOptions);
+    }
+
+    /// <summary>Full path of the file written, or null when reports stay in memory.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Reports waiting to be written.</summary>
+    public int PendingCount
+    {
+        get { lock (_lock) return _pending.Count; }
+    }
+
+    /// <summary>Reports dropped, oldest first, because too many waited while the file could not be written.</summary>
+    public long DroppedCount { get; private set; }
+
+    /// <summary>A new session id: 16 random hexadecimal digits.</summary>
+    public static string NewSessionId() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+
+    public void ReportEvent(string name) => ReportEvent(name, null);
+
+    public void ReportEvent(string name, AnalyticsParameters? parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Enqueue(new Report(_clock.Now, isError: false, name, null, parameters));
+    }
+
+    public void ReportError(string condition, string details) =>
+        Enqueue(new Report(_clock.Now, isError: true, condition ?? "", details ?? "", null));
+
+    /// <summary>Writes every waiting report; called at the end of each frame and at exit. Never throws for a file problem.</summary>
+    public void Flush()
+    {
+        lock (_lock)
+        {
+            if (_pending.Count == 0 || _path is null) return;
+            // After a failure, wait for news before trying again, so a broken folder costs nothing per frame.
+            if (_failing && !_reportedSinceFailure) return;
+            _reportedSinceFailure = false;
+            _buffer.Clear();
+            foreach (var report in _pending) Write(report);
+            try
+            {
+                var file = _file ??= Open(_path);
+                file.Write(_buffer.WrittenSpan);
+                file.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                CloseFile();
+                if (!_failing) Tell($"analytics: cannot write '{_path}': {OneLine(e.Message)}; keeping the reports in memory");
+                _failing = true;
+                return;
+            }
+            _pending.Clear();
+            if (_failing && _droppedSinceWrite > 0)
+                Tell($"analytics: writing '{_path}' again; {_droppedSinceWrite.ToString(CultureInfo.InvariantCulture)} older reports were dropped meanwhile");
+            _failing = false;
+            _droppedSinceWrite = 0;
+        }
+    }
+
+    /// <summary>Writes what waits and closes the file; says on standard error how many reports could not be written.</summary>
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _reportedSinceFailure = true;
+            Flush();
+            CloseFile();
+            if (_path is not null && _pending.Count > 0)
+                Tell($"analytics: {_pending.Count.ToString(CultureInfo.InvariantCulture)} reports could not be written to '{_path}' and are lost");
+        }
+    }
+
+    private void Enqueue(in Report report)
+    {
+        lock (_lock)
+        {
+            if (_pending.Count >= MaxPending)
+            {
+                _pending.Dequeue();
+                DroppedCount++;
+                _droppedSinceWrite++;
+            }
+            _pending.Enqueue(report);
+            _reportedSinceFailure = true;
+        }
+    }
+
+    private void Write(in Report report)
+    {
+        var w = _json;
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        Span<char> stamp = stackalloc char[40];
+        new DateTimeOffset(report.Time).TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        w.WriteString("t", stamp[..length]);
+        w.WriteString("session", _session);
+        if (report.IsError)
+        {
+            w.WriteString("type", "error");
+            w.WriteString("condition", Clean(report.Name));
+            w.WriteString("details", Clean(report.Details!));
+        }
+        else
+        {
+            w.WriteString("type", "event");
+            w.WriteString("name", Clean(report.Name));
+            w.WriteStartObject("params");
+            if (report.Parameters is { } map)
+                for (int i = 0; i < map.Count; i++)
+                {
+                    var p = map[i];
+                    switch (p.Kind)
+                    {
+                        case AnalyticsValueKind.Int: w.WriteNumber(Clean(p.Key), p.IntValue); break;
+                        case AnalyticsValueKind.Bool: w.WriteBoolean(Clean(p.Key), p.BoolValue); break;
+                        default: w.WriteString(Clean(p.Key), Clean(p.StringValue!)); break;
+                    }
+                }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.Flush();
+        _buffer.Write("\n"u8);
+    }
+
+    /// <summary>The text with any unpaired surrogate replaced, since JSON text must be valid Unicode.</summary>
+    private static string Clean(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            var sb = new StringBuilder(text.Length);
+            foreach (var rune in text.EnumerateRunes()) sb.Append(rune.ToString());
+            return sb.ToString();
+        }
+        return text;
+    }
+
+    private static FileStream Open(string path)
+    {
+        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        try
+        {
+            // A line cut short by an earlier crash or failed write must not swallow the next one.
+            if (file.Length > 0 && LastByte(path) != (byte)'\n') file.Write("\n"u8);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    private static int LastByte(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte();
+    }
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
+    }
+
+    private void Tell(string line)
+    {
+        try { _problems.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
+
+    private readonly struct Report(DateTime time, bool isError, string name, string? details, AnalyticsParameters? parameters)
+    {
+        public DateTime Time { get; } = time;
+        public bool IsError { get; } = isError;
+        public string Name { get; } = name;
+        public string? Details { get; } = details;
+        public AnalyticsParameters? Parameters { get; } = parameters;
+    }
+}
