@@ -6,30 +6,50 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.UI;
 
 namespace Gapshot.Tests;
 
 /// <summary>The real game scene on the headless engine, built from the shipped content with optional tweaks.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null)
+    /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
+    /// <param name="log">Takes the log in place of <see cref="Log"/>.</param>
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null,
+        Action<Preferences>? stored = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta);
-        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log);
+        Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
+        stored?.Invoke(Engine.Preferences);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
         AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
+        SceneStartedAt = Engine.Time.TimeAsDouble;
+        LiftSplash();
     }
 
+    /// <summary>Steps until the splash cover is off the screen, so touches reach the playfield.</summary>
+    private void LiftSplash()
+    {
+        var lift = Get<UISplash>().Out();
+        for (int i = 0; i < 600 && lift.Status == PromiseStatus.Pending; i++) Engine.RunFrame();
+        if (lift.Status == PromiseStatus.Pending) throw new InvalidOperationException("The splash did not lift in 600 frames.");
+    }
+
+    /// <summary>Game time at which the scene's services were initialised, before the splash lifted.</summary>
+    public double SceneStartedAt { get; }
+
     public HeadlessBackend Backend { get; }
+    public LogRecorder Log { get; } = new();
     public GameEngine Engine { get; }
     public GameSceneBuilder Builder { get; }
     public RecordingAnalytics Analytics { get; } = new();

@@ -68,6 +68,9 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Angle of the throw in degrees, counter-clockwise from the emitter's up; (-180, 180) throws all around.</summary>
     public FloatRange Direction { get; set; } = new(-180f, 180f);
 
+    /// <summary>How far from the emitter's position a particle starts, along its heading, world units (0: at the centre).</summary>
+    public float StartRadius { get; set; }
+
     /// <summary>Acceleration of every particle, world units per second squared.</summary>
     public Vector2 Gravity { get; set; }
 
@@ -137,7 +140,7 @@ public sealed class ParticleEmitter : Behaviour
             float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
             var heading = new Vector2(upward.X * cos - upward.Y * sin, upward.X * sin + upward.Y * cos);
             ref var p = ref _particles[_count++];
-            p.Position = at;
+            p.Position = at + heading * StartRadius;
             p.Velocity = heading * Speed.Sample(random);
             p.Age = 0f;
             p.Lifetime = Lifetime.Sample(random);

@@ -39,7 +39,11 @@ public abstract class Collider : Behaviour
     public bool OverlapPoint(Vector2 point)
     {
         RefreshWorldShape();
-        if (IsCircle) return Vector2.DistanceSquared(point, WorldCenter) <= WorldRadius * WorldRadius;
+        if (IsCircle)
+        {
+            float distance = Vector2.DistanceSquared(point, WorldCenter);
+            return distance <= WorldRadius * WorldRadius && distance >= WorldInnerRadius * WorldInnerRadius;
+        }
         return Collision2D.SweptCirclePolygon(point, 0f, Vector2.Zero, WorldPoints);
     }
 
@@ -57,6 +61,9 @@ public abstract class Collider : Behaviour
     internal Vector2 WorldCenter { get; private protected set; }
 
     internal float WorldRadius { get; private protected set; }
+
+    /// <summary>Radius of a ring's hole; 0 for every other shape.</summary>
+    internal float WorldInnerRadius { get; private protected set; }
 
     internal int WorldPointCount { get; private protected set; }
 

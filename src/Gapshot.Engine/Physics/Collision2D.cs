@@ -12,10 +12,43 @@ internal static class Collision2D
     /// <summary>Do the two colliders' world shapes touch, <paramref name="a"/> moved by <paramref name="relativeSweep"/> relative to <paramref name="b"/>?</summary>
     public static bool Touch(Collider a, Collider b, Vector2 relativeSweep)
     {
-        if (a.IsCircle && b.IsCircle) return SweptCircles(a.WorldCenter, a.WorldRadius, relativeSweep, b.WorldCenter, b.WorldRadius);
-        if (a.IsCircle) return SweptCirclePolygon(a.WorldCenter, a.WorldRadius, relativeSweep, b.WorldPoints);
-        if (b.IsCircle) return SweptCirclePolygon(b.WorldCenter, b.WorldRadius, -relativeSweep, a.WorldPoints);
+        if (a.IsCircle && b.IsCircle)
+            return SweptRings(a.WorldCenter, a.WorldInnerRadius, a.WorldRadius, relativeSweep, b.WorldCenter, b.WorldInnerRadius, b.WorldRadius);
+        if (a.IsCircle) return SweptRingPolygon(a.WorldCenter, a.WorldInnerRadius, a.WorldRadius, relativeSweep, b.WorldPoints);
+        if (b.IsCircle) return SweptRingPolygon(b.WorldCenter, b.WorldInnerRadius, b.WorldRadius, -relativeSweep, a.WorldPoints);
         return SweptPolygons(a.WorldPoints, relativeSweep, b.WorldPoints);
+    }
+
+    /// <summary>
+    /// Ring (or circle, inner radius 0) <paramref name="a"/> swept by <paramref name="sweep"/> against ring <paramref name="b"/>.
+    /// The bands meet when some centre distance along the path is at most the sum of the outer radii and leaves
+    /// neither ring wholly inside the other's hole.
+    /// </summary>
+    public static bool SweptRings(Vector2 a, float innerA, float outerA, Vector2 sweep, Vector2 b, float innerB, float outerB)
+    {
+        var start = a - sweep;
+        float nearest = MathF.Sqrt(DistanceSquaredToSegment(b, start, a));
+        float farthest = MathF.Sqrt(MathF.Max(Vector2.DistanceSquared(b, start), Vector2.DistanceSquared(b, a)));
+        float low = MathF.Max(nearest, MathF.Max(innerA - outerB, innerB - outerA));
+        float high = MathF.Min(farthest, outerA + outerB);
+        return low <= high;
+    }
+
+    /// <summary>Circle of <paramref name="outer"/> radius, holed to <paramref name="inner"/>, swept against a convex polygon.</summary>
+    public static bool SweptRingPolygon(Vector2 center, float inner, float outer, Vector2 sweep, ReadOnlySpan<Vector2> polygon)
+    {
+        if (!SweptCirclePolygon(center, outer, sweep, polygon)) return false;
+        if (!(inner > 0f)) return true;
+        // The swept polygon is the hull of both ends; its farthest point from the centre is one of their corners,
+        // so it reaches the band unless every corner stays inside the hole.
+        float hole = inner * inner;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            // Relative to the ring, the polygon at the start of the path stood where it is now plus the sweep.
+            if (Vector2.DistanceSquared(polygon[i], center) >= hole) return true;
+            if (Vector2.DistanceSquared(polygon[i] + sweep, center) >= hole) return true;
+        }
+        return false;
     }
 
     /// <summary>Circle <paramref name="a"/> swept by <paramref name="sweep"/> against circle <paramref name="b"/>.</summary>

@@ -18,6 +18,7 @@ public sealed class SceneRenderer
     private readonly GameEngine _engine;
     private readonly List<SpriteRenderer> _sprites = new(64);
     private readonly List<SpriteRenderer> _leaving = new(16);
+    private readonly List<TextRenderer> _texts = new(8);
     private readonly ShapePainter _painter = new();
     private readonly Vector2[] _quad = new Vector2[4];
     private long _nextSerial;
@@ -53,6 +54,22 @@ public sealed class SceneRenderer
         if (!sprite.Seen) return;
         sprite.Seen = false;
         if (!sprite.DestroyRequested && !sprite.SceneObject.DestroyRequested) NotifyInvisible(sprite);
+    }
+
+    internal void Register(TextRenderer text)
+    {
+        if (text.Owner == this) return;
+        text.Owner = this;
+        text.Serial = _nextSerial++;
+        _texts.Add(text);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(TextRenderer text)
+    {
+        if (text.Owner != this) return;
+        text.Owner = null;
+        _texts.Remove(text);
     }
 
     internal void MarkOrderDirty() => _orderDirty = true;
@@ -97,18 +114,23 @@ public sealed class SceneRenderer
 
     private void DrawWorld(IBackend backend, Camera camera)
     {
-        if (_orderDirty) SortSprites();
+        if (_orderDirty) SortRenderers();
         var toScreen = camera.WorldToScreenMatrix;
         var view = camera.ViewBounds;
+        float ppu = camera.PixelsPerUnit;
+        // Both lists are sorted; walking them together draws texts in their place among the sprites.
+        int t = 0;
         for (int i = 0; i < _sprites.Count; i++)
         {
             var sprite = _sprites[i];
+            for (; t < _texts.Count && DrawsBefore(_texts[t].SortingOrder, _texts[t].Serial, sprite.SortingOrder, sprite.Serial); t++)
+                _texts[t].Draw(backend, toScreen, ppu);
             var world = sprite.Transform.LocalToWorld;
             if (!ShapeBounds.Of(sprite.Shape, world).Overlaps(view)) continue;
             _painter.Paint(backend, sprite.Shape, world * toScreen, sprite.Color);
         }
+        for (; t < _texts.Count; t++) _texts[t].Draw(backend, toScreen, ppu);
         var emitters = _engine.Particles.Emitters;
-        float ppu = camera.PixelsPerUnit;
         for (int i = 0; i < emitters.Count; i++) emitters[i].DrawParticles(backend, toScreen, ppu);
     }
 
@@ -140,25 +162,36 @@ public sealed class SceneRenderer
         backend.FillConvex(_quad, color);
     }
 
-    // Insertion sort: the list is nearly sorted between changes and the sort allocates nothing.
-    private void SortSprites()
+    // Insertion sort: the lists are nearly sorted between changes and the sort allocates nothing.
+    private void SortRenderers()
     {
         for (int i = 1; i < _sprites.Count; i++)
         {
             var item = _sprites[i];
             int j = i - 1;
-            while (j >= 0 && DrawsAfter(_sprites[j], item))
+            while (j >= 0 && DrawsBefore(item.SortingOrder, item.Serial, _sprites[j].SortingOrder, _sprites[j].Serial))
             {
                 _sprites[j + 1] = _sprites[j];
                 j--;
             }
             _sprites[j + 1] = item;
         }
+        for (int i = 1; i < _texts.Count; i++)
+        {
+            var item = _texts[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsBefore(item.SortingOrder, item.Serial, _texts[j].SortingOrder, _texts[j].Serial))
+            {
+                _texts[j + 1] = _texts[j];
+                j--;
+            }
+            _texts[j + 1] = item;
+        }
         _orderDirty = false;
     }
 
-    private static bool DrawsAfter(SpriteRenderer a, SpriteRenderer b) =>
-        a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Serial > b.Serial);
+    private static bool DrawsBefore(int order, long serial, int otherOrder, long otherSerial) =>
+        order < otherOrder || (order == otherOrder && serial < otherSerial);
 
     private void NotifyInvisible(SpriteRenderer sprite)
     {

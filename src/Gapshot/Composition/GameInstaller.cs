@@ -23,6 +23,9 @@ public sealed class GameInstaller : IInstaller
     {
         builder.InstallSignalBus();
         builder.BindInterfacesAndSelf<AdsManager>();
+        builder.BindInterfacesAndSelf<LevelService>();
+        builder.BindInterfacesAndSelf<PlayerService>();
+        builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
         BindBulletPool(builder);
@@ -44,6 +47,11 @@ public sealed class GameInstaller : IInstaller
         builder.BindSelf<LevelState>();
         builder.BindSelf<PlayerState>();
         builder.BindInterfacesAndSelf<StatService>();
+        builder.BindInterfacesAndSelf<TargetHitHandler>();
+        builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+
+        // Stands in for the level presenter and the result logic until they exist; goes with them.
+        builder.BindInterfacesAndSelf<StandInLevelFlow>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Gapshot.Audio;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
+using Gapshot.UI;
 
 namespace Gapshot.Composition;
 
@@ -22,6 +24,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Skins _skins = new();
     private Player? _player;
     private AwesomeText? _awesomeText;
+    private Target? _target;
+    private SoundManager? _soundManager;
+    private UISplash? _splash;
+    private LevelText? _levelText;
+    private UILives? _lives;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
@@ -38,7 +45,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 6 + soundFiles.Length + _content.Levels.Count;
+        int work = 9 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -59,13 +66,24 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         BuildPlayer(scene);
         yield return ++done / (float)work;
+        BuildTarget(scene);
+        yield return ++done / (float)work;
+        BuildSound(scene);
+        yield return ++done / (float)work;
         BuildGreetingLabel(scene);
+        yield return ++done / (float)work;
+        BuildInterface(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return 1f;
     }
 
-    private void MapSettings() => SettingsMapper.MapTuning(_content.Settings, _settings);
+    private void MapSettings()
+    {
+        SettingsMapper.MapTuning(_content.Settings, _settings);
+        InterfaceMapper.Map(_content.Settings, _settings.Interface);
+        GameplayLookMapper.Map(_content.Settings, _settings);
+    }
 
     private void LoadSound(int slot, string? file)
     {
@@ -82,7 +100,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private void BuildLevel(int index) =>
-        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index]));
+        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index], _settings.TutorialHint));
 
     private void BuildSkins()
     {
@@ -112,13 +130,31 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _awesomeText.Setup(label, look);
     }
 
+    private void BuildTarget(Scene scene) =>
+        _target = scene.Instantiate(ViewTemplates.Target(_settings.Target)).GetComponent<Target>();
+
+    private void BuildSound(Scene scene)
+    {
+        _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
+        scene.Instantiate(ViewTemplates.SoundButton());
+    }
+
+    private void BuildInterface(Scene scene)
+    {
+        var hud = InterfaceFactory.Hud(scene).Transform;
+        _lives = InterfaceFactory.Lives(hud, _settings.Interface.Lives);
+        _levelText = InterfaceFactory.LevelText(hud, _settings.Interface.LevelText);
+        // Built last, so it covers everything made before it.
+        _splash = InterfaceFactory.Splash(scene, _settings.Interface.Splash);
+    }
+
     private void InstallContainer(Scene scene)
     {
         Container = new SceneContainer(
         [
             new EngineInstaller(_engine),
             _platform,
-            new SceneComponentsInstaller(_player!, _awesomeText!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -36,6 +36,14 @@ public sealed class Settings : IInstaller
     public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
     /// <summary>The game's identity at the rewarded-video network.</summary>
     public AdsSettings Ads = new();
+    /// <summary>The lives row, the level caption and the splash.</summary>
+    public InterfaceSettings Interface = new();
+
+    /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
+    public Gameplay.TargetLook Target = new();
+
+    /// <summary>The tutorial hint's icon and fade.</summary>
+    public Gameplay.TutorialHintLook TutorialHint = new();
 
     public void InstallBindings(ContainerBuilder builder)
     {

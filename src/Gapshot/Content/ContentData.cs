@@ -14,6 +14,11 @@ public sealed class SettingsData
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
     public AdsData? Ads { get; set; }
+    public LivesData? Lives { get; set; }
+    public LevelTextData? LevelText { get; set; }
+    public SplashData? Splash { get; set; }
+    public TargetData? Target { get; set; }
+    public TutorialHintData? TutorialHint { get; set; }
 }
 
 /// <summary>The bullet's look, speed and explosion, and the shot interval.</summary>
@@ -81,6 +86,7 @@ public sealed class LevelData
 {
     public float[]? Target { get; set; }
     public List<NodeData>? Obstacles { get; set; }
+    public LevelHintData? Hint { get; set; }
 }
 
 /// <summary>One object of a figure or a layout: a shape with a pose, and children.</summary>

@@ -193,6 +193,7 @@ public sealed partial class ContentLoader
         if (s.Greetings is { } greetings)
             for (int i = 0; i < greetings.Count; i++)
                 if (string.IsNullOrWhiteSpace(greetings[i])) Problem(f, $"greetings[{i}]", "is empty");
+        CheckGameplayLooks(f, s);
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
         CheckInterface(f, s);
@@ -291,6 +292,7 @@ public sealed partial class ContentLoader
     {
         if (level.Target is not { Length: 2 } t || !float.IsFinite(t[0]) || !float.IsFinite(t[1]))
             Problem(file, "target", "must be [x, y]");
+        CheckLevelHint(file, level.Hint);
         if (level.Obstacles is { } obstacles)
             for (int i = 0; i < obstacles.Count; i++)
                 if (CheckNode(file, $"obstacles[{i}]", obstacles[i], allowTurning: true) > 0)

@@ -59,9 +59,9 @@ public static class SettingsMapper
     }
 
     /// <summary>Level <paramref name="index"/> of the list, its layout template built from <paramref name="layout"/>.</summary>
-    public static Settings.Level Level(int index, LevelEntryData entry, LevelData layout) => new()
+    public static Settings.Level Level(int index, LevelEntryData entry, LevelData layout, Gameplay.TutorialHintLook? hint = null) => new()
     {
-        Template = TemplateFactory.Layout($"Level {index + 1}", layout),
+        Template = TemplateFactory.Layout($"Level {index + 1}", layout, hint),
         TargetHealth = entry.TargetHealth!.Value,
         index = entry.Index ?? index + 1,
     };

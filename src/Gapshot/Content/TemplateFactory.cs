@@ -19,13 +19,15 @@ public static class TemplateFactory
         });
 
     /// <summary>A level layout: its root stands at the target's position, obstacles keep their playfield positions.</summary>
-    public static Template Layout(string name, LevelData level)
+    /// <param name="hint">How the tutorial hint looks, for a layout that shows it.</param>
+    public static Template Layout(string name, LevelData level, TutorialHintLook? hint = null)
     {
         var target = new Vector2(level.Target![0], level.Target[1]);
         var obstacles = level.Obstacles ?? [];
         return new Template(name, root =>
         {
             for (int i = 0; i < obstacles.Count; i++) BuildNode(root.Transform, obstacles[i], target);
+            if (level.Hint is { } place && hint is not null) ViewTemplates.AddTutorialHint(root.Transform, place, hint, target);
         })
         { Position = new Vector3(target, 0f) };
     }
@@ -107,9 +109,12 @@ public static class TemplateFactory
         switch (shape.Kind)
         {
             case ShapeKind.Circle:
-            case ShapeKind.Ring:
                 collider = obj.AddComponent<CircleCollider>();
                 ((CircleCollider)collider).Radius = shape.Size.X / 2f;
+                break;
+            case ShapeKind.Ring:
+                // Only the band is solid: a bullet inside the hole flies on.
+                collider = obj.AddComponent(new RingCollider { Radius = shape.Size.X / 2f, Thickness = shape.Thickness });
                 break;
             case ShapeKind.Polygon:
                 collider = obj.AddComponent<PolygonCollider>();

@@ -4,6 +4,7 @@ using Gapshot.Engine.Particles;
 using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
+using Gapshot.Promises;
 
 namespace Gapshot.Gameplay;
 
@@ -18,6 +19,9 @@ public sealed class Bullet : Behaviour
     private bool _blowing;
     private CancellationTokenSource? _blowCancel;
     private Vector3 _calculatedSpeed;
+    private readonly Func<bool> _blowParticlesAlive;
+
+    public Bullet() => _blowParticlesAlive = () => _blowParticles is { IsAlive: true };
 
     /// <summary>Sets the designer values a bullet template gives every copy.</summary>
     internal void Setup(float speed, SpriteRenderer spriteRenderer, Collider collider, ParticleEmitter blowParticles)
@@ -56,6 +60,31 @@ public sealed class Bullet : Behaviour
 
     /// <summary>Returns the bullet to the pool.</summary>
     public void Kill() => _bulletSpawner?.Despawn(this);
+
+    /// <summary>
+    /// The explosion: the bullet vanishes and stands still while its particles play, then returns to the pool.
+    /// Returned earlier, the wait is cancelled and the bullet is not returned twice.
+    /// </summary>
+    public async IPromise Blow()
+    {
+        _spriteRenderer!.Enabled = false;
+        _collider!.Enabled = false;
+        _blowing = true;
+        _blowParticles!.Play();
+        var cancel = new CancellationTokenSource();
+        _blowCancel = cancel;
+        try
+        {
+            await PromisesUtilitys.WaitWhile(_blowParticlesAlive, cancel.Token);
+        }
+        catch (Exception e)
+        {
+            // Standard output carries the stats line, so this goes to the log.
+            Engine.Logger.Log($"{Name}: the explosion's wait ended early ({e.GetType().Name}: {e.Message})");
+        }
+        _blowCancel = null;
+        _bulletSpawner?.Despawn(this);
+    }
 
     /// <summary>The pool of bullets, with the bullet's own steps around the pool's handling.</summary>
     public sealed class Pool : ComponentPool<Bullet>

@@ -9,6 +9,9 @@ public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, f
 {
     public static BodyPlan Circle(float radius, float x, float y) => new("circle", radius, 0f, x, y);
 
+    /// <summary>A ring of outer radius <paramref name="radius"/> whose band is <paramref name="thickness"/> wide.</summary>
+    public static BodyPlan Ring(float radius, float thickness, float x, float y) => new("ring", radius, thickness, x, y);
+
     public static BodyPlan Box(float w, float h, float x, float y, float rotation = 0f) => new("box", w, h, x, y, rotation);
 
     /// <summary>A triangle pointing up: (0, s), (-s, -s), (s, -s).</summary>
@@ -24,6 +27,7 @@ public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, f
         {
             "circle" => Add(obj, new CircleCollider { Radius = A }),
             "box" => Add(obj, new BoxCollider { Size = new Vector2(A, B) }),
+            "ring" => Add(obj, new RingCollider { Radius = A, Thickness = B }),
             "triangle" => Add(obj, new PolygonCollider { Points = [new(0f, A), new(-A, -A), new(A, -A)] }),
             _ => throw new ArgumentException($"unknown kind {Kind}"),
         };

@@ -26,6 +26,15 @@ public class TriggerWorldTests
         { "larger circle reaching the slanted edge", BodyPlan.Triangle(1f, 0f, 0f), BodyPlan.Circle(0.3f, 0.7f, 0.2f), true },
         { "small circle deep inside a box", BodyPlan.Box(4f, 4f, 0f, 0f), BodyPlan.Circle(0.1f, 0.5f, 0.5f), true },
         { "mirrored box", BodyPlan.Box(1f, 1f, 0f, 0f), BodyPlan.Box(1f, 1f, 0.9f, 0f) with { ScaleX = -1f }, true },
+        { "circle inside a ring's hole", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Circle(0.5f, 0.5f, 0f), false },
+        { "circle on a ring's band", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Circle(0.5f, 1.3f, 0f), true },
+        { "circle outside a ring", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Circle(0.5f, 2.6f, 0f), false },
+        { "box inside a ring's hole", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Box(1f, 1f, 0f, 0.5f), false },
+        { "box across a ring's band", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Box(1f, 1f, 0f, 1.4f), true },
+        { "box covering a whole ring", BodyPlan.Ring(0.5f, 0.1f, 0f, 0f), BodyPlan.Box(3f, 3f, 0f, 0f), true },
+        { "ring inside another's hole", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Ring(1f, 0.2f, 0f, 0f), false },
+        { "rings crossing", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Ring(1f, 0.2f, 2f, 0f), true },
+        { "ring with its band as wide as its radius is a disk", BodyPlan.Ring(2f, 2f, 0f, 0f), BodyPlan.Circle(0.5f, 0f, 0f), true },
     };
 
     [Theory]
@@ -59,6 +68,9 @@ public class TriggerWorldTests
         { "bullet and bar moving together never meet", BodyPlan.Circle(0.08f, 0f, -1f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), new(0f, 30f), 0 },
         { "bullet flying past a corner", BodyPlan.Circle(0.08f, -3f, -2.6f), new(30f, 30f), BodyPlan.Box(0.1f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
         { "bullet passing beside the bar", BodyPlan.Circle(0.08f, 2.2f, -5f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 0 },
+        { "bullet flying inside a ring's hole", BodyPlan.Circle(0.08f, 0f, -1.5f), new(0f, 3f), BodyPlan.Ring(2f, 0.3f, 0f, 0f), Vector2.Zero, 0 },
+        { "fast bullet leaving a ring through its band", BodyPlan.Circle(0.08f, 0f, 0f), new(0f, 30f), BodyPlan.Ring(2f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet crossing a whole ring", BodyPlan.Circle(0.08f, 0f, -5f), new(0f, 30f), BodyPlan.Ring(1f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
     };
 
     [Theory]

@@ -50,6 +50,40 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void World_text_draws_in_sorting_order_among_the_sprites_centred_on_its_object()
+    {
+        var backend = new RecordingBackend();
+        using var engine = TestEngine.Create(backend, out _);
+        AddSprite(engine, "below", 0.1f, order: 1);
+        AddSprite(engine, "above", 0.3f, order: 3);
+        var obj = engine.Scenes.Active.CreateObject("counter");
+        obj.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        obj.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        var text = obj.AddComponent<TextRenderer>();
+        text.FontSize = 0.5f;
+        text.SortingOrder = 2;
+        text.SetNumber(40);
+
+        engine.RunFrame();
+
+        var drawn = backend.Order.Where(o => o is "shape 0.1" or "shape 0.3" or "40").ToArray();
+        Assert.Equal(["shape 0.1", "40", "shape 0.3"], drawn);
+        var (shown, position, size, _) = Assert.Single(backend.Texts);
+        float ppu = engine.Camera.PixelsPerUnit;
+        Assert.Equal(0.5f * 2f * ppu, size, 3);
+        // Half an em per character in the recording backend: the text's middle sits on the object.
+        var centre = engine.Camera.WorldToScreen(new Vector2(1f, 2f));
+        Assert.Equal(centre.X, position.X + (size * 0.5f), 3);
+        Assert.Equal(centre.Y, position.Y + (size * 0.5f), 3);
+
+        text.SetNumber(-7);
+        text.SortingOrder = 0;
+        engine.RunFrame();
+        Assert.Equal("-7", text.Text);
+        Assert.Equal(["-7", "shape 0.1", "shape 0.3"], backend.Order.Where(o => o is "shape 0.1" or "shape 0.3" or "-7").ToArray());
+    }
+
+    [Fact]
     public void Sprites_outside_the_view_and_transparent_ones_are_not_drawn()
     {
         var backend = new RecordingBackend();

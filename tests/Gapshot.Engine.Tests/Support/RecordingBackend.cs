@@ -18,6 +18,9 @@ public sealed class RecordingBackend : IBackend
 
     public List<(string Text, Vector2 Position, float Size, Color Color)> Texts { get; } = new();
 
+    /// <summary>Every drawing call of the last frame in order: "shape R" with the colour's red, or the text drawn.</summary>
+    public List<string> Order { get; } = new();
+
     public Color? ClearColor { get; private set; }
 
     public int FramesShown { get; private set; }
@@ -43,15 +46,25 @@ public sealed class RecordingBackend : IBackend
     {
         Calls.Clear();
         Texts.Clear();
+        Order.Clear();
         ClearColor = clear;
     }
 
-    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => Calls.Add(new Call("convex", points.ToArray(), default, 0f, 0f, color));
-    public void FillCircle(Vector2 center, float radius, Color color) => Calls.Add(new Call("circle", [], center, 0f, radius, color));
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => Calls.Add(new Call("ring", [], center, innerRadius, outerRadius, color));
+    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => Shape(new Call("convex", points.ToArray(), default, 0f, 0f, color));
+    public void FillCircle(Vector2 center, float radius, Color color) => Shape(new Call("circle", [], center, 0f, radius, color));
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => Shape(new Call("ring", [], center, innerRadius, outerRadius, color));
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) =>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
         Texts.Add((text.ToString(), position, fontSize, color));
+        Order.Add(text.ToString());
+    }
+
+    private void Shape(Call call)
+    {
+        Calls.Add(call);
+        Order.Add(FormattableString.Invariant($"shape {call.Color.R}"));
+    }
 
     /// <summary>Half an em per character and one em high, so expected positions are easy to work out.</summary>
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);

@@ -143,7 +143,9 @@ public class ShootingTests
         var order = game.Container.Provider!.GetService(typeof(IEnumerable<IInitializable>)) as IEnumerable<IInitializable>;
 
         Assert.Equal(
-            [typeof(AdsManager), typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(GreetingSpeedService)],
+            [typeof(AdsManager), typeof(LevelService), typeof(PlayerService), typeof(GameResultDeterminant), typeof(InputHandler), typeof(ShootHandler),
+                typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(TargetHitHandler), typeof(LevelRecordDeterminant),
+                typeof(StandInLevelFlow), typeof(GreetingSpeedService)],
             order!.Select(h => h.GetType()).ToArray());
     }
 

@@ -46,7 +46,7 @@ public class SimulatedAdNetworkTests
         var (game, calls, _) = Start(a => { a.ReadyDelay = 2f; a.ReadyDelayAfterShow = 3f; a.VideoLength = 1f; a.SkipDelay = 0.5f; a.FailureRate = 0f; a.ErrorRate = 0f; });
         using var _ = game;
         var ads = game.Get<AdsManager>();
-        double initialisedAt = game.Engine.Time.TimeAsDouble;
+        double initialisedAt = game.SceneStartedAt;
 
         StepUntil(game, () => ads.IsRewardedVideoReady);
         Assert.InRange(game.Engine.Time.TimeAsDouble - initialisedAt, 2.0, 2.0 + 2.5 / 60);

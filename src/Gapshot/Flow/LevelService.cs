@@ -1,0 +1,83 @@
+using Gapshot.Composition;
+using Gapshot.Composition.Container;
+using Gapshot.Composition.Signals;
+using Gapshot.Composition.State;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
+
+namespace Gapshot.Flow;
+
+/// <summary>Owns the current level: loads the stored index, moves to another level, refills the target's health and stores the index.</summary>
+public sealed class LevelService : IInitializable
+{
+    private readonly Settings.LevelCollection _levelCollection;
+    private readonly LevelState _levelState;
+    private readonly SignalBus _signalBus;
+    private readonly Preferences _preferences;
+    private readonly Logger _logger;
+    private readonly string _levelIndexPrefKey = "level.1";
+
+    public LevelService(Settings.LevelCollection levelCollection, LevelState levelState, SignalBus signalBus, Preferences preferences, Logger logger)
+    {
+        _levelCollection = levelCollection;
+        _levelState = levelState;
+        _signalBus = signalBus;
+        _preferences = preferences;
+        _logger = logger;
+    }
+
+    public void Initialize()
+    {
+        LoadData();
+        SetLevel(_levelState.LevelIndex);
+    }
+
+    /// <summary>Moves to the next level; after the last one the game goes on with the first.</summary>
+    public void NextLevel()
+    {
+        int next = _levelState.LevelIndex + 1;
+        SetLevel(next < _levelCollection.List.Count ? next : 0);
+    }
+
+    /// <summary>Sets the current level again for another attempt.</summary>
+    public void RestartLevel()
+    {
+        SetLevel(_levelState.LevelIndex);
+        _signalBus.Fire<GameSignalLevelRestarted>();
+    }
+
+    /// <summary>Goes back to the first level.</summary>
+    public void DropLevels() => SetLevel(0);
+
+    /// <summary>Sets the given level, for a continuation after an advertisement.</summary>
+    public void ExtraChanceLevel(int levelIndex) => SetLevel(levelIndex);
+
+    private void LoadData()
+    {
+        int count = _levelCollection.List.Count;
+        int stored = _preferences.GetInt(_levelIndexPrefKey, 0);
+        if (stored >= 0 && stored < count)
+        {
+            _levelState.LevelIndex = stored;
+            return;
+        }
+        // The level list may have become shorter since the index was stored; the stored value stays until the level changes.
+        _levelState.LevelIndex = count - 1;
+        _logger.LogWarning($"{Preferences.FileName}: \"{_levelIndexPrefKey}\" holds {stored}, outside the {count} levels; playing the last level");
+    }
+
+    private void SetLevel(int level)
+    {
+        var list = _levelCollection.List;
+        if (level < 0 || level >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"There are {list.Count} levels; a level index runs from 0 to {list.Count - 1}.");
+        if (level != _levelState.LevelIndex)
+        {
+            _levelState.LevelIndex = level;
+            _preferences.SetInt(_levelIndexPrefKey, level);
+            _signalBus.Fire(new GameSignalLevelChange(level));
+        }
+        _levelState.TargetHealth = list[_levelState.LevelIndex].TargetHealth;
+        _signalBus.Fire(new GameSignalTargetHealthChange(+1));
+    }
+}

@@ -1,0 +1,69 @@
+using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Tweening;
+using Gapshot.Engine.UI;
+using Gapshot.Promises;
+
+namespace Gapshot.UI;
+
+/// <summary>The full-screen cover that hides a change of the playfield: fades in, then out again to reveal it.</summary>
+public sealed class UISplash : Behaviour
+{
+    private readonly Func<bool> _tweenPlaying;
+    private readonly Action _deactivateCover;
+    private Image? _image;
+    private float _halfDuration;
+    private Ease _inEase = Ease.OutQuad;
+    private Ease _outEase = Ease.OutQuad;
+    private Sequence? _tween;
+
+    public UISplash()
+    {
+        // Both read the field at each poll, so a wait outlived by its fade follows the newer one.
+        _tweenPlaying = () => _tween is { IsPlaying: true };
+        _deactivateCover = () => Image.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Sets the designer values: the cover, the length of one fade and the eases in and out.</summary>
+    internal void Setup(Image image, float halfDuration, Ease inEase, Ease outEase)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!(halfDuration >= 0f) || float.IsInfinity(halfDuration)) throw new ArgumentOutOfRangeException(nameof(halfDuration), halfDuration, "A fade must last 0 seconds or more.");
+        _image = image;
+        _halfDuration = halfDuration;
+        _inEase = inEase;
+        _outEase = outEase;
+    }
+
+    /// <summary>The cover image.</summary>
+    public Image Image => _image ?? throw new InvalidOperationException("The splash has not been set up.");
+
+    /// <summary>Length of one fade, seconds.</summary>
+    public float HalfDuration => _halfDuration;
+
+    /// <summary>Fades the cover in to opaque; resolves when that fade has stopped (done, or replaced and the newer one done).</summary>
+    public IPromise In()
+    {
+        var image = Image;
+        image.SceneObject.SetActive(true);
+        Restart().Append(Engine.Tweens.Fade(image, 1f, _halfDuration).SetEase(_inEase));
+        return PromisesUtilitys.WaitWhile(_tweenPlaying);
+    }
+
+    /// <summary>Fades the cover out and switches it off; resolves when that fade has stopped.</summary>
+    public IPromise Out()
+    {
+        Restart()
+            .Append(Engine.Tweens.Fade(Image, 0f, _halfDuration).SetEase(_outEase))
+            .AppendCallback(_deactivateCover);
+        return PromisesUtilitys.WaitWhile(_tweenPlaying);
+    }
+
+    protected override void OnDestroy() => _tween?.Kill();
+
+    private Sequence Restart()
+    {
+        _tween?.Kill();
+        _tween = Engine.Tweens.Sequence(Image);
+        return _tween;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Gapshot.Composition.Container;
+using Gapshot.Composition.Signals;
+using Gapshot.Composition.State;
+using Gapshot.Content;
+using Gapshot.Engine.Physics;
+using Gapshot.Gameplay;
+
+namespace Gapshot.Tests.Gameplay;
+
+public class OutcomeTests
+{
+    [Fact]
+    public void Health_three_gives_exactly_one_win_on_the_third_hit_with_the_played_level()
+    {
+        using var game = new GameFixture(tweak: s => s.Levels![0].TargetHealth = 3);
+        var bus = game.Get<SignalBus>();
+        var results = new List<(GameSignalLevelResult.LevelResult Result, int Level)>();
+        bus.Subscribe<GameSignalLevelResult>(s => results.Add((s.Result, s.Level)));
+
+        bus.Fire(new GameSignalTargetHit());
+        bus.Fire(new GameSignalTargetHit());
+        Assert.Empty(results);
+        bus.Fire(new GameSignalTargetHit());
+
+        Assert.Equal([(GameSignalLevelResult.LevelResult.Win, 0)], results);
+    }
+
+    [Fact]
+    public void A_struck_obstacle_loses_with_the_bullet_and_never_moves_the_record()
+    {
+        using var game = new GameFixture(tweak: s => s.BulletSpawner!.Speed = 0.0001f);
+        var bus = game.Get<SignalBus>();
+        game.Spawner.Spawn();
+        var bullet = game.Spawner.Bullets[0];
+        GameSignalLevelResult? result = null;
+        bus.Subscribe<GameSignalLevelResult>(s => result ??= s);
+        game.Get<PlayerState>().LevelRecord = -1;
+
+        bus.Fire(new GameSignalObstacleHit { Bullet = bullet });
+
+        Assert.NotNull(result);
+        Assert.Equal(GameSignalLevelResult.LevelResult.Lose, result!.Result);
+        Assert.Same(bullet, result.Bullet);
+        Assert.Equal(-1, game.Get<PlayerState>().LevelRecord);
+    }
+
+    public static TheoryData<int, GameSignalLevelResult.LevelResult, int, int, bool> Records => new()
+    {
+        // record before, result, level, record after, announced
+        { -1, GameSignalLevelResult.LevelResult.Win, 0, 0, true },
+        { 0, GameSignalLevelResult.LevelResult.Win, 0, 0, false },
+        { 5, GameSignalLevelResult.LevelResult.Win, 3, 5, false },
+        { 5, GameSignalLevelResult.LevelResult.Win, 5, 5, false },
+        { 5, GameSignalLevelResult.LevelResult.Win, 6, 6, true },
+        { -1, GameSignalLevelResult.LevelResult.Lose, 4, -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Only_a_win_above_the_record_raises_and_announces_it(int before, GameSignalLevelResult.LevelResult result, int level, int after, bool announced)
+    {
+        using var game = new GameFixture();
+        var bus = game.Get<SignalBus>();
+        var player = game.Get<PlayerState>();
+        player.LevelRecord = before;
+        var records = new List<int>();
+        bus.Subscribe<GameSignalLevelRecord>(s => records.Add(s.LevelRecord));
+        var determinant = game.Get<LevelRecordDeterminant>();
+
+        determinant.HandleLevelResult(new GameSignalLevelResult(result, level));
+
+        Assert.Equal(after, player.LevelRecord);
+        Assert.Equal(announced ? [level] : [], records);
+    }
+
+    [Fact]
+    public void A_bullet_flies_through_a_solid_ring_s_hole_and_explodes_on_its_band()
+    {
+        using var game = new GameFixture(tweak: s => s.BulletSpawner!.SpawnInterval = 10f);
+        // A ring round the figure: bullets start inside its hole.
+        var ring = new NodeData { Name = "halo", Shape = "ring", Size = [8f, 8f], Thickness = 0.3f, Position = [0f, -5f], Color = "#FFFFFF", Solid = true };
+        var layout = TemplateFactory.Layout("ring", new LevelData { Target = [0f, 4.6f], Obstacles = [ring] });
+        var copy = game.Engine.Scenes.Active.Instantiate(layout);
+        Assert.IsType<RingCollider>(copy.GetComponentInChildren<Collider>());
+        game.Backend.Down(game.NextFrame, game.Playfield);
+
+        game.Step(5);
+        Assert.Equal(LevelState.State.Play, game.Level.GameState);
+        game.Step(30);
+
+        Assert.Equal(LevelState.State.Lose, game.Level.GameState);
+        var bullet = Assert.Single(game.Spawner.Bullets);
+        Assert.InRange(bullet.Transform.Position.Y, -1.5f, -0.5f); // on the band, at y = -1
+    }
+}
