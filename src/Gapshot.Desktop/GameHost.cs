@@ -1,10 +1,13 @@
 using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
@@ -19,6 +22,9 @@ public static class GameHost
     /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
     public const int StartFailure = 2;
 
+    /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
+    public const int UsageError = 1;
+
     public static int Execute(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
@@ -32,46 +38,57 @@ public static class GameHost
         var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
         frames.CustomParser = r =>
         {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out int n) && n >= 1) return n;
-            r.AddError("--frames takes a whole number of frames, at least 1.");
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+            r.AddError($"--frames takes a whole number of frames from 1 to {int.MaxValue}");
             return null;
         };
+        dataDir.Validators.Add(PathArguments.Folder);
+        screenshot.Validators.Add(PathArguments.NewFile);
+        content.Validators.Add(PathArguments.ExistingFolder);
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
-        return root.Parse(args).Invoke();
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
+            return UsageError;
+        }
+        return parsed.Invoke();
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
     public static int Run(RunOptions options)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(options.ContentDirectory ?? ContentLoader.DefaultRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) Console.Error.WriteLine(line);
-            return StartFailure;
-        }
+        if (options.Screenshot is not null && options.Headless)
+            Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
+        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
+        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var signals = new StopSignals();
         if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
         {
             Console.Error.WriteLine(dataError);
             return StartFailure;
         }
+        using var log = new DefaultLogHandler(dataPath);
+        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+
+        LoadedContent content;
+        try { content = new ContentLoader(contentRoot).Load(); }
+        catch (ContentException e) { return StartFailed(log, e.Problems); }
 
         IBackend backend;
         RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
         else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else
-        {
-            Console.Error.WriteLine(windowError);
-            return StartFailure;
-        }
+        else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
 
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless });
+        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
@@ -83,21 +100,37 @@ public static class GameHost
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
 
-        var stats = new FrameStats(options.Frames ?? 4096);
-        while (!backend.CloseRequested && (options.Frames is not { } max || stats.Frames < max))
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
+            stats?.BeginFrame();
             float delta = engine.BeginFrame();
-            stats.BeginFrame();
+            stats?.BeginSimulation();
             engine.Simulate(delta);
-            stats.EndSimulation();
+            stats?.EndSimulation();
             engine.Present();
-            stats.EndFrame();
+            stats?.EndFrame();
         }
 
-        if (options.Screenshot is { } shot && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine(backend.HasWindow ? $"could not write the screenshot '{shot}'" : "--screenshot needs a window; ignored with --headless");
-        if (options.Stats) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        if (stats is not null) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
         return 0;
+    }
+
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    // The player sees the plain lines; the log file keeps them with the start-up line before them.
+    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            Console.Error.WriteLine(line);
+            log.WriteToFile(LogType.Error, line);
+        }
+        return StartFailure;
     }
 
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)

@@ -28,6 +28,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly TextPainter _text;
     private readonly List<string> _heldWarnings = new();
     private readonly SoftEdgeFill _fill = new();
+    private readonly FramePacer? _pacer;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private bool _drawing;
@@ -42,6 +43,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
 
+        if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
 
         if (options.Audio)
@@ -157,7 +159,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public float BeginFrame()
     {
         ThrowIfDisposed();
-        ShowPendingFrame();
+        ShowPacedFrame();
         if (Rl.IsWindowMinimized())
         {
             // Nothing is shown and vsync does not pace a hidden window: sleep instead of spinning.
@@ -349,6 +351,28 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private static byte ToByte(float channel) =>
         float.IsNaN(channel) ? (byte)0 : (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    /// <summary>Shows the pending frame, first holding it while the display ignores vsync.</summary>
+    private void ShowPacedFrame()
+    {
+        if (_pacer is null || !_swapPending || Rl.IsWindowMinimized())
+        {
+            _pacer?.Forget();
+            ShowPendingFrame();
+            return;
+        }
+        long arrived = Stopwatch.GetTimestamp();
+        FramePacer.WaitUntil(_pacer.ShowAt(arrived));
+        long beforeSwap = Stopwatch.GetTimestamp();
+        ShowPendingFrame();
+        _pacer.Shown(arrived, beforeSwap, Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>The rate the loop is held to when the display ignores vsync; null when vsync was not asked for.</summary>
+    public int? PacedRefreshRate => _pacer?.RefreshRate;
+
+    /// <summary>True while the backend paces frames itself because the display does not.</summary>
+    public bool PacingFrames => _pacer?.Pacing ?? false;
 
     private void ShowPendingFrame()
     {

@@ -20,7 +20,7 @@ public sealed class RaylibBackendOptions
     /// <summary>Keeps the window off screen (tests draw into it without showing it).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Waits for the display's refresh when showing a frame.</summary>
+    /// <summary>Holds frames to the display's refresh: by vsync, or, where the display ignores it, by the backend's own pacing.</summary>
     public bool Vsync { get; init; } = true;
 
     /// <summary>Opens the sound device; off, every sound call is silent.</summary>

@@ -6,7 +6,8 @@ namespace Gapshot.Engine.Logging;
 
 /// <summary>Writes entries to standard error and appends them to gapshot.log in the data folder.</summary>
 /// <remarks>
-/// One line per entry: UTC timestamp, log type, the context's name if any, the message. Continuation lines
+/// The file is kept below <see cref="DefaultMaxFileBytes"/>: an entry that would pass the cap first moves the file
+/// to gapshot.log.1 (replacing the older one) and starts a fresh file. One line per entry: UTC timestamp, log type, the context's name if any, the message. Continuation lines
 /// (a multi-line message, an exception's stack trace) are indented, so no message can pass for an entry of its own.
 /// </remarks>
 public sealed class DefaultLogHandler : ILogHandler, IDisposable
@@ -14,32 +15,51 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     /// <summary>Name of the log file in the data folder.</summary>
     public const string FileName = "gapshot.log";
 
+    /// <summary>Name the full log file is moved to when it reaches the cap.</summary>
+    public const string PreviousFileName = FileName + ".1";
+
+    /// <summary>Size the log file is kept below: 1 MiB, so the two files together stay under 2 MiB.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
     private const string Continuation = "\n    ";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly TextWriter _console;
     private readonly TimeProvider _time;
     private readonly Lock _lock = new();
     private readonly StringBuilder _line = new(256);
+    private readonly long _maxFileBytes;
     private StreamWriter? _file;
+    private long _fileBytes;
 
     /// <summary>Logs to standard error and to gapshot.log in <paramref name="dataDirectory"/> (null: standard error only).</summary>
     public DefaultLogHandler(string? dataDirectory) : this(dataDirectory, Console.Error, TimeProvider.System) { }
 
     /// <summary>Logs to <paramref name="console"/> and the log file, stamping entries with <paramref name="time"/>.</summary>
-    public DefaultLogHandler(string? dataDirectory, TextWriter console, TimeProvider time)
+    public DefaultLogHandler(string? dataDirectory, TextWriter console, TimeProvider time) : this(dataDirectory, console, time, DefaultMaxFileBytes) { }
+
+    internal DefaultLogHandler(string? dataDirectory, TextWriter console, TimeProvider time, long maxFileBytes)
     {
         _console = console ?? throw new ArgumentNullException(nameof(console));
         _time = time ?? throw new ArgumentNullException(nameof(time));
+        _maxFileBytes = maxFileBytes;
         if (dataDirectory is null) return;
         FilePath = Path.Combine(dataDirectory, FileName);
+        if (Directory.Exists(FilePath))
+        {
+            WarnConsole($"cannot open log file '{FilePath}': it is a folder, not a file; logging to standard error only");
+            FilePath = null;
+            return;
+        }
         try
         {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+            var existing = new FileInfo(FilePath);
+            if (existing.Exists && existing.Length >= _maxFileBytes) RollOver();
+            OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            WarnConsole($"cannot open log file '{FilePath}': {e.Message.TrimEnd('.')}; logging to standard error only");
+            WarnConsole($"cannot open log file '{FilePath}': {OneLine(e.Message)}; logging to standard error only");
             FilePath = null;
         }
     }
@@ -69,9 +89,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     {
         lock (_lock)
         {
-            _line.Clear();
-            _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            _line.Append(" [").Append(Name(logType)).Append("] ");
+            BeginEntry(logType);
             if (context is not null && context.Name.Length > 0)
             {
                 _line.Append('(');
@@ -87,16 +105,68 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             string entry = _line.ToString();
             try { _console.WriteLine(entry); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-            if (_file is null) return;
-            try { _file.WriteLine(entry); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-            {
-                CloseFile();
-                WarnConsole($"cannot write log file '{FilePath}': {e.Message.TrimEnd('.')}; logging to standard error only");
-                FilePath = null;
-            }
+            AppendToFile(entry);
         }
     }
+
+    /// <summary>Records an entry in the log file only, for a line the caller has already shown the player.</summary>
+    public void WriteToFile(LogType logType, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        lock (_lock)
+        {
+            BeginEntry(logType);
+            AppendIndented(message);
+            AppendToFile(_line.ToString());
+        }
+    }
+
+    private void BeginEntry(LogType logType)
+    {
+        _line.Clear();
+        _line.Append(_time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _line.Append(" [").Append(Name(logType)).Append("] ");
+    }
+
+    private void AppendToFile(string entry)
+    {
+        if (_file is null) return;
+        try
+        {
+            long bytes = Utf8.GetByteCount(entry) + 1;
+            if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
+            {
+                CloseFile();
+                RollOver();
+                OpenFile();
+            }
+            _file!.WriteLine(entry);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            WarnConsole($"cannot write log file '{FilePath}': {OneLine(e.Message)}; logging to standard error only");
+            FilePath = null;
+        }
+    }
+
+    private void OpenFile()
+    {
+        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    // Where the file cannot be moved (another process holds it on some systems), it keeps growing rather than
+    // losing entries.
+    private void RollOver()
+    {
+        try { File.Move(FilePath!, FilePath + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim().TrimEnd('.');
 
     private void AppendIndented(string text)
     {

@@ -77,24 +77,70 @@ public static class DataFolder
     internal static bool TryPrepare(string? explicitDir, Func<string, string?> environment, bool windows, out string path, out string error)
     {
         if (!TryResolve(explicitDir, environment, windows, out path, out error)) return false;
-        string probe = Path.Combine(path, ".write-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string? problem = FileInTheWay(path);
+        if (problem is null)
+        {
+            try { Directory.CreateDirectory(path); }
+            catch (UnauthorizedAccessException) { problem = "no permission to create it"; }
+            catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { problem = KnownReason(e) ?? SystemText(e, path); }
+        }
+        problem ??= WriteProbe(path);
+        if (problem is null) return true;
+        error = $"cannot use data folder '{path}': {problem}";
+        return false;
+    }
+
+    /// <summary>Why no file can be written in <paramref name="folder"/>, or null when one can.</summary>
+    private static string? WriteProbe(string folder)
+    {
+        string probe = Path.Combine(folder, ".write-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            Directory.CreateDirectory(path);
             using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.WriteByte(1);
                 stream.Flush(flushToDisk: true);
             }
-            File.Delete(probe);
-            return true;
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException) { return "no permission to write in it"; }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
         {
-            error = $"cannot use data folder '{path}': {OneLine(e.Message).TrimEnd('.')}";
-            return false;
+            return KnownReason(e) ?? $"cannot create a file in it ({SystemText(e, probe)})";
+        }
+        finally
+        {
+            try { File.Delete(probe); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>A file standing where the folder or one of its parents should be.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (string? p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (!File.Exists(p)) continue;
+            return p == folder ? "it is a file, not a folder" : $"'{p}' is a file, not a folder";
+        }
+        return null;
+    }
+
+    /// <summary>Words for the well-known causes of a failed write, or null.</summary>
+    internal static string? KnownReason(Exception e) => OperatingSystem.IsWindows() || e is not IOException ? null : (e.HResult & 0xFFFF) switch
+    {
+        ErrorReadOnlyFileSystem => "it is on a read-only file system",
+        ErrorNoSpace => "the disk is full",
+        _ => null,
+    };
+
+    /// <summary>The system's message on one line, without the path it tried (the player never asked for a probe file).</summary>
+    internal static string SystemText(Exception e, string triedPath) =>
+        OneLine(e.Message.Replace($" : '{triedPath}'", "", StringComparison.Ordinal).Replace($" '{triedPath}'", "", StringComparison.Ordinal)).TrimEnd('.');
+
+    // errno values, which .NET hands on as the HResult of an I/O error on Unix.
+    private const int ErrorNoSpace = 28;
+    private const int ErrorReadOnlyFileSystem = 30;
 
     private static bool IsAbsolute(string? p) => !string.IsNullOrEmpty(p) && Path.IsPathFullyQualified(p);
 

@@ -8,8 +8,9 @@ namespace Gapshot.Engine.Storage;
 /// <summary>The integer key-value store persisted as prefs.json in the data folder.</summary>
 /// <remarks>
 /// Changes are written at the end of the frame they happen in (and at once on <see cref="Save"/>) through a
-/// temporary file that is synced and renamed over the old one, so a killed process leaves either the old
-/// file or the new one, never a torn one.
+/// temporary file that is synced and renamed over the old one, then the folder is synced, so a killed process or a
+/// power cut leaves either the old file or the new one, never a torn one. A temporary file left by a killed save
+/// holds nothing the real file lacks (the rename never happened) and is removed at the next start.
 /// </remarks>
 public sealed class Preferences
 {
@@ -27,6 +28,7 @@ public sealed class Preferences
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Logger _logger;
     private readonly TimeProvider _time;
+    private readonly string? _folder;
     private readonly string? _path;
     private readonly string? _tempPath;
     private bool _persistent;
@@ -42,9 +44,11 @@ public sealed class Preferences
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         _time = time;
         if (dataDirectory is null) return;
+        _folder = dataDirectory;
         _path = Path.Combine(dataDirectory, FileName);
         _tempPath = _path + ".tmp";
         _persistent = true;
+        if (File.Exists(_tempPath)) TryDeleteTemp();
         Load();
     }
 
@@ -129,6 +133,11 @@ public sealed class Preferences
     private void Load()
     {
         byte[] bytes;
+        if (Directory.Exists(_path))
+        {
+            SetAside("it is a folder, not a file");
+            return;
+        }
         try
         {
             var info = new FileInfo(_path!);
@@ -182,7 +191,9 @@ public sealed class Preferences
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = _path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(_path!, target);
+            if (Directory.Exists(_path)) Directory.Move(_path!, target);
+            else File.Move(_path!, target);
+            DirectorySync.Flush(_folder!);
             _logger.LogError($"preferences file '{_path}' is corrupt ({reason}); moved it to '{target}' and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,6 +221,7 @@ public sealed class Preferences
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath!, _path!, overwrite: true);
+            DirectorySync.Flush(_folder!);
             _dirty = false;
             _unsaved = false;
             if (_writeFailing)

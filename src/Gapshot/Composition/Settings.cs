@@ -29,13 +29,15 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The game's identity at the rewarded-video network.</summary>
+    public AdsSettings Ads = new();
+
     /// <summary>The result card's look, texts and timing.</summary>
     public UI.ResultScreenSettings ResultScreen = new();
 
     /// <summary>How praise is earned and how it rises.</summary>
     public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
-    /// <summary>The game's identity at the rewarded-video network.</summary>
-    public AdsSettings Ads = new();
+
     /// <summary>The lives row, the level caption and the splash.</summary>
     public InterfaceSettings Interface = new();
 
@@ -52,9 +54,9 @@ public sealed class Settings : IInstaller
         builder.BindInstance(Levels);
         builder.BindInstance(Greetings);
         builder.BindInstance(Sounds);
+        builder.BindInstance(Ads);
         builder.BindInstance(ResultScreen);
         builder.BindInstance(GreetingDisplay);
-        builder.BindInstance(Ads);
     }
 
     /// <summary>How bullets are made and fired.</summary>

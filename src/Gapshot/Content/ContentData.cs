@@ -10,10 +10,10 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public AdsData? Ads { get; set; }
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
-    public AdsData? Ads { get; set; }
     public LivesData? Lives { get; set; }
     public LevelTextData? LevelText { get; set; }
     public SplashData? Splash { get; set; }

@@ -196,8 +196,8 @@ public sealed partial class ContentLoader
         CheckGameplayLooks(f, s);
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
-        CheckInterface(f, s);
         CheckAds(f, s.Ads);
+        CheckInterface(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

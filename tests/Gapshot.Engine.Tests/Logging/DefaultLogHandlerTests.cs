@@ -125,4 +125,51 @@ public sealed class DefaultLogHandlerTests : IDisposable
         Assert.EndsWith("two", lines[2]);
         Assert.Null(handler.FilePath);
     }
+
+    [Fact]
+    public void The_file_rolls_over_below_its_cap_keeping_the_newest_entries()
+    {
+        const long cap = 400;
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon, cap))
+            for (int i = 0; i < 20; i++) handler.LogFormat(LogType.Log, null, "entry {0}", i);
+
+        var current = new FileInfo(_folder.File(DefaultLogHandler.FileName));
+        var previous = new FileInfo(_folder.File(DefaultLogHandler.PreviousFileName));
+        Assert.InRange(current.Length, 1, cap);
+        Assert.InRange(previous.Length, 1, cap);
+        var kept = File.ReadAllLines(previous.FullName).Concat(File.ReadAllLines(current.FullName)).ToArray();
+        Assert.EndsWith("entry 19", kept[^1]);
+        for (int i = 1; i < kept.Length; i++) Assert.EndsWith($"entry {i + 19 - kept.Length + 1}", kept[i]);
+        Assert.Equal(20, ConsoleLines().Length);
+    }
+
+    [Fact]
+    public void A_file_already_over_the_cap_is_rolled_over_at_the_start()
+    {
+        File.WriteAllText(_folder.File(DefaultLogHandler.FileName), new string('x', 500) + "\n");
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon, 400)) handler.LogFormat(LogType.Log, null, "fresh");
+
+        Assert.Single(FileLines());
+        Assert.EndsWith("fresh", FileLines()[0]);
+        Assert.Equal(501, new FileInfo(_folder.File(DefaultLogHandler.PreviousFileName)).Length);
+    }
+
+    [Fact]
+    public void A_line_already_shown_to_the_player_can_go_to_the_file_alone()
+    {
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon))
+            handler.WriteToFile(LogType.Error, "settings.json: lives: must be at least 1");
+
+        Assert.Equal(["2026-01-02T12:30:45.123Z [Error] settings.json: lives: must be at least 1"], FileLines());
+        Assert.Empty(ConsoleLines());
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_log_file_is_named_as_such()
+    {
+        Directory.CreateDirectory(_folder.File(DefaultLogHandler.FileName));
+        using var handler = new DefaultLogHandler(_folder.Path, _console, Noon);
+        Assert.Null(handler.FilePath);
+        Assert.EndsWith($"[Warning] cannot open log file '{_folder.File(DefaultLogHandler.FileName)}': it is a folder, not a file; logging to standard error only", ConsoleLines()[0]);
+    }
 }

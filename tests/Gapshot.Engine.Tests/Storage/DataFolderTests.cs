@@ -60,4 +60,59 @@ public sealed class DataFolderTests
         Assert.True(error.Length > $"cannot use data folder '{target}': ".Length);
         Assert.DoesNotContain('\n', error);
     }
+
+    [Fact]
+    public void A_file_in_place_of_the_folder_or_of_a_parent_is_named_as_such()
+    {
+        using var temp = new TempFolder();
+        string file = temp.File("a-file");
+        File.WriteAllText(file, "");
+
+        Assert.False(DataFolder.TryPrepare(file, out _, out string itself));
+        Assert.False(DataFolder.TryPrepare(Path.Combine(file, "deep", "gapshot"), out _, out string parent));
+
+        Assert.Equal($"cannot use data folder '{file}': it is a file, not a folder", itself);
+        Assert.Equal($"cannot use data folder '{Path.Combine(file, "deep", "gapshot")}': '{file}' is a file, not a folder", parent);
+    }
+
+    [Theory]
+    [InlineData(30, "it is on a read-only file system")]
+    [InlineData(28, "the disk is full")]
+    public void Well_known_write_failures_are_told_in_words_without_the_probe_file(int errno, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return; // these are Unix error numbers
+        var failure = new IOException("System text : '/data/.write-probe-1'", errno);
+        Assert.Equal(expected, DataFolder.KnownReason(failure));
+        Assert.Null(DataFolder.KnownReason(new IOException("System text", 5)));
+        Assert.Equal("System text", DataFolder.SystemText(failure, "/data/.write-probe-1"));
+        Assert.Equal("Could not find file", DataFolder.SystemText(new IOException("Could not find file '/data/.write-probe-1'."), "/data/.write-probe-1"));
+    }
+
+    [Fact]
+    public void A_folder_without_write_permission_is_reported_without_the_probe_file()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        string folder = temp.File("locked");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            if (CanWrite(folder)) return; // the superuser writes anywhere
+            Assert.False(DataFolder.TryPrepare(folder, out _, out string error));
+            Assert.Equal($"cannot use data folder '{folder}': no permission to write in it", error);
+        }
+        finally { File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
+
+    private static bool CanWrite(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "x"), "");
+            File.Delete(Path.Combine(folder, "x"));
+            return true;
+        }
+        catch (UnauthorizedAccessException) { return false; }
+    }
 }

@@ -77,7 +77,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_temp_file_left_by_a_killed_run_is_ignored_and_replaced()
+    public void A_temp_file_left_by_a_killed_run_is_removed_at_the_next_start()
     {
         var prefs = Open();
         prefs.SetInt("a", 1);
@@ -85,6 +85,7 @@ public sealed class PreferencesTests : IDisposable
         File.WriteAllText(PrefsPath + ".tmp", "{\"a\": 9, \"torn");
 
         var again = Open();
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
         Assert.Equal(1, again.GetInt("a"));
         again.SetInt("a", 2);
         again.Save();
@@ -142,6 +143,24 @@ public sealed class PreferencesTests : IDisposable
         prefs.FlushIfChanged();
         Assert.Equal(4, ReadFile()["a"]);
         Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_set_aside_like_a_corrupt_file()
+    {
+        Directory.CreateDirectory(Path.Combine(PrefsPath, "inside"));
+        var time = new FixedTime(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+
+        var prefs = Open(time);
+        prefs.SetInt("a", 2);
+        prefs.Save();
+
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogType.Error, error.Type);
+        Assert.Contains($"'{PrefsPath}'", error.Message);
+        Assert.Contains("it is a folder, not a file", error.Message);
+        Assert.True(Directory.Exists(PrefsPath + ".corrupt-20260304T050607Z/inside"));
+        Assert.Equal(2, ReadFile()["a"]);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
     [Fact]
-    public void Exit_codes_tell_a_good_run_from_a_usage_error_and_a_start_that_cannot_go_on()
+    public void Exit_codes_tell_a_good_run_from_a_usage_error_and_a_start_that_cannot_go_on_and_the_log_tells_each_start()
     {
         var data = Path.Combine(_scratch, "data");
         var brokenContent = Path.Combine(_scratch, "content");
@@ -21,10 +21,95 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(fileInTheWay, "");
 
         Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", data, "--content", TestContent.Root]));
-        Assert.Equal(1, GameHost.Execute(["--headless", "--frames", "0"]));
-        Assert.Equal(1, GameHost.Execute(["--headless", "--frames", "many"]));
+        Assert.Equal(GameHost.UsageError, GameHost.Execute(["--headless", "--frames", "0"]));
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", data, "--content", brokenContent]));
         Assert.Equal(GameHost.StartFailure, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", Path.Combine(fileInTheWay, "sub"), "--content", TestContent.Root]));
+
+        // One start-up line per start that got a data folder, and the reason the broken one stopped after it.
+        string[] log = File.ReadAllLines(Path.Combine(data, Gapshot.Engine.Logging.DefaultLogHandler.FileName));
+        var starts = log.Where(l => l.Contains("[Log] Gapshot ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, starts.Length);
+        Assert.Contains($"{GameHost.Version} starting: content '{TestContent.Root}', data folder '{data}', headless", starts[0]);
+        Assert.Contains($"content '{brokenContent}'", starts[1]);
+        Assert.Contains(log[(Array.IndexOf(log, starts[1]) + 1)..], l => l.Contains("[Error]", StringComparison.Ordinal) && l.Contains("settings.json", StringComparison.Ordinal));
+    }
+
+    // {scratch} is a fresh folder, {file} a file in it; every case is refused before anything starts.
+    public static TheoryData<string[], string> UsageErrors() => new()
+    {
+        { ["--frames", "0"], "--frames takes a whole number" },
+        { ["--frames", "-1"], "--frames takes a whole number" },
+        { ["--frames", "2147483648"], "--frames takes a whole number" },
+        { ["--frames", "99999999999999999999999"], "--frames takes a whole number" },
+        { ["--frames", "1.5"], "--frames takes a whole number" },
+        { ["--frames", "1e3"], "--frames takes a whole number" },
+        { ["--frames", "0x10"], "--frames takes a whole number" },
+        { ["--frames", ""], "--frames takes a whole number" },
+        { ["--frames", "\u0663"], "--frames takes a whole number" },
+        { ["--frames"], "--frames" },
+        { ["--frames", "3", "--frames", "4"], "--frames" },
+        { ["--bogus"], "--bogus" },
+        { ["stray"], "stray" },
+        { ["--data-dir", ""], "--data-dir '': the path is empty" },
+        { ["--data-dir", "   "], "the path is empty" },
+        { ["--content", ""], "--content '': the path is empty" },
+        { ["--content", "{scratch}/missing"], "no such folder" },
+        { ["--content", "{file}"], "it is a file, not a folder" },
+        { ["--screenshot", ""], "--screenshot '': the path is empty" },
+        { ["--screenshot", "{scratch}"], "it is a folder" },
+        { ["--screenshot", "{scratch}/shots/"], "it is a folder" },
+        { ["--screenshot", "{scratch}/missing/x.png"], "does not exist" },
+        { ["--screenshot", "{file}/x.png"], "is a file, not a folder" },
+    };
+
+    [Fact]
+    public async Task A_usage_error_is_one_line_on_standard_error_pointing_to_the_help_and_exit_code_1()
+    {
+        string file = Path.Combine(_scratch, "a-file");
+        File.WriteAllText(file, "");
+        var data = Path.Combine(_scratch, "data");
+        var runs = UsageErrors().Select(async row =>
+        {
+            var (args, expected) = ((string[])row[0], (string)row[1]);
+            string[] own = [.. args.Select(a => a.Replace("{scratch}", _scratch).Replace("{file}", file))];
+            string[] full = own.Contains("--data-dir") ? ["--headless", .. own] : ["--headless", "--data-dir", data, .. own];
+            var (exit, output, error) = await GameProcess.Run(full);
+            return (Case: string.Join(' ', args), exit, output, error, expected);
+        }).ToArray();
+
+        foreach (var (name, exit, output, error, expected) in await Task.WhenAll(runs))
+        {
+            Assert.True(exit == GameHost.UsageError, $"{name}: exit {exit}, {error}");
+            string[] lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, $"{name}: {lines.Length} lines: {error}");
+            Assert.Contains(expected, lines[0]);
+            Assert.EndsWith("(see --help)", lines[0].TrimEnd());
+            Assert.Equal("", output);
+        }
+        Assert.False(Directory.Exists(data), "nothing may start on a usage error");
+    }
+
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_or_under_a_file_stops_the_start_with_one_line_naming_it()
+    {
+        string file = Path.Combine(_scratch, "a-file");
+        File.WriteAllText(file, "");
+        var inFile = await GameProcess.Run("--headless", "--frames", "1", "--data-dir", file);
+        var underFile = await GameProcess.Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub"));
+
+        Assert.Equal(GameHost.StartFailure, inFile.Exit);
+        Assert.Equal($"cannot use data folder '{file}': it is a file, not a folder", inFile.Err.Trim());
+        Assert.Equal(GameHost.StartFailure, underFile.Exit);
+        Assert.Equal($"cannot use data folder '{Path.Combine(file, "sub")}': '{file}' is a file, not a folder", underFile.Err.Trim());
+    }
+
+    [Fact]
+    public async Task Help_is_shown_on_request_only()
+    {
+        var (exit, output, error) = await GameProcess.Run("--help");
+        Assert.Equal(0, exit);
+        Assert.Contains("--frames", output);
+        Assert.Equal("", error);
     }
 
     [Fact]

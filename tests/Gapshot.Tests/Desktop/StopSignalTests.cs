@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
+
+namespace Gapshot.Tests.Desktop;
+
+public sealed class StopSignalTests : IDisposable
+{
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-signal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData(SigTerm, 1)]
+    [InlineData(SigInt, 2)] // the second one arrives while the game shuts down
+    public async Task A_stop_signal_ends_the_game_as_closing_the_window_does(int signal, int times)
+    {
+        if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 4}");
+        using var child = GameProcess.Start("--headless", "--hold", "--stats", "--frames", int.MaxValue.ToString(), "--data-dir", _data, "--content", TestContent.Root);
+        var output = child.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+
+        // The start-up line comes once the signals are listened to.
+        string? line;
+        do line = await child.StandardError.ReadLineAsync(timeout.Token);
+        while (line is not null && !line.Contains("starting", StringComparison.Ordinal));
+        Assert.NotNull(line);
+        var error = child.StandardError.ReadToEndAsync();
+        await Task.Delay(300); // let some frames run
+        for (int i = 0; i < times; i++) GameProcess.Signal(child, signal);
+        await child.WaitForExitAsync(timeout.Token);
+
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {await error}");
+        using var stats = JsonDocument.Parse((await output).Trim());
+        int frames = stats.RootElement.GetProperty("frames").GetInt32();
+        Assert.InRange(frames, 0, int.MaxValue - 1);
+        Assert.Equal("GameScene", stats.RootElement.GetProperty("scene").GetString());
+        var prefs = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
+        Assert.Equal(4, prefs["level.1"]);
+        Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
+    }
+}
