@@ -13,6 +13,7 @@ using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
@@ -98,7 +99,8 @@ public static class GameHost
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName;
+        // The held finger goes down once the playfield can be touched: a finger on the splash would fire nothing.
+        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Resolve<UISplash>().IsCovering == false;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)

@@ -7,6 +7,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -19,8 +20,9 @@ internal sealed class GameFixture : IDisposable
 {
     /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
     /// <param name="log">Takes the log in place of <see cref="Log"/>.</param>
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null,
-        Action<Preferences>? stored = null)
+    /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true,
+        bool adsSupported = true, ILogHandler? log = null)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
@@ -34,15 +36,7 @@ internal sealed class GameFixture : IDisposable
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
         SceneStartedAt = Engine.Time.TimeAsDouble;
-        LiftSplash();
-    }
-
-    /// <summary>Steps until the splash cover is off the screen, so touches reach the playfield.</summary>
-    private void LiftSplash()
-    {
-        var lift = Get<UISplash>().Out();
-        for (int i = 0; i < 600 && lift.Status == PromiseStatus.Pending; i++) Engine.RunFrame();
-        if (lift.Status == PromiseStatus.Pending) throw new InvalidOperationException("The splash did not lift in 600 frames.");
+        if (waitForFirstLevel) StepUntil(() => Get<LevelPresenter>().LevelObject is not null && !Get<UISplash>().IsCovering);
     }
 
     /// <summary>Game time at which the scene's services were initialised, before the splash lifted.</summary>
@@ -72,6 +66,25 @@ internal sealed class GameFixture : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.RunFrame();
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; the number of frames it took.</summary>
+    public int StepUntil(Func<bool> done, int limit = 600)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            Engine.RunFrame();
+            if (done()) return i;
+        }
+        throw new InvalidOperationException($"Not done after {limit} frames.");
+    }
+
+    /// <summary>Starts level <paramref name="index"/> through the level presenter and steps until the start has settled.</summary>
+    public IPromise StartLevel(int index)
+    {
+        var start = Get<LevelPresenter>().StartLevel(index);
+        StepUntil(() => start.Status != PromiseStatus.Pending);
+        return start;
     }
 
     public void Dispose()

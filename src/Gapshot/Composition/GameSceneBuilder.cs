@@ -14,9 +14,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
 {
     public const string SceneName = "GameScene";
 
-    /// <summary>Name of the object the current level's layout is placed under.</summary>
-    public const string LevelRootName = "Level";
-
     private readonly GameEngine _engine;
     private readonly LoadedContent _content;
     private readonly PlatformInstaller _platform;
@@ -111,7 +108,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         _engine.Camera.BackgroundColor = _settings.Playfield.Background;
         if (_settings.Playfield.Backdrop is { } backdrop) scene.Instantiate(backdrop);
-        scene.CreateObject(LevelRootName);
     }
 
     private void BuildPlayer(Scene scene)

@@ -37,6 +37,9 @@ public sealed class UISplash : Behaviour
     /// <summary>The cover image.</summary>
     public Image Image => _image ?? throw new InvalidOperationException("The splash has not been set up.");
 
+    /// <summary>Whether the cover is up (opaque or fading); while it is, touches land on it, not on the playfield.</summary>
+    public bool IsCovering => Image.SceneObject.ActiveSelf;
+
     /// <summary>Length of one fade, seconds.</summary>
     public float HalfDuration => _halfDuration;
 

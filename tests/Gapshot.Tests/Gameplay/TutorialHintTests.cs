@@ -9,7 +9,7 @@ namespace Gapshot.Tests.Gameplay;
 public class TutorialHintTests
 {
     private static Obstacle_0 Hint(GameFixture game) =>
-        game.Get<StandInLevelFlow>().Layout!.GetComponentInChildren<Obstacle_0>(includeInactive: true)!;
+        game.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<Obstacle_0>(includeInactive: true)!;
 
     [Fact]
     public void The_hint_shows_until_the_first_shot_then_fades_for_good()
@@ -32,8 +32,7 @@ public class TutorialHintTests
             Assert.Equal(0f, icon.Alpha, 3);
 
             // The next start of the level never shows it again.
-            game.Get<StandInLevelFlow>().StartLevel();
-            game.Step(2);
+            game.StartLevel(game.Level.LevelIndex);
             Assert.False(Hint(game).HelpIcon!.SceneObject.ActiveSelf);
         }
 
@@ -64,6 +63,6 @@ public class TutorialHintTests
     public void Only_layouts_that_ask_for_the_hint_carry_it()
     {
         using var game = new GameFixture(stored: p => p.SetInt("level.1", 1));
-        Assert.Null(game.Get<StandInLevelFlow>().Layout!.GetComponentInChildren<Obstacle_0>(includeInactive: true));
+        Assert.Null(game.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<Obstacle_0>(includeInactive: true));
     }
 }

@@ -1,0 +1,87 @@
+using Gapshot.Audio;
+using Gapshot.Composition;
+using Gapshot.Composition.Container;
+using Gapshot.Composition.Signals;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Scenes;
+using Gapshot.Gameplay;
+using Gapshot.Promises;
+using Gapshot.UI;
+
+namespace Gapshot.Flow;
+
+/// <summary>Puts a level on screen behind the splash: a fresh copy of its layout, the target in place, caption and lives.</summary>
+public sealed class LevelPresenter
+{
+    private readonly Settings _settings;
+    private readonly UISplash _uiSplash;
+    private readonly UILives _uiLives;
+    private readonly Target _target;
+    private readonly LevelText _levelText;
+    private readonly SignalBus _signalBus;
+    private readonly SoundManager _soundManager;
+    private readonly List<AngularObstacle> _angularObstacles = new();
+    private SceneObject? _levelObject;
+
+    public LevelPresenter(Settings settings, UISplash uiSplash, UILives uiLives, Target target, LevelText levelText, SignalBus signalBus, SoundManager soundManager)
+    {
+        _settings = settings;
+        _uiSplash = uiSplash;
+        _uiLives = uiLives;
+        _target = target;
+        _levelText = levelText;
+        _signalBus = signalBus;
+        _soundManager = soundManager;
+    }
+
+    /// <summary>The copy of the layout now on screen; null before the first start.</summary>
+    public SceneObject? LevelObject => EngineObject.Exists(_levelObject) ? _levelObject : null;
+
+    /// <summary>Builds level <paramref name="levelIndex"/> behind the splash; resolves once the splash has lifted again.</summary>
+    /// <remarks>Rejected with an argument-out-of-range error, the splash left up, when the index is outside the level list.</remarks>
+    public async IPromise StartLevel(int levelIndex)
+    {
+        await _uiSplash.In();
+        RemoveLevel();
+        var levels = _settings.Levels.List;
+        if ((uint)levelIndex >= (uint)levels.Count)
+            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"There is no level {levelIndex}: the level list holds {levels.Count}.");
+        var template = levels[levelIndex].Template ?? throw new InvalidOperationException($"Level {levelIndex} has no layout.");
+
+        var copy = _target.SceneObject.Scene.Instantiate(template);
+        _levelObject = copy;
+        SetSpeedMultiplied(copy, _settings.SpeedMultiplier);
+        copy.SetActive(true);
+
+        // A move left over from the last result must not carry the target off its new place.
+        _target.Engine.Tweens.Kill(_target.Transform);
+        _target.Transform.Position = copy.Transform.Position;
+        _target.Restore();
+        _levelText.ShowLevel(levelIndex);
+        _ = _uiLives.InitialShow();
+        _signalBus.Fire<GameSignalLevelPresenterReady>();
+        _soundManager.PlayLevelStart();
+        await _uiSplash.Out();
+    }
+
+    /// <summary>Shows or hides the layout now on screen (the result screen hides it).</summary>
+    /// <exception cref="InvalidOperationException">No level has been started.</exception>
+    public void SwitchLevelActive(bool active)
+    {
+        if (!EngineObject.Exists(_levelObject)) throw new InvalidOperationException("No level is on screen to show or hide.");
+        _levelObject.SetActive(active);
+    }
+
+    private void RemoveLevel()
+    {
+        if (EngineObject.Exists(_levelObject)) _levelObject.Destroy();
+        _levelObject = null;
+    }
+
+    private void SetSpeedMultiplied(SceneObject copy, float multiplier)
+    {
+        copy.GetComponentsInChildren(_angularObstacles, includeInactive: true);
+        for (int i = 0; i < _angularObstacles.Count; i++) _angularObstacles[i].SetSpeedMultiplied(multiplier);
+        _angularObstacles.Clear();
+    }
+}
