@@ -14,6 +14,7 @@ public sealed class SettingsData
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
+    public LoadingData? Loading { get; set; }
     public LivesData? Lives { get; set; }
     public LevelTextData? LevelText { get; set; }
     public SplashData? Splash { get; set; }
