@@ -63,7 +63,10 @@ public static class GameHost
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => Run(options, null);
+
+    /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
     {
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
@@ -105,6 +108,7 @@ public static class GameHost
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+        adjustScenes?.Invoke(engine.Scenes);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
         int exitCode = 0;

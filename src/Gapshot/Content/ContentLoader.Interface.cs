@@ -113,6 +113,8 @@ public sealed partial class ContentLoader
         ColorField(f, at + "text", l.Text, required: true);
         ColorField(f, at + "track", l.Track, required: true);
         if (l.Colors is not { Count: > 0 } colors) Problem(f, at + "colors", "must hold at least one colour");
+        // Each colour owns a band of whole percents.
+        else if (colors.Count > 100) Problem(f, at + "colors", $"must hold at most 100 colours (found {colors.Count})");
         else
             for (int i = 0; i < colors.Count; i++) ColorField(f, $"{at}colors[{i}]", colors[i], required: true);
         Present(f, at + "fakeBorder", l.FakeBorder);

@@ -84,7 +84,7 @@ public sealed class LoadingGame : Behaviour
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(settings);
-        if (settings.Colors is not { Length: > 0 }) throw new ArgumentException("The loading screen needs at least one colour.", nameof(settings));
+        if (settings.Colors is not { Length: > 0 and <= 100 }) throw new ArgumentException("The loading screen needs 1 to 100 colours.", nameof(settings));
         _text = parts.Text;
         _particleSystem = parts.Particles;
         _animator = parts.Animator;
@@ -95,6 +95,7 @@ public sealed class LoadingGame : Behaviour
         _barWidth = settings.BarWidth;
         _fakeBorder = Math.Clamp(settings.FakeBorder, 0f, 1f);
         _colors = settings.Colors;
+        _stepsForColor = 100 / _colors.Length;
         _failedText = settings.FailedText;
         _analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
         _logPlace = logPlace ?? throw new ArgumentNullException(nameof(logPlace));
@@ -146,7 +147,8 @@ public sealed class LoadingGame : Behaviour
         return PromisesUtilitys.Delay(FinishMilliseconds);
     }
 
-    private void SetProgress(float loadingProgress, bool fake = false)
+    /// <summary>The one entry of both kinds of progress: a real sample retargets the display tween, a display value is shown.</summary>
+    internal void SetProgress(float loadingProgress, bool fake = false)
     {
         if (loadingProgress < _progress) return;
         if (!fake)
