@@ -19,10 +19,9 @@ namespace Gapshot.Tests;
 internal sealed class GameFixture : IDisposable
 {
     /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
-    /// <param name="log">Takes the log in place of <see cref="Log"/>.</param>
+    /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
     /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true,
-        bool adsSupported = true, ILogHandler? log = null)
+    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
@@ -35,12 +34,8 @@ internal sealed class GameFixture : IDisposable
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         Engine.RunFrame(); // the scene switches in at the end of this frame
-        SceneStartedAt = Engine.Time.TimeAsDouble;
         if (waitForFirstLevel) StepUntil(() => Get<LevelPresenter>().LevelObject is not null && !Get<UISplash>().IsCovering);
     }
-
-    /// <summary>Game time at which the scene's services were initialised, before the splash lifted.</summary>
-    public double SceneStartedAt { get; }
 
     public HeadlessBackend Backend { get; }
     public LogRecorder Log { get; } = new();

@@ -123,7 +123,7 @@ public sealed class SceneRenderer
         for (int i = 0; i < _sprites.Count; i++)
         {
             var sprite = _sprites[i];
-            for (; t < _texts.Count && DrawsBefore(_texts[t].SortingOrder, _texts[t].Serial, sprite.SortingOrder, sprite.Serial); t++)
+            for (; t < _texts.Count && _texts[t].DrawsBefore(sprite); t++)
                 _texts[t].Draw(backend, toScreen, ppu);
             var world = sprite.Transform.LocalToWorld;
             if (!ShapeBounds.Of(sprite.Shape, world).Overlaps(view)) continue;
@@ -162,36 +162,28 @@ public sealed class SceneRenderer
         backend.FillConvex(_quad, color);
     }
 
-    // Insertion sort: the lists are nearly sorted between changes and the sort allocates nothing.
     private void SortRenderers()
     {
-        for (int i = 1; i < _sprites.Count; i++)
-        {
-            var item = _sprites[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsBefore(item.SortingOrder, item.Serial, _sprites[j].SortingOrder, _sprites[j].Serial))
-            {
-                _sprites[j + 1] = _sprites[j];
-                j--;
-            }
-            _sprites[j + 1] = item;
-        }
-        for (int i = 1; i < _texts.Count; i++)
-        {
-            var item = _texts[i];
-            int j = i - 1;
-            while (j >= 0 && DrawsBefore(item.SortingOrder, item.Serial, _texts[j].SortingOrder, _texts[j].Serial))
-            {
-                _texts[j + 1] = _texts[j];
-                j--;
-            }
-            _texts[j + 1] = item;
-        }
+        Sort(_sprites);
+        Sort(_texts);
         _orderDirty = false;
     }
 
-    private static bool DrawsBefore(int order, long serial, int otherOrder, long otherSerial) =>
-        order < otherOrder || (order == otherOrder && serial < otherSerial);
+    // Insertion sort: the lists are nearly sorted between changes and the sort allocates nothing.
+    private static void Sort<T>(List<T> list) where T : WorldRenderer
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && item.DrawsBefore(list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
 
     private void NotifyInvisible(SpriteRenderer sprite)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
-using Gapshot.Engine.Scenes;
 
 namespace Gapshot.Engine.Rendering;
 
@@ -11,14 +10,12 @@ namespace Gapshot.Engine.Rendering;
 /// follows the object's scale; it stays upright whatever the object's rotation. The characters live in a reused
 /// buffer and are measured once per change of text or size, so a steady or counting label allocates nothing.
 /// </summary>
-public sealed class TextRenderer : Behaviour, IFadeable, IColored
+public sealed class TextRenderer : WorldRenderer
 {
     private char[] _chars = new char[16];
     private int _length;
     private string? _text = "";
     private float _fontSize = 0.5f;
-    private Color _color = Color.White;
-    private int _sortingOrder;
     private float _measuredPixels = float.NaN;
     private Vector2 _measuredSize;
 
@@ -65,43 +62,13 @@ public sealed class TextRenderer : Behaviour, IFadeable, IColored
         }
     }
 
-    /// <summary>Text colour, alpha included.</summary>
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
-
-    /// <summary>Opacity: the alpha of <see cref="Color"/>.</summary>
-    public float Alpha
-    {
-        get => _color.A;
-        set => _color = _color.WithAlpha(value);
-    }
-
-    /// <summary>Draw order among sprites and texts: lower first; equal orders keep the order they were switched on in.</summary>
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            Owner?.MarkOrderDirty();
-        }
-    }
-
-    internal SceneRenderer? Owner { get; set; }
-
-    internal long Serial { get; set; }
-
     protected override void OnEnable() => Engine.Renderer.Register(this);
 
     protected override void OnDisable() => Engine.Renderer.Unregister(this);
 
     internal void Draw(IBackend backend, in Matrix3x2 worldToScreen, float pixelsPerUnit)
     {
-        if (_length == 0 || !(_color.A > 0f)) return;
+        if (_length == 0 || !(Color.A > 0f)) return;
         var world = Transform.LocalToWorld;
         float pixels = _fontSize * ShapePainter.MaxScale(world) * pixelsPerUnit;
         if (!(pixels >= 1f) || float.IsInfinity(pixels)) return;
@@ -112,7 +79,7 @@ public sealed class TextRenderer : Behaviour, IFadeable, IColored
             _measuredPixels = pixels;
         }
         var center = Vector2.Transform(world.Translation, worldToScreen);
-        backend.DrawText(text, center - (_measuredSize * 0.5f), pixels, _color);
+        backend.DrawText(text, center - (_measuredSize * 0.5f), pixels, Color);
     }
 
     private void Reserve(int length)

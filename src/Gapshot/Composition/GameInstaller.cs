@@ -51,10 +51,10 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<StatService>();
         builder.BindInterfacesAndSelf<TargetHitHandler>();
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+        builder.BindInterfacesAndSelf<GreetingSpeedService>();
 
         // Stands in for the result logic until it exists; goes with it.
         builder.BindInterfacesAndSelf<StandInLevelFlow>();
-        builder.BindInterfacesAndSelf<GreetingSpeedService>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -20,9 +20,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private Settings _settings = new();
     private Skins _skins = new();
     private Player? _player;
-    private AwesomeText? _awesomeText;
     private Target? _target;
     private SoundManager? _soundManager;
+    private AwesomeText? _awesomeText;
     private UISplash? _splash;
     private LevelText? _levelText;
     private UILives? _lives;
@@ -78,7 +78,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void MapSettings()
     {
         SettingsMapper.MapTuning(_content.Settings, _settings);
-        InterfaceMapper.Map(_content.Settings, _settings.Interface);
+        LevelScreenMapper.Map(_content.Settings, _settings.LevelScreen);
         GameplayLookMapper.Map(_content.Settings, _settings);
     }
 
@@ -117,15 +117,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _player = playerObject.AddComponent<Player>();
     }
 
-    private void BuildGreetingLabel(Scene scene)
-    {
-        var look = _settings.GreetingDisplay;
-        var obj = UI.InterfaceBuilder.Element(scene, "Greeting", null, new Vector2(0.5f), new Vector2(1000f, 180f), look.StartPosition);
-        var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
-        _awesomeText = obj.AddComponent<AwesomeText>();
-        _awesomeText.Setup(label, look);
-    }
-
     private void BuildTarget(Scene scene) =>
         _target = scene.Instantiate(ViewTemplates.Target(_settings.Target)).GetComponent<Target>();
 
@@ -135,13 +126,22 @@ public sealed class GameSceneBuilder : ISceneBuilder
         scene.Instantiate(ViewTemplates.SoundButton());
     }
 
+    private void BuildGreetingLabel(Scene scene)
+    {
+        var look = _settings.GreetingDisplay;
+        var obj = UI.InterfaceBuilder.Element(scene, "Greeting", null, new Vector2(0.5f), new Vector2(1000f, 180f), look.StartPosition);
+        var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
+        _awesomeText = obj.AddComponent<AwesomeText>();
+        _awesomeText.Setup(label, look);
+    }
+
     private void BuildInterface(Scene scene)
     {
-        var hud = InterfaceFactory.Hud(scene).Transform;
-        _lives = InterfaceFactory.Lives(hud, _settings.Interface.Lives);
-        _levelText = InterfaceFactory.LevelText(hud, _settings.Interface.LevelText);
+        var hud = LevelScreenBuilder.Hud(scene).Transform;
+        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
+        _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         // Built last, so it covers everything made before it.
-        _splash = InterfaceFactory.Splash(scene, _settings.Interface.Splash);
+        _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
     }
 
     private void InstallContainer(Scene scene)

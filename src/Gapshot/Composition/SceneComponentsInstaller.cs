@@ -10,15 +10,13 @@ public sealed class SceneComponentsInstaller : IInstaller
 {
     private readonly Player _player;
     private readonly AwesomeText _awesomeText;
-
     private readonly Target _target;
     private readonly SoundManager _soundManager;
     private readonly UISplash _splash;
     private readonly LevelText _levelText;
     private readonly UILives _lives;
 
-    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash,
-        LevelText levelText, UILives lives)
+    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives)
     {
         _player = player;
         _awesomeText = awesomeText;

@@ -29,6 +29,9 @@ public sealed class Settings : IInstaller
     /// <summary>How the playfield looks and where the figure stands.</summary>
     public PlayfieldSettings Playfield = new();
 
+    /// <summary>The lives row, the level caption and the splash.</summary>
+    public UI.LevelScreenSettings LevelScreen = new();
+
     /// <summary>The game's identity at the rewarded-video network.</summary>
     public AdsSettings Ads = new();
 
@@ -37,9 +40,6 @@ public sealed class Settings : IInstaller
 
     /// <summary>How praise is earned and how it rises.</summary>
     public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
-
-    /// <summary>The lives row, the level caption and the splash.</summary>
-    public InterfaceSettings Interface = new();
 
     /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
     public Gameplay.TargetLook Target = new();

@@ -10,14 +10,14 @@ public sealed class SettingsData
     public float? SpeedMultiplier { get; set; }
     public SoundsData? Sounds { get; set; }
     public PlayfieldData? Playfield { get; set; }
+    public LivesData? Lives { get; set; }
+    public LevelTextData? LevelText { get; set; }
+    public SplashData? Splash { get; set; }
     public AdsData? Ads { get; set; }
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
     public LoadingData? Loading { get; set; }
-    public LivesData? Lives { get; set; }
-    public LevelTextData? LevelText { get; set; }
-    public SplashData? Splash { get; set; }
     public TargetData? Target { get; set; }
     public TutorialHintData? TutorialHint { get; set; }
 }

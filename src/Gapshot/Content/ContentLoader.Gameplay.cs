@@ -38,6 +38,7 @@ public sealed partial class ContentLoader
             Range(f, "target.hitParticles.speed", p.Speed, positive: false);
             Range(f, "target.hitParticles.size", p.Size, positive: true);
             if (p.Gravity is { } g && !float.IsFinite(g)) Problem(f, "target.hitParticles.gravity", "must be a number");
+            if (p.Color is not null) Problem(f, "target.hitParticles.color", "the particles take the body's colour; leave it out");
         }
         if (t.LosePositionY is not { } y) Problem(f, "target.losePositionY", "is missing");
         else if (!float.IsFinite(y)) Problem(f, "target.losePositionY", "must be a number");

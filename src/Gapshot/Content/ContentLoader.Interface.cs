@@ -3,11 +3,7 @@ using Gapshot.Engine.Tweening;
 
 namespace Gapshot.Content;
 
-/// <summary>
-/// Checks of the interface sections of settings.json (the result card, the greetings' display, the consent screen,
-/// the lives row, the level caption, the splash) beyond the ranges of <see cref="ContentRules"/>: every field
-/// present, colours, eases, addresses, and a row of lives that fits.
-/// </summary>
+// Checks of the result card, the greetings' display, the consent and loading screens.
 public sealed partial class ContentLoader
 {
     private void CheckInterface(string f, SettingsData s)
@@ -20,12 +16,6 @@ public sealed partial class ContentLoader
         else Problem(f, "consent", "is missing");
         if (s.Loading is { } loading) CheckLoading(f, loading);
         else Problem(f, "loading", "is missing");
-        if (s.Lives is { } lives) CheckLives(f, lives, s.StartLives);
-        else Problem(f, "lives", "is missing");
-        if (s.LevelText is { } caption) CheckLevelText(f, caption);
-        else Problem(f, "levelText", "is missing");
-        if (s.Splash is { } splash) CheckSplash(f, splash);
-        else Problem(f, "splash", "is missing");
     }
 
     private void CheckResultScreen(string f, ResultScreenData r)
@@ -75,7 +65,7 @@ public sealed partial class ContentLoader
         Present(f, at + "textAlpha", g.TextAlpha);
         Present(f, at + "moveDuration", g.MoveDuration);
         if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
-        else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
+        else if (!GameplayLookMapper.TryParseEase(ease, out _))
             Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
         Present(f, at + "fadeDelay", g.FadeDelay);
         Present(f, at + "fadeDuration", g.FadeDuration);
@@ -151,45 +141,6 @@ public sealed partial class ContentLoader
         else if (!File.Exists(path)) Problem(f, field, $"'{address}' is not a file in the content folder");
     }
 
-    private void CheckLives(string f, LivesData l, int? startLives)
-    {
-        Present(f, "lives.icons", l.Icons);
-        Present(f, "lives.iconSize", l.IconSize);
-        Present(f, "lives.spacing", l.Spacing);
-        if (l.Position is not { Length: 2 } at) Problem(f, "lives.position", "must be [x, y]");
-        else if (l.Icons is { } n && l.IconSize is { } size && l.Spacing is { } gap
-                 && at[0] + InterfaceFactory.RowWidth(n, size, gap) > Engine.UI.Canvas.ReferenceWidth)
-            Problem(f, "lives", $"the row of {n} icons is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(at[0])}");
-        if (l.Icons is { } icons && startLives is { } start && icons < start)
-            Problem(f, "lives.icons", $"must be at least startLives, {start} (found {icons})");
-        ColorField(f, "lives.defaultColor", l.DefaultColor, required: true);
-        ColorField(f, "lives.killColor", l.KillColor, required: true);
-        Present(f, "lives.killColorDuration", l.KillColorDuration);
-        Present(f, "lives.intervalBlick", l.IntervalBlick);
-    }
-
-    private void CheckLevelText(string f, LevelTextData c)
-    {
-        Present(f, "levelText.fontSize", c.FontSize);
-        Present(f, "levelText.lowerSize", c.LowerSize);
-        ColorField(f, "levelText.color", c.Color, required: true);
-        Present(f, "levelText.startAlpha", c.StartAlpha);
-        Present(f, "levelText.showDuration", c.ShowDuration);
-        Present(f, "levelText.top", c.Top);
-    }
-
-    private void CheckSplash(string f, SplashData s)
-    {
-        ColorField(f, "splash.color", s.Color, required: true);
-        Present(f, "splash.halfDuration", s.HalfDuration);
-        EaseField(f, "splash.inEase", s.InEase);
-        EaseField(f, "splash.outEase", s.OutEase);
-        Present(f, "splash.emblemSize", s.EmblemSize);
-        ColorField(f, "splash.emblemColor", s.EmblemColor, required: true);
-        ColorField(f, "splash.emblemAccent", s.EmblemAccent, required: true);
-    }
-
-    /// <summary>A number the game needs; its range is the rule table's.</summary>
     private void Present<T>(string f, string field, T? value) where T : struct
     {
         if (value is null) Problem(f, field, "is missing");

@@ -198,6 +198,7 @@ public sealed partial class ContentLoader
         else Problem(f, "playfield", "is missing");
         CheckAds(f, s.Ads);
         CheckInterface(f, s);
+        CheckLevelScreen(f, s);
         if (s.Sounds is { } sounds)
         {
             SoundPath(f, "sounds.hitTarget", sounds.HitTarget);

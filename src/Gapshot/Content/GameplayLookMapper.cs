@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gapshot.Composition;
 using Gapshot.Engine.Core;
-using Gapshot.Engine.Particles;
 using Gapshot.Engine.Tweening;
 using Gapshot.Gameplay;
 
@@ -22,15 +21,8 @@ public static class GameplayLookMapper
         target.ShadowOffset = new Vector2(t.Shadow.Offset![0], t.Shadow.Offset[1]);
         target.CounterSize = t.Counter!.Size!.Value;
         target.CounterColor = TemplateFactory.ParseColor(t.Counter.Color);
-        var p = t.HitParticles!;
-        target.HitParticles = new ParticleBurst
-        {
-            Count = p.Count!.Value,
-            Lifetime = new FloatRange(p.Lifetime![0], p.Lifetime[1]),
-            Speed = new FloatRange(p.Speed![0], p.Speed[1]),
-            Size = new FloatRange(p.Size![0], p.Size[1]),
-            Gravity = p.Gravity ?? 0f,
-        };
+        // The particles take the body's colour at every hit.
+        target.HitParticles = SettingsMapper.Burst(t.HitParticles!);
         target.LosePositionY = t.LosePositionY!.Value;
         target.LoseAnimationDuration = t.LoseDuration!.Value;
         TryParseEase(t.LoseEase, out target.LoseEase);

@@ -55,7 +55,7 @@ public static class InterfaceSettingsMapper
         Color = TemplateFactory.ParseColor(d.Color),
         TextAlpha = d.TextAlpha!.Value,
         MoveDuration = d.MoveDuration!.Value,
-        Ease = Enum.Parse<Ease>(d.Ease!, ignoreCase: true),
+        Ease = GameplayLookMapper.TryParseEase(d.Ease, out var ease) ? ease : Ease.OutQuad,
         FadeDelay = d.FadeDelay!.Value,
         FadeDuration = d.FadeDuration!.Value,
         QueueTimeScale = d.QueueTimeScale!.Value,

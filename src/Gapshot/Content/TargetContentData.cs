@@ -7,7 +7,7 @@ public sealed class TargetData
     public List<string>? Colors { get; set; }
     public TargetShadowData? Shadow { get; set; }
     public TargetCounterData? Counter { get; set; }
-    public HitParticlesData? HitParticles { get; set; }
+    public ParticlesData? HitParticles { get; set; }
     public float? LosePositionY { get; set; }
     public float? LoseDuration { get; set; }
     public string? LoseEase { get; set; }
@@ -25,16 +25,6 @@ public sealed class TargetCounterData
 {
     public float? Size { get; set; }
     public string? Color { get; set; }
-}
-
-/// <summary>Particles thrown on every hit; they take the body's colour.</summary>
-public sealed class HitParticlesData
-{
-    public int? Count { get; set; }
-    public float[]? Lifetime { get; set; }
-    public float[]? Speed { get; set; }
-    public float[]? Size { get; set; }
-    public float? Gravity { get; set; }
 }
 
 /// <summary>The tutorial hint's icon and its fade on the first shot.</summary>

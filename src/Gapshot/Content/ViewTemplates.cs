@@ -125,15 +125,15 @@ public static class ViewTemplates
         .Add(new IconPart(new Shape { Kind = ShapeKind.Capsule, Size = new Vector2(8f, 54f) }, new Vector2(36f, 0f), IconColor));
 
     private static ImageIcon SpeakerOff() => Speaker("speaker off")
-        .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = Bar(new Vector2(12f, 12f), 45f) }, new Vector2(24f, 0f), IconColor))
-        .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = Bar(new Vector2(12f, 12f), -45f) }, new Vector2(24f, 0f), IconColor));
+        .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = Bar(44f, 7f, 45f) }, new Vector2(24f, 0f), IconColor))
+        .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = Bar(44f, 7f, -45f) }, new Vector2(24f, 0f), IconColor));
 
-    // A bar of the cross, turned by degrees, as the four corners of a thin rectangle.
-    private static Vector2[] Bar(Vector2 half, float degrees)
+    // One stroke of the cross: a thin rectangle turned by degrees, as its four corners.
+    private static Vector2[] Bar(float length, float width, float degrees)
     {
         float a = degrees * (MathF.PI / 180f);
-        var along = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (half.X * 1.9f);
-        var across = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 3.5f;
+        var along = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (length / 2f);
+        var across = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * (width / 2f);
         return [-along - across, along - across, along + across, -along + across];
     }
 }

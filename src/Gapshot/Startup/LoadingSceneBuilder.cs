@@ -47,8 +47,8 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var look = InterfaceSettingsMapper.Loading(_content.Settings.Loading!);
-        var interfaceLook = new Composition.InterfaceSettings();
-        InterfaceMapper.Map(_content.Settings, interfaceLook);
+        var levelScreen = new LevelScreenSettings();
+        LevelScreenMapper.Map(_content.Settings, levelScreen);
         _engine.Camera.BackgroundColor = look.Background;
 
         var ring = scene.CreateObject("Ring");
@@ -81,7 +81,7 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         var failureLine = Label(failure, "", look.CaptionSize * 0.8f, look.Text);
         failure.SetActive(false);
 
-        var splash = InterfaceFactory.Splash(scene, interfaceLook.Splash);
+        var splash = LevelScreenBuilder.Splash(scene, levelScreen.Splash);
         // Hidden until the game scene is ready; the game scene opens behind its own opaque cover.
         splash.Image.Alpha = 0f;
         splash.Image.SceneObject.SetActive(false);

@@ -14,7 +14,7 @@ public class SimulatedAdNetworkTests
     private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<AdsData>? tweak = null, bool supported = true)
     {
         var log = new RecordingLog();
-        var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log);
+        var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log, waitForFirstLevel: false);
         var calls = new Callbacks(game);
         game.AdNetwork.AddListener(calls);
         return (game, calls, log);
@@ -46,7 +46,7 @@ public class SimulatedAdNetworkTests
         var (game, calls, _) = Start(a => { a.ReadyDelay = 2f; a.ReadyDelayAfterShow = 3f; a.VideoLength = 1f; a.SkipDelay = 0.5f; a.FailureRate = 0f; a.ErrorRate = 0f; });
         using var _ = game;
         var ads = game.Get<AdsManager>();
-        double initialisedAt = game.SceneStartedAt;
+        double initialisedAt = game.Engine.Time.TimeAsDouble;
 
         StepUntil(game, () => ads.IsRewardedVideoReady);
         Assert.InRange(game.Engine.Time.TimeAsDouble - initialisedAt, 2.0, 2.0 + 2.5 / 60);
