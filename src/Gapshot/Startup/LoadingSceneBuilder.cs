@@ -68,7 +68,8 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         yield return 0.5f;
 
         var root = Filling(scene, "Loading", null);
-        var title = Element(scene, "Title", root.Transform, Top, new Vector2(1000f, look.TitleSize * 1.4f), new Vector2(0f, 250f));
+        // Where the consent screen has its wordmark, so the title stays put when one screen follows the other.
+        var title = Element(scene, "Title", root.Transform, Top, new Vector2(1000f, 150f), new Vector2(0f, 120f));
         Label(title, look.Title, look.TitleSize, look.Text);
         var percent = Element(scene, "Percent", root.Transform, Centre, new Vector2(look.RingSize * PixelsPerUnit, look.PercentSize * 1.3f),
             new Vector2(0f, -RingY * PixelsPerUnit));
