@@ -43,7 +43,7 @@ public class LoggingTests
 
         Assert.Equal(
         [
-            "shown Warning {0} [low on bullets]",
+            "shown Warning low on bullets []",
             "shown Log level {0} [3]",
             "shown Assert odd []",
             "shown Error no scene named {0} ({1}) [Loading, 7]",
@@ -68,6 +68,18 @@ public class LoggingTests
     }
 
     [Fact]
+    public void A_plain_error_message_reaches_analytics_as_its_text_braces_and_all()
+    {
+        var journal = new Journal();
+        var logger = new Logger(journal);
+        _ = new Logging(logger, journal);
+
+        logger.LogError("no scene named '{Loading}'");
+
+        Assert.Equal(["shown Error no scene named '{Loading}' []", "reported no scene named '{Loading}' | "], journal.Lines);
+    }
+
+    [Fact]
     public void A_second_logging_chains_in_front_of_the_first_so_an_error_is_reported_twice_and_shown_once()
     {
         var journal = new Journal();
@@ -77,7 +89,7 @@ public class LoggingTests
 
         logger.LogError("out of lives");
 
-        Assert.Equal(["shown Error {0} [out of lives]", "reported {0} | ", "reported {0} | "], journal.Lines);
+        Assert.Equal(["shown Error out of lives []", "reported out of lives | ", "reported out of lives | "], journal.Lines);
     }
 
     [Fact]
@@ -99,7 +111,7 @@ public class LoggingTests
 
         Assert.Equal(5, count);
         Assert.IsType<Logging>(engine.Logger.LogHandler);
-        Assert.Equal(["shown Error {0} [broken]", "reported {0} | "], journal.Lines);
+        Assert.Equal(["shown Error broken []", "reported broken | "], journal.Lines);
     }
 
     private sealed class OneObject : ISceneBuilder
