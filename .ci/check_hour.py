@@ -9,6 +9,8 @@ log_path, frames = sys.argv[2], int(sys.argv[3])
 problems = []
 if stats["frames"] != frames:
     problems.append(f"frames {stats['frames']}, expected {frames}")
+if stats["scene"] != "GameScene":
+    problems.append(f"the run ended in {stats['scene']}, not in the game")
 with open(log_path, encoding="utf-8") as log:
     bad = [line.rstrip() for line in log if "[Error]" in line or "[Exception]" in line or "[Assert]" in line]
 if bad:

@@ -77,6 +77,13 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "consent.termsUrl=\"../../etc/passwd\"", "settings.json: consent.termsUrl: '../../etc/passwd' must be an http(s) address or a file inside the content folder" },
         { "settings.json", "consent.termsUrl=\"legal/none.md\"", "settings.json: consent.termsUrl: 'legal/none.md' is not a file in the content folder" },
         { "settings.json", "consent.nextScene=\"\"", "settings.json: consent.nextScene: is missing" },
+        { "settings.json", "$.loading", "settings.json: loading: is missing" },
+        { "settings.json", "loading.colors=[]", "settings.json: loading.colors: must hold at least one colour" },
+        { "settings.json", "loading.colors[2]=\"teal\"", "settings.json: loading.colors[2]: 'teal' is not a colour" },
+        { "settings.json", "loading.fakeBorder=1.5", "settings.json: loading.fakeBorder: out of range 0 to 1 (found 1.5)" },
+        { "settings.json", "loading.ringSize=0.6", "settings.json: loading.ringThickness: must be less than half of loading.ringSize (found 0.32 and 0.6)" },
+        { "settings.json", "loading.particles.lifetime=[1, 0.5]", "settings.json: loading.particles.lifetime: must be [min, max]" },
+        { "settings.json", "loading.failedText=\" \"", "settings.json: loading.failedText: is missing" },
         // target and tutorial hint
         { "settings.json", "$.target", "settings.json: target: is missing" },
         { "settings.json", "target.colors=[]", "settings.json: target.colors: must hold at least one colour" },

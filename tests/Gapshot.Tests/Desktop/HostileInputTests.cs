@@ -48,7 +48,7 @@ public sealed class HostileInputTests : IDisposable
     }
 
     private static Start WithContent(string folder, Action<string> change) =>
-        new(["--headless", "--frames", "5", "--data-dir", Path.Combine(folder, "data"), "--content", Content(folder, change)]);
+        new(["--headless", "--frames", "120", "--data-dir", Returning(folder), "--content", Content(folder, change)]);
 
     private static void Fifo(string path)
     {
@@ -58,6 +58,14 @@ public sealed class HostileInputTests : IDisposable
     }
 
     private static string Data(string folder) => Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+
+    // A data folder of a player who has given consent, so the run goes on to the game scene.
+    private static string Returning(string folder)
+    {
+        string data = Data(folder);
+        File.WriteAllText(Prefs(folder), "{\"gdpr_accept_key_0\": 1}");
+        return data;
+    }
 
     private static string Prefs(string folder) => Path.Combine(folder, "data", Preferences.FileName);
 
@@ -83,7 +91,7 @@ public sealed class HostileInputTests : IDisposable
         new("HOME and XDG_DATA_HOME unset", _ => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null }),
             GameHost.StartFailure, "neither XDG_DATA_HOME nor HOME is set; pass --data-dir"),
         new("XDG_DATA_HOME relative: ignored for HOME", f => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = f, ["XDG_DATA_HOME"] = "relative/data" }),
-            0, null, f => File.Exists(Path.Combine(f, ".local", "share", "gapshot", Preferences.FileName)) ? null : "the save is not under HOME"),
+            0, null, f => File.Exists(Path.Combine(f, ".local", "share", "gapshot", DefaultLogHandler.FileName)) ? null : "the data folder is not under HOME"),
         new("a symlink loop as data folder", f => { File.CreateSymbolicLink(Path.Combine(f, "loop"), Path.Combine(f, "loop")); return new(Headless(Path.Combine(f, "loop"))); },
             GameHost.StartFailure, "cannot use data folder"),
         new("/dev/null as data folder", _ => new(Headless("/dev/null")), GameHost.StartFailure, "it is a file, not a folder"),
@@ -99,7 +107,11 @@ public sealed class HostileInputTests : IDisposable
                 return new(Headless(Data(f)));
             }, 0, "longer than 1048576 bytes", f => SetAside(f) ?? (new FileInfo(Path.Combine(f, "big")).Length == 2 << 20 ? null : "the link's target was touched")),
         new("gapshot.log a named pipe", f => { Fifo(Path.Combine(Data(f), DefaultLogHandler.FileName)); return new(Headless(Data(f))); }, 0, "logging to standard error only"),
-        new("analytics.jsonl a named pipe", f => { Fifo(Path.Combine(Data(f), "analytics.jsonl")); return new(Headless(Data(f), "--hold", "--frames", "600")); }, 0, "it is a pipe or a device"),
+        new("analytics.jsonl a named pipe", f =>
+            {
+                Fifo(Path.Combine(Returning(f), "analytics.jsonl"));
+                return new(Headless(Data(f), "--hold", "--frames", "600"));
+            }, 0, "it is a pipe or a device"),
         new("settings.json a link to /dev/zero", f => WithContent(f, c => { File.Delete(Path.Combine(c, "settings.json")); File.CreateSymbolicLink(Path.Combine(c, "settings.json"), "/dev/zero"); }),
             GameHost.StartFailure, "settings.json: is a pipe or a device, not a file"),
         new("a level file a named pipe", f => WithContent(f, c => { File.Delete(Path.Combine(c, "levels", "02.json")); Fifo(Path.Combine(c, "levels", "02.json")); }),
@@ -119,8 +131,8 @@ public sealed class HostileInputTests : IDisposable
             GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
         new("standard error closed", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f)), Redirect: "2>&-"); },
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
-        new("a Turkish locale", f => new(Headless(Data(f), "--frames", "7", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
-        new("TZ naming no zone", f => new(Headless(Data(f)), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
+        new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
+        new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
 
     private static void Replace(string content, string text, string with)
