@@ -36,7 +36,8 @@ public static class GameHost
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -46,9 +47,13 @@ public static class GameHost
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(hold) && r.GetValue(autoplay)) r.AddError("--hold and --autoplay cannot be used together");
+        });
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds))));
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -88,6 +93,8 @@ public static class GameHost
         else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
+        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
+        if (bot is not null) backend = bot;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
@@ -98,6 +105,7 @@ public static class GameHost
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+        bot?.Attach(engine, () => game.Container, adNetwork);
         engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
         // The held finger goes down once the playfield can be touched: a finger on the splash would fire nothing.
         if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Resolve<UISplash>().IsCovering == false;
@@ -145,6 +153,7 @@ public static class GameHost
             w.WriteNumber("level", level.LevelIndex);
             w.WriteNumber("lives", player.Lives);
             w.WriteNumber("target_health", level.TargetHealth);
+            w.WriteString("state", level.GameState.ToString());
             w.WriteNumber("bullets_in_flight", game.Container.Resolve<BulletSpawner>().Bullets.Count);
             w.WriteNumber("pool_size", game.Container.Resolve<Bullet.Pool>().NumTotal);
         }
@@ -155,4 +164,4 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false);
