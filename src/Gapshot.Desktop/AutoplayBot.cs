@@ -28,7 +28,7 @@ public sealed class AutoplayBot : BackendDecorator
 
     private const int FireFinger = 201;
     private const int TapFinger = 202;
-    private const float ReactionTime = 0.7f;
+    private const float ReactionTime = 1.2f;
     private const float RetryTime = 0.5f;
     private const float LongestBurst = 0.9f;
     private const float RestAfterBurst = 0.15f;

@@ -31,7 +31,7 @@ public sealed class StopSignalTests : IDisposable
         while (line is not null && !line.Contains("starting", StringComparison.Ordinal));
         Assert.NotNull(line);
         var error = child.StandardError.ReadToEndAsync();
-        await Task.Delay(300); // let some frames run
+        await Task.Delay(1000); // let the scene come up and some frames run
         for (int i = 0; i < times; i++) GameProcess.Signal(child, signal);
         await child.WaitForExitAsync(timeout.Token);
 
