@@ -35,7 +35,7 @@ public sealed class AutoplayBot : BackendDecorator
     private const float CarelessChance = 0.12f;
     private const float CarelessBurst = 0.4f;
     private const float SkipChance = 0.5f;
-    private const float SampleStep = 0.1f;
+    private const float SampleStep = 0.15f;
     private const float Margin = 0.08f;
     // The obstacles turn once more in the frame a shot is fired; a few frames either side cover the shot clock and the turning steps.
     private static readonly float[] LeadFrames = [-1f, 0f, 1f, 2f, 4f];

@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Gapshot.Composition;
+using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Core;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -13,6 +15,7 @@ using Gapshot.Engine.Storage;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.Startup;
 using Gapshot.UI;
 
 namespace Gapshot.Desktop;
@@ -65,7 +68,10 @@ public static class GameHost
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => Run(options, null);
+
+    /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
     {
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
@@ -103,12 +109,17 @@ public static class GameHost
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
+        var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
+        engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
+        engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         bot?.Attach(engine, () => game.Container, adNetwork);
-        engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
-        // The held finger goes down once the playfield can be touched: a finger on the splash would fire nothing.
-        if (holding is not null) holding.Ready = () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Resolve<UISplash>().IsCovering == false;
+        adjustScenes?.Invoke(engine.Scenes);
+        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+        if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
+        int exitCode = 0;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
@@ -120,12 +131,19 @@ public static class GameHost
             stats?.EndSimulation();
             engine.Present();
             stats?.EndFrame();
+            // Headless, nobody would ever read the screen's line: say it and stop.
+            if (options.Headless && loading.Loading is { HasFailed: true } failed)
+            {
+                Console.Error.WriteLine(failed.FailureLine);
+                exitCode = StartFailure;
+                break;
+            }
         }
 
         if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
             Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         if (stats is not null) Console.WriteLine(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)));
-        return 0;
+        return exitCode;
     }
 
     /// <summary>The game's version as built.</summary>

@@ -1,4 +1,8 @@
+using Gapshot.Composition;
+using Gapshot.Composition.State;
+using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
@@ -15,6 +19,16 @@ public sealed class HoldingBackend : BackendDecorator
 
     /// <summary>Asked every frame until it says yes; the finger goes down in that frame, so the game sees it.</summary>
     public Func<bool> Ready { get; set; } = static () => true;
+
+    /// <summary>
+    /// True from the first frame a level is in play: the game scene is active, its level is being played and the
+    /// splash has lifted (a finger on the splash would fire nothing).
+    /// </summary>
+    public static bool LevelInPlay(GameEngine engine, GameSceneBuilder game)
+    {
+        if (engine.Scenes.Active.Name != GameSceneBuilder.SceneName || game.Container?.Provider is null) return false;
+        return game.Container.Resolve<LevelState>().GameState == LevelState.State.Play && !game.Container.Resolve<UISplash>().IsCovering;
+    }
 
     public override void PollInput(List<RawTouch> events)
     {

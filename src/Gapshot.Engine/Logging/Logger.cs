@@ -12,11 +12,17 @@ public sealed class Logger
     /// <summary>The handler entries are handed to.</summary>
     public ILogHandler LogHandler { get; set; }
 
-    public void Log(string message) => LogFormat(LogType.Log, "{0}", message);
+    // A plain message goes as the format with no arguments, so a handler that reads only the format (the
+    // analytics error report) still gets the text; handlers use a format without arguments as it stands.
 
-    public void LogWarning(string message) => LogFormat(LogType.Warning, "{0}", message);
+    /// <summary>Logs <paramref name="message"/> as it stands (braces included).</summary>
+    public void Log(string message) => LogFormat(LogType.Log, null, message, NoArgs);
 
-    public void LogError(string message) => LogFormat(LogType.Error, "{0}", message);
+    /// <summary>Logs a warning as it stands.</summary>
+    public void LogWarning(string message) => LogFormat(LogType.Warning, null, message, NoArgs);
+
+    /// <summary>Logs an error as it stands.</summary>
+    public void LogError(string message) => LogFormat(LogType.Error, null, message, NoArgs);
 
     public void LogFormat(LogType logType, string format, params object?[] args) => LogFormat(logType, null, format, args);
 

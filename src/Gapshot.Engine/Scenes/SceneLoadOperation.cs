@@ -27,6 +27,12 @@ public sealed class SceneLoadOperation
     /// <summary>True once the scene is active.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>True once the scene's builder has failed; the load is dropped and will never finish.</summary>
+    public bool IsFailed => Error is not null;
+
+    /// <summary>What stopped the build, or null while it has not failed.</summary>
+    public Exception? Error { get; internal set; }
+
     /// <summary>Raised once the scene has been activated.</summary>
     public event Action<SceneLoadOperation>? Completed;
 

@@ -66,8 +66,9 @@ public sealed class SceneManager
                 try { more = op.Steps.MoveNext(); }
                 catch (Exception e)
                 {
-                    _engine.Logger.LogException(e);
                     _loads.RemoveAt(i--);
+                    op.Error = e;
+                    _engine.Logger.LogException(e);
                     continue;
                 }
                 if (more) op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;

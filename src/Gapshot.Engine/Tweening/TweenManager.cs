@@ -41,6 +41,15 @@ public sealed class TweenManager
         return Track(new FloatTween(this, from, to, duration, setter, target));
     }
 
+    /// <summary>Tweens a number from the value <paramref name="getter"/> gives when the tween starts to <paramref name="to"/>, handing every value to <paramref name="setter"/>.</summary>
+    public FloatTween Float(Func<float> getter, Action<float> setter, float to, float duration, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        CheckDuration(duration);
+        return Track(new FloatTween(this, getter, setter, to, duration, target));
+    }
+
     /// <summary>Tweens a colour from <paramref name="from"/> to <paramref name="to"/>, handing every value to <paramref name="setter"/>.</summary>
     public ColorTween Color(Color from, Color to, float duration, Action<Color> setter, object? target = null)
     {

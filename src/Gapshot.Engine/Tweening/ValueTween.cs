@@ -5,6 +5,7 @@ public abstract class ValueTween<T> : Tween where T : struct
 {
     private readonly Action<T>? _setter;
     private readonly Func<object, T>? _read;
+    private readonly Func<T>? _get;
     private readonly Action<object, T>? _write;
 
     /// <summary>A tween with a given start value and a setter of its own.</summary>
@@ -15,6 +16,15 @@ public abstract class ValueTween<T> : Tween where T : struct
         StartValue = from;
         EndValue = to;
         Value = from;
+    }
+
+    /// <summary>A tween whose start value is read through <paramref name="getter"/> when it starts.</summary>
+    private protected ValueTween(TweenManager manager, Func<T> getter, Action<T> setter, T to, float duration, object? target)
+        : base(manager, target, duration)
+    {
+        _get = getter;
+        _setter = setter;
+        EndValue = to;
     }
 
     /// <summary>A tween of a property of <paramref name="subject"/>, read when the tween starts.</summary>
@@ -56,10 +66,10 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     private protected override void Begin()
     {
-        if (_read is null) return;
+        if (_read is null && _get is null) return;
         try
         {
-            StartValue = _read(Target!);
+            StartValue = _get is not null ? _get() : _read!(Target!);
             Value = StartValue;
         }
         catch (Exception e) { Fault(e); }
@@ -83,8 +93,8 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     private T ReadCurrent()
     {
-        if (_read is null) return Value;
-        try { return _read(Target!); }
+        if (_read is null && _get is null) return Value;
+        try { return _get is not null ? _get() : _read!(Target!); }
         catch (Exception e)
         {
             Manager.Logger.LogException(e);

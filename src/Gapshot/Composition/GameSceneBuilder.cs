@@ -79,7 +79,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void MapSettings()
     {
         SettingsMapper.MapTuning(_content.Settings, _settings);
-        InterfaceMapper.Map(_content.Settings, _settings.Interface);
+        LevelScreenMapper.Map(_content.Settings, _settings.LevelScreen);
         GameplayLookMapper.Map(_content.Settings, _settings);
     }
 
@@ -138,12 +138,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private void BuildInterface(Scene scene)
     {
-        var hud = InterfaceFactory.Hud(scene).Transform;
-        _lives = InterfaceFactory.Lives(hud, _settings.Interface.Lives);
-        _levelText = InterfaceFactory.LevelText(hud, _settings.Interface.LevelText);
+        var hud = LevelScreenBuilder.Hud(scene).Transform;
+        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
+        _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
-        _splash = InterfaceFactory.Splash(scene, _settings.Interface.Splash);
+        _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
     }
 
     private void InstallContainer(Scene scene)

@@ -30,7 +30,7 @@ public sealed class Settings : IInstaller
     public PlayfieldSettings Playfield = new();
 
     /// <summary>The lives row, the level caption and the splash.</summary>
-    public InterfaceSettings Interface = new();
+    public UI.LevelScreenSettings LevelScreen = new();
 
     /// <summary>The game's identity at the rewarded-video network.</summary>
     public AdsSettings Ads = new();

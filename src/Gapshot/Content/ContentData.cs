@@ -17,6 +17,7 @@ public sealed class SettingsData
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }
+    public LoadingData? Loading { get; set; }
     public TargetData? Target { get; set; }
     public TutorialHintData? TutorialHint { get; set; }
 }

@@ -3,7 +3,7 @@ using Gapshot.Engine.Tweening;
 
 namespace Gapshot.Content;
 
-// Checks of the result card, the greetings' display and the consent screen.
+// Checks of the result card, the greetings' display, the consent and loading screens.
 public sealed partial class ContentLoader
 {
     private void CheckInterface(string f, SettingsData s)
@@ -14,6 +14,8 @@ public sealed partial class ContentLoader
         else Problem(f, "greetingDisplay", "is missing");
         if (s.Consent is { } c) CheckConsent(f, c);
         else Problem(f, "consent", "is missing");
+        if (s.Loading is { } loading) CheckLoading(f, loading);
+        else Problem(f, "loading", "is missing");
     }
 
     private void CheckResultScreen(string f, ResultScreenData r)
@@ -63,7 +65,7 @@ public sealed partial class ContentLoader
         Present(f, at + "textAlpha", g.TextAlpha);
         Present(f, at + "moveDuration", g.MoveDuration);
         if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
-        else if (!Enum.TryParse<Ease>(ease, ignoreCase: true, out _) || int.TryParse(ease, out _))
+        else if (!GameplayLookMapper.TryParseEase(ease, out _))
             Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
         Present(f, at + "fadeDelay", g.FadeDelay);
         Present(f, at + "fadeDuration", g.FadeDuration);
@@ -89,6 +91,40 @@ public sealed partial class ContentLoader
         Text(f, at + "acceptText", c.AcceptText);
         Text(f, at + "privacyText", c.PrivacyText);
         Text(f, at + "termsText", c.TermsText);
+    }
+
+    private void CheckLoading(string f, LoadingData l)
+    {
+        const string at = "loading.";
+        Text(f, at + "title", l.Title);
+        Text(f, at + "caption", l.Caption);
+        Text(f, at + "failedText", l.FailedText);
+        ColorField(f, at + "background", l.Background, required: true);
+        ColorField(f, at + "text", l.Text, required: true);
+        ColorField(f, at + "track", l.Track, required: true);
+        if (l.Colors is not { Count: > 0 } colors) Problem(f, at + "colors", "must hold at least one colour");
+        // Each colour owns a band of whole percents.
+        else if (colors.Count > 100) Problem(f, at + "colors", $"must hold at most 100 colours (found {colors.Count})");
+        else
+            for (int i = 0; i < colors.Count; i++) ColorField(f, $"{at}colors[{i}]", colors[i], required: true);
+        Present(f, at + "fakeBorder", l.FakeBorder);
+        Present(f, at + "titleSize", l.TitleSize);
+        Present(f, at + "percentSize", l.PercentSize);
+        Present(f, at + "captionSize", l.CaptionSize);
+        Present(f, at + "ringSize", l.RingSize);
+        Present(f, at + "ringThickness", l.RingThickness);
+        Present(f, at + "barWidth", l.BarWidth);
+        if (l.RingSize is { } ring && l.RingThickness is { } thickness && thickness * 2f >= ring)
+            Problem(f, at + "ringThickness", $"must be less than half of loading.ringSize (found {Num(thickness)} and {Num(ring)})");
+        if (l.Particles is not { } p) Problem(f, at + "particles", "is missing");
+        else
+        {
+            Range(f, at + "particles.lifetime", p.Lifetime, positive: true);
+            Range(f, at + "particles.speed", p.Speed, positive: false);
+            Range(f, at + "particles.size", p.Size, positive: true);
+        }
+        Present(f, at + "finishScale", l.FinishScale);
+        Present(f, at + "finishDuration", l.FinishDuration);
     }
 
     /// <summary>An http(s) address, or a file that exists inside the content folder.</summary>

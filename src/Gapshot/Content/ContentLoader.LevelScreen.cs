@@ -23,7 +23,7 @@ public sealed partial class ContentLoader
         Present(f, "lives.spacing", l.Spacing);
         if (l.Position is not { Length: 2 } at) Problem(f, "lives.position", "must be [x, y]");
         else if (l.Icons is { } n && l.IconSize is { } size && l.Spacing is { } gap
-                 && at[0] + InterfaceFactory.RowWidth(n, size, gap) > Engine.UI.Canvas.ReferenceWidth)
+                 && at[0] + UI.LevelScreenBuilder.RowWidth(n, size, gap) > Engine.UI.Canvas.ReferenceWidth)
             Problem(f, "lives", $"the row of {n} icons is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(at[0])}");
         if (l.Icons is { } icons && startLives is { } start && icons < start)
             Problem(f, "lives.icons", $"must be at least startLives, {start} (found {icons})");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Engine.Particles;
 using Gapshot.Engine.Tweening;
 using Gapshot.Gameplay;
 using Gapshot.Startup;
@@ -6,7 +7,7 @@ using Gapshot.UI;
 
 namespace Gapshot.Content;
 
-/// <summary>Maps the checked designer data of the result card, the greetings' display and the consent screen into their settings.</summary>
+/// <summary>Maps the checked designer data of the result card, the greetings' display, the consent and loading screens into their settings.</summary>
 public static class InterfaceSettingsMapper
 {
     /// <summary>The result card.</summary>
@@ -54,7 +55,7 @@ public static class InterfaceSettingsMapper
         Color = TemplateFactory.ParseColor(d.Color),
         TextAlpha = d.TextAlpha!.Value,
         MoveDuration = d.MoveDuration!.Value,
-        Ease = Enum.Parse<Ease>(d.Ease!, ignoreCase: true),
+        Ease = GameplayLookMapper.TryParseEase(d.Ease, out var ease) ? ease : Ease.OutQuad,
         FadeDelay = d.FadeDelay!.Value,
         FadeDuration = d.FadeDuration!.Value,
         QueueTimeScale = d.QueueTimeScale!.Value,
@@ -80,4 +81,34 @@ public static class InterfaceSettingsMapper
         PrivacyText = d.PrivacyText!,
         TermsText = d.TermsText!,
     };
+
+    /// <summary>The loading screen.</summary>
+    public static LoadingSettings Loading(LoadingData d)
+    {
+        var colors = new Engine.Core.Color[d.Colors!.Count];
+        for (int i = 0; i < colors.Length; i++) colors[i] = TemplateFactory.ParseColor(d.Colors[i]);
+        var p = d.Particles!;
+        return new LoadingSettings
+        {
+            Title = d.Title!,
+            Caption = d.Caption!,
+            FailedText = d.FailedText!,
+            Background = TemplateFactory.ParseColor(d.Background),
+            Text = TemplateFactory.ParseColor(d.Text),
+            Track = TemplateFactory.ParseColor(d.Track),
+            Colors = colors,
+            FakeBorder = d.FakeBorder!.Value,
+            TitleSize = d.TitleSize!.Value,
+            PercentSize = d.PercentSize!.Value,
+            CaptionSize = d.CaptionSize!.Value,
+            RingSize = d.RingSize!.Value,
+            RingThickness = d.RingThickness!.Value,
+            BarWidth = d.BarWidth!.Value,
+            ParticleLifetime = new FloatRange(p.Lifetime![0], p.Lifetime[1]),
+            ParticleSpeed = new FloatRange(p.Speed![0], p.Speed[1]),
+            ParticleSize = new FloatRange(p.Size![0], p.Size[1]),
+            FinishScale = d.FinishScale!.Value,
+            FinishDuration = d.FinishDuration!.Value,
+        };
+    }
 }

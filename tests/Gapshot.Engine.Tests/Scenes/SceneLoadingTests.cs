@@ -133,4 +133,34 @@ public sealed class SceneLoadingTests
         Assert.Contains("'Nowhere'", e.Message);
         Assert.Throws<ArgumentException>(() => engine.Scenes.LoadSceneAsync("Nowhere"));
     }
+
+    private sealed class FailingBuilder : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            yield return 0.5f;
+            throw new InvalidDataException("half built");
+        }
+    }
+
+    [Fact]
+    public void A_background_load_whose_builder_fails_is_marked_failed_logged_once_and_never_activates()
+    {
+        using var engine = Engine(out var log);
+        engine.Scenes.Register("broken", new FailingBuilder());
+        engine.Scenes.LoadScene("menu");
+        engine.RunFrame();
+        var load = engine.Scenes.LoadSceneAsync("broken");
+
+        engine.RunFrame();
+        Assert.False(load.IsFailed);
+        Assert.Equal(0.45f, load.Progress, 0.0001f);
+        for (int i = 0; i < 5; i++) engine.RunFrame();
+
+        Assert.True(load.IsFailed);
+        Assert.IsType<InvalidDataException>(load.Error);
+        Assert.False(load.IsDone);
+        Assert.Equal("menu", engine.Scenes.Active.Name);
+        Assert.Single(log.Entries, e => e.Message.Contains("half built", StringComparison.Ordinal));
+    }
 }

@@ -398,4 +398,24 @@ public class TweenTests
         Run(1);
         Assert.Throws<InvalidOperationException>(() => tween.SetDelay(1f));
     }
+
+    [Fact]
+    public void A_float_tween_with_a_getter_reads_its_start_when_it_starts_and_can_be_retargeted()
+    {
+        float shown = 4f;
+        var tween = _tweens.Float(() => shown, v => shown = v, 8f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        shown = 6f; // changed before the delay ends: the tween starts from here
+
+        Run(2); // delay over, nothing moved yet
+        Run(1);
+        Assert.Equal(6f, tween.StartValue);
+        Assert.Equal(6.5f, shown, 0.0001f);
+
+        tween.ChangeEndValue(2f); // start value and elapsed time stay
+        Run(1);
+        Assert.Equal(4f, shown, 0.0001f);
+        Run(2);
+        Assert.Equal(2f, shown);
+        Assert.False(tween.IsPlaying);
+    }
 }

@@ -118,9 +118,15 @@ public sealed class CommandLineTests : IDisposable
     {
         var withAds = Path.Combine(_scratch, "with");
         var withoutAds = Path.Combine(_scratch, "without");
+        // Returning players: past the consent and loading screens into the game scene, where the ads start.
+        foreach (var dir in new[] { withAds, withoutAds })
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"gdpr_accept_key_0\": 1}");
+        }
 
-        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", withAds, "--content", TestContent.Root]));
-        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "5", "--data-dir", withoutAds, "--content", TestContent.Root, "--no-ads"]));
+        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withAds, "--content", TestContent.Root]));
+        Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withoutAds, "--content", TestContent.Root, "--no-ads"]));
 
         Assert.DoesNotContain("Adverticement not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
         Assert.Contains("[Error] Adverticement not supported", File.ReadAllText(Path.Combine(withoutAds, "gapshot.log")));

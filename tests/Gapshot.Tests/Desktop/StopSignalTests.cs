@@ -20,7 +20,8 @@ public sealed class StopSignalTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 4}");
+        // A returning player: consent given, so the run reaches the game scene.
+        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 4, \"gdpr_accept_key_0\": 1}");
         using var child = GameProcess.Start("--headless", "--hold", "--stats", "--frames", int.MaxValue.ToString(), "--data-dir", _data, "--content", TestContent.Root);
         var output = child.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
@@ -31,7 +32,10 @@ public sealed class StopSignalTests : IDisposable
         while (line is not null && !line.Contains("starting", StringComparison.Ordinal));
         Assert.NotNull(line);
         var error = child.StandardError.ReadToEndAsync();
-        await Task.Delay(1000); // let the scene come up and some frames run
+        // Let the run pass the consent and loading screens into a level.
+        var analytics = Path.Combine(_data, "analytics.jsonl");
+        while (!(File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"level_start\"", StringComparison.Ordinal)))
+            await Task.Delay(20, timeout.Token);
         for (int i = 0; i < times; i++) GameProcess.Signal(child, signal);
         await child.WaitForExitAsync(timeout.Token);
 

@@ -50,6 +50,8 @@ public class LevelStartTests
         Assert.Equal($"cover 1, Level 1 at the top True, active True, target placed True, counter 6, caption {LevelText.Caption(46, 0)}, lives 3", atReady);
         Assert.Equal(1, ready);
         Assert.Equal(0, game.Level.LevelIndex);
+        // The signal comes after every initialize hook, so the analytics service, registered late, reports it.
+        Assert.Equal(["level_start level=0"], game.Analytics.Reports.Where(r => r.StartsWith("level_start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -105,7 +107,8 @@ public class LevelStartTests
         game.Step(60);
         Assert.NotEqual(0f, wheel.Transform.LocalRotation);
         var target = game.Get<Target>();
-        target.Transform.Position = new Vector3(3f, 10f, 0f);
+        // The end-of-level move outlasts the cover's fade-in.
+        target.FinishLevel();
 
         float? turnedAtStart = null;
         game.Get<SignalBus>().Subscribe<GameSignalLevelPresenterReady>(() =>

@@ -1,5 +1,3 @@
-using Gapshot.Composition;
-using Gapshot.Content;
 using Gapshot.Tests.Promises;
 using Gapshot.UI;
 
@@ -13,7 +11,7 @@ public class LevelTextTests
     public void The_caption_shows_the_one_based_number_under_a_smaller_word(int level, string expected)
     {
         using var loop = new EngineLoop();
-        var caption = InterfaceFactory.LevelText(InterfaceFactory.Hud(loop.Engine.Scenes.Active).Transform, new InterfaceSettings.LevelTextSettings
+        var caption = LevelScreenBuilder.LevelText(LevelScreenBuilder.Hud(loop.Engine.Scenes.Active).Transform, new LevelScreenSettings.LevelTextSettings
         {
             FontSize = 120,
             LowerSize = 56,

@@ -1,6 +1,5 @@
 using Gapshot.Composition;
 using Gapshot.Composition.State;
-using Gapshot.Content;
 using Gapshot.Engine.Core;
 using Gapshot.Promises;
 using Gapshot.Tests.Promises;
@@ -21,7 +20,7 @@ public sealed class LivesTests : IDisposable
 
     public LivesTests()
     {
-        var data = new InterfaceSettings.LivesSettings
+        var data = new LevelScreenSettings.LivesSettings
         {
             Icons = 5,
             DefaultColor = Present,
@@ -29,7 +28,7 @@ public sealed class LivesTests : IDisposable
             KillColorDuration = FadeBack,
             IntervalBlick = Interval,
         };
-        _lives = InterfaceFactory.Lives(InterfaceFactory.Hud(_loop.Engine.Scenes.Active).Transform, data);
+        _lives = LevelScreenBuilder.Lives(LevelScreenBuilder.Hud(_loop.Engine.Scenes.Active).Transform, data);
         _lives.Construct(_player);
     }
 

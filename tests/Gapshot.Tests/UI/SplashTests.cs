@@ -1,5 +1,3 @@
-using Gapshot.Composition;
-using Gapshot.Content;
 using Gapshot.Engine.Tweening;
 using Gapshot.Promises;
 using Gapshot.Tests.Promises;
@@ -13,7 +11,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose() => _loop.Dispose();
 
-    private UISplash Splash(float halfDuration = 0.5f) => InterfaceFactory.Splash(_loop.Engine.Scenes.Active, new InterfaceSettings.SplashSettings
+    private UISplash Splash(float halfDuration = 0.5f) => LevelScreenBuilder.Splash(_loop.Engine.Scenes.Active, new LevelScreenSettings.SplashSettings
     {
         HalfDuration = halfDuration,
         InEase = Ease.Linear,

@@ -46,6 +46,15 @@ public sealed class ContainerBuilder
         _registrationOrder.Add(typeof(TService));
     }
 
+    /// <summary>An existing object, asked for by its own type and by every interface it implements.</summary>
+    public void BindInterfacesAndSelf<TService>(TService instance) where TService : class
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        Services.AddSingleton(instance);
+        ForwardInterfaces(typeof(TService));
+        _registrationOrder.Add(typeof(TService));
+    }
+
     /// <summary>One instance, asked for by its own type only.</summary>
     public void BindSelf<TService>() where TService : class
     {

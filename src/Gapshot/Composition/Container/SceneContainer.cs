@@ -32,6 +32,20 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
     public T Resolve<T>() where T : notnull =>
         (_provider ?? throw new InvalidOperationException("The scene container is not built yet.")).GetRequiredService<T>();
 
+    /// <summary>
+    /// Builds the container at once for a scene that is already live (the scene kept across loads, for the
+    /// application's own container) and ticks it with that scene from the next frame on.
+    /// </summary>
+    public void StartOn(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_provider is not null) throw new InvalidOperationException("The container has been built already.");
+        ISceneHooks hooks = this;
+        hooks.OnActivating(scene);
+        hooks.OnActivated(scene);
+        scene.AddHooks(this);
+    }
+
     void ISceneHooks.OnActivating(Scene scene)
     {
         _engine = scene.Engine;

@@ -1,16 +1,14 @@
 using System.Numerics;
-using Gapshot.Composition;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.Tweening;
 using Gapshot.Engine.UI;
-using Gapshot.UI;
 
-namespace Gapshot.Content;
+namespace Gapshot.UI;
 
-/// <summary>Builds the game screen's interface from its settings: the lives row, the level caption and the splash.</summary>
-public static class InterfaceFactory
+/// <summary>Builds what a level start shows from its settings: the lives row, the level caption and the splash.</summary>
+public static class LevelScreenBuilder
 {
     /// <summary>Drawing order of the splash's root: above every other interface root.</summary>
     public const int SplashLayer = 100;
@@ -19,28 +17,21 @@ public static class InterfaceFactory
     public const string HudName = "HUD";
 
     /// <summary>The root of the game screen's own interface (lives, caption), filling the canvas.</summary>
-    public static SceneObject Hud(Scene scene)
-    {
-        var hud = scene.CreateObject(HudName);
-        hud.AddComponent<RectTransform>().Stretch();
-        return hud;
-    }
+    public static SceneObject Hud(Scene scene) => InterfaceBuilder.Filling(scene, HudName, null);
 
     /// <summary>The row of life icons, left to right from its top-left corner.</summary>
-    public static UILives Lives(Transform parent, InterfaceSettings.LivesSettings settings)
+    public static UILives Lives(Transform parent, LevelScreenSettings.LivesSettings settings)
     {
         int count = settings.Icons;
         float size = settings.IconSize;
         float spacing = settings.Spacing;
         var scene = parent.SceneObject.Scene;
 
-        var row = scene.CreateObject("Lives", parent);
-        row.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(RowWidth(count, size, spacing), size), settings.Position);
+        var row = InterfaceBuilder.Element(scene, "Lives", parent, Vector2.Zero, new Vector2(RowWidth(count, size, spacing), size), settings.Position);
         var icons = new List<UILife>(count);
         for (int i = 0; i < count; i++)
         {
-            var icon = scene.CreateObject($"Life {i + 1}", row.Transform);
-            icon.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(size), new Vector2(i * (size + spacing), 0f));
+            var icon = InterfaceBuilder.Element(scene, $"Life {i + 1}", row.Transform, Vector2.Zero, new Vector2(size), new Vector2(i * (size + spacing), 0f));
             var image = icon.AddComponent<Image>();
             image.RaycastTarget = false;
             image.Shape = new Shape { Kind = ShapeKind.Circle };
@@ -62,15 +53,12 @@ public static class InterfaceFactory
     public static float RowWidth(int count, float size, float spacing) => count <= 0 ? 0f : count * size + (count - 1) * spacing;
 
     /// <summary>The level caption, centred across the top of the canvas; empty until the first level starts.</summary>
-    public static LevelText LevelText(Transform parent, InterfaceSettings.LevelTextSettings settings)
+    public static LevelText LevelText(Transform parent, LevelScreenSettings.LevelTextSettings settings)
     {
         float fontSize = settings.FontSize;
         int lowerSize = settings.LowerSize;
-        var obj = parent.SceneObject.Scene.CreateObject("LevelText", parent);
-        obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(Canvas.ReferenceWidth, lowerSize + fontSize), new Vector2(0f, settings.Top));
-        var label = obj.AddComponent<TextLabel>();
-        label.FontSize = fontSize;
-        label.Color = settings.Color.WithAlpha(0f);
+        var obj = InterfaceBuilder.Element(parent.SceneObject.Scene, "LevelText", parent, new Vector2(0.5f, 0f), new Vector2(Canvas.ReferenceWidth, lowerSize + fontSize), new Vector2(0f, settings.Top));
+        var label = InterfaceBuilder.Label(obj, "", fontSize, settings.Color.WithAlpha(0f));
         label.VerticalAlignment = VerticalAlignment.Top;
         var caption = obj.AddComponent<LevelText>();
         caption.Setup(label, settings.ShowDuration, settings.StartAlpha, lowerSize);
@@ -78,14 +66,12 @@ public static class InterfaceFactory
     }
 
     /// <summary>The full-screen cover with its crosshair emblem, drawn over everything; the scene opens behind it.</summary>
-    public static UISplash Splash(Scene scene, InterfaceSettings.SplashSettings settings)
+    public static UISplash Splash(Scene scene, LevelScreenSettings.SplashSettings settings)
     {
-        var root = scene.CreateObject("Splash");
-        root.AddComponent<RectTransform>().Stretch();
+        var root = InterfaceBuilder.Filling(scene, "Splash", null);
         root.AddComponent<UILayer>().SortingOrder = SplashLayer;
 
-        var cover = scene.CreateObject("Cover", root.Transform);
-        cover.AddComponent<RectTransform>().Stretch();
+        var cover = InterfaceBuilder.Filling(scene, "Cover", root.Transform);
         var image = cover.AddComponent<Image>();
         // The cover takes touches while it is up, so nothing is fired at a playfield nobody can see.
         image.RaycastTarget = true;

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Gapshot.Composition;
+using Gapshot.UI;
 
 namespace Gapshot.Content;
 
-/// <summary>Maps the checked interface sections of settings.json into <see cref="InterfaceSettings"/>.</summary>
-public static class InterfaceMapper
+/// <summary>Maps the checked lives, caption and splash sections of settings.json into <see cref="LevelScreenSettings"/>.</summary>
+public static class LevelScreenMapper
 {
     /// <summary>Fills <paramref name="settings"/> from the lives, caption and splash sections of <paramref name="data"/>.</summary>
-    public static void Map(SettingsData data, InterfaceSettings settings)
+    public static void Map(SettingsData data, LevelScreenSettings settings)
     {
         var lives = data.Lives!;
         var l = settings.Lives;

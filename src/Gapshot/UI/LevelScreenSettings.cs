@@ -2,10 +2,10 @@ using System.Numerics;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Tweening;
 
-namespace Gapshot.Composition;
+namespace Gapshot.UI;
 
-/// <summary>The designer values of the game screen's interface: the lives row, the level caption and the splash.</summary>
-public sealed class InterfaceSettings
+/// <summary>The designer values of what a level start shows: the lives row, the level caption and the splash.</summary>
+public sealed class LevelScreenSettings
 {
     /// <summary>The row of life icons.</summary>
     public LivesSettings Lives = new();

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Gapshot.Desktop;
+using Gapshot.Engine.Scenes;
+using Gapshot.Platform;
+using Gapshot.Startup;
+
+namespace Gapshot.Tests.Desktop;
+
+public sealed class StartupFlowTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-flow-" + Guid.NewGuid().ToString("N"));
+
+    public StartupFlowTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private void GiveConsent() => File.WriteAllText(Path.Combine(_data, "prefs.json"), "{\"gdpr_accept_key_0\": 1}");
+
+    private RunOptions Headless(int frames) => new(Headless: true, Frames: frames, DataDirectory: _data, Hold: true, ContentDirectory: TestContent.Root);
+
+    /// <summary>The names of the events in analytics.jsonl, in order.</summary>
+    private string[] Events()
+    {
+        var file = Path.Combine(_data, JsonLinesAnalytics.FileName);
+        if (!File.Exists(file)) return [];
+        return File.ReadAllLines(file)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("type").GetString() == "event")
+            .Select(e => e.GetProperty("name").GetString()!)
+            .ToArray();
+    }
+
+    [Fact]
+    public void A_first_start_stays_on_the_consent_screen_and_reports_no_loading()
+    {
+        Assert.Equal(0, GameHost.Run(Headless(600)));
+
+        Assert.DoesNotContain("LoadingGame", Events());
+        var prefs = Path.Combine(_data, "prefs.json");
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("gdpr_accept_key_0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_returning_player_goes_through_the_loading_screen_into_a_level()
+    {
+        GiveConsent();
+        Assert.Equal(0, GameHost.Run(Headless(900)));
+
+        var events = Events();
+        Assert.Equal(["LoadingGame", "game_scene_loaded", "level_start"], events.Take(3));
+        // The held finger reached the playfield: the level was decided (the result screen then waits for a press).
+        Assert.Contains("level_result", events);
+    }
+
+    private sealed class BrokenGame : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            yield return 0.25f;
+            throw new InvalidDataException("the level list is damaged");
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_whose_game_scene_cannot_load_stops_with_code_2_and_the_error_in_log_and_analytics()
+    {
+        GiveConsent();
+        int exit = GameHost.Run(Headless(100_000), scenes => scenes.Register(LoadingGame.GameSceneName, new BrokenGame()));
+
+        Assert.Equal(GameHost.StartFailure, exit);
+        Assert.Contains("the level list is damaged", File.ReadAllText(Path.Combine(_data, "gapshot.log")));
+        var analytics = File.ReadAllText(Path.Combine(_data, JsonLinesAnalytics.FileName));
+        Assert.Contains("the level list is damaged", analytics);
+        Assert.DoesNotContain("game_scene_loaded", analytics);
+    }
+}
