@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Engine;
@@ -8,10 +7,8 @@ using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
-using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
-using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
@@ -50,7 +47,7 @@ public sealed class AutoplayBot : BackendDecorator
     private Scene? _scene;
     private Button? _accept;
     private SceneContainer? _container;
-    private GameView? _view;
+    private AutoplayView? _view;
     private SceneObject? _layout;
 
     private bool _holding;
@@ -64,15 +61,6 @@ public sealed class AutoplayBot : BackendDecorator
     private bool _skipVideo;
 
     public AutoplayBot(IBackend inner, int seed = 7) : base(inner) => _random = new Random(seed);
-
-    /// <summary>Presses made by the bot so far, for the run's end report and tests: wins continued, restarts, videos asked for.</summary>
-    public int Continues { get; private set; }
-
-    /// <summary>Restarts pressed after a loss.</summary>
-    public int Restarts { get; private set; }
-
-    /// <summary>Videos asked for after a loss.</summary>
-    public int Videos { get; private set; }
 
     /// <summary>Gives the bot the running game: the engine, the game scene's container once it exists, and the ad network.</summary>
     public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork)
@@ -132,20 +120,20 @@ public sealed class AutoplayBot : BackendDecorator
         Aim(view, now, events);
     }
 
-    private GameView? View()
+    private AutoplayView? View()
     {
         var container = _game();
         if (container?.Provider is null) return null;
         if (container != _container)
         {
             _container = container;
-            _view = new GameView(container);
+            _view = new AutoplayView(container);
             _layout = null;
         }
         return _view;
     }
 
-    private void Answer(GameView view, float now, List<RawTouch> events)
+    private void Answer(AutoplayView view, float now, List<RawTouch> events)
     {
         if (_screenSince < 0f)
         {
@@ -156,23 +144,20 @@ public sealed class AutoplayBot : BackendDecorator
         var parts = view.Screen.Parts;
         if (parts.ContinueButton.SceneObject.ActiveSelf)
         {
-            Continues++;
             Tap(parts.ContinueButton, now, events);
         }
         else if (view.Ads.IsRewardedVideoReady)
         {
-            Videos++;
             _skipVideo = _random.NextSingle() < SkipChance;
             Tap(parts.AdsButton, now, events);
         }
         else
         {
-            Restarts++;
             Tap(parts.RestartButton, now, events);
         }
     }
 
-    private void Aim(GameView view, float now, List<RawTouch> events)
+    private void Aim(AutoplayView view, float now, List<RawTouch> events)
     {
         bool careless = now < _carelessUntil;
         if (_holding && !careless && (now - _burstStart > LongestBurst || !LaneIsFree(view)))
@@ -214,7 +199,7 @@ public sealed class AutoplayBot : BackendDecorator
     }
 
     /// <summary>True when a bullet fired now would pass every solid obstacle on its way to the target.</summary>
-    private bool LaneIsFree(GameView view)
+    private bool LaneIsFree(AutoplayView view)
     {
         if (view.Player.BulletPivot is not { } pivot) return false;
         var layout = view.Presenter.LevelObject!;
@@ -290,20 +275,5 @@ public sealed class AutoplayBot : BackendDecorator
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Name == name && objects[i].GetComponent<Button>() is { } button) return button;
         return null;
-    }
-
-    private readonly record struct LaneObstacle(Collider Collider, AngularObstacle? Turner);
-
-    /// <summary>The parts of the game scene the bot looks at, resolved once per container.</summary>
-    private sealed class GameView(SceneContainer container)
-    {
-        public readonly LevelState Level = container.Resolve<LevelState>();
-        public readonly UIGameOver Screen = container.Resolve<UIGameOver>();
-        public readonly UISplash Splash = container.Resolve<UISplash>();
-        public readonly LevelPresenter Presenter = container.Resolve<LevelPresenter>();
-        public readonly Player Player = container.Resolve<Player>();
-        public readonly Target Target = container.Resolve<Target>();
-        public readonly AdsManager Ads = container.Resolve<AdsManager>();
-        public readonly Settings Settings = container.Resolve<Settings>();
     }
 }

@@ -2,6 +2,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Engine.Scenes;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
@@ -53,6 +54,16 @@ public class ResultFlowTests
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
 
     private static UIGameOver Screen(GameFixture game) => game.Get<UIGameOver>();
+
+    /// <summary>Loses, waits until the loss screen answers, and hides its no-video mark, so a readiness update shows.</summary>
+    private static (UIGameOver Screen, SceneObject Mark) OnLossScreenWithMarkCleared(GameFixture game)
+    {
+        Lose(game);
+        UntilLossScreenAnswers(game);
+        var mark = Screen(game).Parts.NoAdsIcon.SceneObject;
+        mark.SetActive(false);
+        return (Screen(game), mark);
+    }
 
     private static List<string> Reports(GameFixture game, string name) =>
         game.Analytics.Reports.Where(r => r.StartsWith(name + " ", StringComparison.Ordinal)).ToList();
@@ -219,11 +230,7 @@ public class ResultFlowTests
     public void A_video_that_is_not_ready_changes_nothing_and_the_mark_follows_the_readiness()
     {
         using var game = Game(level: 1, readyDelay: 600f);
-        Lose(game);
-        UntilLossScreenAnswers(game);
-        var screen = Screen(game);
-        var mark = screen.Parts.NoAdsIcon.SceneObject;
-        mark.SetActive(false);
+        var (screen, mark) = OnLossScreenWithMarkCleared(game);
 
         Taps.Tap(game.Engine, game.Backend, screen.Parts.AdsButton);
         Assert.False(game.AdNetwork.IsShowing);
@@ -243,11 +250,7 @@ public class ResultFlowTests
     public void Restart_300_ms_after_the_screen_appeared_stops_the_polling_before_its_first_update()
     {
         using var game = Game(level: 1, readyDelay: 600f);
-        Lose(game);
-        UntilLossScreenAnswers(game);
-        var screen = Screen(game);
-        var mark = screen.Parts.NoAdsIcon.SceneObject;
-        mark.SetActive(false);
+        var (screen, mark) = OnLossScreenWithMarkCleared(game);
         game.Step(300 / Frame);
 
         Taps.Tap(game.Engine, game.Backend, screen.Parts.RestartButton);
