@@ -227,14 +227,14 @@ public sealed class AutoplayBot : BackendDecorator
             {
                 float t = (y - from.Y) / speed;
                 for (int k = 0; k < LeadFrames.Length; k++)
-                    if (Hits(o.Collider, centre, degreesPerSecond * (t + LeadFrames[k] * frame), x, y, half)) return false;
+                    if (Hits(o.Collider, bounds, centre, degreesPerSecond * (t + LeadFrames[k] * frame), x, y, half)) return false;
             }
         }
         return true;
     }
 
     // Whether the collider, turned on by `degrees` about `centre`, will cover the bullet's row at height y.
-    private static bool Hits(Collider collider, Vector2 centre, float degrees, float x, float y, float half)
+    private static bool Hits(Collider collider, Bounds bounds, Vector2 centre, float degrees, float x, float y, float half)
     {
         float radians = -degrees * (MathF.PI / 180f);
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
@@ -242,7 +242,8 @@ public sealed class AutoplayBot : BackendDecorator
         {
             var offset = new Vector2(x + k * half, y) - centre;
             var back = new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos) + centre;
-            if (collider.OverlapPoint(back)) return true;
+            // The rectangle test is cheap and turns most samples away before the exact one.
+            if (bounds.Contains(back) && collider.OverlapPoint(back)) return true;
         }
         return false;
     }
