@@ -13,16 +13,13 @@ using Gapshot.Platform;
 namespace Gapshot.Desktop;
 
 /// <summary>
-/// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person: it accepts
-/// the consent screen, fires bursts while the lane above the figure stays clear of the obstacles (now and when its
+/// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person: it fires bursts while the lane above the figure stays clear of the obstacles (now and when its
 /// bullets get there), now and then grows careless, and answers the result screen: continue after a win; after a
-/// loss the video when one is ready, else restart. Buttons are pressed at their place on the screen.
+/// loss the video when one is ready, else restart. Buttons are pressed at their place on the screen. Consent is a
+/// person's to give: on the consent screen the bot waits.
 /// </summary>
 public sealed class AutoplayBot : BackendDecorator
 {
-    /// <summary>Name of the consent screen's accept button.</summary>
-    public const string AcceptButtonName = "AcceptButton";
-
     private const int FireFinger = 201;
     private const int TapFinger = 202;
     private const float ReactionTime = 1.2f;
@@ -45,7 +42,6 @@ public sealed class AutoplayBot : BackendDecorator
     private SimulatedAdNetwork? _adNetwork;
 
     private Scene? _scene;
-    private Button? _accept;
     private SceneContainer? _container;
     private AutoplayView? _view;
     private SceneObject? _layout;
@@ -91,14 +87,7 @@ public sealed class AutoplayBot : BackendDecorator
         if (scene != _scene)
         {
             _scene = scene;
-            _accept = FindButton(scene, AcceptButtonName);
             _nextTap = now + ReactionTime;
-        }
-        if (_accept is { } accept && accept.IsInteractable())
-        {
-            Release(events);
-            if (now >= _nextTap) Tap(accept, now, events);
-            return;
         }
         if (View() is not { } view)
         {
@@ -268,13 +257,5 @@ public sealed class AutoplayBot : BackendDecorator
             _obstacles.Add(new LaneObstacle(collider, turner));
         }
         _found.Clear();
-    }
-
-    private static Button? FindButton(Scene scene, string name)
-    {
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-            if (objects[i].Name == name && objects[i].GetComponent<Button>() is { } button) return button;
-        return null;
     }
 }
