@@ -11,8 +11,16 @@ if stats["frames"] != frames:
     problems.append(f"frames {stats['frames']}, expected {frames}")
 if stats["scene"] != "GameScene":
     problems.append(f"the run ended in {stats['scene']}, not in the game")
+# The simulated ad network fails shows at its designed rates; the game logs those outcomes as errors and goes on.
+DRAWN_AD_FAILURES = ("[Error] The video could not be loaded.", "[Error] The ad did not finish due to an error.")
+drawn = 0
 with open(log_path, encoding="utf-8") as log:
-    bad = [line.rstrip() for line in log if "[Error]" in line or "[Exception]" in line or "[Assert]" in line]
+    bad = []
+    for line in log:
+        if line.rstrip().endswith(DRAWN_AD_FAILURES):
+            drawn += 1
+        elif "[Error]" in line or "[Exception]" in line or "[Assert]" in line:
+            bad.append(line.rstrip())
 if bad:
     problems.append(f"{len(bad)} error lines in the log, the first: {bad[0]}")
 heap = stats["gc_heap_bytes"]
@@ -25,4 +33,4 @@ if not game or game["pool_size"] > bound:
     problems.append(f"pool size {game.get('pool_size')} above the most bullets in flight and the initial size ({bound})")
 if problems:
     sys.exit("; ".join(problems))
-print(f"hour ok: heap {heap['start']} -> {heap['end']} bytes, pool {game['pool_size']}, most in flight {game['bullets_in_flight_most']}")
+print(f"hour ok: {drawn} drawn ad failures logged, heap {heap['start']} -> {heap['end']} bytes, pool {game['pool_size']}, most in flight {game['bullets_in_flight_most']}")

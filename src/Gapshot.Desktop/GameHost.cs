@@ -42,8 +42,9 @@ public static class GameHost
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (window mode)." };
         var content = new Option<string?>("--content") { Description = "Folder of designer data (default: the shipped content)." };
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
-        var traceState = new Option<bool>("--trace-state") { Description = "Print the level and lives on standard error each time they change, just before they are saved." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, traceState };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
+        var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -53,9 +54,14 @@ public static class GameHost
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(hold) && r.GetValue(autoplay)) r.AddError("--hold and --autoplay cannot be used together");
+        });
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(traceState))));
+            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
+            result.GetValue(traceState))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -98,6 +104,8 @@ public static class GameHost
         else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
+        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
+        if (bot is not null) backend = bot;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
@@ -112,6 +120,7 @@ public static class GameHost
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+        bot?.Attach(engine, () => game.Container, adNetwork);
         if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
         adjustScenes?.Invoke(engine.Scenes);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
@@ -183,6 +192,7 @@ public static class GameHost
             w.WriteNumber("level", level.LevelIndex);
             w.WriteNumber("lives", player.Lives);
             w.WriteNumber("target_health", level.TargetHealth);
+            w.WriteString("state", level.GameState.ToString());
             var spawner = game.Container.Resolve<BulletSpawner>();
             var pool = game.Container.Resolve<Bullet.Pool>();
             w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
@@ -197,4 +207,5 @@ public static class GameHost
 /// <summary>What the command line asked for.</summary>
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
-    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool TraceState = false);
+    bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
+    bool TraceState = false);

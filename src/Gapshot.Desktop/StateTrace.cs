@@ -6,9 +6,9 @@ using Gapshot.Engine;
 namespace Gapshot.Desktop;
 
 /// <summary>
-/// The --trace-state flag: whenever the level or the lives change, one line <c>state FRAME LEVEL LIVES</c> on standard
-/// error, written in the end-of-frame step just before that frame's save. A process killed at any moment has saved
-/// either the state of the last line it wrote or that of the line before, which is what the kill test checks.
+/// The --trace-state flag: once the game scene is up, every frame writes one line <c>state FRAME LEVEL LIVES</c> on
+/// standard error in the end-of-frame step, just before that frame's save. A process killed at any moment has saved
+/// either the state of the last line it wrote or that of the frame before, which is what the kill test checks.
 /// </summary>
 public sealed class StateTrace
 {
@@ -18,8 +18,6 @@ public sealed class StateTrace
     private readonly GameEngine _engine;
     private readonly GameSceneBuilder _game;
     private readonly TextWriter _output;
-    private int _level = -1;
-    private int _lives = -1;
 
     public StateTrace(GameEngine engine, GameSceneBuilder game, TextWriter output)
     {
@@ -34,9 +32,6 @@ public sealed class StateTrace
         if (_game.Container?.Provider is null) return;
         int level = _game.Container.Resolve<LevelState>().LevelIndex;
         int lives = _game.Container.Resolve<PlayerState>().Lives;
-        if (level == _level && lives == _lives) return;
-        _level = level;
-        _lives = lives;
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {_engine.Time.FrameCount} {level} {lives}"));
         _output.Flush();
     }

@@ -28,6 +28,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GameController>();
         builder.BindInterfacesAndSelf<LevelPresenter>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
+        builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
         BindBulletPool(builder);
@@ -51,10 +52,8 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<StatService>();
         builder.BindInterfacesAndSelf<TargetHitHandler>();
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
+        builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
-
-        // Stands in for the result logic until it exists; goes with it.
-        builder.BindInterfacesAndSelf<StandInLevelFlow>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

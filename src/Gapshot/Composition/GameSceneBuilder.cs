@@ -26,6 +26,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private UISplash? _splash;
     private LevelText? _levelText;
     private UILives? _lives;
+    private UIGameOver? _gameOver;
 
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
     {
@@ -140,6 +141,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var hud = LevelScreenBuilder.Hud(scene).Transform;
         _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
+        _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
     }
@@ -150,7 +152,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         [
             new EngineInstaller(_engine),
             _platform,
-            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!),
             _settings,
             _skins,
             new GameInstaller(_settings),

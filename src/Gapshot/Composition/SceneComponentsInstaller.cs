@@ -15,8 +15,10 @@ public sealed class SceneComponentsInstaller : IInstaller
     private readonly UISplash _splash;
     private readonly LevelText _levelText;
     private readonly UILives _lives;
+    private readonly UIGameOver _gameOver;
 
-    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives)
+    public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives,
+        UIGameOver gameOver)
     {
         _player = player;
         _awesomeText = awesomeText;
@@ -25,6 +27,7 @@ public sealed class SceneComponentsInstaller : IInstaller
         _splash = splash;
         _levelText = levelText;
         _lives = lives;
+        _gameOver = gameOver;
     }
 
     public void InstallBindings(ContainerBuilder builder)
@@ -36,5 +39,6 @@ public sealed class SceneComponentsInstaller : IInstaller
         builder.BindInstance(_splash);
         builder.BindInstance(_levelText);
         builder.BindInstance(_lives);
+        builder.BindInstance(_gameOver);
     }
 }

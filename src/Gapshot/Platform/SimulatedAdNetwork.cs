@@ -14,6 +14,9 @@ public sealed class SimulatedAdNetwork : IRewardedVideoService, IDisposable
     /// <summary>The one placement this network serves.</summary>
     public const string RewardedVideoPlacement = "rewardedVideo";
 
+    /// <summary>The error of a show that fails before any video, as the network's error rate draws it.</summary>
+    public const string LoadFailedMessage = "The video could not be loaded.";
+
     private readonly GameEngine _engine;
     private readonly SimulatedAdNetworkOptions _options;
     private readonly List<IRewardedVideoListener> _listeners = new();
@@ -95,7 +98,7 @@ public sealed class SimulatedAdNetwork : IRewardedVideoService, IDisposable
         float roll = _engine.Random.Range(0f, 1f);
         if (roll < _options.ErrorRate)
         {
-            Post(Callback.Error("The video could not be loaded."));
+            Post(Callback.Error(LoadFailedMessage));
             _readyAt = Now + _options.ReadyDelayAfterShow;
             return;
         }

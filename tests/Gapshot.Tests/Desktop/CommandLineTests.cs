@@ -49,6 +49,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames"], "--frames" },
         { ["--frames", "3", "--frames", "4"], "--frames" },
         { ["--bogus"], "--bogus" },
+        { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
         { ["stray"], "stray" },
         { ["--data-dir", ""], "--data-dir '': the path is empty" },
         { ["--data-dir", "   "], "the path is empty" },

@@ -3,25 +3,26 @@ using System.Text.Json;
 using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Storage;
+using Gapshot.Tests.Soak;
 using Xunit.Abstractions;
 
 namespace Gapshot.Tests.Desktop;
 
 /// <summary>
-/// The built game killed (SIGKILL) at a hundred seeded moments, many children at a time. Each child prints its level
-/// and lives just before every save that changes them (--trace-state); the save it leaves must parse, hold values
-/// in range, and be the state of its last trace line or of the line before (the one being written when it died).
+/// The built game, played by the autoplay bot, killed (SIGKILL) at a hundred seeded moments, many children at a time.
+/// Every frame each child prints its level and lives just before that frame's save (--trace-state); the save it
+/// leaves must parse, hold values in range, and be the state of its last traced frame or of the frame before (the
+/// save being written when it died). Some kills come at random moments, from the launch or in play; the rest right
+/// after the level or the lives changed, where a save that lags or is torn would show.
 /// </summary>
 [Collection(MachineWideCollection.Name)]
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 100;
     private const int Seed = 20261223;
-
-    // Most kills land while the game plays (after its first trace line); the rest anywhere from the launch on.
-    private const double ShareKilledInPlay = 0.8;
-    private const int LongestPlayMilliseconds = 600;
     private const int LongestStartMilliseconds = 500;
+    private const int LongestPlayMilliseconds = 600;
+    private const int MostChangesBeforeTheKill = 6;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "gapshot-kill-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _output;
@@ -34,9 +35,12 @@ public sealed class KillTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private sealed record Kill(int Number, int StoredLevel, int StoredLives, bool InPlay, int DelayMilliseconds);
+    /// <summary>When a kill comes: some milliseconds after the launch or after the first traced frame, or at once after the given change.</summary>
+    private enum Moment { AfterLaunch, InPlay, AfterChange }
 
-    private sealed record Outcome(Kill Kill, string? Problem, int TraceLines, bool DiedInPlay);
+    private sealed record Kill(int Number, int StoredLevel, int StoredLives, Moment Moment, int Wait);
+
+    private sealed record Outcome(Kill Kill, string? Problem, int Frames, int Changes);
 
     [Fact]
     public async Task A_game_killed_at_any_moment_leaves_a_save_of_a_state_it_passed_through_at_most_one_frame_old()
@@ -47,9 +51,14 @@ public sealed class KillTests : IDisposable
         var random = new Random(Seed);
         var kills = Enumerable.Range(0, Kills).Select(n =>
         {
-            bool inPlay = random.NextDouble() < ShareKilledInPlay;
-            return new Kill(n, random.Next(levels), random.Next(1, startLives + 1), inPlay,
-                random.Next(inPlay ? LongestPlayMilliseconds : LongestStartMilliseconds));
+            var moment = random.Next(10) switch { < 2 => Moment.AfterLaunch, < 6 => Moment.InPlay, _ => Moment.AfterChange };
+            int wait = moment switch
+            {
+                Moment.AfterLaunch => random.Next(LongestStartMilliseconds),
+                Moment.InPlay => random.Next(LongestPlayMilliseconds),
+                _ => random.Next(1, MostChangesBeforeTheKill + 1),
+            };
+            return new Kill(n, random.Next(levels), random.Next(1, startLives + 1), moment, wait);
         }).ToArray();
 
         using var slots = new SemaphoreSlim(Environment.ProcessorCount);
@@ -60,12 +69,12 @@ public sealed class KillTests : IDisposable
             finally { slots.Release(); }
         }));
 
-        _output.WriteLine($"{outcomes.Count(o => o.DiedInPlay)} of {Kills} killed in play; " +
-            $"{outcomes.Sum(o => o.TraceLines)} state changes traced, at most {outcomes.Max(o => o.TraceLines)} in one child");
+        _output.WriteLine($"{outcomes.Count(o => o.Frames > 0)} of {Kills} killed in play, {outcomes.Count(o => o.Changes > 0)} after a change of level or lives; " +
+            $"{outcomes.Sum(o => o.Frames)} frames and {outcomes.Sum(o => o.Changes)} changes traced");
         var problems = outcomes.Where(o => o.Problem is not null).Select(o => $"kill {o.Kill}: {o.Problem}").ToArray();
         Assert.True(problems.Length == 0, string.Join("\n", problems));
-        // Kills that all came before the first frame would prove nothing.
-        Assert.True(outcomes.Count(o => o.DiedInPlay) >= Kills / 2, "too few children were killed in play");
+        // Kills that all came before the first frame, or in children that never saved a change, would prove nothing.
+        Assert.True(outcomes.Count(o => o.Changes > 0) >= Kills / 2, "too few children changed their level or lives before they were killed");
     }
 
     private async Task<Outcome> KillOne(Kill kill, int levels, int startLives)
@@ -75,45 +84,54 @@ public sealed class KillTests : IDisposable
         string prefs = Path.Combine(data, Preferences.FileName);
         File.WriteAllText(prefs, $"{{\"level.1\": {kill.StoredLevel}, \"lives\": {kill.StoredLives}, \"gdpr_accept_key_0\": 1}}");
 
-        using var child = GameProcess.Start("--headless", "--hold", "--trace-state", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture),
+        using var child = GameProcess.Start("--headless", "--autoplay", "--trace-state", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture),
             "--data-dir", data, "--content", TestContent.Root);
-        var lines = new List<string>();
-        var firstState = new TaskCompletionSource();
+        var others = new List<string>();
+        var states = new List<(int Level, int Lives)> { (kill.StoredLevel, kill.StoredLives) };
+        int changes = 0;
+        var firstFrame = new TaskCompletionSource();
+        var change = new TaskCompletionSource();
         var reading = Task.Run(async () =>
         {
             while (await child.StandardError.ReadLineAsync() is { } line)
             {
-                lock (lines) lines.Add(line);
-                if (line.StartsWith(StateTrace.Prefix + " ", StringComparison.Ordinal)) firstState.TrySetResult();
+                string[] words = line.Split(' ');
+                if (words.Length != 4 || words[0] != StateTrace.Prefix)
+                {
+                    others.Add(line);
+                    continue;
+                }
+                var state = (int.Parse(words[2], CultureInfo.InvariantCulture), int.Parse(words[3], CultureInfo.InvariantCulture));
+                if (state != states[^1] && ++changes == kill.Wait && kill.Moment == Moment.AfterChange) change.TrySetResult();
+                states.Add(state);
+                firstFrame.TrySetResult();
             }
-            firstState.TrySetResult();
+            firstFrame.TrySetResult();
+            change.TrySetResult();
         });
         _ = child.StandardOutput.ReadToEndAsync();
 
         using (var patience = new CancellationTokenSource(GameProcess.Patience))
         {
-            if (kill.InPlay) await firstState.Task.WaitAsync(patience.Token);
-            await Task.Delay(kill.DelayMilliseconds, patience.Token);
+            if (kill.Moment == Moment.AfterChange) await change.Task.WaitAsync(patience.Token);
+            else
+            {
+                if (kill.Moment == Moment.InPlay) await firstFrame.Task.WaitAsync(patience.Token);
+                await Task.Delay(kill.Wait, patience.Token);
+            }
         }
         bool exitedByItself = child.HasExited;
         child.Kill();
         await child.WaitForExitAsync();
         await reading;
 
-        var states = new List<(int Level, int Lives)> { (kill.StoredLevel, kill.StoredLives) };
-        foreach (var line in lines)
-        {
-            string[] words = line.Split(' ');
-            if (words.Length == 4 && words[0] == StateTrace.Prefix) states.Add((int.Parse(words[2], CultureInfo.InvariantCulture), int.Parse(words[3], CultureInfo.InvariantCulture)));
-        }
-        bool inPlay = states.Count > 1;
-        string? problem = exitedByItself ? $"the game ended before the kill, exit {child.ExitCode}: {string.Join(" | ", lines)}" : null;
-        problem ??= lines.FirstOrDefault(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal));
+        string? problem = exitedByItself ? $"the game ended before the kill, exit {child.ExitCode}: {string.Join(" | ", others)}" : null;
+        problem ??= others.FirstOrDefault(l => (l.Contains("[Error]", StringComparison.Ordinal) && !DrawnAdFailures.IsLine(l)) || l.Contains("[Exception]", StringComparison.Ordinal));
         problem ??= CheckSave(prefs, states, levels, startLives);
-        return new Outcome(kill, problem, states.Count - 1, inPlay);
+        return new Outcome(kill, problem, states.Count - 1, changes);
     }
 
-    // The save must be whole and be the last traced state or the one before it (the next was being written).
+    // The save must be whole and hold the last traced frame's state or the frame before's (the last was being written).
     private static string? CheckSave(string prefs, List<(int Level, int Lives)> states, int levels, int startLives)
     {
         Dictionary<string, int> saved;
@@ -127,7 +145,7 @@ public sealed class KillTests : IDisposable
         var last = states[^1];
         var before = states.Count > 1 ? states[^2] : last;
         if ((level, lives) != last && (level, lives) != before)
-            return $"saved level {level}, lives {lives}; the last states traced were {before} then {last}";
+            return $"saved level {level}, lives {lives}; the last two frames traced held {before} then {last}";
         return null;
     }
 }

@@ -16,7 +16,8 @@ public sealed class StartupFlowTests : IDisposable
 
     private void GiveConsent() => File.WriteAllText(Path.Combine(_data, "prefs.json"), "{\"gdpr_accept_key_0\": 1}");
 
-    private RunOptions Headless(int frames) => new(Headless: true, Frames: frames, DataDirectory: _data, Hold: true, ContentDirectory: TestContent.Root);
+    private RunOptions Headless(int frames, bool autoplay = false) =>
+        new(Headless: true, Frames: frames, DataDirectory: _data, Hold: !autoplay, ContentDirectory: TestContent.Root, Autoplay: autoplay);
 
     /// <summary>The names of the events in analytics.jsonl, in order.</summary>
     private string[] Events()
@@ -30,26 +31,31 @@ public sealed class StartupFlowTests : IDisposable
             .ToArray();
     }
 
-    [Fact]
-    public void A_first_start_stays_on_the_consent_screen_and_reports_no_loading()
+    // Consent is a person's to give: neither a held finger nor the autoplay bot gets past the consent screen.
+    [Theory]
+    [InlineData(false, 600)]
+    [InlineData(true, 3000)]
+    public void A_first_start_stays_on_the_consent_screen_and_reports_no_loading(bool autoplay, int frames)
     {
-        Assert.Equal(0, GameHost.Run(Headless(600)));
+        Assert.Equal(0, GameHost.Run(Headless(frames, autoplay)));
 
         Assert.DoesNotContain("LoadingGame", Events());
         var prefs = Path.Combine(_data, "prefs.json");
         Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("gdpr_accept_key_0", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_returning_player_goes_through_the_loading_screen_into_a_level()
+    [Theory]
+    [InlineData(false, 900)]
+    [InlineData(true, 3000)]
+    public void A_returning_player_goes_through_the_loading_screen_into_a_level(bool autoplay, int frames)
     {
         GiveConsent();
-        Assert.Equal(0, GameHost.Run(Headless(900)));
+        Assert.Equal(0, GameHost.Run(Headless(frames, autoplay)));
 
         var events = Events();
         Assert.Equal(["LoadingGame", "game_scene_loaded", "level_start"], events.Take(3));
-        // The held finger reached the playfield: levels were decided and started again.
-        Assert.True(events.Count(e => e == "level_start") >= 2, string.Join(", ", events));
+        // The held finger reached the playfield: the level was decided (the result screen then waits for a press).
+        Assert.Contains("level_result", events);
     }
 
     private sealed class BrokenGame : ISceneBuilder

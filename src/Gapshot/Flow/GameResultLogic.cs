@@ -1,0 +1,152 @@
+using Gapshot.Composition.Container;
+using Gapshot.Composition.Signals;
+using Gapshot.Composition.State;
+using Gapshot.Promises;
+
+namespace Gapshot.Flow;
+
+/// <summary>
+/// The game loop after a level has been decided: reports the result, moves the progress on, has the result shown,
+/// keeps the loss screen's video mark up to date, and starts the next attempt when the player goes on.
+/// The only writer of <see cref="LevelState.GameState"/>.
+/// </summary>
+public sealed class GameResultLogic : IInitializable, IDisposable
+{
+    /// <summary>Time between two readiness checks of the rewarded video while the loss screen is up, milliseconds.</summary>
+    public const int AdsUpdateInterval = 1000;
+
+    private readonly SignalBus _signalBus;
+    private readonly LevelState _levelState;
+    private readonly PlayerState _playerState;
+    private readonly GameResultPresenter _gameResultPresenter;
+    private readonly LevelService _levelService;
+    private readonly PlayerService _playerService;
+    private readonly LevelPresenter _levelPresenter;
+    private readonly StatService _statService;
+    private readonly AdsManager _adsManager;
+    private readonly Action<GameSignalLevelResult> _handleResult;
+    private int _resultLevel;
+    private CancellationTokenSource? _updateAdsCancel;
+
+    public GameResultLogic(SignalBus signalBus, LevelState levelState, PlayerState playerState, GameResultPresenter gameResultPresenter,
+        LevelService levelService, PlayerService playerService, LevelPresenter levelPresenter, StatService statService, AdsManager adsManager)
+    {
+        _signalBus = signalBus;
+        _levelState = levelState;
+        _playerState = playerState;
+        _gameResultPresenter = gameResultPresenter;
+        _levelService = levelService;
+        _playerService = playerService;
+        _levelPresenter = levelPresenter;
+        _statService = statService;
+        _adsManager = adsManager;
+        _handleResult = HandleResult;
+        // The presenter routes the player's answer back here; it cannot take this object in its own constructor.
+        gameResultPresenter.SetResultLogic(this);
+    }
+
+    /// <summary>True while the loss screen's readiness checks run (from its full appearance until the player leaves it).</summary>
+    public bool IsUpdatingAdverticement => _updateAdsCancel is not null;
+
+    public void Initialize() => _signalBus.Subscribe(_handleResult);
+
+    public void Dispose() => _signalBus.Unsubscribe(_handleResult);
+
+    /// <summary>The player goes on after a win: the next level (already set) starts, then play resumes.</summary>
+    public async IPromise ContinueWhenWin()
+    {
+        await _levelPresenter.StartLevel(_levelState.LevelIndex);
+        _levelState.GameState = LevelState.State.Play;
+    }
+
+    /// <summary>The player goes on after a loss without a video: the set level (the same one, or the first after a game over) starts.</summary>
+    public async IPromise ContinueWhenLose()
+    {
+        StopUpdateAdverticement();
+        await _levelPresenter.StartLevel(_levelState.LevelIndex);
+        _levelState.GameState = LevelState.State.Play;
+    }
+
+    /// <summary>
+    /// The player asks for the rewarded video; a video that ends as finished or skipped brings back the lost level
+    /// with one life. A video that is not ready, fails or errs changes nothing.
+    /// </summary>
+    public async IPromise Adverticement()
+    {
+        var adTask = _adsManager.ShowRewardedVideo();
+        try
+        {
+            await adTask;
+        }
+        catch (TaskCanceledException)
+        {
+            // Not ready, failed or an error of the network: the loss screen stays as it is.
+        }
+        if (adTask.Status != PromiseStatus.Resolved) return;
+        // Another request has already continued, or the player has left the loss screen.
+        if (_updateAdsCancel is null) return;
+        StopUpdateAdverticement();
+        _levelService.ExtraChanceLevel(_resultLevel);
+        _playerService.ExtraChance();
+        _gameResultPresenter.AdverticementOk();
+        await _levelPresenter.StartLevel(_levelState.LevelIndex);
+        _levelState.GameState = LevelState.State.Play;
+    }
+
+    private void HandleResult(GameSignalLevelResult signalLevelResult)
+    {
+        _resultLevel = signalLevelResult.Level;
+        _statService.SendResult(signalLevelResult.Level, signalLevelResult.Result, _levelState.TargetHealth, _adsManager.IsRewardedVideoReady);
+        if (signalLevelResult.Result == GameSignalLevelResult.LevelResult.Lose)
+            PromisesUtilitys.RethrowError(ResultLose(signalLevelResult), ignoreCancel: true);
+        else if (signalLevelResult.Result == GameSignalLevelResult.LevelResult.Win)
+            ResultWin(signalLevelResult);
+    }
+
+    private void ResultWin(GameSignalLevelResult signalLevelResult)
+    {
+        _levelState.GameState = LevelState.State.Win;
+        _levelService.NextLevel();
+        // Read before the record determinant raises it, so the screen can tell a new record.
+        _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord);
+    }
+
+    private async IPromise ResultLose(GameSignalLevelResult signalLevelResult)
+    {
+        _levelState.GameState = LevelState.State.Lose;
+        _playerService.RemoveLive();
+        if (_playerState.Lives > 0)
+        {
+            _levelService.RestartLevel();
+        }
+        else
+        {
+            _levelService.DropLevels();
+            _playerService.RestoreLives();
+        }
+        await _gameResultPresenter.ShowLose(signalLevelResult.Level, _playerState.LevelRecord, signalLevelResult.Bullet!);
+        StopUpdateAdverticement();
+        var cancel = new CancellationTokenSource();
+        _updateAdsCancel = cancel;
+        PromisesUtilitys.RethrowError(StartUpdateAdverticement(cancel.Token), ignoreCancel: true);
+    }
+
+    private async IPromise StartUpdateAdverticement(CancellationToken token)
+    {
+        while (true)
+        {
+            await PromisesUtilitys.Delay(AdsUpdateInterval, token);
+            _gameResultPresenter.SetAdsReady(_adsManager.IsRewardedVideoReady);
+            token.ThrowIfCancellationRequested();
+        }
+    }
+
+    private void StopUpdateAdverticement()
+    {
+        var cancel = _updateAdsCancel;
+        if (cancel is null) return;
+        _updateAdsCancel = null;
+        cancel.Cancel();
+        cancel.Dispose();
+    }
+}

@@ -1,0 +1,116 @@
+using Gapshot.Audio;
+using Gapshot.Gameplay;
+using Gapshot.Promises;
+using Gapshot.UI;
+
+namespace Gapshot.Flow;
+
+/// <summary>
+/// Turns a decided level into what the player sees (cleared bullets, the target's burst or the bullet's explosion,
+/// a life going out, the result screen) and routes the screen's buttons back to the result logic.
+/// </summary>
+public sealed class GameResultPresenter
+{
+    /// <summary>Time between a loss and the result screen, milliseconds: the explosion and the lost life play meanwhile.</summary>
+    public const int LoseScreenDelay = 500;
+
+    private readonly BulletSpawner _spawner;
+    private readonly UILives _uiLives;
+    private readonly UIGameOver _uiGameOver;
+    private readonly Target _target;
+    private readonly LevelPresenter _levelPresenter;
+    private readonly SoundManager _soundManager;
+    private readonly Action _handleContinueWhenWin;
+    private readonly Action _handleContinueWhenLose;
+    private readonly Action _handleAdverticement;
+    private GameResultLogic? _gameResultLogic;
+
+    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager)
+    {
+        _spawner = spawner;
+        _uiLives = uiLives;
+        _uiGameOver = uiGameOver;
+        _target = target;
+        _levelPresenter = levelPresenter;
+        _soundManager = soundManager;
+        _handleContinueWhenWin = HandleContinueWhenWin;
+        _handleContinueWhenLose = HandleContinueWhenLose;
+        _handleAdverticement = HandleAdverticement;
+    }
+
+    /// <summary>Takes the result logic that receives the player's choice; the logic hands itself over once it exists.</summary>
+    public void SetResultLogic(GameResultLogic gameResultLogic) =>
+        _gameResultLogic = gameResultLogic ?? throw new ArgumentNullException(nameof(gameResultLogic));
+
+    /// <summary>The win: every bullet back to the pool, the target bursts, the level hides and the screen comes in with continue answering at once.</summary>
+    public void ShowWin(int level, int record)
+    {
+        var bullets = _spawner.Bullets;
+        // Backwards, because each kill takes its bullet out of the list.
+        for (int i = bullets.Count - 1; i >= 0; i--) bullets[i].Kill();
+        _target.Blow();
+        _levelPresenter.SwitchLevelActive(false);
+        _uiGameOver.SetPlayerProgress(record, level, win: true);
+        _uiGameOver.SceneObject.SetActive(true);
+        PromisesUtilitys.RethrowError(_target.FinishLevel());
+        _uiGameOver.OnContinue += _handleContinueWhenWin;
+        PromisesUtilitys.RethrowError(_uiGameOver.Show());
+        _soundManager.PlayWin();
+    }
+
+    /// <summary>
+    /// The loss: the striking bullet explodes, the others vanish, a life goes out; half a second later the level hides
+    /// and the screen comes in. Resolves once the screen has fully appeared and its buttons answer.
+    /// </summary>
+    public async IPromise ShowLose(int level, int record, Bullet bullet)
+    {
+        ArgumentNullException.ThrowIfNull(bullet);
+        PromisesUtilitys.RethrowError(bullet.Blow());
+        var bullets = _spawner.Bullets;
+        for (int i = bullets.Count - 1; i >= 0; i--)
+            if (bullets[i].SceneObject != bullet.SceneObject) bullets[i].Kill();
+        _ = _uiLives.RemoveLive(true);
+
+        await PromisesUtilitys.Delay(LoseScreenDelay);
+        _levelPresenter.SwitchLevelActive(false);
+        _uiGameOver.SetPlayerProgress(record, level, win: false);
+        _uiGameOver.SceneObject.SetActive(true);
+        PromisesUtilitys.RethrowError(_target.FinishLevel());
+        _soundManager.PlayLose();
+        // Until the screen has come in, its buttons raise events nobody handles.
+        await _uiGameOver.Show();
+        _uiGameOver.OnContinue += _handleContinueWhenLose;
+        _uiGameOver.OnAdverticement += _handleAdverticement;
+    }
+
+    /// <summary>A video has been watched: the loss screen's handlers go and the screen hides.</summary>
+    public void AdverticementOk()
+    {
+        _uiGameOver.OnContinue -= _handleContinueWhenLose;
+        _uiGameOver.OnAdverticement -= _handleAdverticement;
+        _uiGameOver.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the no-video mark exactly when no rewarded video is ready.</summary>
+    public void SetAdsReady(bool isRewardedVideoReady) => _uiGameOver.SetAdsProblem(!isRewardedVideoReady);
+
+    private GameResultLogic Logic =>
+        _gameResultLogic ?? throw new InvalidOperationException("The result presenter has no result logic to hand the player's choice to.");
+
+    private void HandleContinueWhenWin()
+    {
+        _uiGameOver.OnContinue -= _handleContinueWhenWin;
+        _uiGameOver.SceneObject.SetActive(false);
+        PromisesUtilitys.RethrowError(Logic.ContinueWhenWin());
+    }
+
+    private void HandleContinueWhenLose()
+    {
+        _uiGameOver.OnContinue -= _handleContinueWhenLose;
+        _uiGameOver.OnAdverticement -= _handleAdverticement;
+        _uiGameOver.SceneObject.SetActive(false);
+        PromisesUtilitys.RethrowError(Logic.ContinueWhenLose());
+    }
+
+    private void HandleAdverticement() => PromisesUtilitys.RethrowError(Logic.Adverticement());
+}
