@@ -49,6 +49,7 @@ public sealed class Preferences
         _tempPath = _path + ".tmp";
         _persistent = true;
         if (File.Exists(_tempPath)) TryDeleteTemp();
+        else if (Directory.Exists(_tempPath)) MoveTempFolderAside();
         Load();
     }
 
@@ -190,11 +191,33 @@ public sealed class Preferences
         foreach (var pair in loaded) _values.Add(pair.Key, pair.Value);
     }
 
-    private void SetAside(string reason)
+    // A free name beside <paramref name="path"/> for something set aside: path.corrupt-<time>, numbered when taken.
+    private string AsideName(string path)
     {
         string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = _path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = _path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    // A folder where the temporary file goes would make every save of the session fail; it holds nothing of ours.
+    private void MoveTempFolderAside()
+    {
+        string target = AsideName(_tempPath!);
+        try
+        {
+            Directory.Move(_tempPath!, target);
+            _logger.LogWarning($"'{_tempPath}' is a folder; moved it to '{target}' so that preferences can be saved");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogError($"'{_tempPath}' is a folder and could not be moved aside ({e.Message.TrimEnd('.')}); preferences cannot be saved");
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        string target = AsideName(_path!);
         try
         {
             if (Directory.Exists(_path)) Directory.Move(_path!, target);

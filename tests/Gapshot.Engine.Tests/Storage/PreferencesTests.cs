@@ -164,6 +164,65 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_temp_file_goes_is_moved_aside_so_saves_go_on()
+    {
+        File.WriteAllText(PrefsPath, "{\"a\": 1}");
+        Directory.CreateDirectory(Path.Combine(PrefsPath + ".tmp", "inside"));
+        var time = new FixedTime(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+
+        var prefs = Open(time);
+        prefs.SetInt("a", 2);
+        prefs.Save();
+
+        Assert.Equal(2, ReadFile()["a"]);
+        Assert.True(Directory.Exists(PrefsPath + ".tmp.corrupt-20260304T050607Z/inside"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogType.Warning, warning.Type);
+        Assert.Contains("is a folder; moved it to", warning.Message);
+    }
+
+    public static TheoryData<string> SpecialTargets() => new() { "/dev/zero", "/dev/null", "fifo" };
+
+    [Theory]
+    [MemberData(nameof(SpecialTargets))]
+    public void A_pipe_or_a_device_in_place_of_the_file_is_set_aside_without_being_read(string target)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the file type is asked of Linux only
+        if (target == "fifo") MakeFifo(PrefsPath);
+        else File.CreateSymbolicLink(PrefsPath, target);
+
+        var prefs = Open(); // a named pipe would block here, /dev/zero would be read for ever
+        prefs.SetInt("a", 3);
+        prefs.Save();
+
+        Assert.Equal(3, ReadFile()["a"]);
+        var error = Assert.Single(_log.Entries);
+        Assert.Contains("it is a pipe or a device, not a file", error.Message);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, Preferences.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void A_link_to_a_file_over_1_MiB_is_set_aside_and_its_target_is_left_alone()
+    {
+        string big = _folder.File("big");
+        File.WriteAllText(big, new string('1', (1 << 20) + 1));
+        File.CreateSymbolicLink(PrefsPath, big);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("1"));
+        Assert.Contains("longer than 1048576 bytes", Assert.Single(_log.Entries).Message);
+        Assert.Equal((1 << 20) + 1, new FileInfo(big).Length);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first_one_set_aside()
     {
         var time = new FixedTime(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
