@@ -103,6 +103,7 @@ public sealed partial class ContentLoader
     {
         var path = Resolve(relative);
         if (path is null) { Problem(relative, "", "the file name leaves the content folder"); return null; }
+        if (Directory.Exists(path)) { Problem(relative, "", "is a folder, not a file"); return null; }
         if (SpecialFile.Is(path)) { Problem(relative, "", "is a pipe or a device, not a file"); return null; }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
