@@ -81,6 +81,7 @@ public sealed class FaultContainmentTests
         { "custom wait", e => e.Routines.Start(WaitingOn(new ThrowingWait())) },
         { "end-of-frame routine", e => e.Routines.Start(ThrowAfterEndOfFrame()) },
         { "frame-ended handler", e => e.FrameEnded += () => throw new Boom() },
+        { "frame-ending handler", e => e.FrameEnding += () => throw new Boom() },
         {
             "background load", e =>
             {

@@ -60,6 +60,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void The_frame_ending_event_sees_the_frame_s_changes_before_they_are_saved_and_the_frame_ended_event_after()
+    {
+        using var engine = TestEngine.Create(out _, _folder.Path);
+        var seen = new List<string>();
+        engine.Scenes.Active.CreateObject("w").AddComponent<PrefsWriter>().Key = "a";
+        engine.FrameEnding += () => seen.Add($"ending {engine.Preferences.GetInt("a")} {File.Exists(PrefsPath)}");
+        engine.FrameEnded += () => seen.Add($"ended {ReadFile()["a"]}");
+
+        engine.RunFrame();
+
+        Assert.Equal(["ending 1 False", "ended 1"], seen);
+    }
+
+    [Fact]
     public void Nothing_is_written_when_nothing_changed()
     {
         var prefs = Open();
