@@ -30,15 +30,16 @@ internal sealed class RandomFingers
     /// <summary>Touches, presses and window changes made so far.</summary>
     public int Events { get; private set; }
 
-    /// <summary>Schedules this frame's input, if any, for the frame about to run.</summary>
-    public void Play(int frame)
+    /// <summary>Schedules this frame's input, if any, for the frame about to run; true when there is some.</summary>
+    public bool Play(int frame)
     {
         double roll = _random.NextDouble();
         if (roll < 0.0005) Resize();
         else if (roll < 0.001) _backend.IsMinimized = !_backend.IsMinimized;
         else if (roll < 0.08) Touch(frame);
-        else return;
+        else return false;
         Events++;
+        return true;
     }
 
     private void Touch(int frame)

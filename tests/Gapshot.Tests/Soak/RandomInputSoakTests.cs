@@ -30,7 +30,7 @@ public sealed class RandomInputSoakTests
     public RandomInputSoakTests(ITestOutputHelper output) => _output = output;
 
     /// <summary>What one seed's run went through.</summary>
-    private sealed record Tally(string? Problem, int Events, int Wins, int Losses, int VideoFrames);
+    private sealed record Tally(string? Problem, int Events, int Wins, int Losses, int VideoFrames, int OnSplash, int OnResult, int OnVideo);
 
     [Fact]
     public void Random_touches_and_presses_never_raise_an_error_and_keep_the_state_sound()
@@ -39,11 +39,13 @@ public sealed class RandomInputSoakTests
         Parallel.For(0, Seeds, seed => tallies.Add(Soak(seed)));
 
         _output.WriteLine($"{Seeds} seeds x {Frames} frames: {tallies.Sum(t => t.Events)} touches, presses and window changes, " +
-            $"{tallies.Sum(t => t.Wins)} wins, {tallies.Sum(t => t.Losses)} losses, {tallies.Sum(t => t.VideoFrames)} frames of video");
+            $"{tallies.Sum(t => t.Wins)} wins, {tallies.Sum(t => t.Losses)} losses, {tallies.Sum(t => t.VideoFrames)} frames of video; " +
+            $"input while the splash covered {tallies.Sum(t => t.OnSplash)}, over the result screen {tallies.Sum(t => t.OnResult)}, during a video {tallies.Sum(t => t.OnVideo)}");
         var problems = tallies.Where(t => t.Problem is not null).Select(t => t.Problem).Order(StringComparer.Ordinal).ToArray();
         Assert.True(problems.Length == 0, string.Join("\n", problems));
-        // A soak that never finished a level would prove little.
+        // A soak that never finished a level, or never touched the screens that come and go, would prove little.
         Assert.True(tallies.Sum(t => t.Wins) > 0 && tallies.Sum(t => t.Losses) > 0, "no level was won or none was lost");
+        Assert.True(tallies.Sum(t => t.OnSplash) > 0 && tallies.Sum(t => t.OnResult) > 0 && tallies.Sum(t => t.OnVideo) > 0, "no input reached the splash, the result screen or a video");
     }
 
     // A field-like event keeps its handlers in a field of its own name; the empty default handler is one of them.
@@ -58,18 +60,25 @@ public sealed class RandomInputSoakTests
         var fingers = new RandomFingers(seed, game.Engine, game.Backend);
         int levels = game.Get<Settings>().Levels.List.Count;
         var screen = game.Get<UIGameOver>();
-        int wins = 0, losses = 0, videoFrames = 0, logged = 0;
+        var splash = game.Get<UISplash>();
+        int wins = 0, losses = 0, videoFrames = 0, logged = 0, onSplash = 0, onResult = 0, onVideo = 0;
         game.Get<SignalBus>().Subscribe<GameSignalLevelResult>(r =>
         {
             if (r.Result == GameSignalLevelResult.LevelResult.Win) wins++;
             else losses++;
         });
-        Tally Stop(string? problem) => new(problem is null ? null : $"seed {seed}: {problem}", fingers.Events, wins, losses, videoFrames);
+        Tally Stop(string? problem) =>
+            new(problem is null ? null : $"seed {seed}: {problem}", fingers.Events, wins, losses, videoFrames, onSplash, onResult, onVideo);
 
         for (int i = 0; i < Frames; i++)
         {
             int frame = game.NextFrame;
-            fingers.Play(frame);
+            if (fingers.Play(frame))
+            {
+                if (splash.IsCovering) onSplash++;
+                if (screen.SceneObject.ActiveSelf) onResult++;
+                if (game.AdNetwork.IsShowing) onVideo++;
+            }
             try { game.Step(); }
             catch (Exception e) { return Stop($"frame {frame} threw {e}"); }
             for (var entries = game.Log.Entries; logged < entries.Count; logged++)
