@@ -13,7 +13,8 @@ namespace Gapshot.Tests.Desktop;
 /// Every frame each child prints its level and lives just before that frame's save (--trace-state); the save it
 /// leaves must parse, hold values in range, and be the state of its last traced frame or of the frame before (the
 /// save being written when it died). Some kills come at random moments, from the launch or in play; the rest right
-/// after the level or the lives changed, where a save that lags or is torn would show.
+/// after the level or the lives changed, where a save that lags or is torn would show. Then the next start on the
+/// same folder must play from exactly that save.
 /// </summary>
 [Collection(MachineWideCollection.Name)]
 public sealed class KillTests : IDisposable
@@ -43,7 +44,7 @@ public sealed class KillTests : IDisposable
     private sealed record Outcome(Kill Kill, string? Problem, int Frames, int Changes);
 
     [Fact]
-    public async Task A_game_killed_at_any_moment_leaves_a_save_of_a_state_it_passed_through_at_most_one_frame_old()
+    public async Task A_game_killed_at_any_moment_leaves_a_save_at_most_one_frame_old_and_the_next_start_plays_from_it()
     {
         var settings = new ContentLoader(TestContent.Root).Load().Settings;
         int levels = settings.Levels!.Count;
@@ -128,7 +129,24 @@ public sealed class KillTests : IDisposable
         string? problem = exitedByItself ? $"the game ended before the kill, exit {child.ExitCode}: {string.Join(" | ", others)}" : null;
         problem ??= others.FirstOrDefault(l => (l.Contains("[Error]", StringComparison.Ordinal) && !DrawnAdFailures.IsLine(l)) || l.Contains("[Exception]", StringComparison.Ordinal));
         problem ??= CheckSave(prefs, states, levels, startLives);
+        problem ??= await CheckRestart(data, prefs);
         return new Outcome(kill, problem, states.Count - 1, changes);
+    }
+
+    // The next start, on the folder the kill left, must play from exactly what was saved and clear any leftover.
+    private static async Task<string?> CheckRestart(string data, string prefs)
+    {
+        var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(prefs))!;
+        var (exit, _, error) = await GameProcess.Run("--headless", "--trace-state", "--frames", "400", "--data-dir", data, "--content", TestContent.Root);
+        if (exit != 0) return $"the next start ended with exit {exit}: {error}";
+        string? first = error.Split('\n').FirstOrDefault(l => l.StartsWith(StateTrace.Prefix + " ", StringComparison.Ordinal));
+        if (first is null) return $"the next start never reached the game: {error}";
+        string[] words = first.Split(' ');
+        var loaded = (int.Parse(words[2], CultureInfo.InvariantCulture), int.Parse(words[3], CultureInfo.InvariantCulture));
+        var expected = (saved.GetValueOrDefault("level.1"), saved.GetValueOrDefault("lives"));
+        if (loaded != expected) return $"the next start played level {loaded.Item1} with {loaded.Item2} lives, the save held {expected}";
+        if (error.Contains("[Error]", StringComparison.Ordinal)) return $"the next start logged an error: {error}";
+        return File.Exists(prefs + ".tmp") ? "the next start left prefs.json.tmp behind" : null;
     }
 
     // The save must be whole and hold the last traced frame's state or the frame before's (the last was being written).
