@@ -56,7 +56,7 @@ public sealed class RandomInputSoakTests
 
     private static Tally Soak(int seed)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(draws: seed % 2 == 1); // half the seeds draw every frame too
         var fingers = new RandomFingers(seed, game.Engine, game.Backend);
         int levels = game.Get<Settings>().Levels.List.Count;
         var screen = game.Get<UIGameOver>();
