@@ -32,7 +32,16 @@ public sealed class StateTrace
         if (_game.Container?.Provider is null) return;
         int level = _game.Container.Resolve<LevelState>().LevelIndex;
         int lives = _game.Container.Resolve<PlayerState>().Lives;
-        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {_engine.Time.FrameCount} {level} {lives}"));
-        _output.Flush();
+        try
+        {
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {_engine.Time.FrameCount} {level} {lives}"));
+            _output.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A closed standard error must not cost a logged failure every frame: the trace stops, the game goes on.
+            _engine.FrameEnding -= Write;
+            _engine.Logger.LogWarning($"cannot write the state trace ({e.Message.TrimEnd('.')}); it stops");
+        }
     }
 }

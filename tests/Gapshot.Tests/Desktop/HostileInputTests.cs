@@ -137,6 +137,8 @@ public sealed class HostileInputTests : IDisposable
             GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
         new("standard error closed", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f)), Redirect: "2>&-"); },
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
+        new("standard error closed with --trace-state", f => new(Headless(Returning(f), "--trace-state", "--frames", "400"), Redirect: "2>&-"),
+            0, null, f => LogHas(f, "cannot write the state trace")),
         new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
         new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
