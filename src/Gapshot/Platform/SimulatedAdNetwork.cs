@@ -82,6 +82,8 @@ public sealed class SimulatedAdNetwork : IRewardedVideoService, IDisposable
         _initialized = true;
         TestMode = testMode;
         _readyAt = Now + _options.ReadyDelay;
+        // Built now, hidden, so the first show costs no frame and the heap stays as it is during play.
+        _overlay ??= RewardedVideoOverlay.Create(_engine.Scenes.Persistent, this);
     }
 
     public bool IsReady(string placementId) =>
