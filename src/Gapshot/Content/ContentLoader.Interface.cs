@@ -64,9 +64,7 @@ public sealed partial class ContentLoader
         ColorField(f, at + "color", g.Color, required: true);
         Present(f, at + "textAlpha", g.TextAlpha);
         Present(f, at + "moveDuration", g.MoveDuration);
-        if (g.Ease is not { } ease) Problem(f, at + "ease", "is missing");
-        else if (!GameplayLookMapper.TryParseEase(ease, out _))
-            Problem(f, at + "ease", $"unknown easing curve '{ease}' (use names such as linear, outQuad, outBack)");
+        EaseField(f, at + "ease", g.Ease);
         Present(f, at + "fadeDelay", g.FadeDelay);
         Present(f, at + "fadeDuration", g.FadeDuration);
         Present(f, at + "queueTimeScale", g.QueueTimeScale);

@@ -120,16 +120,16 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void TheHeadlessBackendPlaysNothingAndNeverFails()
     {
-        using var engine = new GameEngine(new HeadlessBackend(), logHandler: new RecordingLog());
+        using var engine = new GameEngine(new HeadlessBackend(), logHandler: new RecordingLogHandler());
         var source = engine.Scenes.Active.CreateObject("sound").AddComponent<AudioSource>();
         source.PlayOneShot(engine.Audio.LoadClip(Sound("lose.wav")));
         Assert.False(engine.Audio.Available);
     }
 
-    private (GameEngine Engine, SoundRecordingBackend Backend, RecordingLog Log) Start(bool audio = true)
+    private (GameEngine Engine, SoundRecordingBackend Backend, RecordingLogHandler Log) Start(bool audio = true)
     {
         var backend = new SoundRecordingBackend(audio);
-        var log = new RecordingLog();
+        var log = new RecordingLogHandler();
         return (new GameEngine(backend, logHandler: log), backend, log);
     }
 

@@ -10,6 +10,9 @@ public sealed class RecordingLogHandler : ILogHandler
 
     public List<Exception> Exceptions { get; } = new();
 
+    /// <summary>The messages of the warning entries, in order.</summary>
+    public IEnumerable<string> Warnings => Entries.Where(e => e.Type == LogType.Warning).Select(e => e.Message);
+
     public int Count(LogType type)
     {
         int n = 0;
