@@ -44,7 +44,8 @@ public static class GameHost
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
         var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState };
+        var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, recordFrame };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -53,6 +54,7 @@ public static class GameHost
         };
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
+        recordFrame.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
         root.Validators.Add(r =>
         {
@@ -61,7 +63,7 @@ public static class GameHost
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState))));
+            result.GetValue(traceState), result.GetValue(recordFrame))));
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -106,9 +108,15 @@ public static class GameHost
         if (holding is not null) backend = holding;
         var bot = options.Autoplay ? new AutoplayBot(backend) : null;
         if (bot is not null) backend = bot;
+        var recorder = options.RecordFrame is not null ? new FrameRecorder(backend) : null;
+        if (recorder is not null) backend = recorder;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
-        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
+        if (window is not null)
+        {
+            window.WarningSink = engine.Logger.LogWarning;
+            engine.Logger.Log(window.DrawingSummary);
+        }
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
@@ -148,6 +156,8 @@ public static class GameHost
 
         if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
             Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        if (recorder is not null && !recorder.TryWrite(options.RecordFrame!, out var recordError))
+            Console.Error.WriteLine($"could not write the recorded frame '{options.RecordFrame}': {recordError}");
         if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
         return exitCode;
     }
@@ -208,4 +218,4 @@ public static class GameHost
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
-    bool TraceState = false);
+    bool TraceState = false, string? RecordFrame = null);

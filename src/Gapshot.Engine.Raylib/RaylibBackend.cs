@@ -44,6 +44,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.SetWindowMinSize(180, 320);
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
+        ChooseAntialiasing();
         _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
 
         if (options.Audio)
@@ -91,20 +92,21 @@ public sealed unsafe class RaylibBackend : IBackend
             error = DisplayProbe.NoDisplayMessage;
             return false;
         }
-        try { return InitWindow(options, out error); }
+        // Multisampling is asked for where a graphics card draws; a software renderer pays for every sample on
+        // the CPU, so there the soft fringe alone smooths the edges.
+        bool multisample = options.Multisampling ?? !GraphicsInfo.SoftwareExpected(held, Environment.GetEnvironmentVariable);
+        try { return InitWindow(options, multisample, out error); }
         finally { X11Display.Close(held); }
     }
 
-    private static bool InitWindow(RaylibBackendOptions options, out string error)
+    private static bool InitWindow(RaylibBackendOptions options, bool multisample, out string error)
     {
-
         Rl.SetTraceLogLevel(options.NativeLogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
-        // Multisampling is only a hint: where the display offers none (a virtual X server), edges stay soft
-        // through the fringe every shape is drawn with.
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -116,6 +118,33 @@ public sealed unsafe class RaylibBackend : IBackend
         error = "";
         return true;
     }
+
+    /// <summary>
+    /// One anti-aliasing, chosen by what the display gave: with multisampling granted on a graphics card shapes are
+    /// drawn with their exact edges; otherwise (none granted, or a software renderer, where it is switched off again)
+    /// every edge gets the soft fringe.
+    /// </summary>
+    private void ChooseAntialiasing()
+    {
+        Renderer = GraphicsInfo.Renderer();
+        Samples = Math.Max(GraphicsInfo.Samples(), 0);
+        bool software = GraphicsInfo.IsSoftware(Renderer);
+        if (Samples > 1 && software) GraphicsInfo.DisableMultisampling();
+        _fill.Feathered = Samples <= 1 || software;
+    }
+
+    /// <summary>The OpenGL renderer drawing the window ("unknown" when it cannot be read).</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    /// <summary>Samples per pixel the display granted the window (0 without multisampling).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>True when edges are smoothed by the soft fringe rather than by multisampling.</summary>
+    public bool SoftEdges => _fill.Feathered;
+
+    /// <summary>One line saying how the window is drawn, for the log.</summary>
+    public string DrawingSummary =>
+        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}";
 
     /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
     private static void FitToMonitor()

@@ -23,6 +23,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Holds frames to the display's refresh: by vsync, or, where the display ignores it, by the backend's own pacing.</summary>
     public bool Vsync { get; init; } = true;
 
+    /// <summary>Asks for 4x multisampling (true) or not (false); null decides by the display (not on a software renderer).</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Opens the sound device; off, every sound call is silent.</summary>
     public bool Audio { get; init; } = true;
 
