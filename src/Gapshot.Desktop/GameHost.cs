@@ -99,10 +99,11 @@ public static class GameHost
         try { content = new ContentLoader(contentRoot).Load(); }
         catch (ContentException e) { return StartFailed(log, e.Problems); }
 
+        var characters = options.Headless ? null : ContentCharacters.Gather(contentRoot);
         IBackend backend;
         RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
+        else if (RaylibBackend.TryOpen(new RaylibBackendOptions { Characters = characters!.Keys }, out window, out var windowError)) backend = window!;
         else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
@@ -116,6 +117,11 @@ public static class GameHost
         {
             window.WarningSink = engine.Logger.LogWarning;
             engine.Logger.Log(window.DrawingSummary);
+            foreach (int missing in window.MissingCharacters)
+            {
+                if (characters!.TryGetValue(missing, out var place))
+                    engine.Logger.LogWarning(ContentCharacters.MissingMessage(missing, place.File, place.Field));
+            }
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);

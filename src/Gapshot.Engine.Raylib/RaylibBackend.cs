@@ -45,7 +45,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
-        _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
+        _text = LoadFont(options);
 
         if (options.Audio)
         {
@@ -118,6 +118,33 @@ public sealed unsafe class RaylibBackend : IBackend
         error = "";
         return true;
     }
+
+    /// <summary>
+    /// The glyphs of every character the game's texts use, from the font asked for or the system's bold sans-serif;
+    /// when that one lacks some, a system font that has more of them (asked of fontconfig) takes its place.
+    /// </summary>
+    private TextPainter LoadFont(RaylibBackendOptions options)
+    {
+        int[] wanted = TextPainter.Codepoints(options.Characters);
+        string? path = options.FontPath ?? SystemFontLocator.FindBoldSans();
+        var missing = path is null ? [.. wanted] : FontCharacterMap.Missing(path, wanted);
+        if (options.FontPath is null && missing.Count > 0 && SystemFontLocator.FindBoldSans(missing) is { } other && other != path)
+        {
+            var otherMissing = FontCharacterMap.Missing(other, wanted);
+            if (otherMissing.Count < missing.Count)
+            {
+                path = other;
+                missing = otherMissing;
+            }
+        }
+        // A glyph the font lacks would be its empty box; left out, the character is drawn as "?".
+        var painter = TextPainter.Load(path, missing.Count == 0 ? wanted : [.. wanted.Except(missing)], Warn);
+        MissingCharacters = painter.FontPath is null ? [.. wanted.Where(c => c >= 128)] : missing;
+        return painter;
+    }
+
+    /// <summary>Characters asked for in <see cref="RaylibBackendOptions.Characters"/> that no available font draws (shown as "?").</summary>
+    public IReadOnlyList<int> MissingCharacters { get; private set; } = [];
 
     /// <summary>
     /// One anti-aliasing, chosen by what the display gave: with multisampling granted on a graphics card shapes are

@@ -32,6 +32,9 @@ public sealed class RaylibBackendOptions
     /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>Characters the game's texts use beyond printable ASCII; their glyphs are made when the window opens.</summary>
+    public IReadOnlyCollection<int>? Characters { get; init; }
+
     /// <summary>Where warnings go; null keeps them until <see cref="RaylibBackend.WarningSink"/> is set.</summary>
     public Action<string>? Warning { get; init; }
 
