@@ -19,8 +19,8 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Longest frame delta handed to the game, so a stall does not make things jump.</summary>
     public const float MaxDelta = 0.1f;
 
-    /// <summary>How long a frame sleeps while the window is minimised.</summary>
-    public const double MinimizedSleepSeconds = 0.05;
+    /// <summary>How long a frame sleeps while nobody can see the window (minimised, hidden, covered) or it waits unfocused and paused: about three frames a second.</summary>
+    public const int IdleSleepMilliseconds = 300;
 
     private readonly FingerTracker _fingers = new();
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
@@ -29,9 +29,11 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly List<string> _heldWarnings = new();
     private readonly SoftEdgeFill _fill = new();
     private readonly FramePacer? _pacer;
+    private readonly X11Visibility? _visibility;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private bool _drawing;
+    private bool _skipping;
     private bool _swapPending;
     private bool _disposed;
 
@@ -45,6 +47,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
+        if (!options.Hidden && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) _visibility = X11Visibility.Watch();
         _text = LoadFont(options);
 
         if (options.Audio)
@@ -208,6 +211,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool HasWindow => true;
     public bool CloseRequested => _disposed || Rl.WindowShouldClose();
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
+
+    /// <summary>Tells whether the game is paused; while it is and the window has no focus, frames come a few a second.</summary>
+    public Func<bool>? Paused { get; set; }
+
+    /// <summary>True while frames are slowed to a few a second: the window is minimised or hidden, or unfocused while the game is paused.</summary>
+    public bool Idle => !_disposed && (Unseen || (!Rl.IsWindowFocused() && Paused is { } paused && paused()));
+
+    /// <summary>True while nobody can see the window: minimised, unmapped or wholly covered. Such frames are not drawn.</summary>
+    public bool Unseen => !_disposed && (Rl.IsWindowMinimized() || (_visibility?.Unseen ?? false));
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
@@ -216,10 +228,13 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         ThrowIfDisposed();
         ShowPacedFrame();
-        if (Rl.IsWindowMinimized())
+        _visibility?.Poll();
+        if (Idle)
         {
-            // Nothing is shown and vsync does not pace a hidden window: sleep instead of spinning.
-            Rl.WaitTime(MinimizedSleepSeconds);
+            // Nothing is seen, or nothing moves: a few frames a second. Vsync does not pace a hidden window, and the
+            // library's own wait spins its last stretch, so sleep. The game's delta is capped, so time does not jump.
+            _pacer?.Forget();
+            Thread.Sleep(IdleSleepMilliseconds);
             Rl.PollInputEvents();
         }
         HandleWindowKeys();
@@ -262,6 +277,9 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         ThrowIfDisposed();
         if (_swapPending) ShowPendingFrame();
+        // A frame nobody can see is not drawn at all.
+        _skipping = Unseen;
+        if (_skipping) return;
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         // Soft edges are built from triangles of both windings; nothing here is 3D, so never cull.
@@ -272,33 +290,36 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Fills a convex polygon; the points may wind either way.</summary>
     public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (points.Length < 3 || !(color.A > 0f)) return;
+        if (_skipping || points.Length < 3 || !(color.A > 0f)) return;
         _fill.FillConvex(points, ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (!(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
+        if (_skipping || !(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
         _fill.FillCircle(center, radius, Segments(radius), ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
     {
-        if (!(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
+        if (_skipping || !(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
         innerRadius = Math.Max(innerRadius, 0f);
         if (!(innerRadius < outerRadius)) return;
         if (innerRadius == 0f) _fill.FillCircle(center, outerRadius, Segments(outerRadius), ToRaylib(color));
         else _fill.FillRing(center, innerRadius, outerRadius, Segments(outerRadius), ToRaylib(color));
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) =>
-        _text.Draw(text, position, fontSize, ToRaylib(color));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
+        if (!_skipping) _text.Draw(text, position, fontSize, ToRaylib(color));
+    }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _text.Measure(text, fontSize);
 
     /// <summary>Finishes the frame's drawing; it is shown when the next frame begins.</summary>
     public void EndDraw()
     {
+        _skipping = false;
         if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         _drawing = false;
@@ -386,6 +407,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Rl.CloseAudioDevice();
         }
         _text.Dispose();
+        _visibility?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)
         {
