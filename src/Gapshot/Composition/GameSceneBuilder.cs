@@ -43,7 +43,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = new Settings();
         _skins = new Skins();
         var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
-        int work = 9 + soundFiles.Length + _content.Levels.Count;
+        int work = 10 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         MapSettings();
@@ -73,6 +73,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildInterface(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
+        yield return ++done / (float)work;
+        Container!.Prepare(scene);
         yield return 1f;
     }
 
