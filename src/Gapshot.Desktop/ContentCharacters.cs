@@ -14,8 +14,9 @@ public static class ContentCharacters
     public static SortedDictionary<int, (string File, string Field)> Gather(string root)
     {
         var found = new SortedDictionary<int, (string, string)>();
-        if (!Directory.Exists(root)) return found;
-        var files = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories);
+        string[] files;
+        try { files = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return found; }
         Array.Sort(files, StringComparer.Ordinal);
         foreach (string path in files)
         {

@@ -95,15 +95,22 @@ public static class GameHost
         string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
 
+        // The font's glyphs are made on a worker thread while the content loads and the window opens.
+        SortedDictionary<int, (string File, string Field)> characters = new();
+        var font = options.Headless ? null : Task.Run(() =>
+        {
+            characters = ContentCharacters.Gather(contentRoot);
+            return PreparedFont.Prepare(null, characters.Keys);
+        });
+
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
         catch (ContentException e) { return StartFailed(log, e.Problems); }
 
-        var characters = options.Headless ? null : ContentCharacters.Gather(contentRoot);
         IBackend backend;
         RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions { Characters = characters!.Keys }, out window, out var windowError)) backend = window!;
+        else if (RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font }, out window, out var windowError)) backend = window!;
         else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
@@ -119,7 +126,7 @@ public static class GameHost
             engine.Logger.Log(window.DrawingSummary);
             foreach (int missing in window.MissingCharacters)
             {
-                if (characters!.TryGetValue(missing, out var place))
+                if (characters.TryGetValue(missing, out var place))
                     engine.Logger.LogWarning(ContentCharacters.MissingMessage(missing, place.File, place.Field));
             }
         }

@@ -48,7 +48,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
         if (!options.Hidden && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) _visibility = X11Visibility.Watch();
-        _text = LoadFont(options);
+        var font = options.Font?.Result ?? PreparedFont.Prepare(options.FontPath, options.Characters);
+        _text = TextPainter.Load(font, Warn);
+        MissingCharacters = font.Missing;
 
         if (options.Audio)
         {
@@ -120,30 +122,6 @@ public sealed unsafe class RaylibBackend : IBackend
 
         error = "";
         return true;
-    }
-
-    /// <summary>
-    /// The glyphs of every character the game's texts use, from the font asked for or the system's bold sans-serif;
-    /// when that one lacks some, a system font that has more of them (asked of fontconfig) takes its place.
-    /// </summary>
-    private TextPainter LoadFont(RaylibBackendOptions options)
-    {
-        int[] wanted = TextPainter.Codepoints(options.Characters);
-        string? path = options.FontPath ?? SystemFontLocator.FindBoldSans();
-        var missing = path is null ? [.. wanted] : FontCharacterMap.Missing(path, wanted);
-        if (options.FontPath is null && missing.Count > 0 && SystemFontLocator.FindBoldSans(missing) is { } other && other != path)
-        {
-            var otherMissing = FontCharacterMap.Missing(other, wanted);
-            if (otherMissing.Count < missing.Count)
-            {
-                path = other;
-                missing = otherMissing;
-            }
-        }
-        // A glyph the font lacks would be its empty box; left out, the character is drawn as "?".
-        var painter = TextPainter.Load(path, missing.Count == 0 ? wanted : [.. wanted.Except(missing)], Warn);
-        MissingCharacters = painter.FontPath is null ? [.. wanted.Where(c => c >= 128)] : missing;
-        return painter;
     }
 
     /// <summary>Characters asked for in <see cref="RaylibBackendOptions.Characters"/> that no available font draws (shown as "?").</summary>

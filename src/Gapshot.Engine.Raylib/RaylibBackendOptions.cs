@@ -35,6 +35,9 @@ public sealed class RaylibBackendOptions
     /// <summary>Characters the game's texts use beyond printable ASCII; their glyphs are made when the window opens.</summary>
     public IReadOnlyCollection<int>? Characters { get; init; }
 
+    /// <summary>Glyphs prepared ahead (<see cref="PreparedFont.Start"/>); null prepares them from <see cref="FontPath"/> and <see cref="Characters"/> when the window opens.</summary>
+    public Task<PreparedFont>? Font { get; init; }
+
     /// <summary>Where warnings go; null keeps them until <see cref="RaylibBackend.WarningSink"/> is set.</summary>
     public Action<string>? Warning { get; init; }
 

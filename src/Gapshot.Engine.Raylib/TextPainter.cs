@@ -11,9 +11,6 @@ namespace Gapshot.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at.</summary>
-    public const int BaseSize = 128;
-
     private byte[] _utf8 = new byte[256];
     private Font _font;
     private bool _ownsFont;
@@ -28,25 +25,12 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>The TTF in use; null when Raylib's built-in font is used.</summary>
     public string? FontPath { get; }
 
-    /// <summary>Loads the glyphs of <paramref name="codepoints"/> from <paramref name="path"/>, or the built-in font when it is null or cannot be read.</summary>
-    public static TextPainter Load(string? path, int[] codepoints, Action<string> warn)
+    /// <summary>Takes the prepared font's glyphs into use, or the built-in font when there are none.</summary>
+    public static TextPainter Load(PreparedFont prepared, Action<string> warn)
     {
-        if (path is not null)
-        {
-            // Raylib hands back its built-in font for a file it cannot open, so only an existing file is tried.
-            var font = SystemFontLocator.Usable(path) is null ? default : Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font) && font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
-            {
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextPainter(font, ownsFont: true, path);
-            }
-            warn($"font {path} could not be loaded; text uses the built-in font");
-        }
-        else
-        {
-            warn("no bold sans-serif font found through fontconfig; text uses the built-in font");
-        }
+        var font = prepared.TakeFont();
+        if (font.Texture.Id != 0) return new TextPainter(font, ownsFont: true, prepared.Path);
+        warn(prepared.Problem ?? $"font {prepared.Path} could not be loaded; text uses the built-in font");
         return new TextPainter(Rl.GetFontDefault(), ownsFont: false, null);
     }
 
