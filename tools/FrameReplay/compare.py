@@ -7,7 +7,9 @@ of both, with the game's CPU as a multiple of the bare program's best setting.
 
 Without a DISPLAY it runs itself under xvfb-run (a 1280x1024 virtual screen, Mesa's software renderer).
 Scenes: "play" is level 1 held down (its target given 999 hits in a copy of the content, so the level lasts the
-whole run); "result" is the card after level 1 is won by holding. Both are measured over the run's last half.
+whole run); "result" is the card after level 1 is won by holding. Both are measured over the run's last half;
+each program runs --repeat times and the run with the median CPU is shown, as other work on the machine moves
+single runs a lot.
 """
 import argparse, json, os, shutil, subprocess, sys, tempfile
 
@@ -22,10 +24,16 @@ def run_json(cmd, env=None):
     return json.loads(lines[-1])
 
 
+def median_run(times, run):
+    results = sorted((run() for _ in range(max(1, times))), key=lambda r: r["cpu_cores"])
+    return results[len(results) // 2]
+
+
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--game", help="folder of a built Gapshot.Desktop (default: build this checkout in Release)")
     ap.add_argument("--frames", type=int, default=1200)
+    ap.add_argument("--repeat", type=int, default=3, help="runs of each program; the one with the median CPU is shown")
     ap.add_argument("--no-build", action="store_true")
     a = ap.parse_args()
 
@@ -60,12 +68,12 @@ def main():
             cmd = game + ["--data-dir", data, "--hold", "--frames", str(a.frames), "--stats", "--record-frame", frame_file]
             if content:
                 cmd += ["--content", content]
-            g = run_json(cmd)
+            g = median_run(a.repeat, lambda: run_json(cmd))
             state = g.get("game", {}).get("state")
             want = "Play" if scene == "play" else "Win"
             if state != want:
                 sys.exit(f"the {scene} run ended in state {state}, not {want}")
-            bare = [run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else [])) for msaa in (False, True)]
+            bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
             best = min(bare, key=lambda b: b["cpu_cores"])
             rows.append((scene, "game", g, None))
             for b in bare:
