@@ -3,6 +3,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
@@ -13,9 +14,11 @@ using Gapshot.Platform;
 namespace Gapshot.Desktop;
 
 /// <summary>
-/// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person: it fires bursts while the lane above the figure stays clear of the obstacles (now and when its
-/// bullets get there), now and then grows careless, and answers the result screen: continue after a win; after a
-/// loss the video when one is ready, else restart. Buttons are pressed at their place on the screen. Consent is a
+/// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person. The aiming
+/// bot holds its finger down only while the shot the game is about to fire would pass every obstacle (foreseen by
+/// <see cref="ShotPredictor"/>) and lifts it before one that would not; the naive bot holds and rests at a steady
+/// rhythm. Neither fires faster than a held finger does. Both answer the result screen: continue after a win; after
+/// a loss the video when one is ready, else restart. Buttons are pressed at their place on the screen. Consent is a
 /// person's to give: on the consent screen the bot waits.
 /// </summary>
 public sealed class AutoplayBot : BackendDecorator
@@ -24,19 +27,17 @@ public sealed class AutoplayBot : BackendDecorator
     private const int TapFinger = 202;
     private const float ReactionTime = 1.2f;
     private const float RetryTime = 0.5f;
-    private const float LongestBurst = 0.9f;
-    private const float RestAfterBurst = 0.15f;
-    private const float CarelessChance = 0.12f;
-    private const float CarelessBurst = 0.4f;
     private const float SkipChance = 0.5f;
-    private const float SampleStep = 0.15f;
-    private const float Margin = 0.08f;
-    // The obstacles turn once more in the frame a shot is fired; a few frames either side cover the shot clock and the turning steps.
-    private static readonly float[] LeadFrames = [-1f, 0f, 1f, 2f, 4f];
+    // The most the bot waits after a level comes into play before it starts: attempts with other seeds begin elsewhere in the obstacles' turn.
+    private const float LongestStartDelay = 0.6f;
+    private const float NaiveBurst = 0.5f;
+    private const float NaiveRest = 0.5f;
+
+    /// <summary>Room asked around the bullet beyond its radius: frames in a window vary a little in length.</summary>
+    public const float Margin = 0.04f;
 
     private readonly Random _random;
-    private readonly List<Obstacle> _found = new();
-    private readonly List<LaneObstacle> _obstacles = new();
+    private readonly ShotPredictor _predictor = new(Margin);
     private GameEngine? _engine;
     private Func<SceneContainer?> _game = static () => null;
     private SimulatedAdNetwork? _adNetwork;
@@ -44,19 +45,28 @@ public sealed class AutoplayBot : BackendDecorator
     private Scene? _scene;
     private SceneContainer? _container;
     private AutoplayView? _view;
-    private SceneObject? _layout;
 
     private bool _holding;
     private bool _tapUpPending;
     private Vector2 _tapAt;
     private float _nextTap;
     private float _screenSince = -1f;
-    private float _burstStart;
-    private float _restUntil;
-    private float _carelessUntil;
+    private bool _inPlay;
+    private float _playFrom;
+    private float _lastShot = float.NegativeInfinity;
     private bool _skipVideo;
 
-    public AutoplayBot(IBackend inner, int seed = 7) : base(inner) => _random = new Random(seed);
+    public AutoplayBot(IBackend inner, BotKind kind = BotKind.Aiming, int seed = 7) : base(inner)
+    {
+        Kind = kind;
+        _random = new Random(seed);
+    }
+
+    /// <summary>How this bot plays.</summary>
+    public BotKind Kind { get; }
+
+    /// <summary>Shots fired since the level on screen came into play.</summary>
+    public int Shots { get; private set; }
 
     /// <summary>Gives the bot the running game: the engine, the game scene's container once it exists, and the ad network.</summary>
     public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork)
@@ -101,12 +111,22 @@ public sealed class AutoplayBot : BackendDecorator
             return;
         }
         _screenSince = -1f;
-        if (view.Level.GameState != LevelState.State.Play || view.Splash.IsCovering || view.Presenter.LevelObject is null)
+        if (view.Level.GameState != LevelState.State.Play || view.Splash.IsCovering || view.Presenter.LevelObject is null
+            || view.Player.BulletPivot is null)
         {
             Release(events);
+            _inPlay = false;
             return;
         }
-        Aim(view, now, events);
+        if (!_inPlay)
+        {
+            _inPlay = true;
+            _playFrom = now + _random.NextSingle() * LongestStartDelay;
+            Shots = 0;
+        }
+        if (now < _playFrom) return;
+        if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
+        else Aim(view, now, events);
     }
 
     private AutoplayView? View()
@@ -117,7 +137,6 @@ public sealed class AutoplayBot : BackendDecorator
         {
             _container = container;
             _view = new AutoplayView(container);
-            _layout = null;
         }
         return _view;
     }
@@ -148,26 +167,63 @@ public sealed class AutoplayBot : BackendDecorator
 
     private void Aim(AutoplayView view, float now, List<RawTouch> events)
     {
-        bool careless = now < _carelessUntil;
-        if (_holding && !careless && (now - _burstStart > LongestBurst || !LaneIsFree(view)))
+        if (_holding)
         {
-            Release(events);
-            _restUntil = now + RestAfterBurst;
+            if (!ShotDue(view)) return;
+            if (ShotPasses(view)) CountShot(now);
+            else Release(events);
             return;
         }
-        if (_holding || now < _restUntil) return;
-        if (!LaneIsFree(view))
+        // A finger put down fires at once: never sooner than a held one would.
+        if (now - _lastShot < view.Shooter.Interval || !ShotPasses(view)) return;
+        Press(events);
+        CountShot(now);
+    }
+
+    private void KeepRhythm(AutoplayView view, float now, List<RawTouch> events)
+    {
+        bool hold = (now - _playFrom) % (NaiveBurst + NaiveRest) < NaiveBurst;
+        if (!hold)
         {
-            // Impatience: sometimes a player fires anyway.
-            if (_random.NextSingle() >= CarelessChance * _engine!.Time.DeltaTime) return;
-            _carelessUntil = now + CarelessBurst;
+            Release(events);
+            return;
         }
-        _holding = true;
-        _burstStart = now;
-        events.Add(new RawTouch(FireFinger, RawTouchPhase.Down, Playfield));
+        if (!_holding)
+        {
+            if (now - _lastShot < view.Shooter.Interval) return;
+            Press(events);
+            CountShot(now);
+        }
+        else if (ShotDue(view)) CountShot(now);
+    }
+
+    // Whether this frame's tick fires, the finger staying down: the shooter's own rule.
+    private static bool ShotDue(AutoplayView view) => view.Shooter.TimeFromLastShoot is not { } elapsed || elapsed >= view.Shooter.Interval;
+
+    private bool ShotPasses(AutoplayView view)
+    {
+        _predictor.Scan(view.Presenter.LevelObject!);
+        var muzzle = view.Player.BulletPivot!.Transform.Position;
+        var target = view.Target.Transform.Position;
+        var look = view.Settings.BulletSpawnerSettings;
+        // A bullet that misses the target's body flies on to the top of the view.
+        float top = MathF.Abs(target.X - muzzle.X) <= view.Settings.Target.Radius ? target.Y : Camera.ViewHeight / 2f + look.Radius;
+        return _predictor.Passes(new Vector2(muzzle.X, muzzle.Y), look.Radius, look.Speed, _engine!.Time.DeltaTime, top);
+    }
+
+    private void CountShot(float now)
+    {
+        Shots++;
+        _lastShot = now;
     }
 
     private Vector2 Playfield => new(ScreenSize.X / 2f, ScreenSize.Y * 0.6f);
+
+    private void Press(List<RawTouch> events)
+    {
+        _holding = true;
+        events.Add(new RawTouch(FireFinger, RawTouchPhase.Down, Playfield));
+    }
 
     private void Release(List<RawTouch> events)
     {
@@ -185,77 +241,5 @@ public sealed class AutoplayBot : BackendDecorator
         events.Add(new RawTouch(TapFinger, RawTouchPhase.Down, _tapAt));
         _tapUpPending = true;
         _nextTap = now + RetryTime;
-    }
-
-    /// <summary>True when a bullet fired now would pass every solid obstacle on its way to the target.</summary>
-    private bool LaneIsFree(AutoplayView view)
-    {
-        if (view.Player.BulletPivot is not { } pivot) return false;
-        var layout = view.Presenter.LevelObject!;
-        if (layout != _layout) ScanLayout(layout);
-        var from = pivot.Transform.Position;
-        float x = from.X;
-        float top = view.Target.Transform.Position.Y;
-        float half = view.Settings.BulletSpawnerSettings.Radius + Margin;
-        float speed = MathF.Max(view.Settings.BulletSpawnerSettings.Speed, 0.01f);
-        float frame = _engine!.Time.DeltaTime;
-        for (int i = 0; i < _obstacles.Count; i++)
-        {
-            var o = _obstacles[i];
-            if (!o.Collider.IsActiveAndEnabled) continue;
-            var bounds = o.Collider.WorldBounds;
-            var centre = o.Turner is { } turner ? new Vector2(turner.Transform.Position.X, turner.Transform.Position.Y) : bounds.Center;
-            float reach = o.Turner is null ? 0f : Reach(bounds, centre);
-            float low = MathF.Max(o.Turner is null ? bounds.Min.Y : centre.Y - reach, from.Y);
-            float high = MathF.Min(o.Turner is null ? bounds.Max.Y : centre.Y + reach, top);
-            float left = o.Turner is null ? bounds.Min.X : centre.X - reach;
-            float right = o.Turner is null ? bounds.Max.X : centre.X + reach;
-            if (right < x - half || left > x + half) continue;
-            float degreesPerSecond = o.Turner?.CalculatedSpeed ?? 0f;
-            for (float y = low; y <= high; y += SampleStep)
-            {
-                float t = (y - from.Y) / speed;
-                for (int k = 0; k < LeadFrames.Length; k++)
-                    if (Hits(o.Collider, bounds, centre, degreesPerSecond * (t + LeadFrames[k] * frame), x, y, half)) return false;
-            }
-        }
-        return true;
-    }
-
-    // Whether the collider, turned on by `degrees` about `centre`, will cover the bullet's row at height y.
-    private static bool Hits(Collider collider, Bounds bounds, Vector2 centre, float degrees, float x, float y, float half)
-    {
-        float radians = -degrees * (MathF.PI / 180f);
-        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
-        for (int k = -1; k <= 1; k++)
-        {
-            var offset = new Vector2(x + k * half, y) - centre;
-            var back = new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos) + centre;
-            // The rectangle test is cheap and turns most samples away before the exact one.
-            if (bounds.Contains(back) && collider.OverlapPoint(back)) return true;
-        }
-        return false;
-    }
-
-    private static float Reach(Bounds b, Vector2 centre)
-    {
-        var far = Vector2.Max(Vector2.Abs(b.Min - centre), Vector2.Abs(b.Max - centre));
-        return far.Length();
-    }
-
-    private void ScanLayout(SceneObject layout)
-    {
-        _layout = layout;
-        _obstacles.Clear();
-        layout.GetComponentsInChildren(_found, includeInactive: true);
-        foreach (var obstacle in _found)
-        {
-            if (obstacle.SceneObject.GetComponent<Collider>() is not { } collider) continue;
-            AngularObstacle? turner = null;
-            for (var t = obstacle.Transform; t is not null && turner is null; t = t.Parent)
-                turner = t.SceneObject.GetComponent<AngularObstacle>();
-            _obstacles.Add(new LaneObstacle(collider, turner));
-        }
-        _found.Clear();
     }
 }

@@ -18,4 +18,5 @@ internal sealed class AutoplayView(SceneContainer container)
     public readonly Target Target = container.Resolve<Target>();
     public readonly AdsManager Ads = container.Resolve<AdsManager>();
     public readonly Settings Settings = container.Resolve<Settings>();
+    public readonly ShootHandler Shooter = container.Resolve<ShootHandler>();
 }

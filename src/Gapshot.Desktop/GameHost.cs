@@ -7,11 +7,13 @@ using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Core;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -44,24 +46,40 @@ public static class GameHost
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
         var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState };
-        frames.CustomParser = r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-            r.AddError($"--frames takes a whole number of frames from 1 to {int.MaxValue}");
-            return null;
-        };
+        var bot = new Option<string?>("--bot") { Description = "The bot --autoplay plays with: 'aiming' (the default) or 'naive' (holds and rests at a steady rhythm); implies --autoplay." };
+        bot.AcceptOnlyFromAmong("aiming", "naive");
+        var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change." };
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
+        var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file." };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report };
+        frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
+        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
+        report.Validators.Add(PathArguments.NewFile);
         root.Validators.Add(r =>
         {
-            if (r.GetValue(hold) && r.GetValue(autoplay)) r.AddError("--hold and --autoplay cannot be used together");
+            bool playsItself = r.GetValue(autoplay) || r.GetValue(bot) is not null;
+            if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
+            else if (r.GetValue(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetValue(verifyLevels))
+            {
+                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level];
+                if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
+                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+            }
         });
-        root.SetAction(result => Run(new RunOptions(
-            result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState))));
+        root.SetAction(result =>
+        {
+            if (result.GetValue(verifyLevels))
+                return LevelVerifier.Run(Path.GetFullPath(result.GetValue(content) ?? ContentLoader.DefaultRoot), result.GetValue(report), Console.Out, Console.Error);
+            return Run(new RunOptions(
+                result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
+                result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
+                result.GetValue(autoplay) || result.GetValue(bot) is not null, result.GetValue(traceState),
+                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level)));
+        });
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -70,6 +88,13 @@ public static class GameHost
             return UsageError;
         }
         return parsed.Invoke();
+    }
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        r.AddError($"{what} from 1 to {int.MaxValue}");
+        return null;
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
@@ -96,6 +121,11 @@ public static class GameHost
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
         catch (ContentException e) { return StartFailed(log, e.Problems); }
+        if (options.Level is { } startLevel && startLevel > content.Levels.Count)
+        {
+            Console.Error.WriteLine($"--level {startLevel}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+            return UsageError;
+        }
 
         IBackend backend;
         RaylibBackend? window = null;
@@ -104,12 +134,14 @@ public static class GameHost
         else return StartFailed(log, [windowError]);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
-        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
+        var bot = options.Autoplay ? new AutoplayBot(backend, options.Bot) : null;
         if (bot is not null) backend = bot;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        // The caption's number, stored as the zero-based index the way a level change stores it.
+        if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
@@ -208,4 +240,4 @@ public static class GameHost
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
-    bool TraceState = false);
+    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null);

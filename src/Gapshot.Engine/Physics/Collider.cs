@@ -88,6 +88,9 @@ public abstract class Collider : Behaviour
 
     internal void RefreshWorldShape() => ComputeWorldShape(Transform.LocalToWorld);
 
+    /// <summary>Fills the world shape as it would stand with its object at <paramref name="toWorld"/> (looking ahead).</summary>
+    internal void PoseWorldShape(in Matrix3x2 toWorld) => ComputeWorldShape(toWorld);
+
     /// <summary>Fills the world shape from the object's world matrix.</summary>
     private protected abstract void ComputeWorldShape(in Matrix3x2 toWorld);
 

@@ -85,6 +85,8 @@ public sealed class SkinData
 /// <summary>A levels/NN.json layout.</summary>
 public sealed class LevelData
 {
+    /// <summary>The designer's name for the level; shown nowhere in the game.</summary>
+    public string? Name { get; set; }
     public float[]? Target { get; set; }
     public List<NodeData>? Obstacles { get; set; }
     public LevelHintData? Hint { get; set; }
