@@ -28,8 +28,10 @@ public sealed class AutoplayBot : BackendDecorator
     private const float ReactionTime = 1.2f;
     private const float RetryTime = 0.5f;
     private const float SkipChance = 0.5f;
-    // The most the bot waits after a level comes into play before it starts: attempts with other seeds begin elsewhere in the obstacles' turn.
+    // The most the bot waits after a level comes into play before it starts, so attempts with other seeds meet the
+    // obstacles elsewhere in their turn; the naive bot's rhythm would otherwise meet them the same way every time.
     private const float LongestStartDelay = 0.6f;
+    private const float LongestNaiveStartDelay = 3f;
     private const float NaiveBurst = 0.5f;
     private const float NaiveRest = 0.5f;
 
@@ -67,6 +69,12 @@ public sealed class AutoplayBot : BackendDecorator
 
     /// <summary>Shots fired since the level on screen came into play.</summary>
     public int Shots { get; private set; }
+
+    /// <summary>Frames of play in which the aiming bot looked along the lane.</summary>
+    public int LookedFrames { get; private set; }
+
+    /// <summary>Of those, the frames in which a shot would have passed.</summary>
+    public int FreeFrames { get; private set; }
 
     /// <summary>Gives the bot the running game: the engine, the game scene's container once it exists, and the ad network.</summary>
     public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork)
@@ -121,8 +129,8 @@ public sealed class AutoplayBot : BackendDecorator
         if (!_inPlay)
         {
             _inPlay = true;
-            _playFrom = now + _random.NextSingle() * LongestStartDelay;
-            Shots = 0;
+            _playFrom = now + _random.NextSingle() * (Kind == BotKind.Naive ? LongestNaiveStartDelay : LongestStartDelay);
+            Shots = LookedFrames = FreeFrames = 0;
         }
         if (now < _playFrom) return;
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
@@ -167,15 +175,18 @@ public sealed class AutoplayBot : BackendDecorator
 
     private void Aim(AutoplayView view, float now, List<RawTouch> events)
     {
+        bool free = ShotPasses(view);
+        LookedFrames++;
+        if (free) FreeFrames++;
         if (_holding)
         {
             if (!ShotDue(view)) return;
-            if (ShotPasses(view)) CountShot(now);
+            if (free) CountShot(now);
             else Release(events);
             return;
         }
         // A finger put down fires at once: never sooner than a held one would.
-        if (now - _lastShot < view.Shooter.Interval || !ShotPasses(view)) return;
+        if (now - _lastShot < view.Shooter.Interval || !free) return;
         Press(events);
         CountShot(now);
     }

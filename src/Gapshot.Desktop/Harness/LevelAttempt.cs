@@ -64,9 +64,9 @@ internal static class LevelAttempt
                 playFrom = engine.Time.Time;
             }
             float played = engine.Time.Time - playFrom;
-            if (level.GameState != LevelState.State.Play) return new AttemptResult(level.GameState == LevelState.State.Win, bot.Shots, played, log.FirstError);
+            if (level.GameState != LevelState.State.Play) return new AttemptResult(level.GameState == LevelState.State.Win, bot.Shots, played, bot.LookedFrames, bot.FreeFrames, log.FirstError);
             if (played > seconds) break;
         }
-        return new AttemptResult(false, bot.Shots, playFrom < 0f ? 0f : engine.Time.Time - playFrom, log.FirstError ?? (playFrom < 0f ? "the level never came into play" : null));
+        return new AttemptResult(false, bot.Shots, playFrom < 0f ? 0f : engine.Time.Time - playFrom, bot.LookedFrames, bot.FreeFrames, log.FirstError ?? (playFrom < 0f ? "the level never came into play" : null));
     }
 }

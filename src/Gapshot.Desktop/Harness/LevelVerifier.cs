@@ -77,6 +77,7 @@ public static class LevelVerifier
             verdicts.Add(new LevelVerdict(
                 level + 1, data.Name ?? $"level {level + 1}", content.Settings.Levels![level].TargetHealth ?? 0, SolidParts(data.Obstacles),
                 AimingAttempts, wins.Count, NaiveAttempts, naive.Count(a => a.Won),
+                aiming.Sum(a => a.FreeFrames) / (double)Math.Max(1, aiming.Sum(a => a.LookedFrames)),
                 Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => (double)w.Seconds)),
                 results.Skip(level * each).Take(each).Select(a => a.Error).FirstOrDefault(e => e is not null)));
         }
@@ -88,11 +89,11 @@ public static class LevelVerifier
     {
         int nameWidth = Math.Max(4, verdicts.Count == 0 ? 0 : verdicts.Max(v => v.Name.Length));
         var text = new System.Text.StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"health",6}  {"obstacles",9}  {"attempts",8}  {"aiming wins",11}  {"naive wins",10}  {"shots",5}  {"seconds",7}\n");
+        text.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"health",6}  {"obstacles",9}  {"attempts",8}  {"aiming wins",11}  {"naive wins",10}  {"open",4}  {"shots",5}  {"seconds",7}\n");
         foreach (var v in verdicts)
         {
             text.Append(CultureInfo.InvariantCulture,
-                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}\n");
+                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {$"{v.OpenShare * 100:0}%",4}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}\n");
         }
         return text.ToString();
     }
