@@ -60,9 +60,9 @@ public static class GameHost
         report.Validators.Add(PathArguments.NewFile);
         root.Validators.Add(r =>
         {
-            bool playsItself = r.GetValue(autoplay) || r.GetValue(bot) is not null;
+            bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
-            else if (r.GetValue(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level];
@@ -109,23 +109,30 @@ public static class GameHost
         // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
         // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var signals = new StopSignals();
+        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        // A level number is checked against the level list before anything starts; broken content is told after the log opens, as always.
+        LoadedContent? early = null;
+        if (options.Level is { } startLevel)
+        {
+            try { early = new ContentLoader(contentRoot).Load(); }
+            catch (ContentException) { }
+            if (early is not null && startLevel > early.Levels.Count)
+            {
+                Console.Error.WriteLine($"--level {startLevel}: the content has {early.Levels.Count} levels, give 1 to {early.Levels.Count} (see --help)");
+                return UsageError;
+            }
+        }
         if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
         {
             Console.Error.WriteLine(dataError);
             return StartFailure;
         }
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
 
         LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
+        try { content = early ?? new ContentLoader(contentRoot).Load(); }
         catch (ContentException e) { return StartFailed(log, e.Problems); }
-        if (options.Level is { } startLevel && startLevel > content.Levels.Count)
-        {
-            Console.Error.WriteLine($"--level {startLevel}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
-            return UsageError;
-        }
 
         IBackend backend;
         RaylibBackend? window = null;

@@ -14,13 +14,16 @@ public sealed class AutoplayTests : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    [Fact]
-    public async Task The_bot_wins_and_loses_levels_and_leaves_the_progress_of_its_last_result()
+    // The aiming bot fires only shots that pass, so it never loses; the naive one loses as well.
+    [Theory]
+    [InlineData("aiming", new[] { "Win" })]
+    [InlineData("naive", new[] { "Lose", "Win" })]
+    public async Task The_bot_plays_through_levels_and_leaves_the_progress_of_its_last_result(string bot, string[] expected)
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"gdpr_accept_key_0\": 1}");
 
-        var (exit, output, error) = await GameProcess.Run("--headless", "--autoplay", "--stats", "--frames", "20000", "--data-dir", _data);
+        var (exit, output, error) = await GameProcess.Run("--headless", "--autoplay", "--bot", bot, "--stats", "--frames", "20000", "--data-dir", _data);
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
         var lines = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
@@ -31,7 +34,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.All(starts, s => Assert.Equal(["level"], Keys(s)));
         Assert.All(results, r => Assert.Equal(["target_health", "level", "result", "ads_ready"], Keys(r)));
         var outcomes = results.Select(r => r.GetProperty("params").GetProperty("result").GetString()).ToHashSet();
-        Assert.Equal(["Lose", "Win"], outcomes.Order());
+        Assert.Equal(expected, outcomes.Order());
         Assert.Contains(results, r => r.GetProperty("params").GetProperty("level").GetInt32() > 0
             && r.GetProperty("params").GetProperty("result").GetString() == "Win");
 
@@ -40,16 +43,17 @@ public sealed class AutoplayTests : IDisposable
         var game = stats.RootElement.GetProperty("game");
         var prefs = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
         Assert.Equal(game.GetProperty("level").GetInt32(), prefs.GetValueOrDefault("level.1"));
-        Assert.Equal(game.GetProperty("lives").GetInt32(), prefs["lives"]);
         var content = new ContentLoader(TestContent.Root).Load().Settings;
         int levelCount = content.Levels!.Count, startLives = content.StartLives!.Value;
+        // Lives are stored when they change; a run without a loss leaves the start's full count unstored.
+        Assert.Equal(game.GetProperty("lives").GetInt32(), prefs.GetValueOrDefault("lives", startLives));
         var last = events[^1].GetProperty("params");
         int level = last.GetProperty("level").GetInt32(), stored = prefs.GetValueOrDefault("level.1");
         switch (last.TryGetProperty("result", out var result) ? result.GetString() : "start")
         {
             case "start": Assert.Equal(level, stored); break;
             case "Win": Assert.Equal((level + 1) % levelCount, stored); break;
-            default: Assert.Equal(prefs["lives"] == startLives ? 0 : level, stored); break;
+            default: Assert.Equal(prefs.GetValueOrDefault("lives", startLives) == startLives ? 0 : level, stored); break;
         }
         Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }

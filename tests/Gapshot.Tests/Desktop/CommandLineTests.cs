@@ -50,6 +50,12 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames", "3", "--frames", "4"], "--frames" },
         { ["--bogus"], "--bogus" },
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
+        { ["--hold", "--bot", "naive"], "--hold and --bot cannot be used together" },
+        { ["--bot", "clever"], "clever" },
+        { ["--level", "0"], "--level takes a level number from 1" },
+        { ["--level", "two"], "--level takes a level number from 1" },
+        { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels measures" },
+        { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
         { ["stray"], "stray" },
         { ["--data-dir", ""], "--data-dir '': the path is empty" },
         { ["--data-dir", "   "], "the path is empty" },
@@ -102,6 +108,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"cannot use data folder '{file}': it is a file, not a folder", inFile.Err.Trim());
         Assert.Equal(GameHost.StartFailure, underFile.Exit);
         Assert.Equal($"cannot use data folder '{Path.Combine(file, "sub")}': '{file}' is a file, not a folder", underFile.Err.Trim());
+    }
+
+    [Fact]
+    public async Task A_level_number_beyond_the_list_is_a_usage_error_and_one_in_it_starts_there_and_is_stored()
+    {
+        int count = new Gapshot.Content.ContentLoader(TestContent.Root).Load().Levels.Count;
+        var data = Path.Combine(_scratch, "level");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"gdpr_accept_key_0\": 1, \"level.1\": 0}");
+
+        var beyond = await GameProcess.Run("--headless", "--frames", "5", "--data-dir", data, "--level", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var last = await GameProcess.Run("--headless", "--frames", "400", "--stats", "--data-dir", data, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(GameHost.UsageError, beyond.Exit);
+        Assert.Equal($"--level {count + 1}: the content has {count} levels, give 1 to {count} (see --help)", beyond.Err.Trim());
+        Assert.True(last.Exit == 0, last.Err);
+        using var stats = System.Text.Json.JsonDocument.Parse(last.Out.Trim());
+        Assert.Equal(count - 1, stats.RootElement.GetProperty("game").GetProperty("level").GetInt32());
+        Assert.Contains($"\"level.1\": {count - 1}", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
     [Fact]
