@@ -31,7 +31,7 @@ public sealed class LoadingGame : Behaviour
     /// <summary>Seconds the display tween takes.</summary>
     public const float FakeLoadDuration = 2f;
 
-    // "###": a whole number without leading zeros, empty for 0.
+    // "###" and a percent sign: a whole number without leading zeros, empty for 0.
     private static readonly string[] PercentTexts = MakePercentTexts();
 
     private readonly Func<bool> _loading;
@@ -171,7 +171,7 @@ public sealed class LoadingGame : Behaviour
         particles.Emit(1);
     }
 
-    /// <summary>The percentage as the "###" pattern shows it: rounded, no leading zeros, empty while it rounds to 0.</summary>
+    /// <summary>The percentage as shown: rounded, no leading zeros, with its "%", empty while it rounds to 0.</summary>
     public static string PercentText(float percent)
     {
         int whole = (int)Math.Round(Math.Clamp(percent, 0f, 100f), MidpointRounding.AwayFromZero);
@@ -202,7 +202,7 @@ public sealed class LoadingGame : Behaviour
     {
         var texts = new string[101];
         texts[0] = "";
-        for (int i = 1; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 1; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
         return texts;
     }
 }

@@ -97,10 +97,10 @@ public class LoadingTests
     [Theory]
     [InlineData(0f, "")]
     [InlineData(0.004f, "")]
-    [InlineData(0.576f, "58")]
-    [InlineData(0.125f, "13")]
-    [InlineData(1f, "100")]
-    public void The_percentage_is_a_whole_number_without_sign_and_empty_at_zero(float progress, string shown)
+    [InlineData(0.576f, "58%")]
+    [InlineData(0.125f, "13%")]
+    [InlineData(1f, "100%")]
+    public void The_percentage_is_a_whole_number_with_its_sign_and_empty_at_zero(float progress, string shown)
     {
         using var rig = new Rig();
         rig.Loading.SetProgress(progress, fake: true);
@@ -118,7 +118,7 @@ public class LoadingTests
         rig.Loading.SetProgress(0.2f);
 
         Assert.Equal(0.5f, rig.Loading.Progress);
-        Assert.Equal("50", rig.Percent.Text);
+        Assert.Equal("50%", rig.Percent.Text);
         Assert.Equal(ring, rig.Ring.Color);
     }
 
