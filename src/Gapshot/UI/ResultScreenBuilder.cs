@@ -177,7 +177,9 @@ public static class ResultScreenBuilder
         float height = look.StatsHeight;
         var column = Element(scene, name, stats, Top, new Vector2(width, height), new Vector2(x, 0f));
         var value = Label(Element(scene, "Value", column.Transform, Top, new Vector2(width, height * 0.6f), new Vector2(0f, height * 0.07f)), "0", look.NumberSize, look.Text);
-        var label = Label(Element(scene, "Caption", column.Transform, Top, new Vector2(width, height * 0.22f), new Vector2(0f, height * 0.71f)), caption, look.CaptionSize, look.MutedText);
+        // Top-aligned, so a caption of two lines keeps its first line level with the others.
+        var label = Label(Element(scene, "Caption", column.Transform, Top, new Vector2(width, height * 0.29f), new Vector2(0f, height * 0.71f)), caption, look.CaptionSize, look.MutedText);
+        label.VerticalAlignment = VerticalAlignment.Top;
         fade.AddTarget(value);
         fade.AddTarget(label);
         return (value, label);
@@ -199,8 +201,9 @@ public static class ResultScreenBuilder
         cover.RaycastTarget = false;
         cover.Icon = new ImageIcon("no video")
             .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-18f, -26f), new(30f, 0f), new(-18f, 26f)] }, playAt, look.MutedText))
-            .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-30f, 26f), new(26f, -30f), new(32f, -24f), new(-24f, 32f)] }, playAt, look.UnavailableButton))
-            .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-28f, 26f), new(26f, -28f), new(28f, -26f), new(-26f, 28f)] }, playAt, look.MutedText));
+            // A stroke across the sign, with a gap of the cover's colour around it.
+            .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-36f, -28f), new(-28f, -36f), new(38f, 30f), new(30f, 38f)] }, playAt, look.UnavailableButton))
+            .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-33f, -29f), new(-29f, -33f), new(35f, 31f), new(31f, 35f)] }, playAt, look.MutedText));
         float textWidth = button.SceneObject.GetComponent<RectTransform>()!.Size.X - 160f;
         float captionSize = look.ButtonTextSize * SecondTextScale;
         var caption = Label(Element(scene, "Caption", mark.Transform, new Vector2(0.5f), new Vector2(textWidth, captionSize * 1.25f), new Vector2(30f, -captionSize * 0.42f)),

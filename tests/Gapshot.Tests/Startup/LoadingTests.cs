@@ -104,7 +104,10 @@ public class LoadingTests
     {
         using var rig = new Rig();
         rig.Loading.SetProgress(progress, fake: true);
-        Assert.Equal(shown, rig.Percent.Text);
+        var runs = rig.Percent.Runs;
+        Assert.Equal(shown, runs.Characters.ToString());
+        // The sign is drawn smaller than the number, so "100%" stays inside the ring.
+        if (shown.Length > 0) Assert.True(runs.Runs[^1].SizeOr(rig.Percent.FontSize) < rig.Percent.FontSize);
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class LoadingTests
         rig.Loading.SetProgress(0.2f);
 
         Assert.Equal(0.5f, rig.Loading.Progress);
-        Assert.Equal("50%", rig.Percent.Text);
+        Assert.Equal("50%", rig.Percent.Runs.Characters.ToString());
         Assert.Equal(ring, rig.Ring.Color);
     }
 
