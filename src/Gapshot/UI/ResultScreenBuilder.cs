@@ -185,8 +185,10 @@ public static class ResultScreenBuilder
         return (value, label);
     }
 
-    private static ImageIcon PlayIcon(Color color, Vector2 at) => new ImageIcon("play").Add(new IconPart(
-        new Shape { Kind = ShapeKind.Polygon, Points = [new(-18f, -26f), new(30f, 0f), new(-18f, 26f)] }, at, color));
+    private static ImageIcon PlayIcon(Color color, Vector2 at) => new ImageIcon("play").Add(PlaySign(color, at));
+
+    private static IconPart PlaySign(Color color, Vector2 at) =>
+        new(new Shape { Kind = ShapeKind.Polygon, Points = [new(-18f, -26f), new(30f, 0f), new(-18f, 26f)] }, at, color);
 
     /// <summary>
     /// The no-video mark: a dimmed cover over the whole video button with a crossed-out play sign, the button's caption in
@@ -200,7 +202,7 @@ public static class ResultScreenBuilder
         cover.Color = look.UnavailableButton;
         cover.RaycastTarget = false;
         cover.Icon = new ImageIcon("no video")
-            .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-18f, -26f), new(30f, 0f), new(-18f, 26f)] }, playAt, look.MutedText))
+            .Add(PlaySign(look.MutedText, playAt))
             // A stroke across the sign, with a gap of the cover's colour around it.
             .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-36f, -28f), new(-28f, -36f), new(38f, 30f), new(30f, 38f)] }, playAt, look.UnavailableButton))
             .Add(new IconPart(new Shape { Kind = ShapeKind.Polygon, Points = [new(-33f, -29f), new(-29f, -33f), new(35f, 31f), new(31f, 35f)] }, playAt, look.MutedText));
