@@ -82,11 +82,7 @@ public static class GameHost
         // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
         // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var signals = new StopSignals();
-        if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
-        {
-            Console.Error.WriteLine(dataError);
-            return StartFailure;
-        }
+        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
         using var log = new DefaultLogHandler(dataPath);
         if (!TryLoadContent(options, dataPath, log, out var content)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
@@ -110,6 +106,13 @@ public static class GameHost
     /// <summary>The game's version as built.</summary>
     public static string Version =>
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    {
+        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
 
     private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, [NotNullWhen(true)] out LoadedContent? content)
     {
