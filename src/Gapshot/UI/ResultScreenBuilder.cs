@@ -75,8 +75,10 @@ public static class ResultScreenBuilder
 
         // Record panels: a bright ribbon for a new record, a quiet line otherwise; under them the line of a failed video.
         var recordFade = cardObject.AddComponent<AlphaProgressAnimatorHelper>();
-        var newRecord = Element(scene, "NewRecordPanel", card, Top, new Vector2(inner - 160f, RecordHeight), new Vector2(0f, look.RecordTop));
-        recordFade.AddTarget(Panel(newRecord, look.Record, RecordHeight / 2f));
+        // The ribbon sits a little lower and slimmer than the line, clear of a two-line caption above it.
+        const float ribbonDrop = 20f;
+        var newRecord = Element(scene, "NewRecordPanel", card, Top, new Vector2(inner - 160f, RecordHeight - ribbonDrop), new Vector2(0f, look.RecordTop + ribbonDrop));
+        recordFade.AddTarget(Panel(newRecord, look.Record, (RecordHeight - ribbonDrop) / 2f));
         recordFade.AddTarget(Label(scene, "Caption", newRecord.Transform, look.NewRecordText, look.CaptionSize * 1.35f, look.Text));
         var oldRecord = Element(scene, "OldRecordPanel", card, Top, new Vector2(inner, RecordHeight), new Vector2(0f, look.RecordTop));
         recordFade.AddTarget(Label(scene, "Caption", oldRecord.Transform, look.OldRecordText, look.CaptionSize * 1.1f, look.MutedText));
