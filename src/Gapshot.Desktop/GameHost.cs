@@ -23,7 +23,7 @@ namespace Gapshot.Desktop;
 /// <summary>The command line and the run of the game.</summary>
 public static class GameHost
 {
-    /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
+    /// <summary>Exit code for a start that cannot go on (broken content, no display, unusable data folder, another copy on the folder) and for a run that lost its display.</summary>
     public const int StartFailure = 2;
 
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
@@ -34,6 +34,8 @@ public static class GameHost
 
     public static int Execute(string[] args)
     {
+        // Listened to before anything else, so a stop signal is never lost to a start that hangs.
+        using var signals = new StopSignals();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -61,9 +63,10 @@ public static class GameHost
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState))));
+            result.GetValue(traceState)), null, signals));
 
-        var parsed = root.Parse(args);
+        // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
@@ -73,17 +76,16 @@ public static class GameHost
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null)
     {
+        using var ownSignals = signals is null ? new StopSignals() : null;
+        signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
-        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
-        using var signals = new StopSignals();
         if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
         {
             Console.Error.WriteLine(dataError);
@@ -128,6 +130,7 @@ public static class GameHost
         int exitCode = 0;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        signals.EnterLoop();
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
@@ -169,17 +172,9 @@ public static class GameHost
 
     private static bool TryWriteStats(string line, Logger logger)
     {
-        try
-        {
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
-            return false;
-        }
+        if (StandardOutput.TryWriteLine(line, out string error)) return true;
+        logger.LogError($"cannot write the stats line to standard output: {error}");
+        return false;
     }
 
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)

@@ -21,8 +21,11 @@ public sealed class HostileInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
-    /// <summary>How one case starts the game: its arguments, environment changes and, for closed streams, a shell line.</summary>
-    private sealed record Start(string[] Args, Dictionary<string, string?>? Environment = null, string? Redirect = null);
+    /// <summary>
+    /// How one case starts the game: its arguments, environment changes, for closed streams a shell line, the working
+    /// folder, and whether standard output is a pipe whose reader has gone.
+    /// </summary>
+    private sealed record Start(string[] Args, Dictionary<string, string?>? Environment = null, string? Redirect = null, string? In = null, bool ReaderGone = false);
 
     /// <summary>
     /// One hostile input: <paramref name="Arrange"/> makes it in a fresh folder and says how to start; the run must end
@@ -135,6 +138,10 @@ public sealed class HostileInputTests : IDisposable
             GameHost.OutputFailure, null, f => LevelKept(f) ?? LogHas(f, "cannot write the stats line to standard output")),
         new("standard output a full disk with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), Redirect: ">/dev/full"); },
             GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
+        new("standard output a pipe whose reader has gone, with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), ReaderGone: true); },
+            GameHost.OutputFailure, "cannot write the stats line to standard output: Broken pipe", LevelKept),
+        new("a data folder named @saves (no response files)", f => new(["--headless", "--frames", "5", "--content", TestContent.Root, "--data-dir", "@saves"], In: f),
+            0, null, f => File.Exists(Path.Combine(f, "@saves", DefaultLogHandler.FileName)) ? null : "the data folder '@saves' was not used"),
         new("standard error closed", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f)), Redirect: "2>&-"); },
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
         new("standard error closed with --trace-state", f => new(Headless(Returning(f), "--trace-state", "--frames", "400"), Redirect: "2>&-"),
@@ -170,7 +177,7 @@ public sealed class HostileInputTests : IDisposable
     private static async Task<string?> Try(Case c, string folder)
     {
         var start = c.Arrange(folder);
-        var (exit, _, error) = await GameProcess.Run(start.Environment, start.Redirect, start.Args);
+        var (exit, _, error) = await GameProcess.Run(start.Environment, start.Redirect, start.Args, start.In, start.ReaderGone);
         if (exit != c.Exit) return $"{c.Name}: exit {exit}, expected {c.Exit}: {error}";
         if (error.Contains("   at ", StringComparison.Ordinal)) return $"{c.Name}: a stack trace: {error}";
         if (c.Says is not null && !error.Contains(c.Says, StringComparison.Ordinal)) return $"{c.Name}: standard error lacks '{c.Says}': {error}";

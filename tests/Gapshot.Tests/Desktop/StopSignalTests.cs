@@ -6,6 +6,7 @@ namespace Gapshot.Tests.Desktop;
 
 public sealed class StopSignalTests : IDisposable
 {
+    private const int SigHup = 1;
     private const int SigInt = 2;
     private const int SigTerm = 15;
 
@@ -15,6 +16,7 @@ public sealed class StopSignalTests : IDisposable
 
     [Theory]
     [InlineData(SigTerm, 1)]
+    [InlineData(SigHup, 1)] // a closed terminal
     [InlineData(SigInt, 2)] // the second one arrives while the game shuts down
     public async Task A_stop_signal_ends_the_game_as_closing_the_window_does(int signal, int times)
     {
