@@ -91,6 +91,13 @@ public static class GameHost
             Console.Error.WriteLine(dataError);
             return StartFailure;
         }
+        // One copy owns a folder: two would write over each other's saves and roll away each other's log.
+        if (!DataFolder.TryTake(dataPath, out var folderOwner, out string lockError))
+        {
+            Console.Error.WriteLine(lockError);
+            return StartFailure;
+        }
+        using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
         string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");

@@ -78,6 +78,22 @@ public sealed class HostileInputTests : IDisposable
     private static string? LevelKept(string folder) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Prefs(folder)))!.GetValueOrDefault("level.1") == 2 ? null : "the stored level was lost";
 
+    private static void Victim(string folder) => File.WriteAllText(Path.Combine(folder, "victim"), "keep");
+
+    private static string? VictimKept(string folder) => File.ReadAllText(Path.Combine(folder, "victim")) == "keep" ? null : "the link's target was written";
+
+    // The save is one file the next start would read: a plain file, under the read limit, parsing, nothing set aside.
+    private static string? SavedWhole(string folder)
+    {
+        var info = new FileInfo(Prefs(folder));
+        if (!info.Exists || info.LinkTarget is not null) return "no plain prefs.json";
+        if (info.Length >= 1 << 20) return $"prefs.json is {info.Length} bytes, beyond what a start reads";
+        if (Directory.GetFileSystemEntries(Path.Combine(folder, "data"), "*.corrupt-*").Length > 0) return "something was set aside";
+        try { JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Prefs(folder))); }
+        catch (JsonException e) { return "prefs.json does not parse: " + e.Message; }
+        return File.Exists(Prefs(folder) + ".tmp") ? "a temporary file was left" : null;
+    }
+
     private static string? LogHas(string folder, string text) =>
         File.ReadAllText(Path.Combine(folder, "data", DefaultLogHandler.FileName)).Contains(text, StringComparison.Ordinal) ? null : $"the log lacks '{text}'";
 
@@ -138,6 +154,23 @@ public sealed class HostileInputTests : IDisposable
             GameHost.OutputFailure, null, f => LevelKept(f) ?? LogHas(f, "cannot write the stats line to standard output")),
         new("standard output a full disk with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), Redirect: ">/dev/full"); },
             GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
+        new("prefs.json.tmp a link to a file that does not exist", f => { Returning(f); File.CreateSymbolicLink(Prefs(f) + ".tmp", Path.Combine(f, "victim")); return new(Headless(Data(f), "--hold", "--frames", "300")); },
+            0, null, f => File.Exists(Path.Combine(f, "victim")) ? "the save was written through the link" : SavedWhole(f)),
+        new("gapshot.log a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Data(f), DefaultLogHandler.FileName), Path.Combine(f, "victim")); return new(Headless(Data(f))); },
+            0, "gapshot.log': it is a link, not a file; logging to standard error only", VictimKept),
+        new("analytics.jsonl a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Returning(f), "analytics.jsonl"), Path.Combine(f, "victim")); return new(Headless(Data(f), "--hold", "--frames", "300")); },
+            0, "analytics.jsonl': it is a link, not a file", VictimKept),
+        new("the lock file a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Data(f), DataFolder.LockFileName), Path.Combine(f, "victim")); return new(Headless(Data(f))); },
+            GameHost.StartFailure, $"cannot lock '{DataFolder.LockFileName}' in it: it is a link, not a file", VictimKept),
+        new("prefs.json of 770 KB in 70,000 keys (over 1 MiB written indented)", f =>
+            {
+                Data(f);
+                var keys = new Dictionary<string, int> { ["gdpr_accept_key_0"] = 1, ["level.1"] = 2 };
+                for (int i = 0; keys.Count < 70_000; i++) keys["k" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture)] = 1;
+                File.WriteAllText(Prefs(f), JsonSerializer.Serialize(keys));
+                Assert.InRange(new FileInfo(Prefs(f)).Length, 760_000, 800_000);
+                return new(Headless(Data(f), "--hold", "--frames", "300"));
+            }, 0, $"holds 70000 keys, more than the {Preferences.MaxKeys} kept; dropped 'k00510', 'k00511', 'k00512', 'k00513', 'k00514' and 69483 more", f => LevelKept(f) ?? SavedWhole(f)),
         new("standard output a pipe whose reader has gone, with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), ReaderGone: true); },
             GameHost.OutputFailure, "cannot write the stats line to standard output: Broken pipe", LevelKept),
         new("a data folder named @saves (no response files)", f => new(["--headless", "--frames", "5", "--content", TestContent.Root, "--data-dir", "@saves"], In: f),
