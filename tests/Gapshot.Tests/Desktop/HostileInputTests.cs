@@ -144,6 +144,10 @@ public sealed class HostileInputTests : IDisposable
         new("a sound file a named pipe", f => WithContent(f, c => { File.Delete(Path.Combine(c, "sounds", "win.wav")); Fifo(Path.Combine(c, "sounds", "win.wav")); }),
             0, "win.wav is a pipe or a device, not a file; it plays silent"),
         new("a sound file that is not a WAV", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "sounds", "win.wav"), "RIFF? no, just text")), 0, null),
+        new("a WAV declaring 1 GB of samples", f => WithContent(f, c => DataSize(Path.Combine(c, "sounds", "win.wav"), 1u << 30)),
+            0, "win.wav declares a 'data' part of 1073741824 bytes where the file holds"),
+        new("a WAV declaring 0x7fffffff bytes of samples", f => WithContent(f, c => DataSize(Path.Combine(c, "sounds", "lose.wav"), 0x7fffffff)),
+            0, "lose.wav declares a 'data' part of 2147483647 bytes where the file holds"),
         new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
             GameHost.StartFailure, $"levels/01.json: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
         new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json: is not valid JSON (line 4)"),
@@ -182,6 +186,15 @@ public sealed class HostileInputTests : IDisposable
         new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
         new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
+
+    // Makes a shipped WAV (a 44-byte header) declare another size for its samples.
+    private static void DataSize(string wav, uint size)
+    {
+        byte[] bytes = File.ReadAllBytes(wav);
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+        BitConverter.GetBytes(size).CopyTo(bytes, 40);
+        File.WriteAllBytes(wav, bytes);
+    }
 
     private static void Replace(string content, string text, string with)
     {
