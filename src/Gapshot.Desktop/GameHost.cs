@@ -122,6 +122,7 @@ public static class GameHost
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log);
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
@@ -156,7 +157,12 @@ public static class GameHost
             }
         }
 
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+        if (window?.LostReason is { } lost)
+        {
+            engine.Logger.LogError($"{lost}; the game ends as if closed");
+            exitCode = StartFailure;
+        }
+        else if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
             Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
         return exitCode;
@@ -165,6 +171,16 @@ public static class GameHost
     /// <summary>The game's version as built.</summary>
     public static string Version =>
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
+    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log)
+    {
+        engine.Preferences.Save();
+        engine.Logger.LogError($"{reason}; progress saved, the game ends");
+        analytics.Dispose();
+        log.Dispose();
+        Environment.Exit(StartFailure);
+    }
 
     // The player sees the plain lines; the log file keeps them with the start-up line before them.
     private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
