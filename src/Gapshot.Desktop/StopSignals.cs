@@ -15,6 +15,7 @@ public sealed class StopSignals : IDisposable
 
     private readonly List<PosixSignalRegistration> _registrations = new(3);
     private readonly Action<int> _exit;
+    private readonly TimeSpan _patience;
     private readonly Lock _lock = new();
     private Timer? _watchdog;
     private volatile bool _requested;
@@ -22,11 +23,12 @@ public sealed class StopSignals : IDisposable
     private bool _disposed;
 
     /// <summary>Starts listening; a platform without these signals is simply not listened to.</summary>
-    public StopSignals() : this(Environment.Exit) { }
+    public StopSignals() : this(Environment.Exit, Patience) { }
 
-    internal StopSignals(Action<int> exit)
+    internal StopSignals(Action<int> exit, TimeSpan patience)
     {
         _exit = exit;
+        _patience = patience;
         Listen(PosixSignal.SIGINT);
         Listen(PosixSignal.SIGTERM);
         Listen(PosixSignal.SIGHUP);
@@ -66,7 +68,7 @@ public sealed class StopSignals : IDisposable
             }
             if (_requested) return;
             _requested = true;
-            _watchdog = new Timer(_ => Overdue(), null, Patience, Timeout.InfiniteTimeSpan);
+            _watchdog = new Timer(_ => Overdue(), null, _patience, Timeout.InfiniteTimeSpan);
         }
     }
 
