@@ -1,22 +1,21 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
-using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Core;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
-using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
-using Gapshot.UI;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
 
@@ -81,63 +80,121 @@ public static class GameHost
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
     internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null)
     {
+        // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
         signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
-        {
-            Console.Error.WriteLine(dataError);
-            return StartFailure;
-        }
-        // One copy owns a folder: two would write over each other's saves and roll away each other's log.
-        if (!DataFolder.TryTake(dataPath, out var folderOwner, out string lockError))
-        {
-            Console.Error.WriteLine(lockError);
-            return StartFailure;
-        }
+        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
-        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        if (!TryLoadContent(options, dataPath, log, out var content)) return StartFailure;
+        if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
+        var harness = new RunHarness(options);
+        backend = harness.Wrap(backend);
 
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e) { return StartFailed(log, e.Problems); }
-
-        IBackend backend;
-        RaylibBackend? window = null;
-        if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else return StartFailed(log, [windowError]);
-        var holding = options.Hold ? new HoldingBackend(backend) : null;
-        if (holding is not null) backend = holding;
-        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
-        if (bot is not null) backend = bot;
-
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
-        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
-        Analytics.Shared = analytics;
-        engine.FrameEnded += analytics.Flush;
+        using var engine = StartEngine(backend, window, dataPath, options.Headless, log);
+        using var analytics = StartAnalytics(engine, dataPath);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log);
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        harness.Attach(engine, game, adNetwork);
+        adjustScenes?.Invoke(engine.Scenes);
+        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+
+        int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        if (window?.LostReason is { } lost)
+        {
+            engine.Logger.LogError($"{lost}; the game ends as if closed");
+            exitCode = StartFailure;
+        }
+        else SaveScreenshot(options, backend);
+        return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
+    }
+
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    {
+        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    // One copy owns a folder: two would write over each other's saves and roll away each other's log.
+    private static bool TryTakeDataFolder(string dataPath, out SafeFileHandle? owner)
+    {
+        if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, [NotNullWhen(true)] out LoadedContent? content)
+    {
+        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        try
+        {
+            content = new ContentLoader(contentRoot).Load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            StartFailed(log, e.Problems);
+            content = null;
+            return false;
+        }
+    }
+
+    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, out IBackend backend, out RaylibBackend? window)
+    {
+        window = null;
+        backend = new HeadlessBackend();
+        if (headless) return true;
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError))
+        {
+            StartFailed(log, [windowError]);
+            return false;
+        }
+        backend = window!;
+        return true;
+    }
+
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, string dataPath, bool headless, DefaultLogHandler log)
+    {
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless }, log);
+        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
+        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        return engine;
+    }
+
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath)
+    {
+        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        Analytics.Shared = analytics;
+        engine.FrameEnded += analytics.Flush;
+        return analytics;
+    }
+
+    private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+    {
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        bot?.Attach(engine, () => game.Container, adNetwork);
-        if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
-        adjustScenes?.Invoke(engine.Scenes);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
-        int exitCode = 0;
+        return (game, loading);
+    }
 
-        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+    // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
+    private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
+    {
         signals.EnterLoop();
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
@@ -152,25 +209,17 @@ public static class GameHost
             if (options.Headless && loading.Loading is { HasFailed: true } failed)
             {
                 Console.Error.WriteLine(failed.FailureLine);
-                exitCode = StartFailure;
-                break;
+                return StartFailure;
             }
         }
-
-        if (window?.LostReason is { } lost)
-        {
-            engine.Logger.LogError($"{lost}; the game ends as if closed");
-            exitCode = StartFailure;
-        }
-        else if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
-        if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
-        return exitCode;
+        return 0;
     }
 
-    /// <summary>The game's version as built.</summary>
-    public static string Version =>
-        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    {
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+    }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
     private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log)
@@ -183,42 +232,13 @@ public static class GameHost
     }
 
     // The player sees the plain lines; the log file keeps them with the start-up line before them.
-    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    private static void StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
             log.WriteToFile(LogType.Error, line);
         }
-        return StartFailure;
-    }
-
-    private static bool TryWriteStats(string line, Logger logger)
-    {
-        if (StandardOutput.TryWriteLine(line, out string error)) return true;
-        logger.LogError($"cannot write the stats line to standard output: {error}");
-        return false;
-    }
-
-    private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
-    {
-        w.WriteStartObject();
-        if (game.Container?.Provider is not null)
-        {
-            var level = game.Container.Resolve<LevelState>();
-            var player = game.Container.Resolve<PlayerState>();
-            w.WriteNumber("level", level.LevelIndex);
-            w.WriteNumber("lives", player.Lives);
-            w.WriteNumber("target_health", level.TargetHealth);
-            w.WriteString("state", level.GameState.ToString());
-            var spawner = game.Container.Resolve<BulletSpawner>();
-            var pool = game.Container.Resolve<Bullet.Pool>();
-            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
-            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
-            w.WriteNumber("pool_size", pool.NumTotal);
-            w.WriteNumber("pool_initial", pool.InitialSize);
-        }
-        w.WriteEndObject();
     }
 }
 
