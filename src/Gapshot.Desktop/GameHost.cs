@@ -97,11 +97,11 @@ public static class GameHost
 
         using var engine = StartEngine(backend, window, dataPath, options.Headless, log);
         using var analytics = StartAnalytics(engine, dataPath);
-        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log);
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
         harness.Attach(engine, game, adNetwork);
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
 
@@ -222,10 +222,11 @@ public static class GameHost
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
-    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log)
+    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
     {
         engine.Preferences.Save();
         engine.Logger.LogError($"{reason}; progress saved, the game ends");
+        writeStats();
         analytics.Dispose();
         log.Dispose();
         Environment.Exit(StartFailure);

@@ -46,7 +46,7 @@ public sealed class DisplayLossTests : IDisposable
         {
             while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
             using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
-                "--data-dir", _data, "--content", TestContent.Root);
+                "--stats", "--data-dir", _data, "--content", TestContent.Root);
             var error = game.StandardError.ReadToEndAsync(timeout.Token);
             var output = game.StandardOutput.ReadToEndAsync(timeout.Token);
             string window;
@@ -63,7 +63,7 @@ public sealed class DisplayLossTests : IDisposable
             Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
             Assert.Equal(3, saved["level.1"]);
-            await output;
+            Assert.StartsWith("{\"frames\":", (await output).Trim()); // the stats line, as after a close
         }
         finally
         {
