@@ -24,6 +24,9 @@ public static partial class OwnFile
     private const int LockExclusive = 2; // LOCK_EX
     private const int LockNonBlocking = 4; // LOCK_NB
     private const int WouldBlock = 11; // EWOULDBLOCK
+    private const int InvalidArgument = 22; // EINVAL
+    private const int NoLocks = 37; // ENOLCK
+    private const int NotSupported = 95; // EOPNOTSUPP
 
     // O_NOFOLLOW is one of the few flags whose value differs between Linux architectures.
     private static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
@@ -45,7 +48,8 @@ public static partial class OwnFile
 
     /// <summary>
     /// Opens <paramref name="path"/> (created when missing) and takes an exclusive lock on it, held until the handle is
-    /// closed or the process ends however it ends. Null when another process holds the lock.
+    /// closed or the process ends however it ends. Null when another process holds the lock. On a file system that
+    /// keeps no locks (some network shares) the file is returned unlocked, so the game still starts there.
     /// </summary>
     public static SafeFileHandle? TryLock(string path)
     {
@@ -57,6 +61,7 @@ public static partial class OwnFile
         var handle = OpenHandle(path, ReadWrite | Create);
         if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
         int errno = Marshal.GetLastPInvokeError();
+        if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
         handle.Dispose();
         if (errno == WouldBlock) return null;
         throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
