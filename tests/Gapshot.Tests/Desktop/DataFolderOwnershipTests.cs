@@ -25,7 +25,10 @@ public sealed class DataFolderOwnershipTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        if (Directory.Exists(Gone)) Directory.Delete(Gone, recursive: true);
     }
+
+    private string Gone => _data + "-gone";
 
     private string PrefsPath => Path.Combine(_data, Preferences.FileName);
 
@@ -77,7 +80,9 @@ public sealed class DataFolderOwnershipTests : IDisposable
         await WaitForStart(child, timeout.Token);
         await Until(() => File.Exists(PrefsPath) && File.ReadAllText(PrefsPath).Contains("lives", StringComparison.Ordinal), timeout.Token);
 
-        Directory.Delete(_data, recursive: true);
+        // Gone at once (a recursive delete races the game's own writes), then deleted.
+        Directory.Move(_data, Gone);
+        Directory.Delete(Gone, recursive: true);
         // The bot wins and loses: the next change of level or lives saves again.
         await Until(() => File.Exists(PrefsPath), timeout.Token);
         GameProcess.Signal(child, SigTerm);
