@@ -54,5 +54,28 @@ public sealed class AutoplayTests : IDisposable
         Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }
 
+    [Fact]
+    public async Task A_save_with_no_lives_left_plays_on_after_its_first_loss_as_a_game_over()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"gdpr_accept_key_0\": 1, \"lives\": 0}");
+
+        var (exit, _, error) = await GameProcess.Run("--headless", "--autoplay", "--no-ads", "--frames", "20000", "--data-dir", _data);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        var events = File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("type").GetString() == "event").ToList();
+        int firstLoss = events.FindIndex(e => e.GetProperty("name").GetString() == "level_result"
+            && e.GetProperty("params").GetProperty("result").GetString() == "Lose");
+        Assert.True(firstLoss >= 0, "the bot never lost a level");
+        // A game over (no video to bring the level back): the next start is the first level, and play goes on.
+        var after = events.Skip(firstLoss + 1).ToList();
+        Assert.True(after.Count >= 2, "nothing came after the first loss");
+        Assert.Equal("level_start", after[0].GetProperty("name").GetString());
+        Assert.Equal(0, after[0].GetProperty("params").GetProperty("level").GetInt32());
+        Assert.Equal("level_result", after[1].GetProperty("name").GetString());
+        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
+    }
+
     private static List<string> Keys(JsonElement e) => e.GetProperty("params").EnumerateObject().Select(p => p.Name).ToList();
 }
