@@ -109,7 +109,7 @@ public static class GameHost
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;

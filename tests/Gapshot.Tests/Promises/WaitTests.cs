@@ -1,3 +1,4 @@
+using Gapshot.Engine.Core;
 using Gapshot.Promises;
 
 namespace Gapshot.Tests.Promises;
@@ -32,6 +33,25 @@ public class WaitTests
 
         Assert.Equal(PromiseStatus.Resolved, delay.Status);
         Assert.Equal(0, loop.PendingPolls);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void Delays_and_time_outs_run_on_game_time_whatever_the_local_clock_is_set_to(int hours)
+    {
+        using var loop = new EngineLoop();
+        var delay = PromisesUtilitys.Delay(100);
+        var timeout = PromisesUtilitys.OrTimeout(new PromiseCompletionSource().Task, 100);
+
+        ((VirtualClock)loop.Engine.Clock).Shift(TimeSpan.FromHours(hours));
+        loop.Step(5);
+        Assert.Equal(PromiseStatus.Pending, delay.Status);
+        Assert.Equal(PromiseStatus.Pending, timeout.Status);
+        loop.Step();
+
+        Assert.Equal(PromiseStatus.Resolved, delay.Status);
+        Assert.IsType<TimeoutException>(timeout.Error);
     }
 
     [Fact]
