@@ -110,7 +110,9 @@ public static class GameHost
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
-        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        var preferences = engine.Preferences;
+        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
+            () => GDPR.HasConsent(preferences), SettingsMapper.AnalyticsFileBytes(content.Settings));
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
         using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
