@@ -121,6 +121,27 @@ public class WaitTests
     }
 
     [Fact]
+    public void A_condition_that_settles_its_own_wait_and_then_raises_hands_its_error_on_unchanged()
+    {
+        using var loop = new EngineLoop();
+        using var cancel = new CancellationTokenSource();
+        var error = new ApplicationException("after cancelling");
+        int checks = 0;
+        var wait = PromisesUtilitys.WaitWhile(() =>
+        {
+            if (++checks < 2) return true;
+            cancel.Cancel();
+            throw error;
+        }, cancel.Token);
+
+        loop.Step();
+
+        // The wait keeps the outcome it already had; a second settlement would hide the error behind "Expect Task state".
+        Assert.IsType<TaskCanceledException>(wait.Error);
+        Assert.Same(error, Assert.Single(loop.Logged));
+    }
+
+    [Fact]
     public void An_absent_condition_raises_before_the_token_is_looked_at()
     {
         var error = Assert.Throws<ArgumentNullException>(() => PromisesUtilitys.WaitWhile(null!, new CancellationToken(true)));
