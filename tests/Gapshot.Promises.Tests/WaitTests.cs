@@ -1,7 +1,7 @@
 using Gapshot.Engine.Core;
 using Gapshot.Promises;
 
-namespace Gapshot.Tests.Promises;
+namespace Gapshot.Promises.Tests;
 
 public class WaitTests
 {
