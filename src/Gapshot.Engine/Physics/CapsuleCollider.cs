@@ -16,11 +16,7 @@ public sealed class CapsuleCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (!(value.X >= 0f) || !(value.Y >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule collider's size must not be negative.");
-            _size = value;
-        }
+        set => _size = CheckedSize(value, "capsule");
     }
 
     /// <summary>Centre of the capsule relative to the object.</summary>

@@ -100,6 +100,10 @@ public abstract class Collider : Behaviour
 
     internal void RefreshWorldShape() => ComputeWorldShape(Transform.LocalToWorld);
 
+    /// <summary>The size, refused when either side is negative (or not a number).</summary>
+    private protected static Vector2 CheckedSize(Vector2 value, string shape) =>
+        value.X >= 0f && value.Y >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"A {shape} collider's size must not be negative.");
+
     /// <summary>Fills the world shape from the object's world matrix.</summary>
     private protected abstract void ComputeWorldShape(in Matrix3x2 toWorld);
 

@@ -17,11 +17,7 @@ public sealed class RoundedBoxCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (!(value.X >= 0f) || !(value.Y >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A rounded box collider's size must not be negative.");
-            _size = value;
-        }
+        set => _size = CheckedSize(value, "rounded box");
     }
 
     /// <summary>Radius of the corners; more than half the shorter side rounds as much as that allows.</summary>
