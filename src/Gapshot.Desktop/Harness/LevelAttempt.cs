@@ -24,7 +24,7 @@ internal static class LevelAttempt
         var bot = new AutoplayBot(new HeadlessBackend(), kind, seed);
         using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         try
         {
             using var ads = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: true);

@@ -14,6 +14,7 @@ public sealed class SettingsData
     public LevelTextData? LevelText { get; set; }
     public SplashData? Splash { get; set; }
     public AdsData? Ads { get; set; }
+    public AnalyticsData? Analytics { get; set; }
     public ResultScreenData? ResultScreen { get; set; }
     public GreetingDisplayData? GreetingDisplay { get; set; }
     public ConsentData? Consent { get; set; }

@@ -24,7 +24,19 @@ public sealed partial class ContentLoader
         // Ranges are in the rule table; here only what must be there.
         Present(f, at + "animationDuration", r.AnimationDuration);
         if (r.CardSize is not { Length: 2 }) Problem(f, at + "cardSize", "must be [width, height]");
+        Point(f, at + "cardOffset", r.CardOffset);
         Present(f, at + "cornerRadius", r.CornerRadius);
+        Present(f, at + "padding", r.Padding);
+        Present(f, at + "headerHeight", r.HeaderHeight);
+        Present(f, at + "statsTop", r.StatsTop);
+        Present(f, at + "statsHeight", r.StatsHeight);
+        Present(f, at + "recordTop", r.RecordTop);
+        Present(f, at + "buttonInset", r.ButtonInset);
+        Present(f, at + "firstButtonHeight", r.FirstButtonHeight);
+        Present(f, at + "secondButtonHeight", r.SecondButtonHeight);
+        Present(f, at + "buttonBottom", r.ButtonBottom);
+        Present(f, at + "buttonGap", r.ButtonGap);
+        CheckResultLayout(f, r);
         Present(f, at + "titleSize", r.TitleSize);
         Present(f, at + "numberSize", r.NumberSize);
         Present(f, at + "captionSize", r.CaptionSize);
@@ -40,17 +52,40 @@ public sealed partial class ContentLoader
         ColorField(f, at + "restartButton", r.RestartButton, required: true);
         ColorField(f, at + "adsButton", r.AdsButton, required: true);
         ColorField(f, at + "record", r.Record, required: true);
+        ColorField(f, at + "unavailableButton", r.UnavailableButton, required: true);
         Text(f, at + "winTitle", r.WinTitle);
+        Text(f, at + "lossTitle", r.LossTitle);
         Text(f, at + "gameOverTitle", r.GameOverTitle);
+        Text(f, at + "lossLine", r.LossLine);
+        Text(f, at + "gameOverLine", r.GameOverLine);
         Text(f, at + "levelCaption", r.LevelCaption);
         Text(f, at + "scoreCaption", r.ScoreCaption);
         Text(f, at + "bestCaption", r.BestCaption);
+        Text(f, at + "previousBestCaption", r.PreviousBestCaption);
         Text(f, at + "newRecordText", r.NewRecordText);
         Text(f, at + "oldRecordText", r.OldRecordText);
         Text(f, at + "continueText", r.ContinueText);
         Text(f, at + "restartText", r.RestartText);
+        Text(f, at + "startOverText", r.StartOverText);
         Text(f, at + "adsText", r.AdsText);
+        Text(f, at + "adsKeepText", r.AdsKeepText);
         Text(f, at + "noAdsText", r.NoAdsText);
+        Text(f, at + "videoFailedText", r.VideoFailedText);
+    }
+
+    /// <summary>Header, numbers, record line and the two buttons follow one another down the card without overlapping.</summary>
+    private void CheckResultLayout(string f, ResultScreenData r)
+    {
+        if (r is not { CardSize: { Length: 2 } size, Padding: { } padding, HeaderHeight: { } header, StatsTop: { } statsTop, StatsHeight: { } stats,
+                RecordTop: { } recordTop, FirstButtonHeight: { } first, SecondButtonHeight: { } second, ButtonBottom: { } bottom, ButtonGap: { } gap })
+            return;
+        float buttonsTop = size[1] - bottom - second - gap - first;
+        if (padding + header > statsTop)
+            Problem(f, "resultScreen.statsTop", $"must be at least padding + headerHeight, {Num(padding + header)} (found {Num(statsTop)})");
+        else if (statsTop + stats > recordTop)
+            Problem(f, "resultScreen.recordTop", $"must be at least statsTop + statsHeight, {Num(statsTop + stats)} (found {Num(recordTop)})");
+        else if (recordTop + UI.ResultScreenBuilder.RecordHeight > buttonsTop)
+            Problem(f, "resultScreen", $"the buttons start at {Num(buttonsTop)} px from the card's top, above the record line's end at {Num(recordTop + UI.ResultScreenBuilder.RecordHeight)}");
     }
 
     private void CheckGreetingDisplay(string f, GreetingDisplayData g)

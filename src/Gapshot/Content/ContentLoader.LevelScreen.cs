@@ -18,15 +18,13 @@ public sealed partial class ContentLoader
 
     private void CheckLives(string f, LivesData l, int? startLives)
     {
-        Present(f, "lives.icons", l.Icons);
         Present(f, "lives.iconSize", l.IconSize);
         Present(f, "lives.spacing", l.Spacing);
+        // The row holds one icon for each of the start lives.
         if (l.Position is not { Length: 2 } at) Problem(f, "lives.position", "must be [x, y]");
-        else if (l.Icons is { } n && l.IconSize is { } size && l.Spacing is { } gap
+        else if (startLives is { } n && l.IconSize is { } size && l.Spacing is { } gap
                  && at[0] + UI.LevelScreenBuilder.RowWidth(n, size, gap) > Engine.UI.Canvas.ReferenceWidth)
-            Problem(f, "lives", $"the row of {n} icons is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(at[0])}");
-        if (l.Icons is { } icons && startLives is { } start && icons < start)
-            Problem(f, "lives.icons", $"must be at least startLives, {start} (found {icons})");
+            Problem(f, "lives", $"the row of {n} icons (startLives) is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(at[0])}");
         ColorField(f, "lives.defaultColor", l.DefaultColor, required: true);
         ColorField(f, "lives.killColor", l.KillColor, required: true);
         Present(f, "lives.killColorDuration", l.KillColorDuration);

@@ -207,6 +207,7 @@ public sealed partial class ContentLoader
         if (s.Playfield is { } p) CheckPlayfield(f, p);
         else Problem(f, "playfield", "is missing");
         CheckAds(f, s.Ads);
+        if (s.Analytics?.MaxFileKiB is null) Problem(f, s.Analytics is null ? "analytics" : "analytics.maxFileKiB", "is missing");
         CheckInterface(f, s);
         CheckLevelScreen(f, s);
         if (s.Sounds is { } sounds)

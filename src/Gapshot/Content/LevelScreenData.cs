@@ -3,9 +3,6 @@ namespace Gapshot.Content;
 /// <summary>The lives row: its icons, where it stands and how a life blinks out and fades back.</summary>
 public sealed class LivesData
 {
-    /// <summary>Icons in the row; at least the start lives.</summary>
-    public int? Icons { get; set; }
-
     /// <summary>Width and height of one icon, reference pixels.</summary>
     public float? IconSize { get; set; }
 

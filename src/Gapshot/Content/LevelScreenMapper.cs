@@ -11,7 +11,6 @@ public static class LevelScreenMapper
     {
         var lives = data.Lives!;
         var l = settings.Lives;
-        l.Icons = lives.Icons!.Value;
         l.IconSize = lives.IconSize!.Value;
         l.Spacing = lives.Spacing!.Value;
         l.Position = new Vector2(lives.Position![0], lives.Position[1]);

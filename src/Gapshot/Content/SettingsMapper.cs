@@ -51,6 +51,9 @@ public static class SettingsMapper
         };
     }
 
+    /// <summary>The size in bytes at which analytics.jsonl is rolled.</summary>
+    public static long AnalyticsFileBytes(SettingsData data) => data.Analytics!.MaxFileKiB!.Value * 1024L;
+
     /// <summary>The effect files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>
     public static string?[] SoundFiles(SettingsData data)
     {

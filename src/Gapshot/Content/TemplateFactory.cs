@@ -69,7 +69,7 @@ public static class TemplateFactory
             sprite.SortingOrder = node.Order ?? 0;
             if (node.Solid == true)
             {
-                AddCollider(obj, shape);
+                ShapeColliders.Add(obj, shape);
                 obj.AddComponent<Obstacle>();
             }
         }
@@ -101,31 +101,6 @@ public static class TemplateFactory
             shape.Points = corners;
         }
         return shape;
-    }
-
-    private static void AddCollider(SceneObject obj, Shape shape)
-    {
-        Collider collider;
-        switch (shape.Kind)
-        {
-            case ShapeKind.Circle:
-                collider = obj.AddComponent<CircleCollider>();
-                ((CircleCollider)collider).Radius = shape.Size.X / 2f;
-                break;
-            case ShapeKind.Ring:
-                // Only the band is solid: a bullet inside the hole flies on.
-                collider = obj.AddComponent(new RingCollider { Radius = shape.Size.X / 2f, Thickness = shape.Thickness });
-                break;
-            case ShapeKind.Polygon:
-                collider = obj.AddComponent<PolygonCollider>();
-                ((PolygonCollider)collider).Points = shape.Points;
-                break;
-            default:
-                collider = obj.AddComponent<BoxCollider>();
-                ((BoxCollider)collider).Size = shape.Size;
-                break;
-        }
-        collider.IsTrigger = true;
     }
 
     private static Vector2 Vec2(float[]? v, Vector2 fallback) => v is { Length: >= 2 } ? new Vector2(v[0], v[1]) : fallback;

@@ -19,9 +19,6 @@ public sealed class LevelScreenSettings
     /// <summary>The lives row: its icons, where it stands and how a life blinks out and fades back.</summary>
     public sealed class LivesSettings
     {
-        /// <summary>Icons in the row.</summary>
-        public int Icons = 5;
-
         /// <summary>Width and height of one icon, reference pixels.</summary>
         public float IconSize = 64f;
 
