@@ -104,7 +104,7 @@ public sealed class ContentValidationTests : IDisposable
         { "skins.json", "skins[0].figure[1].shape=\"star\"", "skins.json: skins[0].figure[1].shape: unknown shape 'star'" },
         { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size[0]: out of range 0.01 to 20 (found 0)" },
         { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
-        { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
+        { "levels/25.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/25.json: obstacles[1].children[0].points: the polygon must be convex" },
         { "settings.json", "$.splash", "settings.json: splash: is missing" },
         { "settings.json", "lives.icons=5", "settings.json: lives: unknown field 'icons'" },
         { "settings.json", "resultScreen.recordTop=500", "settings.json: resultScreen.recordTop: must be at least statsTop + statsHeight, 570 (found 500)" },

@@ -35,7 +35,7 @@ public sealed class DataFolderOwnershipTests : IDisposable
     private string LogPath => Path.Combine(_data, DefaultLogHandler.FileName);
 
     private Process StartPlaying() =>
-        GameProcess.Start("--headless", "--autoplay", "--frames", int.MaxValue.ToString(), "--data-dir", _data, "--content", TestContent.Root);
+        GameProcess.Start("--headless", "--bot", "naive", "--frames", int.MaxValue.ToString(), "--data-dir", _data, "--content", TestContent.Root);
 
     private static async Task Until(Func<bool> condition, CancellationToken cancel)
     {
@@ -83,7 +83,7 @@ public sealed class DataFolderOwnershipTests : IDisposable
         // Gone at once (a recursive delete races the game's own writes), then deleted.
         Directory.Move(_data, Gone);
         Directory.Delete(Gone, recursive: true);
-        // The bot wins and loses: the next change of level or lives saves again.
+        // The naive bot wins and loses: the next change of level or lives saves again.
         await Until(() => File.Exists(PrefsPath), timeout.Token);
         GameProcess.Signal(child, SigTerm);
         await child.WaitForExitAsync(timeout.Token);

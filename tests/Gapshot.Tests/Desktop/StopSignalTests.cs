@@ -52,8 +52,8 @@ public sealed class StopSignalTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
         Directory.CreateDirectory(_data);
-        // A returning player: consent given, so the run reaches the game scene.
-        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 4, \"gdpr_accept_key_0\": 1}");
+        // A returning player on a level a held finger cannot win (it loses, or is still firing, when the signal comes).
+        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 19, \"gdpr_accept_key_0\": 1}");
         using var child = GameProcess.Start("--headless", "--hold", "--stats", "--frames", int.MaxValue.ToString(), "--data-dir", _data, "--content", TestContent.Root);
         var output = child.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
@@ -77,7 +77,7 @@ public sealed class StopSignalTests : IDisposable
         Assert.InRange(frames, 0, int.MaxValue - 1);
         Assert.Equal("GameScene", stats.RootElement.GetProperty("scene").GetString());
         var prefs = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
-        Assert.Equal(4, prefs["level.1"]);
+        Assert.Equal(19, prefs["level.1"]);
         Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }
 }
