@@ -113,7 +113,7 @@ public static class GameHost
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
-        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");

@@ -42,7 +42,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(game.GetProperty("level").GetInt32(), prefs.GetValueOrDefault("level.1"));
         Assert.Equal(game.GetProperty("lives").GetInt32(), prefs["lives"]);
         var content = new ContentLoader(TestContent.Root).Load().Settings;
-        int levelCount = content.Levels!.Count, startLives = content.StartLives!.Value;
+        int levelCount = content.Levels!.Count, startLives = content.StartLives;
         var last = events[^1].GetProperty("params");
         int level = last.GetProperty("level").GetInt32(), stored = prefs.GetValueOrDefault("level.1");
         switch (last.TryGetProperty("result", out var result) ? result.GetString() : "start")

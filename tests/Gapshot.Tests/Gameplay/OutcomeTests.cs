@@ -3,7 +3,9 @@ using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Tests.Gameplay;
@@ -79,8 +81,8 @@ public class OutcomeTests
     {
         using var game = new GameFixture(tweak: s => s.BulletSpawner!.SpawnInterval = 10f);
         // A ring round the figure: bullets start inside its hole.
-        var ring = new NodeData { Name = "halo", Shape = "ring", Size = [8f, 8f], Thickness = 0.3f, Position = [0f, -5f], Color = "#FFFFFF", Solid = true };
-        var layout = TemplateFactory.Layout("ring", new LevelData { Target = [0f, 4.6f], Obstacles = [ring] });
+        var ring = new Part { Name = "halo", Shape = ShapeKind.Ring, Size = new(8f, 8f), Thickness = 0.3f, Position = new(0f, -5f, 0f), Color = Color.White, Solid = true };
+        var layout = TemplateFactory.Layout("ring", new LevelLayout { Target = new(0f, 4.6f), Obstacles = [ring] });
         var copy = game.Engine.Scenes.Active.Instantiate(layout);
         Assert.IsType<RingCollider>(copy.GetComponentInChildren<Collider>());
         game.Backend.Down(game.NextFrame, game.Playfield);
