@@ -67,7 +67,7 @@ public sealed partial class ContentLoader
                 Problem(f, $"levels[{i}].index", $"index {index} is already used by levels[{firstWithIndex[index]}]");
             var layout = list[i].Layout;
             if (Resolve(layout) is null) { Problem(f, $"levels[{i}].layout", $"'{layout}' leaves the content folder"); continue; }
-            if (Read(layout, ContentJsonContext.Default.LevelLayout) is not { } level) continue;
+            if (Read(layout, ContentJsonContext.Default.LevelLayout, RuleScope.Level) is not { } level) continue;
             CheckLayout(layout, level);
             levels.Add(level);
         }

@@ -47,8 +47,8 @@ public sealed partial class ContentLoader
     {
         _problems.Clear();
         _reported.Clear();
-        var settings = Read(SettingsFile, ContentJsonContext.Default.DesignerSettings);
-        var skins = Read(SkinsFile, ContentJsonContext.Default.SkinList);
+        var settings = Read(SettingsFile, ContentJsonContext.Default.DesignerSettings, RuleScope.Settings);
+        var skins = Read(SkinsFile, ContentJsonContext.Default.SkinList, RuleScope.Skins);
         var levels = new List<LevelLayout>();
         if (settings is not null) CheckSettings(settings, levels);
         if (skins is not null) CheckSkins(skins);
@@ -65,16 +65,9 @@ public sealed partial class ContentLoader
         return full.StartsWith(rootWithSlash, StringComparison.Ordinal) ? full : null;
     }
 
-    private string Shown(string relative) => Path.Combine(ShownRoot, relative);
-
-    private string ShownRoot
-    {
-        get
-        {
-            var rel = Path.GetRelativePath(Environment.CurrentDirectory, _root);
-            return rel.StartsWith("..", StringComparison.Ordinal) ? _root : rel;
-        }
-    }
+    /// <summary>A content file as the lines name it: from the working folder when the content lies below it.</summary>
+    private string Shown(string relative) =>
+        Path.Combine(Path.GetRelativePath(Environment.CurrentDirectory, _root) is var rel && !rel.StartsWith("..", StringComparison.Ordinal) ? rel : _root, relative);
 
     private void Problem(string file, string field, string what)
     {
@@ -100,7 +93,7 @@ public sealed partial class ContentLoader
         return false;
     }
 
-    private T? Read<T>(string relative, JsonTypeInfo<T> type) where T : class
+    private T? Read<T>(string relative, JsonTypeInfo<T> type, RuleScope scope) where T : class
     {
         var path = Resolve(relative);
         if (path is null) { Problem(relative, "", "the file name leaves the content folder"); return null; }
@@ -126,24 +119,20 @@ public sealed partial class ContentLoader
         try
         {
             _nulls.Clear();
-            using (var document = JsonDocument.Parse(json, DocumentOptions)) CheckValues(relative, ScopeOf(type), document.RootElement);
+            using (var document = JsonDocument.Parse(json, DocumentOptions)) CheckValues(relative, scope, document.RootElement);
+            // The reader would take a null in a list as it stands; nothing after it could use the file.
+            if (_nulls.Any(field => field.EndsWith(']'))) return null;
             var value = JsonSerializer.Deserialize(json.Span, type);
             if (value is null) Problem(relative, "", "is empty (null)");
             return value;
         }
         catch (JsonException e)
         {
-            var (field, what) = TooDeep(json.Span) ? ("", $"is nested deeper than {MaxDepth} levels{LineOf(e)}") : Describe(e);
+            var (field, what) = e.Message.Contains("maximum configured depth", StringComparison.Ordinal) ? ("", $"is nested deeper than {MaxDepth} levels{LineOf(e)}") : Describe(e);
             Problem(relative, field, what);
             return null;
         }
     }
-
-    private static RuleScope ScopeOf(JsonTypeInfo type) =>
-        type.Type == typeof(DesignerSettings) ? RuleScope.Settings
-        : type.Type == typeof(SkinList) ? RuleScope.Skins
-        : type.Type == typeof(LevelLayout) ? RuleScope.Level
-        : throw new ArgumentException($"No content rules for {type.Type.Name}.", nameof(type));
 
     /// <summary>
     /// Every number against its rule, read from its text as written so nothing is rounded away first; every null
@@ -152,27 +141,9 @@ public sealed partial class ContentLoader
     private void CheckValues(string file, RuleScope scope, JsonElement root) =>
         ContentRules.EachValue(root, (field, value) =>
         {
-            if (value.ValueKind == JsonValueKind.Null) _nulls.Add(field);
+            if (value.ValueKind == JsonValueKind.Null && _nulls.Add(field) && field.EndsWith(']')) Problem(file, field, "is missing");
             else if (ContentRules.Find(scope, field)?.Check(value) is { } what) Problem(file, field, what);
         });
-
-    /// <summary>Whether the text opens more nested objects and lists than the reader allows.</summary>
-    private static bool TooDeep(ReadOnlySpan<byte> json)
-    {
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-            MaxDepth = MaxDepth * 16,
-        });
-        try
-        {
-            while (reader.Read())
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && reader.CurrentDepth >= MaxDepth) return true;
-        }
-        catch (JsonException) { }
-        return false;
-    }
 
     private static string LineOf(JsonException e) => e.LineNumber is { } l ? $" (line {l + 1})" : "";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Content;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Particles;
 using Gapshot.Engine.Physics;
@@ -6,7 +7,7 @@ using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
 
-namespace Gapshot.Content;
+namespace Gapshot.Composition;
 
 /// <summary>Turns checked designer parts into templates: figures, level layouts and the bullet.</summary>
 public static class TemplateFactory
@@ -27,13 +28,13 @@ public static class TemplateFactory
         return new Template(name, root =>
         {
             for (int i = 0; i < obstacles.Count; i++) BuildNode(root.Transform, obstacles[i], target);
-            if (level.Hint is { } place && hint is not null) Composition.ViewTemplates.AddTutorialHint(root.Transform, place, hint, target);
+            if (level.Hint is { } place && hint is not null) ViewTemplates.AddTutorialHint(root.Transform, place, hint, target);
         })
         { Position = new Vector3(target, 0f) };
     }
 
     /// <summary>The bullet of <paramref name="look"/>: a dot with a trigger collider and its explosion.</summary>
-    public static Template Bullet(Composition.Settings.BulletSpawner look) =>
+    public static Template Bullet(Settings.BulletSpawner look) =>
         new("Bullet", root =>
         {
             var sprite = root.AddComponent<SpriteRenderer>();
