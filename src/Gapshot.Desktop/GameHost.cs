@@ -1,22 +1,20 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
-using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Core;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
-using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
-using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
@@ -84,50 +82,99 @@ public static class GameHost
         // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
         // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var signals = new StopSignals();
-        if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
-        {
-            Console.Error.WriteLine(dataError);
-            return StartFailure;
-        }
+        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
-        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        if (!TryLoadContent(options, dataPath, log, out var content)) return StartFailure;
+        if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
+        var harness = new RunHarness(options);
+        backend = harness.Wrap(backend);
 
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e) { return StartFailed(log, e.Problems); }
-
-        IBackend backend;
-        RaylibBackend? window = null;
-        if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else return StartFailed(log, [windowError]);
-        var holding = options.Hold ? new HoldingBackend(backend) : null;
-        if (holding is not null) backend = holding;
-        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
-        if (bot is not null) backend = bot;
-
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
-        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
-        Analytics.Shared = analytics;
-        engine.FrameEnded += analytics.Flush;
+        using var engine = StartEngine(backend, window, dataPath, options.Headless, log);
+        using var analytics = StartAnalytics(engine, dataPath);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        harness.Attach(engine, game, adNetwork);
+        adjustScenes?.Invoke(engine.Scenes);
+        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+
+        int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        SaveScreenshot(options, backend);
+        return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
+    }
+
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    {
+        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, [NotNullWhen(true)] out LoadedContent? content)
+    {
+        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        try
+        {
+            content = new ContentLoader(contentRoot).Load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            StartFailed(log, e.Problems);
+            content = null;
+            return false;
+        }
+    }
+
+    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, out IBackend backend, out RaylibBackend? window)
+    {
+        window = null;
+        backend = new HeadlessBackend();
+        if (headless) return true;
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError))
+        {
+            StartFailed(log, [windowError]);
+            return false;
+        }
+        backend = window!;
+        return true;
+    }
+
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, string dataPath, bool headless, DefaultLogHandler log)
+    {
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless }, log);
+        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
+        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        return engine;
+    }
+
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath)
+    {
+        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        Analytics.Shared = analytics;
+        engine.FrameEnded += analytics.Flush;
+        return analytics;
+    }
+
+    private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+    {
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        bot?.Attach(engine, () => game.Container, adNetwork);
-        if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
-        adjustScenes?.Invoke(engine.Scenes);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
-        int exitCode = 0;
+        return (game, loading);
+    }
 
-        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+    // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
+    private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
+    {
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
@@ -141,66 +188,26 @@ public static class GameHost
             if (options.Headless && loading.Loading is { HasFailed: true } failed)
             {
                 Console.Error.WriteLine(failed.FailureLine);
-                exitCode = StartFailure;
-                break;
+                return StartFailure;
             }
         }
-
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
-        if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
-        return exitCode;
+        return 0;
     }
 
-    /// <summary>The game's version as built.</summary>
-    public static string Version =>
-        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    {
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+    }
 
     // The player sees the plain lines; the log file keeps them with the start-up line before them.
-    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    private static void StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
             log.WriteToFile(LogType.Error, line);
         }
-        return StartFailure;
-    }
-
-    private static bool TryWriteStats(string line, Logger logger)
-    {
-        try
-        {
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
-    {
-        w.WriteStartObject();
-        if (game.Container?.Provider is not null)
-        {
-            var level = game.Container.Resolve<LevelState>();
-            var player = game.Container.Resolve<PlayerState>();
-            w.WriteNumber("level", level.LevelIndex);
-            w.WriteNumber("lives", player.Lives);
-            w.WriteNumber("target_health", level.TargetHealth);
-            w.WriteString("state", level.GameState.ToString());
-            var spawner = game.Container.Resolve<BulletSpawner>();
-            var pool = game.Container.Resolve<Bullet.Pool>();
-            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
-            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
-            w.WriteNumber("pool_size", pool.NumTotal);
-            w.WriteNumber("pool_initial", pool.InitialSize);
-        }
-        w.WriteEndObject();
     }
 }
 

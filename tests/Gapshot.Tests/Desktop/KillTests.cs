@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Gapshot.Content;
-using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Storage;
 using Gapshot.Tests.Soak;
 using Xunit.Abstractions;

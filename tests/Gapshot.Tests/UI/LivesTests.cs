@@ -2,7 +2,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Engine.Core;
 using Gapshot.Promises;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;

@@ -2,7 +2,7 @@ using Gapshot.Content;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.UI;
 using Gapshot.Promises;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;

@@ -1,6 +1,6 @@
 using Gapshot.Engine.Tweening;
 using Gapshot.Promises;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>Passes everything to another backend; a subclass adds its own fingers in <see cref="PollInput"/>.</summary>
 public abstract class BackendDecorator : IBackend

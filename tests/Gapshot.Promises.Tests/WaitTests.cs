@@ -1,6 +1,6 @@
 using Gapshot.Promises;
 
-namespace Gapshot.Tests.Promises;
+namespace Gapshot.Promises.Tests;
 
 public class WaitTests
 {

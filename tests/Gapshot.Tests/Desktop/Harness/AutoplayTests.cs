@@ -3,7 +3,7 @@ using Gapshot.Content;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
 
-namespace Gapshot.Tests.Desktop;
+namespace Gapshot.Tests.Desktop.Harness;
 
 public sealed class AutoplayTests : IDisposable
 {

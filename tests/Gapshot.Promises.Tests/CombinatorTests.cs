@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gapshot.Promises;
 
-namespace Gapshot.Tests.Promises;
+namespace Gapshot.Promises.Tests;
 
 public class CombinatorTests
 {

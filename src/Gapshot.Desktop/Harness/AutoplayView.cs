@@ -5,7 +5,7 @@ using Gapshot.Flow;
 using Gapshot.Gameplay;
 using Gapshot.UI;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>The parts of a game scene the autoplay bot looks at, resolved once per scene container.</summary>
 internal sealed class AutoplayView(SceneContainer container)

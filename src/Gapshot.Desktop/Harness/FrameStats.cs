@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>Per-frame simulation time and allocation, summarised over the last half of a run (the --stats line).</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
-using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Gameplay;
@@ -9,7 +9,7 @@ using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.UI;
 
-namespace Gapshot.Tests.Desktop;
+namespace Gapshot.Tests.Desktop.Harness;
 
 public class HoldingBackendTests
 {

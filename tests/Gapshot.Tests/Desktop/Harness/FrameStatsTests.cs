@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
 
-namespace Gapshot.Tests.Desktop;
+namespace Gapshot.Tests.Desktop.Harness;
 
 public sealed class FrameStatsTests
 {

@@ -10,7 +10,7 @@ using Gapshot.Engine.UI;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>
 /// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person: it fires bursts while the lane above the figure stays clear of the obstacles (now and when its

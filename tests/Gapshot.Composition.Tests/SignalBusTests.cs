@@ -1,6 +1,6 @@
 using Gapshot.Composition.Container;
 
-namespace Gapshot.Tests.Composition;
+namespace Gapshot.Composition.Tests;
 
 public class SignalBusTests
 {

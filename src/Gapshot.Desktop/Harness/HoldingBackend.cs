@@ -4,7 +4,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.UI;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>Wraps a backend and keeps one extra finger held from the first frame on (the --hold flag).</summary>
 public sealed class HoldingBackend : BackendDecorator

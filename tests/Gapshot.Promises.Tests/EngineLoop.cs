@@ -4,7 +4,7 @@ using Gapshot.Engine.Core;
 using Gapshot.Engine.Logging;
 using Gapshot.Promises;
 
-namespace Gapshot.Tests.Promises;
+namespace Gapshot.Promises.Tests;
 
 /// <summary>A headless engine on a virtual clock, bound to the promise waits of the test's thread.</summary>
 internal sealed class EngineLoop : IDisposable

@@ -3,7 +3,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Engine;
 
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>
 /// The --trace-state flag: once the game scene is up, every frame writes one line <c>state FRAME LEVEL LIVES</c> on

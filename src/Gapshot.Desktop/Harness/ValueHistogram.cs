@@ -1,4 +1,4 @@
-namespace Gapshot.Desktop;
+namespace Gapshot.Desktop.Harness;
 
 /// <summary>
 /// Counts of non-negative whole numbers in fixed bins: exact below 128, then 64 bins per power of two, so a
