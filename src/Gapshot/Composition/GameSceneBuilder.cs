@@ -51,7 +51,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return ++done / (float)work;
         for (int i = 0; i < soundFiles.Length; i++)
         {
-            LoadSound(i, soundFiles[i]);
+            LoadSound(i, soundFiles[i].Path);
             yield return ++done / (float)work;
         }
         for (int i = 0; i < _content.Levels.Count; i++)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
+using Gapshot.Content;
 using Gapshot.Engine.Particles;
 
 namespace Gapshot.Composition;
@@ -10,13 +12,13 @@ public sealed record ParticleBurst
     public required int Count { get; set; }
 
     /// <summary>Seconds each particle lives.</summary>
-    public required FloatRange Lifetime { get; set; }
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Lifetime { get; set; }
 
     /// <summary>Start speed, world units per second.</summary>
     public required FloatRange Speed { get; set; }
 
     /// <summary>Diameter, world units.</summary>
-    public required FloatRange Size { get; set; }
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Size { get; set; }
 
     /// <summary>Start colour (white when none is set); particles fade out over their life.</summary>
     public Engine.Core.Color? Color { get; set; }

@@ -25,10 +25,13 @@ public static class TemplateFactory
     {
         var target = level.Target;
         var obstacles = level.Obstacles;
+        var place = level.Hint;
+        // One icon template for the layout, however often it is copied.
+        var icon = place is not null && hint is not null ? Figure("HelpIcon", [hint.Icon]) : null;
         return new Template(name, root =>
         {
             for (int i = 0; i < obstacles.Count; i++) BuildNode(root.Transform, obstacles[i], target);
-            if (level.Hint is { } place && hint is not null) ViewTemplates.AddTutorialHint(root.Transform, place, hint, target);
+            if (place is not null && hint is not null && icon is not null) ViewTemplates.AddTutorialHint(root.Transform, place, hint, icon, target);
         })
         { Position = new Vector3(target, 0f) };
     }

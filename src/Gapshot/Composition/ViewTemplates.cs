@@ -56,12 +56,12 @@ public static class ViewTemplates
         });
 
     /// <summary>Adds the tutorial hint of <paramref name="look"/> to a layout whose root stands at <paramref name="origin"/>.</summary>
-    public static void AddTutorialHint(Transform layoutRoot, LevelHint hint, TutorialHintLook look, Vector2 origin)
+    public static void AddTutorialHint(Transform layoutRoot, LevelHint hint, TutorialHintLook look, Template iconTemplate, Vector2 origin)
     {
         var scene = layoutRoot.SceneObject.Scene;
         var holder = scene.CreateObject("TutorialHint", layoutRoot);
         holder.Transform.LocalPosition = new Vector3(hint.Position - origin, 0f);
-        var icon = scene.Instantiate(TemplateFactory.Figure("HelpIcon", [look.Icon]), holder.Transform);
+        var icon = scene.Instantiate(iconTemplate, holder.Transform);
         // The icon's own part is the one the hint shows, hides and fades (its children with it).
         var helpIcon = icon.Transform.Children.Count > 0 ? icon.Transform.Children[0].SceneObject.GetComponent<SpriteRenderer>() : null;
         if (helpIcon is null) return;

@@ -6,5 +6,5 @@ namespace Gapshot.Content;
 public sealed class ColorConverter : TextValueConverter<Color>
 {
     protected override Color From(string text) =>
-        Color.TryParseHex(text, out var color) ? color : throw Wrong($"'{text}' is not a colour (use #RRGGBB or #RRGGBBAA)");
+        Color.TryParseHex(text, out var color) ? color : throw new ContentValueException($"'{text}' is not a colour (use #RRGGBB or #RRGGBBAA)");
 }

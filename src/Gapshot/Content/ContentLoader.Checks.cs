@@ -28,12 +28,12 @@ public sealed partial class ContentLoader
             Problem(f, "loading.ringThickness", $"must be less than half of loading.ringSize (found {Num(s.Loading.RingThickness)} and {Num(s.Loading.RingSize)})");
         CheckAds(f, s.Ads);
         CheckLivesRow(f, s.Lives, s.StartLives);
-        SceneName(f, "consent.nextScene", s.Consent.NextScene);
+        if (!SceneNames.Contains(s.Consent.NextScene))
+            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene of the game (use {string.Join(", ", SceneNames)})");
         DocumentAddress(f, "consent.privacyUrl", s.Consent.PrivacyUrl);
         DocumentAddress(f, "consent.termsUrl", s.Consent.TermsUrl);
-        var sounds = s.Sounds.InOrder();
-        string[] soundFields = ["hitTarget", "hitObstacle", "win", "lose", "startLevel"];
-        for (int i = 0; i < sounds.Length; i++) InsideFolder(f, $"sounds.{soundFields[i]}", sounds[i]);
+        foreach (var (field, path) in s.Sounds.InOrder())
+            if (path is not null && Resolve(path) is null) Problem(f, $"sounds.{field}", $"'{path}' leaves the content folder");
         for (int i = 0; i < s.Playfield.Backdrop.Count; i++) CheckDecoration(f, $"playfield.backdrop[{i}]", s.Playfield.Backdrop[i], "the backdrop");
         var icon = s.TutorialHint.Icon;
         if (icon.Shape is null) Problem(f, "tutorialHint.icon.shape", "the icon's own part needs a shape");
@@ -140,16 +140,6 @@ public sealed partial class ContentLoader
     private static bool HasSolid(Part part) => part.Solid || part.Children.Any(HasSolid);
 
     private static int CountParts(List<Part> parts) => parts.Count + parts.Sum(p => CountParts(p.Children));
-
-    private void SceneName(string f, string field, string name)
-    {
-        if (!SceneNames.Contains(name)) Problem(f, field, $"'{name}' is not a scene of the game (use {string.Join(", ", SceneNames)})");
-    }
-
-    private void InsideFolder(string f, string field, string? path)
-    {
-        if (path is not null && Resolve(path) is null) Problem(f, field, $"'{path}' leaves the content folder");
-    }
 
     /// <summary>An http(s) address, or a file that exists inside the content folder.</summary>
     private void DocumentAddress(string f, string field, string address)

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Gapshot.Engine.Storage;
 
@@ -111,17 +113,20 @@ public sealed partial class ContentLoader
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
-        catch (FileNotFoundException) { Problem(relative, "", "file not found"); return null; }
-        catch (DirectoryNotFoundException) { Problem(relative, "", "file not found"); return null; }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { Problem(relative, "", "file not found"); return null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem(relative, "", $"cannot be read ({e.Message})"); return null; }
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
             _nulls.Clear();
-            using (var document = JsonDocument.Parse(json, DocumentOptions)) CheckValues(relative, scope, document.RootElement);
-            // The reader would take a null in a list as it stands; nothing after it could use the file.
-            if (_nulls.Any(field => field.EndsWith(']'))) return null;
+            using (var document = JsonDocument.Parse(json, DocumentOptions))
+            {
+                CheckValues(relative, scope, document.RootElement);
+                // The reader would take a null in a list as it stands; nothing after it could use the file.
+                if (_nulls.Any(field => field.EndsWith(']'))) return null;
+            }
+            if (_nulls.Count > 0) json = WithoutNulls(json);
             var value = JsonSerializer.Deserialize(json.Span, type);
             if (value is null) Problem(relative, "", "is empty (null)");
             return value;
@@ -134,16 +139,32 @@ public sealed partial class ContentLoader
         }
     }
 
-    /// <summary>
-    /// Every number against its rule, read from its text as written so nothing is rounded away first; every null
-    /// noted, so the typed read can report a null where a value belongs as missing.
-    /// </summary>
+    /// <summary>Every number against its rule, read from its text as written so nothing is rounded away first; every null noted.</summary>
     private void CheckValues(string file, RuleScope scope, JsonElement root) =>
         ContentRules.EachValue(root, (field, value) =>
         {
-            if (value.ValueKind == JsonValueKind.Null && _nulls.Add(field) && field.EndsWith(']')) Problem(file, field, "is missing");
+            if (value.ValueKind == JsonValueKind.Null)
+            {
+                _nulls.Add(field);
+                if (field.EndsWith(']')) Problem(file, field, "is missing");
+            }
             else if (ContentRules.Find(scope, field)?.Check(value) is { } what) Problem(file, field, what);
         });
+
+    /// <summary>The text without its null fields: a field written null is a field left out, as the reader sees it.</summary>
+    private static byte[] WithoutNulls(ReadOnlyMemory<byte> json)
+    {
+        var root = JsonNode.Parse(json.Span, documentOptions: DocumentOptions);
+        Drop(root);
+        return Encoding.UTF8.GetBytes(root?.ToJsonString() ?? "null");
+
+        static void Drop(JsonNode? node)
+        {
+            if (node is JsonArray list) foreach (var item in list) Drop(item);
+            else if (node is JsonObject fields)
+                foreach (var (name, value) in fields.ToArray()) if (value is null) fields.Remove(name); else Drop(value);
+        }
+    }
 
     private static string LineOf(JsonException e) => e.LineNumber is { } l ? $" (line {l + 1})" : "";
 
@@ -157,7 +178,6 @@ public sealed partial class ContentLoader
         string field = FieldOf(e.Path);
         var message = e.Message;
         if (e is ContentValueException) return (field, message);
-        if (_nulls.Contains(field)) return (field, "is missing");
         const string requiredStart = "including: '";
         if (message.Contains("missing required properties", StringComparison.Ordinal)
             && message.IndexOf(requiredStart, StringComparison.Ordinal) is > 0 and var at

@@ -12,6 +12,6 @@ public sealed class EaseConverter : TextValueConverter<Ease>
         // Names only: Enum.TryParse would also take numbers and comma-joined lists.
         foreach (var ease in Enum.GetValues<Ease>())
             if (string.Equals(ease.ToString(), text, StringComparison.OrdinalIgnoreCase)) return ease;
-        throw Wrong($"unknown easing '{text}' (use {Names})");
+        throw new ContentValueException($"unknown easing '{text}' (use {Names})");
     }
 }

@@ -27,7 +27,4 @@ public abstract class FloatListConverter<T> : JsonConverter<T>
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => throw new NotSupportedException();
-
-    /// <summary>A designer's line for a wrong value.</summary>
-    protected static ContentValueException Wrong(string what) => new(what);
 }

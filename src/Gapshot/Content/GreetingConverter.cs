@@ -5,5 +5,5 @@ namespace Gapshot.Content;
 /// <summary>One praise text, written as a plain string.</summary>
 public sealed class GreetingConverter : TextValueConverter<GreetingData>
 {
-    protected override GreetingData From(string text) => string.IsNullOrWhiteSpace(text) ? throw Wrong("is empty") : new GreetingData { Greeting = text };
+    protected override GreetingData From(string text) => string.IsNullOrWhiteSpace(text) ? throw new ContentValueException("is empty") : new GreetingData { Greeting = text };
 }

@@ -9,6 +9,6 @@ public sealed class PointConverter : FloatListConverter<Vector3>
     {
         2 => new(n[0], n[1], 0f),
         3 => new(n[0], n[1], n[2]),
-        _ => throw Wrong($"must have 2 or 3 numbers (found {count})"),
+        _ => throw new ContentValueException($"must have 2 or 3 numbers (found {count})"),
     };
 }

@@ -10,5 +10,5 @@ public sealed class ShapeConverter : TextValueConverter<ShapeKind>
 
     protected override ShapeKind From(string text) => Array.IndexOf(Names, text) is >= 0 and var i
         ? (ShapeKind)i
-        : throw Wrong($"unknown shape '{text}' (use {string.Join(", ", Names)})");
+        : throw new ContentValueException($"unknown shape '{text}' (use {string.Join(", ", Names)})");
 }

@@ -9,6 +9,7 @@ public sealed record SoundFiles
     public string? Lose { get; set; }
     public string? StartLevel { get; set; }
 
-    /// <summary>The files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>
-    public string?[] InOrder() => [HitTarget, HitObstacle, Win, Lose, StartLevel];
+    /// <summary>The fields and their files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>
+    public (string Field, string? Path)[] InOrder() =>
+        [("hitTarget", HitTarget), ("hitObstacle", HitObstacle), ("win", Win), ("lose", Lose), ("startLevel", StartLevel)];
 }

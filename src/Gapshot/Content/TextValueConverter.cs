@@ -13,7 +13,4 @@ public abstract class TextValueConverter<T> : JsonConverter<T>
         reader.TokenType == JsonTokenType.String ? From(reader.GetString()!) : throw new JsonException();
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => throw new NotSupportedException();
-
-    /// <summary>A designer's line for a wrong value.</summary>
-    protected static ContentValueException Wrong(string what) => new(what);
 }

@@ -12,7 +12,7 @@ public sealed record TargetLook
     public required float Radius { get; set; }
 
     /// <summary>The colour steps, first to last; at least one.</summary>
-    public required Color[] Colors { get; set; }
+    public Color[] Colors { get; set; } = [];
 
     /// <summary>The darker disk a little off the body.</summary>
     public required TargetShadow Shadow { get; set; }

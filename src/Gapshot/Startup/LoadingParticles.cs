@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using Gapshot.Content;
 using Gapshot.Engine.Particles;
 
 namespace Gapshot.Startup;
@@ -6,11 +8,11 @@ namespace Gapshot.Startup;
 public sealed record LoadingParticles
 {
     /// <summary>Seconds a particle lives.</summary>
-    public required FloatRange Lifetime { get; set; }
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Lifetime { get; set; }
 
     /// <summary>Start speed, world units per second.</summary>
     public required FloatRange Speed { get; set; }
 
     /// <summary>Size, world units.</summary>
-    public required FloatRange Size { get; set; }
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Size { get; set; }
 }

@@ -20,7 +20,7 @@ public sealed record LoadingSettings
     public required Color Track { get; set; }
 
     /// <summary>The colour bands, in order of the percentage; at least one.</summary>
-    public required Color[] Colors { get; set; }
+    public Color[] Colors { get; set; } = [];
 
     /// <summary>Share the display heads for before the real progress takes over, 0..1.</summary>
     public required float FakeBorder { get; set; }

@@ -139,6 +139,19 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("levels/01.json", "obstacles[0].rotation=null")]
+    [InlineData("levels/01.json", "hint=null")]
+    [InlineData("settings.json", "sounds=null")]
+    public void A_field_written_null_counts_as_left_out(string file, string edit)
+    {
+        Edit(Path.Combine(_root, file), edit);
+
+        var content = new ContentLoader(_root).Load();
+
+        Assert.Equal(content.Settings.Levels.Count, content.Levels.Count);
+    }
+
+    [Theory]
     [InlineData("levels/03.json")]
     [InlineData("settings.json")]
     public void A_file_over_the_size_limit_is_refused_by_its_size_without_being_read(string file)
