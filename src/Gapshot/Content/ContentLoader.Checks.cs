@@ -128,7 +128,8 @@ public sealed partial class ContentLoader
             Vector2 ab = b - a, bc = c - b;
             float cross = (ab.X * bc.Y) - (ab.Y * bc.X);
             turning += Math.Atan2(cross, Vector2.Dot(ab, bc));
-            if (Math.Sign(cross) is var s && s == 0) continue;
+            int s = Math.Sign(cross);
+            if (s == 0) continue;
             if (sign == 0) sign = s;
             else if (s != sign) { Problem(f, field, "the polygon must be convex"); return; }
         }
