@@ -15,13 +15,14 @@ using Gapshot.Engine.Storage;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
 
 /// <summary>The command line and the run of the game.</summary>
 public static class GameHost
 {
-    /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
+    /// <summary>Exit code for a start that cannot go on (broken content, no display, unusable data folder, another copy on the folder) and for a run that lost its display.</summary>
     public const int StartFailure = 2;
 
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
@@ -32,6 +33,8 @@ public static class GameHost
 
     public static int Execute(string[] args)
     {
+        // Listened to before anything else, so a stop signal is never lost to a start that hangs.
+        using var signals = new StopSignals();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -59,9 +62,10 @@ public static class GameHost
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState))));
+            result.GetValue(traceState)), null, signals));
 
-        var parsed = root.Parse(args);
+        // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
@@ -71,18 +75,20 @@ public static class GameHost
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null)
     {
+        // Disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var ownSignals = signals is null ? new StopSignals() : null;
+        signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
-        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
-        using var signals = new StopSignals();
         if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(dataPath, out var folderOwner)) return StartFailure;
+        using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
         if (!TryLoadContent(options, dataPath, log, out var content)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
@@ -95,11 +101,17 @@ public static class GameHost
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
         harness.Attach(engine, game, adNetwork);
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
-        SaveScreenshot(options, backend);
+        if (window?.LostReason is { } lost)
+        {
+            engine.Logger.LogError($"{lost}; the game ends as if closed");
+            exitCode = StartFailure;
+        }
+        else SaveScreenshot(options, backend);
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
 
@@ -110,6 +122,14 @@ public static class GameHost
     private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
     {
         if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    // One copy owns a folder: two would write over each other's saves and roll away each other's log.
+    private static bool TryTakeDataFolder(string dataPath, out SafeFileHandle? owner)
+    {
+        if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
         Console.Error.WriteLine(error);
         return false;
     }
@@ -175,6 +195,7 @@ public static class GameHost
     // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
     private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
     {
+        signals.EnterLoop();
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
@@ -198,6 +219,17 @@ public static class GameHost
     {
         if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
             Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+    }
+
+    // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
+    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    {
+        engine.Preferences.Save();
+        engine.Logger.LogError($"{reason}; progress saved, the game ends");
+        writeStats();
+        analytics.Dispose();
+        log.Dispose();
+        Environment.Exit(StartFailure);
     }
 
     // The player sees the plain lines; the log file keeps them with the start-up line before them.

@@ -48,17 +48,9 @@ internal sealed class RunHarness
     {
         if (Stats is null) return true;
         string line = Stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game));
-        try
-        {
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            engine.Logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
-            return false;
-        }
+        if (StandardOutput.TryWriteLine(line, out string error)) return true;
+        engine.Logger.LogError($"cannot write the stats line to standard output: {error}");
+        return false;
     }
 
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)

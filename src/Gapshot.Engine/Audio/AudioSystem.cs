@@ -22,7 +22,7 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// The clip for a WAV or OGG file; the same file gives the same clip. Null or empty gives a clip that is not set;
-    /// a missing or unreadable file gives a silent clip and one warning.
+    /// a missing or unreadable file, or one whose header declares more than it holds, gives a silent clip and one warning.
     /// </summary>
     public AudioClip LoadClip(string? path)
     {
@@ -45,6 +45,12 @@ public sealed class AudioSystem : IDisposable
         if (SpecialFile.Is(key))
         {
             _logger.LogWarning($"sound file {path} is a pipe or a device, not a file; it plays silent");
+            return Remember(key, new AudioClip(path, -1));
+        }
+        // Checked with or without a device, so a broken sound is found on any machine.
+        if (SoundFileCheck.Problem(key) is { } problem)
+        {
+            _logger.LogWarning($"sound file {path} {problem}; it plays silent");
             return Remember(key, new AudioClip(path, -1));
         }
 

@@ -92,6 +92,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             foreach (var report in _pending) Write(report);
             try
             {
+                // The data folder deleted during play: a fresh file once the folder is back.
+                if (_file is not null && !File.Exists(_path)) CloseFile();
                 var file = _file ??= Open(_path);
                 file.Write(_buffer.WrittenSpan);
                 file.Flush();
@@ -194,11 +196,11 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private static FileStream Open(string path)
     {
         if (SpecialFile.Is(path)) throw new IOException("it is a pipe or a device, not a file");
-        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var file = OwnFile.OpenAppend(path);
         try
         {
             // A line cut short by an earlier crash or failed write must not swallow the next one.
-            if (file.Length > 0 && LastByte(path) != (byte)'\n') file.Write("\n"u8);
+            if (file.Length > 0 && LastByte(file) != (byte)'\n') file.Write("\n"u8);
             return file;
         }
         catch
@@ -208,11 +210,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    private static int LastByte(string path)
+    private static int LastByte(FileStream file)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte();
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 ? last[0] : -1;
     }
 
     private void CloseFile()

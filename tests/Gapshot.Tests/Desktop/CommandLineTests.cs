@@ -51,6 +51,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--bogus"], "--bogus" },
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
         { ["stray"], "stray" },
+        { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments
+        { ["@{scratch}/pipe"], "/pipe'" },
         { ["--data-dir", ""], "--data-dir '': the path is empty" },
         { ["--data-dir", "   "], "the path is empty" },
         { ["--content", ""], "--content '': the path is empty" },
@@ -68,6 +70,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string file = Path.Combine(_scratch, "a-file");
         File.WriteAllText(file, "");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_scratch, "pipe")])) mkfifo.WaitForExit();
         var data = Path.Combine(_scratch, "data");
         var runs = UsageErrors().Select(async row =>
         {
