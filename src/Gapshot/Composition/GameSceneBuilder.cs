@@ -164,7 +164,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void BuildInterface(Scene scene)
     {
         var hud = LevelScreenBuilder.Hud(scene).Transform;
-        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
+        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.

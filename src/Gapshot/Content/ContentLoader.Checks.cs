@@ -28,6 +28,7 @@ public sealed partial class ContentLoader
             Problem(f, "loading.ringThickness", $"must be less than half of loading.ringSize (found {Num(s.Loading.RingThickness)} and {Num(s.Loading.RingSize)})");
         CheckAds(f, s.Ads);
         CheckLivesRow(f, s.Lives, s.StartLives);
+        CheckResultLayout(f, s.ResultScreen);
         if (!SceneNames.Contains(s.Consent.NextScene))
             Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene of the game (use {string.Join(", ", SceneNames)})");
         DocumentAddress(f, "consent.privacyUrl", s.Consent.PrivacyUrl);
@@ -50,11 +51,23 @@ public sealed partial class ContentLoader
             Problem(f, "ads.errorRate", $"ads.failureRate and ads.errorRate together must not pass 1 (found {Num(ads.FailureRate + ads.ErrorRate)})");
     }
 
-    private void CheckLivesRow(string f, UI.LevelScreenSettings.LivesSettings l, int startLives)
+    /// <summary>The row holds one icon for each of the start lives.</summary>
+    private void CheckLivesRow(string f, UI.LevelScreenSettings.LivesSettings l, int n)
     {
-        if (l.Position.X + UI.LevelScreenBuilder.RowWidth(l.Icons, l.IconSize, l.Spacing) > Engine.UI.Canvas.ReferenceWidth)
-            Problem(f, "lives", $"the row of {l.Icons} icons is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(l.Position.X)}");
-        if (l.Icons < startLives) Problem(f, "lives.icons", $"must be at least startLives, {startLives} (found {l.Icons})");
+        if (l.Position.X + UI.LevelScreenBuilder.RowWidth(n, l.IconSize, l.Spacing) > Engine.UI.Canvas.ReferenceWidth)
+            Problem(f, "lives", $"the row of {n} icons (startLives) is wider than the {Engine.UI.Canvas.ReferenceWidth} px canvas from x = {Num(l.Position.X)}");
+    }
+
+    /// <summary>Header, numbers, record line and the two buttons follow one another down the card without overlapping.</summary>
+    private void CheckResultLayout(string f, UI.ResultScreenSettings r)
+    {
+        float buttonsTop = r.CardSize.Y - r.ButtonBottom - r.SecondButtonHeight - r.ButtonGap - r.FirstButtonHeight;
+        if (r.Padding + r.HeaderHeight > r.StatsTop)
+            Problem(f, "resultScreen.statsTop", $"must be at least padding + headerHeight, {Num(r.Padding + r.HeaderHeight)} (found {Num(r.StatsTop)})");
+        else if (r.StatsTop + r.StatsHeight > r.RecordTop)
+            Problem(f, "resultScreen.recordTop", $"must be at least statsTop + statsHeight, {Num(r.StatsTop + r.StatsHeight)} (found {Num(r.RecordTop)})");
+        else if (r.RecordTop + UI.ResultScreenBuilder.RecordHeight > buttonsTop)
+            Problem(f, "resultScreen", $"the buttons start at {Num(buttonsTop)} px from the card's top, above the record line's end at {Num(r.RecordTop + UI.ResultScreenBuilder.RecordHeight)}");
     }
 
     private void CheckLevelList(string f, List<LevelEntry> list, List<LevelLayout> levels)

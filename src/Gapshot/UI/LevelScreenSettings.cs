@@ -19,9 +19,6 @@ public sealed record LevelScreenSettings
     /// <summary>The lives row (<c>lives</c>): its icons, where it stands and how a life blinks out and fades back.</summary>
     public sealed record LivesSettings
     {
-        /// <summary>Icons in the row; at least the start lives.</summary>
-        public required int Icons { get; set; }
-
         /// <summary>Width and height of one icon, reference pixels.</summary>
         public required float IconSize { get; set; }
 

@@ -25,7 +25,8 @@ public class AdsManagerTests
         _network.Supported = false;
         var ads = Manager();
 
-        Assert.Equal(["Adverticement not supported"], _log.Errors);
+        Assert.Equal(["error Adverticement not supported | "], _analytics.Reports);
+        Assert.Equal([$"Warning: {AdsManager.NotSupportedLogLine}"], _log.Entries);
         Assert.Empty(_network.Initialized);
         Assert.Contains(ads, _network.Listeners);
         Assert.Same(PromisesUtilitys.CanceledTask, ads.ShowRewardedVideo());

@@ -162,7 +162,9 @@ public class SimulatedAdNetworkTests
 
         game.Step(600);
 
-        Assert.Equal(["Adverticement not supported"], log.Errors);
+        Assert.Empty(log.Errors);
+        Assert.Contains($"Warning: {AdsManager.NotSupportedLogLine}", log.Entries);
+        Assert.Contains("error Adverticement not supported | ", game.Analytics.Reports);
         Assert.False(ads.IsRewardedVideoReady);
         Assert.Same(PromisesUtilitys.CanceledTask, ads.ShowRewardedVideo());
         Assert.False(game.AdNetwork.IsShowing);

@@ -97,14 +97,17 @@ public class LoadingTests
     [Theory]
     [InlineData(0f, "")]
     [InlineData(0.004f, "")]
-    [InlineData(0.576f, "58")]
-    [InlineData(0.125f, "13")]
-    [InlineData(1f, "100")]
-    public void The_percentage_is_a_whole_number_without_sign_and_empty_at_zero(float progress, string shown)
+    [InlineData(0.576f, "58%")]
+    [InlineData(0.125f, "13%")]
+    [InlineData(1f, "100%")]
+    public void The_percentage_is_a_whole_number_with_its_sign_and_empty_at_zero(float progress, string shown)
     {
         using var rig = new Rig();
         rig.Loading.SetProgress(progress, fake: true);
-        Assert.Equal(shown, rig.Percent.Text);
+        var runs = rig.Percent.Runs;
+        Assert.Equal(shown, runs.Characters.ToString());
+        // The sign is drawn smaller than the number, so "100%" stays inside the ring.
+        if (shown.Length > 0) Assert.True(runs.Runs[^1].SizeOr(rig.Percent.FontSize) < rig.Percent.FontSize);
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class LoadingTests
         rig.Loading.SetProgress(0.2f);
 
         Assert.Equal(0.5f, rig.Loading.Progress);
-        Assert.Equal("50", rig.Percent.Text);
+        Assert.Equal("50%", rig.Percent.Runs.Characters.ToString());
         Assert.Equal(ring, rig.Ring.Color);
     }
 

@@ -22,13 +22,12 @@ public sealed class LivesTests : IDisposable
     {
         var data = TestContent.Load().Settings.Lives with
         {
-            Icons = 5,
             DefaultColor = Present,
             KillColor = Lost,
             KillColorDuration = FadeBack,
             IntervalBlick = Interval,
         };
-        _lives = LevelScreenBuilder.Lives(LevelScreenBuilder.Hud(_loop.Engine.Scenes.Active).Transform, data);
+        _lives = LevelScreenBuilder.Lives(LevelScreenBuilder.Hud(_loop.Engine.Scenes.Active).Transform, data, count: 5);
         _lives.Construct(_player);
     }
 
