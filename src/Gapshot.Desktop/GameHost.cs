@@ -96,7 +96,7 @@ public static class GameHost
         backend = harness.Wrap(backend);
 
         using var engine = StartEngine(backend, window, dataPath, options.Headless, log);
-        using var analytics = StartAnalytics(engine, dataPath);
+        using var analytics = StartAnalytics(engine, dataPath, content);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
@@ -169,13 +169,16 @@ public static class GameHost
     {
         var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         return engine;
     }
 
-    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath)
+    // Nothing is recorded until the player has accepted the consent screen.
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath, LoadedContent content)
     {
-        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        var preferences = engine.Preferences;
+        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
+            () => GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
         return analytics;

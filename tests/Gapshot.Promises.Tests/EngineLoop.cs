@@ -12,7 +12,7 @@ internal sealed class EngineLoop : IDisposable
     public EngineLoop()
     {
         Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, new Capture(Logged));
-        PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
+        PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
     }
 
     public GameEngine Engine { get; }

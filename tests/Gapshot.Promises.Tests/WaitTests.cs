@@ -1,3 +1,4 @@
+using Gapshot.Engine.Core;
 using Gapshot.Promises;
 
 namespace Gapshot.Promises.Tests;
@@ -32,6 +33,25 @@ public class WaitTests
 
         Assert.Equal(PromiseStatus.Resolved, delay.Status);
         Assert.Equal(0, loop.PendingPolls);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void Delays_and_time_outs_run_on_game_time_whatever_the_local_clock_is_set_to(int hours)
+    {
+        using var loop = new EngineLoop();
+        var delay = PromisesUtilitys.Delay(100);
+        var timeout = PromisesUtilitys.OrTimeout(new PromiseCompletionSource().Task, 100);
+
+        ((VirtualClock)loop.Engine.Clock).Shift(TimeSpan.FromHours(hours));
+        loop.Step(5);
+        Assert.Equal(PromiseStatus.Pending, delay.Status);
+        Assert.Equal(PromiseStatus.Pending, timeout.Status);
+        loop.Step();
+
+        Assert.Equal(PromiseStatus.Resolved, delay.Status);
+        Assert.IsType<TimeoutException>(timeout.Error);
     }
 
     [Fact]
@@ -98,6 +118,27 @@ public class WaitTests
         loop.Step();
         Assert.Equal(3, checks);
         Assert.Empty(loop.Logged);
+    }
+
+    [Fact]
+    public void A_condition_that_settles_its_own_wait_and_then_raises_hands_its_error_on_unchanged()
+    {
+        using var loop = new EngineLoop();
+        using var cancel = new CancellationTokenSource();
+        var error = new ApplicationException("after cancelling");
+        int checks = 0;
+        var wait = PromisesUtilitys.WaitWhile(() =>
+        {
+            if (++checks < 2) return true;
+            cancel.Cancel();
+            throw error;
+        }, cancel.Token);
+
+        loop.Step();
+
+        // The wait keeps the outcome it already had; a second settlement would hide the error behind "Expect Task state".
+        Assert.IsType<TaskCanceledException>(wait.Error);
+        Assert.Same(error, Assert.Single(loop.Logged));
     }
 
     [Fact]

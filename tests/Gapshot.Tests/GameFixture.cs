@@ -29,7 +29,7 @@ internal sealed class GameFixture : IDisposable
         Backend = new HeadlessBackend(delta) { HasWindow = draws };
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
         stored?.Invoke(Engine.Preferences);
-        PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
+        PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
         AdNetwork = new SimulatedAdNetwork(Engine, content.Settings.Ads, adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);

@@ -102,10 +102,10 @@ public static class PromisesUtilitys
         return new WaitWhilePromise(condition, token);
     }
 
-    /// <summary>Resolves at the first frame at least <paramref name="milliseconds"/> of local clock later.</summary>
+    /// <summary>Resolves at the first frame at least <paramref name="milliseconds"/> of game time later.</summary>
     public static IPromise Delay(int milliseconds) => Delay(TimeSpan.FromMilliseconds(milliseconds), CancellationToken.None);
 
-    /// <summary>Resolves at the first frame at least <paramref name="time"/> of local clock later.</summary>
+    /// <summary>Resolves at the first frame at least <paramref name="time"/> of game time later.</summary>
     public static IPromise Delay(TimeSpan time) => Delay(time, CancellationToken.None);
 
     /// <summary>Resolves at the first frame at least <paramref name="milliseconds"/> later; the token cancels it.</summary>

@@ -73,7 +73,7 @@ public static class TemplateFactory
             sprite.SortingOrder = part.Order;
             if (part.Solid)
             {
-                AddCollider(obj, shape);
+                ShapeColliders.Add(obj, shape);
                 obj.AddComponent<Obstacle>();
             }
         }
@@ -81,28 +81,4 @@ public static class TemplateFactory
         for (int i = 0; i < part.Children.Count; i++) BuildNode(obj.Transform, part.Children[i], Vector2.Zero);
     }
 
-    private static void AddCollider(SceneObject obj, Shape shape)
-    {
-        Collider collider;
-        switch (shape.Kind)
-        {
-            case ShapeKind.Circle:
-                collider = obj.AddComponent<CircleCollider>();
-                ((CircleCollider)collider).Radius = shape.Size.X / 2f;
-                break;
-            case ShapeKind.Ring:
-                // Only the band is solid: a bullet inside the hole flies on.
-                collider = obj.AddComponent(new RingCollider { Radius = shape.Size.X / 2f, Thickness = shape.Thickness });
-                break;
-            case ShapeKind.Polygon:
-                collider = obj.AddComponent<PolygonCollider>();
-                ((PolygonCollider)collider).Points = shape.Points;
-                break;
-            default:
-                collider = obj.AddComponent<BoxCollider>();
-                ((BoxCollider)collider).Size = shape.Size;
-                break;
-        }
-        collider.IsTrigger = true;
-    }
 }

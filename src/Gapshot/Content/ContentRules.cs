@@ -37,6 +37,7 @@ public static class ContentRules
         new(Settings, "ads.skipDelay", Float, 0, 60, "seconds before a video can be skipped; shorter than the video"),
         new(Settings, "ads.failureRate", Float, 0, 1, "share of shows whose video breaks off and ends as failed"),
         new(Settings, "ads.errorRate", Float, 0, 1, "share of shows that end with a network error before any video; with failureRate at most 1"),
+        new(Settings, "analytics.maxFileKiB", Int, 16, 1048576, "size in KiB at which analytics.jsonl moves to analytics.jsonl.1 (replacing it) and starts afresh"),
         new(Settings, "resultScreen.animationDuration", Int, 0, 5000, "milliseconds the result card takes to come in"),
         new(Settings, "resultScreen.cardSize[0]", Float, 300, 1080, "result card width, reference pixels (the screen is 1080 x 1920)"),
         new(Settings, "resultScreen.cardSize[1]", Float, 600, 1920, "result card height, reference pixels"),

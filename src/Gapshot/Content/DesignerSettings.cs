@@ -20,6 +20,7 @@ public sealed record DesignerSettings
     public required LevelTextSettings LevelText { get; set; }
     public required SplashSettings Splash { get; set; }
     public required Settings.AdsSettings Ads { get; set; }
+    public required Platform.AnalyticsSettings Analytics { get; set; }
     public required ResultScreenSettings ResultScreen { get; set; }
     public required GreetingDisplaySettings GreetingDisplay { get; set; }
     public required ConsentSettings Consent { get; set; }

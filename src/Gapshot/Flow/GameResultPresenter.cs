@@ -59,9 +59,10 @@ public sealed class GameResultPresenter
     }
 
     /// <summary>
-    /// The loss: the striking bullet explodes, the others vanish, a life goes out; half a second later the level hides
-    /// and the screen comes in, saying whether the level is tried again or, with <paramref name="gameOver"/>, the game
-    /// starts over. Resolves once the screen has fully appeared and its buttons answer.
+    /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
+    /// later the level hides and the screen comes in, saying whether the level is tried again or, with
+    /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
+    /// answer.
     /// </summary>
     public async IPromise ShowLose(int level, int record, Bullet bullet, bool gameOver)
     {
@@ -70,7 +71,8 @@ public sealed class GameResultPresenter
         var bullets = _spawner.Bullets;
         for (int i = bullets.Count - 1; i >= 0; i--)
             if (bullets[i].SceneObject != bullet.SceneObject) bullets[i].Kill();
-        _ = _uiLives.RemoveLive(true);
+        // A save with no lives left shows no icon; the loss goes on as a game over all the same.
+        if (_uiLives.CurrentLives > 0) _ = _uiLives.RemoveLive(true);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
         _levelPresenter.SwitchLevelActive(false);

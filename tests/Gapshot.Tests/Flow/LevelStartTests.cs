@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
@@ -152,5 +153,20 @@ public class LevelStartTests
         Assert.False(Layout(game).ActiveSelf);
         Presenter(game).SwitchLevelActive(true);
         Assert.True(Layout(game).ActiveSelf);
+    }
+
+    [Fact]
+    public void LevelsControl_is_an_empty_component_a_layout_may_carry()
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        Assert.DoesNotContain(typeof(LevelsControl).GetMembers(Declared), m => m is not ConstructorInfo);
+        Assert.True(typeof(Component).IsAssignableFrom(typeof(LevelsControl)));
+
+        using var game = new GameFixture();
+        var control = Layout(game).AddComponent<LevelsControl>();
+        game.Step(3);
+
+        Assert.True(control.IsActiveAndEnabled);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Type is Engine.Logging.LogType.Error or Engine.Logging.LogType.Exception);
     }
 }

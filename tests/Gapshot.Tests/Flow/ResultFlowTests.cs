@@ -2,6 +2,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
@@ -174,6 +175,29 @@ public class ResultFlowTests
         UntilPlayAgain(game, LevelState.State.Lose);
         Assert.Equal([$"level_start level={levelAfter}"], Reports(game, "level_start"));
         Assert.Equal(livesAfter, uiLives.CurrentLives);
+    }
+
+    [Theory]
+    [InlineData(-1)] // the end of daylight saving, or a clock set back by hand
+    [InlineData(1)] // a time sync that moves the clock on
+    public void A_clock_set_an_hour_away_moves_none_of_the_loss_screen_s_waits(int hours)
+    {
+        using var game = Game(readyDelay: 1000f);
+        var clock = (VirtualClock)game.Engine.Clock;
+        var screen = Screen(game);
+        static double Ms(int frames) => frames * 1000.0 / 60.0;
+        const double Slack = 2000.0 / 60.0;
+
+        Lose(game);
+        clock.Shift(TimeSpan.FromHours(hours));
+        Assert.InRange(Ms(game.StepUntil(() => screen.SceneObject.ActiveSelf)), GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + Slack);
+        UntilLossScreenAnswers(game);
+        var mark = screen.Parts.NoAdsIcon.SceneObject;
+        mark.SetActive(false);
+        clock.Shift(-TimeSpan.FromHours(hours));
+
+        // The first readiness check, a second after the screen answers, shows the mark: no video is ready yet.
+        Assert.InRange(Ms(game.StepUntil(() => mark.ActiveSelf)), GameResultLogic.AdsUpdateInterval - Slack, GameResultLogic.AdsUpdateInterval + Slack);
     }
 
     [Fact]

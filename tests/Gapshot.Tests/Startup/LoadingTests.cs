@@ -41,7 +41,7 @@ public class LoadingTests
             Content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(Content.Settings.Loading!);
             Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, Log);
-            PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
+            PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
             Builder = new LoadingSceneBuilder(Engine, Content, Analytics, "/data/gapshot.log");
             Engine.Scenes.Register(LoadingSceneBuilder.SceneName, Builder);
             Engine.Scenes.Register(LoadingGame.GameSceneName, game ?? new StandInGame(12));
