@@ -124,7 +124,7 @@ public static class GameHost
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content);
-        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
+        using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
         harness.Attach(engine, game, adNetwork);
@@ -220,7 +220,7 @@ public static class GameHost
     {
         var preferences = engine.Preferences;
         var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
-            () => GDPR.HasConsent(preferences), SettingsMapper.AnalyticsFileBytes(content.Settings));
+            () => GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
         return analytics;

@@ -27,7 +27,7 @@ internal static class LevelAttempt
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         try
         {
-            using var ads = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: true);
+            using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
             var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), ads));
             engine.Scenes.Register(GameSceneBuilder.SceneName, game);
             engine.Scenes.LoadScene(GameSceneBuilder.SceneName);

@@ -73,9 +73,9 @@ public static class LevelVerifier
             var aiming = new ArraySegment<AttemptResult>(results, level * each, AimingAttempts);
             var naive = new ArraySegment<AttemptResult>(results, level * each + AimingAttempts, NaiveAttempts);
             var wins = aiming.Where(a => a.Won).ToList();
-            var data = content.Levels[level];
+            var entry = content.Settings.Levels[level];
             verdicts.Add(new LevelVerdict(
-                level + 1, data.Name ?? $"level {level + 1}", content.Settings.Levels![level].TargetHealth ?? 0, SolidParts(data.Obstacles),
+                level + 1, entry.Name, entry.TargetHealth, SolidParts(content.Levels[level].Obstacles),
                 AimingAttempts, wins.Count, NaiveAttempts, naive.Count(a => a.Won),
                 aiming.Sum(a => a.FreeFrames) / (double)Math.Max(1, aiming.Sum(a => a.LookedFrames)),
                 Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => (double)w.Seconds)),
@@ -100,10 +100,10 @@ public static class LevelVerifier
 
     private static string Number(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
 
-    private static int SolidParts(List<NodeData>? nodes)
+    private static int SolidParts(List<Part> parts)
     {
         int count = 0;
-        foreach (var node in nodes ?? []) count += (node.Solid == true && node.Shape is not null ? 1 : 0) + SolidParts(node.Children);
+        foreach (var part in parts) count += (part.Solid && part.Shape is not null ? 1 : 0) + SolidParts(part.Children);
         return count;
     }
 

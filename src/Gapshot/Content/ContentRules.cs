@@ -146,7 +146,11 @@ public static class ContentRules
     public static FieldRule? Find(RuleScope file, string field) => Matching(file, field).FirstOrDefault();
 
     /// <summary>Calls <paramref name="visit"/> with the field name and element of every number in <paramref name="root"/>.</summary>
-    public static void EachNumber(JsonElement root, Action<string, JsonElement> visit) => Walk(root, "", visit);
+    public static void EachNumber(JsonElement root, Action<string, JsonElement> visit) =>
+        Walk(root, "", (field, value) => { if (value.ValueKind == JsonValueKind.Number) visit(field, value); });
+
+    /// <summary>Calls <paramref name="visit"/> with the field name and element of every number and every null in <paramref name="root"/>.</summary>
+    public static void EachValue(JsonElement root, Action<string, JsonElement> visit) => Walk(root, "", visit);
 
     /// <summary>The README's content reference: one table per file and one for parts.</summary>
     public static string Reference()
@@ -174,7 +178,7 @@ public static class ContentRules
     {
         switch (element.ValueKind)
         {
-            case JsonValueKind.Number:
+            case JsonValueKind.Number or JsonValueKind.Null:
                 visit(field, element);
                 break;
             case JsonValueKind.Object:

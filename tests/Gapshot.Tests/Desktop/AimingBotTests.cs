@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
@@ -44,7 +45,7 @@ public sealed class AimingBotTests
     [MemberData(nameof(Layouts))]
     public void The_aim_passes_where_a_fired_bullet_passes_and_holds_where_it_would_hit(string layout, string obstacles)
     {
-        var level = JsonSerializer.Deserialize(("{ 'target': [0, 4.6], 'obstacles': " + obstacles + " }").Replace('\'', '"'), ContentJsonContext.Default.LevelData)!;
+        var level = JsonSerializer.Deserialize(("{ 'target': [0, 4.6], 'obstacles': " + obstacles + " }").Replace('\'', '"'), ContentJsonContext.Default.LevelLayout)!;
         using var engine = new GameEngine(new HeadlessBackend(Delta), new EngineOptions { VirtualClock = true, RandomSeed = 1 }, new LogRecorder());
         var scene = engine.Scenes.Active;
         var copy = scene.Instantiate(TemplateFactory.Layout(layout, level));

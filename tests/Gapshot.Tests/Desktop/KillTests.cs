@@ -48,7 +48,7 @@ public sealed class KillTests : IDisposable
     {
         var settings = new ContentLoader(TestContent.Root).Load().Settings;
         int levels = settings.Levels!.Count;
-        int startLives = settings.StartLives!.Value;
+        int startLives = settings.StartLives;
         var random = new Random(Seed);
         var kills = Enumerable.Range(0, Kills).Select(n =>
         {

@@ -21,14 +21,14 @@ public sealed class LevelVerifierTests : IDisposable
         var content = Path.Combine(_scratch, "content");
         CopyFolder(TestContent.Root, content);
         File.WriteAllText(Path.Combine(content, "levels", "wall.json"), """
-            { "name": "walled", "target": [0, 4.6], "obstacles": [
+            { "target": [0, 4.6], "obstacles": [
               { "name": "wall", "shape": "box", "size": [9, 0.4], "position": [0, 1], "color": "#FFFFFF", "solid": true }
             ] }
             """);
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "settings.json")))!;
         settings["levels"] = new JsonArray(
-            new JsonObject { ["layout"] = "levels/01.json", ["targetHealth"] = 6 },
-            new JsonObject { ["layout"] = "levels/wall.json", ["targetHealth"] = 6 });
+            new JsonObject { ["name"] = "First shot", ["layout"] = "levels/01.json", ["targetHealth"] = 6 },
+            new JsonObject { ["name"] = "Walled", ["layout"] = "levels/wall.json", ["targetHealth"] = 6 });
         File.WriteAllText(Path.Combine(content, "settings.json"), settings.ToJsonString());
         var report = Path.Combine(_scratch, "curve.svg");
         var output = new StringWriter();
@@ -37,11 +37,11 @@ public sealed class LevelVerifierTests : IDisposable
         int exit = LevelVerifier.Run(content, report, output, error);
 
         Assert.Equal(GameHost.UsageError, exit);
-        Assert.Equal($"level 2 'walled' cannot be won: the aiming bot won none of {LevelVerifier.AimingAttempts} attempts in 60 s each", error.ToString().Trim());
+        Assert.Equal($"level 2 'Walled' cannot be won: the aiming bot won none of {LevelVerifier.AimingAttempts} attempts in 60 s each", error.ToString().Trim());
         string[] rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, rows.Length);
-        Assert.Matches(@"^\s+1\s+first shot\s+6\s+2\s+4\+12\s+4/4\s+12/12\s", rows[1]);
-        Assert.Matches(@"^\s+2\s+walled\s+6\s+1\s+4\+12\s+0/4\s+0/12\s+0%\s+-\s+-$", rows[2]);
+        Assert.Matches(@"^\s+1\s+First shot\s+6\s+2\s+4\+12\s+4/4\s+12/12\s", rows[1]);
+        Assert.Matches(@"^\s+2\s+Walled\s+6\s+1\s+4\+12\s+0/4\s+0/12\s+0%\s+-\s+-$", rows[2]);
         // The chart holds a column per level and marks the one that failed.
         var svg = XDocument.Load(report);
         XNamespace ns = "http://www.w3.org/2000/svg";

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
@@ -57,6 +58,16 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(["LoadingGame", "game_scene_loaded", "level_start"], events.Take(3));
         // The held finger reached the playfield: the level was decided (the result screen then waits for a press).
         Assert.Contains("level_result", events);
+    }
+
+    [Fact]
+    public void Every_scene_the_content_may_name_is_one_the_host_registers()
+    {
+        List<string>? unregistered = null;
+        GameHost.Run(Headless(1), scenes => unregistered = ContentLoader.SceneNames.Where(name => !scenes.IsRegistered(name)).ToList());
+
+        Assert.NotNull(unregistered);
+        Assert.Empty(unregistered);
     }
 
     /// <summary>Kept across loads: logs an error every 20 frames, and presses the consent panel's accept button at frame 100.</summary>

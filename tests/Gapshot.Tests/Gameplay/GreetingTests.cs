@@ -12,7 +12,7 @@ namespace Gapshot.Tests.Gameplay;
 
 public class GreetingTests
 {
-    private static readonly GreetingDisplaySettings Look = new()
+    private static readonly GreetingDisplaySettings Look = TestContent.Load().Settings.GreetingDisplay with
     {
         StartPosition = new Vector2(0f, -200f),
         EndPosition = new Vector2(0f, -500f),

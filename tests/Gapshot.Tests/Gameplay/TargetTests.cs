@@ -21,9 +21,9 @@ public class TargetTests
         var game = new GameFixture(delta, s =>
         {
             s.Levels![0].TargetHealth = health;
-            s.Target!.Colors = [.. colors ?? FourColors];
+            s.Target!.Colors = [.. (colors ?? FourColors).Select(Hex)];
             s.Target.HitParticles!.Count = 1;
-            s.Target.HitParticles.Lifetime = [30f, 30f];
+            s.Target.HitParticles.Lifetime = new(30f, 30f);
         });
         game.Step(); // the target starts
         return game;

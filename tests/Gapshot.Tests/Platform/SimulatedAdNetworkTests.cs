@@ -11,7 +11,7 @@ public class SimulatedAdNetworkTests
 {
     private const string Placement = SimulatedAdNetwork.RewardedVideoPlacement;
 
-    private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<AdsData>? tweak = null, bool supported = true)
+    private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<Gapshot.Composition.Settings.AdsSettings>? tweak = null, bool supported = true)
     {
         var log = new RecordingLog();
         var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log, waitForFirstLevel: false);

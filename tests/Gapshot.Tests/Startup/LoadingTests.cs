@@ -36,7 +36,7 @@ public class LoadingTests
         public readonly LoadingSceneBuilder Builder;
         public readonly LoadedContent Content;
 
-        public Rig(Action<LoadingData>? tweak = null, ISceneBuilder? game = null)
+        public Rig(Action<LoadingSettings>? tweak = null, ISceneBuilder? game = null)
         {
             Content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(Content.Settings.Loading!);
@@ -82,7 +82,7 @@ public class LoadingTests
     [MemberData(nameof(Bands))]
     public void Each_colour_owns_an_equal_band_and_the_ring_drifts_towards_it(string[] colors, float progress, string target, float factor)
     {
-        using var rig = new Rig(l => l.Colors = [.. colors]);
+        using var rig = new Rig(l => l.Colors = [.. colors.Select(c => Color.TryParseHex(c, out var v) ? v : throw new ArgumentException(c))]);
         rig.Ring.Color = Start;
 
         rig.Loading.SetProgress(progress, fake: true);

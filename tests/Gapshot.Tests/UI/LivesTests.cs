@@ -20,7 +20,7 @@ public sealed class LivesTests : IDisposable
 
     public LivesTests()
     {
-        var data = new LevelScreenSettings.LivesSettings
+        var data = TestContent.Load().Settings.Lives with
         {
             DefaultColor = Present,
             KillColor = Lost,

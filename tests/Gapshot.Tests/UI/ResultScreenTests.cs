@@ -10,7 +10,7 @@ namespace Gapshot.Tests.UI;
 public class ResultScreenTests
 {
     private static readonly ResultScreenSettings Look =
-        InterfaceSettingsMapper.ResultScreen(new ContentLoader(TestContent.Root).Load().Settings.ResultScreen!);
+        TestContent.Load().Settings.ResultScreen;
 
     private static UIGameOver Build(EngineLoop loop) => ResultScreenBuilder.Build(loop.Engine.Scenes.Active, Look);
 

@@ -37,7 +37,7 @@ public sealed class AutoplayTests : IDisposable
         var prefs = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
         Assert.Equal(game.GetProperty("level").GetInt32(), prefs.GetValueOrDefault("level.1"));
         var content = new ContentLoader(TestContent.Root).Load().Settings;
-        int levelCount = content.Levels!.Count, startLives = content.StartLives!.Value;
+        int levelCount = content.Levels!.Count, startLives = content.StartLives;
         // Lives are stored when they change; a run without a loss leaves the start's full count unstored.
         Assert.Equal(game.GetProperty("lives").GetInt32(), prefs.GetValueOrDefault("lives", startLives));
         var last = events[^1].GetProperty("params");

@@ -20,7 +20,7 @@ public class HoldingBackendTests
         var holding = new HoldingBackend(new HeadlessBackend());
         using var engine = new GameEngine(holding, new EngineOptions { VirtualClock = true }, new LogRecorder());
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
-        using var ads = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: true);
+        using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new RecordingAnalytics(), ads));
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapshot.Audio;
+using Gapshot.Content;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Particles;
@@ -10,7 +11,7 @@ using Gapshot.Engine.UI;
 using Gapshot.Gameplay;
 using Gapshot.UI;
 
-namespace Gapshot.Content;
+namespace Gapshot.Composition;
 
 /// <summary>Templates of the game scene's view components: the target, the tutorial hint, the sound manager and its button.</summary>
 public static class ViewTemplates
@@ -32,16 +33,16 @@ public static class ViewTemplates
             collider.IsTrigger = true;
 
             var shadow = scene.CreateObject("Shadow", root.Transform);
-            shadow.Transform.LocalPosition = new Vector3(look.ShadowOffset, 0f);
-            AddDisk(shadow, disk, look.ShadowColor, TargetOrder - 1);
+            shadow.Transform.LocalPosition = new Vector3(look.Shadow.Offset, 0f);
+            AddDisk(shadow, disk, look.Shadow.Color, TargetOrder - 1);
 
             var body = scene.CreateObject("Body", root.Transform);
             var main = AddDisk(body, disk, look.Colors[0], TargetOrder);
 
             var counter = scene.CreateObject("Counter", root.Transform);
             var text = counter.AddComponent<TextRenderer>();
-            text.FontSize = look.CounterSize;
-            text.Color = look.CounterColor;
+            text.FontSize = look.Counter.Size;
+            text.Color = look.Counter.Color;
             text.SortingOrder = TargetOrder + 1;
 
             var particles = scene.CreateObject("HitParticles", root.Transform);
@@ -55,13 +56,12 @@ public static class ViewTemplates
         });
 
     /// <summary>Adds the tutorial hint of <paramref name="look"/> to a layout whose root stands at <paramref name="origin"/>.</summary>
-    public static void AddTutorialHint(Transform layoutRoot, LevelHintData hint, TutorialHintLook look, Vector2 origin)
+    public static void AddTutorialHint(Transform layoutRoot, LevelHint hint, TutorialHintLook look, Template iconTemplate, Vector2 origin)
     {
-        if (look.Icon is null) return;
         var scene = layoutRoot.SceneObject.Scene;
         var holder = scene.CreateObject("TutorialHint", layoutRoot);
-        holder.Transform.LocalPosition = new Vector3(new Vector2(hint.Position![0], hint.Position[1]) - origin, 0f);
-        var icon = scene.Instantiate(look.Icon, holder.Transform);
+        holder.Transform.LocalPosition = new Vector3(hint.Position - origin, 0f);
+        var icon = scene.Instantiate(iconTemplate, holder.Transform);
         // The icon's own part is the one the hint shows, hides and fades (its children with it).
         var helpIcon = icon.Transform.Children.Count > 0 ? icon.Transform.Children[0].SceneObject.GetComponent<SpriteRenderer>() : null;
         if (helpIcon is null) return;
