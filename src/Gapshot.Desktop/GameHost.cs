@@ -48,9 +48,9 @@ public static class GameHost
         var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
         var bot = new Option<string?>("--bot") { Description = "The bot --autoplay plays with: 'aiming' (the default) or 'naive' (holds and rests at a steady rhythm); implies --autoplay." };
         bot.AcceptOnlyFromAmong("aiming", "naive");
-        var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change." };
+        var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
-        var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file." };
+        var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         level.CustomParser = r => WholeNumber(r, "--level takes a level number");
