@@ -1,29 +1,29 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
-using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Core;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
-using Gapshot.Gameplay;
+using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
-using Gapshot.UI;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
 
 /// <summary>The command line and the run of the game.</summary>
 public static class GameHost
 {
-    /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
+    /// <summary>Exit code for a start that cannot go on (broken content, no display, unusable data folder, another copy on the folder) and for a run that lost its display.</summary>
     public const int StartFailure = 2;
 
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
@@ -34,6 +34,8 @@ public static class GameHost
 
     public static int Execute(string[] args)
     {
+        // Listened to before anything else, so a stop signal is never lost to a start that hangs.
+        using var signals = new StopSignals();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -44,28 +46,45 @@ public static class GameHost
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
         var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
-        var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, recordFrame };
-        frames.CustomParser = r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-            r.AddError($"--frames takes a whole number of frames from 1 to {int.MaxValue}");
-            return null;
-        };
+        var bot = new Option<string?>("--bot") { Description = "The bot --autoplay plays with: 'aiming' (the default) or 'naive' (holds and rests at a steady rhythm); implies --autoplay." };
+        bot.AcceptOnlyFromAmong("aiming", "naive");
+        var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
+        var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
+        var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
+        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
+        frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
+        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
+        report.Validators.Add(PathArguments.NewFile);
         root.Validators.Add(r =>
         {
-            if (r.GetValue(hold) && r.GetValue(autoplay)) r.AddError("--hold and --autoplay cannot be used together");
+            bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
+            if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
+            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetValue(verifyLevels))
+            {
+                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
+                if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
+                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+            }
         });
-        root.SetAction(result => Run(new RunOptions(
-            result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
-            result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState), result.GetValue(recordFrame))));
+        root.SetAction(result =>
+        {
+            if (result.GetValue(verifyLevels))
+                return LevelVerifier.Run(Path.GetFullPath(result.GetValue(content) ?? ContentLoader.DefaultRoot), result.GetValue(report), Console.Out, Console.Error);
+            return Run(new RunOptions(
+                result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
+                result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
+                result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
+                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame)), null, signals);
+        });
 
-        var parsed = root.Parse(args);
+        // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
@@ -74,81 +93,167 @@ public static class GameHost
         return parsed.Invoke();
     }
 
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        r.AddError($"{what} from 1 to {int.MaxValue}");
+        return null;
+    }
+
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null)
     {
+        // Disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var ownSignals = signals is null ? new StopSignals() : null;
+        signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
-        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
-        using var signals = new StopSignals();
-        if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
-        {
-            Console.Error.WriteLine(dataError);
-            return StartFailure;
-        }
+        if (!TryCheckLevel(options, out var early)) return UsageError;
+        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(dataPath, out var folderOwner)) return StartFailure;
+        using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
-        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
-
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
-        SortedDictionary<int, (string File, string Field)> characters = new();
-        var font = options.Headless ? null : Task.Run(() =>
+        var font = options.Headless ? null : ContentFont.Start(ContentRoot(options));
+        if (!TryLoadContent(options, dataPath, log, early, out var content)) return StartFailure;
+        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
+        var harness = new RunHarness(options);
+        backend = harness.Wrap(backend);
+
+        using var engine = StartEngine(backend, window, font, dataPath, options.Headless, log);
+        // The caption's number, stored as the zero-based index the way a level change stores it.
+        if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
+        using var analytics = StartAnalytics(engine, dataPath, content);
+        using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
+        new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        harness.Attach(engine, game, adNetwork);
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
+        adjustScenes?.Invoke(engine.Scenes);
+        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+
+        int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        if (window?.LostReason is { } lost)
         {
-            characters = ContentCharacters.Gather(contentRoot);
-            return PreparedFont.Prepare(null, characters.Keys);
-        });
+            engine.Logger.LogError($"{lost}; the game ends as if closed");
+            exitCode = StartFailure;
+        }
+        else
+        {
+            SaveScreenshot(options, backend);
+            harness.WriteRecordedFrame();
+        }
+        return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
+    }
 
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e) { return StartFailed(log, e.Problems); }
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-        IBackend backend;
-        RaylibBackend? window = null;
-        if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font }, out window, out var windowError)) backend = window!;
-        else return StartFailed(log, [windowError]);
-        var holding = options.Hold ? new HoldingBackend(backend) : null;
-        if (holding is not null) backend = holding;
-        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
-        if (bot is not null) backend = bot;
-        var recorder = options.RecordFrame is not null ? new FrameRecorder(backend) : null;
-        if (recorder is not null) backend = recorder;
+    // A level number is checked against the level list before anything starts (the content read for it is the one
+    // played); content that cannot be read is told after the log opens, as always.
+    private static bool TryCheckLevel(RunOptions options, out LoadedContent? content)
+    {
+        content = null;
+        if (options.Level is not { } number) return true;
+        try { content = new ContentLoader(ContentRoot(options)).Load(); }
+        catch (ContentException) { return true; }
+        if (number <= content.Levels.Count) return true;
+        Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+        return false;
+    }
 
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
+    private static string ContentRoot(RunOptions options) => Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+
+    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    {
+        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    // One copy owns a folder: two would write over each other's saves and roll away each other's log.
+    private static bool TryTakeDataFolder(string dataPath, out SafeFileHandle? owner)
+    {
+        if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
+        Console.Error.WriteLine(error);
+        return false;
+    }
+
+    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content)
+    {
+        string contentRoot = ContentRoot(options);
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        try
+        {
+            content = loaded ?? new ContentLoader(contentRoot).Load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            StartFailed(log, e.Problems);
+            content = null;
+            return false;
+        }
+    }
+
+    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    {
+        window = null;
+        backend = new HeadlessBackend();
+        if (headless) return true;
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
+        {
+            StartFailed(log, [windowError]);
+            return false;
+        }
+        backend = window!;
+        return true;
+    }
+
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log)
+    {
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
             engine.Logger.Log(window.DrawingSummary);
-            foreach (int missing in window.MissingCharacters)
-            {
-                if (characters.TryGetValue(missing, out var place))
-                    engine.Logger.LogWarning(ContentCharacters.MissingMessage(missing, place.File, place.Field));
-            }
+            font?.WarnOfMissing(window.MissingCharacters, engine.Logger);
         }
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
-        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        return engine;
+    }
+
+    // Nothing is recorded until the player has accepted the consent screen.
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath, LoadedContent content)
+    {
+        var preferences = engine.Preferences;
+        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
+            () => GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
-        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
-        new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        return analytics;
+    }
+
+    private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+    {
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        bot?.Attach(engine, () => game.Container, adNetwork);
-        if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
-        adjustScenes?.Invoke(engine.Scenes);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
-        int exitCode = 0;
+        return (game, loading);
+    }
 
-        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+    // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
+    private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
+    {
+        signals.EnterLoop();
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
@@ -162,68 +267,37 @@ public static class GameHost
             if (options.Headless && loading.Loading is { HasFailed: true } failed)
             {
                 Console.Error.WriteLine(failed.FailureLine);
-                exitCode = StartFailure;
-                break;
+                return StartFailure;
             }
         }
-
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
-        if (recorder is not null && !recorder.TryWrite(options.RecordFrame!, out var recordError))
-            Console.Error.WriteLine($"could not write the recorded frame '{options.RecordFrame}': {recordError}");
-        if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
-        return exitCode;
+        return 0;
     }
 
-    /// <summary>The game's version as built.</summary>
-    public static string Version =>
-        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    {
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+    }
+
+    // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
+    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    {
+        engine.Preferences.Save();
+        engine.Logger.LogError($"{reason}; progress saved, the game ends");
+        writeStats();
+        analytics.Dispose();
+        log.Dispose();
+        Environment.Exit(StartFailure);
+    }
 
     // The player sees the plain lines; the log file keeps them with the start-up line before them.
-    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    private static void StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
             log.WriteToFile(LogType.Error, line);
         }
-        return StartFailure;
-    }
-
-    private static bool TryWriteStats(string line, Logger logger)
-    {
-        try
-        {
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
-    {
-        w.WriteStartObject();
-        if (game.Container?.Provider is not null)
-        {
-            var level = game.Container.Resolve<LevelState>();
-            var player = game.Container.Resolve<PlayerState>();
-            w.WriteNumber("level", level.LevelIndex);
-            w.WriteNumber("lives", player.Lives);
-            w.WriteNumber("target_health", level.TargetHealth);
-            w.WriteString("state", level.GameState.ToString());
-            var spawner = game.Container.Resolve<BulletSpawner>();
-            var pool = game.Container.Resolve<Bullet.Pool>();
-            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
-            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
-            w.WriteNumber("pool_size", pool.NumTotal);
-            w.WriteNumber("pool_initial", pool.InitialSize);
-        }
-        w.WriteEndObject();
     }
 }
 
@@ -231,4 +305,4 @@ public static class GameHost
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
-    bool TraceState = false, string? RecordFrame = null);
+    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null);

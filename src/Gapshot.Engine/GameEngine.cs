@@ -39,12 +39,12 @@ public sealed class GameEngine : IDisposable
         Preferences = new Preferences(options.DataDirectory, Logger);
         Tweens = new TweenManager(Logger);
         Camera = new Camera(backend);
-        Canvas = new Canvas(this);
-        Input = new TouchInput(this);
-        Triggers = new TriggerWorld(this);
-        Particles = new ParticleWorld(this);
-        Renderer = new SceneRenderer(this);
-        Audio = new AudioSystem(this);
+        Canvas = new Canvas(backend, Scenes, Logger);
+        Input = new TouchInput(Canvas, Logger);
+        Triggers = new TriggerWorld(Logger);
+        Particles = new ParticleWorld();
+        Renderer = new SceneRenderer(backend, Camera, Canvas, Particles, Logger);
+        Audio = new AudioSystem(backend, Logger);
         UrlOpener = new UrlOpener(Logger);
     }
 

@@ -7,7 +7,7 @@ of both, with the game's CPU as a multiple of the bare program's best setting.
 
 Without a DISPLAY it runs itself under xvfb-run (a 1280x1024 virtual screen, Mesa's software renderer).
 Scenes: "play" is level 1 held down (its target given 999 hits in a copy of the content, so the level lasts the
-whole run); "result" is the card after level 1 is won by holding. Both are measured over the run's last half;
+whole run); "result" is the card after level 1 is won (or lost) by holding. Both are measured over the run's last half;
 each program runs --repeat times and the run with the median CPU is shown, as other work on the machine moves
 single runs a lot.
 """
@@ -70,9 +70,9 @@ def main():
                 cmd += ["--content", content]
             g = median_run(a.repeat, lambda: run_json(cmd))
             state = g.get("game", {}).get("state")
-            want = "Play" if scene == "play" else "Win"
-            if state != want:
-                sys.exit(f"the {scene} run ended in state {state}, not {want}")
+            want = ("Play",) if scene == "play" else ("Win", "Lose")
+            if state not in want:
+                sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
             bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
             best = min(bare, key=lambda b: b["cpu_cores"])
             rows.append((scene, "game", g, None))

@@ -18,6 +18,8 @@ public abstract class Component : EngineObject
 
     internal bool DestroyRequested { get; set; }
 
+    internal bool IsAttached => _sceneObject is not null;
+
     internal bool Awoken { get; set; }
 
     internal bool Arrived { get; set; }

@@ -15,7 +15,10 @@ public sealed class LevelService : IInitializable
     private readonly SignalBus _signalBus;
     private readonly Preferences _preferences;
     private readonly Logger _logger;
-    private readonly string _levelIndexPrefKey = "level.1";
+    /// <summary>The preferences key the current level index is stored under.</summary>
+    public const string LevelIndexKey = "level.1";
+
+    private readonly string _levelIndexPrefKey = LevelIndexKey;
 
     public LevelService(Settings.LevelCollection levelCollection, LevelState levelState, SignalBus signalBus, Preferences preferences, Logger logger)
     {

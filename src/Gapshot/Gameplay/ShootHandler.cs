@@ -31,6 +31,12 @@ public sealed class ShootHandler : IInitializable, ITickable
 
     public void Initialize() { }
 
+    /// <summary>Seconds since the last shot of the current hold, as the next tick will see them; null before a hold's first shot.</summary>
+    public float? TimeFromLastShoot => _timeFromLastShoot;
+
+    /// <summary>Seconds between two shots of a hold, the speed factor applied.</summary>
+    public float Interval => _bulletSpawnerSettings.SpawnInterval / _settings.SpeedMultiplier;
+
     public void Tick()
     {
         // Outside play the count is frozen, so a hold that spans a level change keeps its rhythm.
@@ -40,8 +46,7 @@ public sealed class ShootHandler : IInitializable, ITickable
             _timeFromLastShoot = null;
             return;
         }
-        float interval = _bulletSpawnerSettings.SpawnInterval / _settings.SpeedMultiplier;
-        if (_timeFromLastShoot is not { } elapsed || elapsed >= interval)
+        if (_timeFromLastShoot is not { } elapsed || elapsed >= Interval)
         {
             _bulletSpawner.Spawn();
             _player.AnimateShot();

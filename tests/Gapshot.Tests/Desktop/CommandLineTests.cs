@@ -50,7 +50,15 @@ public sealed class CommandLineTests : IDisposable
         { ["--frames", "3", "--frames", "4"], "--frames" },
         { ["--bogus"], "--bogus" },
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
+        { ["--hold", "--bot", "naive"], "--hold and --bot cannot be used together" },
+        { ["--bot", "clever"], "clever" },
+        { ["--level", "0"], "--level takes a level number from 1" },
+        { ["--level", "two"], "--level takes a level number from 1" },
+        { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels measures" },
+        { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
         { ["stray"], "stray" },
+        { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments
+        { ["@{scratch}/pipe"], "/pipe'" },
         { ["--data-dir", ""], "--data-dir '': the path is empty" },
         { ["--data-dir", "   "], "the path is empty" },
         { ["--content", ""], "--content '': the path is empty" },
@@ -68,6 +76,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string file = Path.Combine(_scratch, "a-file");
         File.WriteAllText(file, "");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_scratch, "pipe")])) mkfifo.WaitForExit();
         var data = Path.Combine(_scratch, "data");
         var runs = UsageErrors().Select(async row =>
         {
@@ -105,6 +114,26 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task A_level_number_beyond_the_list_is_a_usage_error_and_one_in_it_starts_there_and_is_stored()
+    {
+        int count = new Gapshot.Content.ContentLoader(TestContent.Root).Load().Levels.Count;
+        var data = Path.Combine(_scratch, "level");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"gdpr_accept_key_0\": 1, \"level.1\": 0}");
+
+        var beyond = await GameProcess.Run("--headless", "--frames", "5", "--data-dir", data, "--level", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var last = await GameProcess.Run("--headless", "--frames", "400", "--stats", "--data-dir", data, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(GameHost.UsageError, beyond.Exit);
+        Assert.Equal($"--level {count + 1}: the content has {count} levels, give 1 to {count} (see --help)", beyond.Err.Trim());
+        Assert.True(last.Exit == 0, last.Err);
+        using var stats = System.Text.Json.JsonDocument.Parse(last.Out.Trim());
+        Assert.Equal(count - 1, stats.RootElement.GetProperty("game").GetProperty("level").GetInt32());
+        var stored = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+        Assert.Equal(count - 1, stored["level.1"]);
+    }
+
+    [Fact]
     public async Task Help_is_shown_on_request_only()
     {
         var (exit, output, error) = await GameProcess.Run("--help");
@@ -114,7 +143,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Without_ads_the_run_logs_that_adverticement_is_not_supported()
+    public void Without_ads_the_log_says_so_plainly_and_only_the_analytics_keep_their_error_text()
     {
         var withAds = Path.Combine(_scratch, "with");
         var withoutAds = Path.Combine(_scratch, "without");
@@ -128,7 +157,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withAds, "--content", TestContent.Root]));
         Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withoutAds, "--content", TestContent.Root, "--no-ads"]));
 
-        Assert.DoesNotContain("Adverticement not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
-        Assert.Contains("[Error] Adverticement not supported", File.ReadAllText(Path.Combine(withoutAds, "gapshot.log")));
+        Assert.DoesNotContain("not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
+        var log = File.ReadAllText(Path.Combine(withoutAds, "gapshot.log"));
+        Assert.Contains("[Warning] " + Gapshot.Flow.AdsManager.NotSupportedLogLine, log);
+        Assert.DoesNotContain("Adverticement", log);
+        Assert.Contains("\"condition\":\"Adverticement not supported\"", File.ReadAllText(Path.Combine(withoutAds, "analytics.jsonl")));
     }
 }

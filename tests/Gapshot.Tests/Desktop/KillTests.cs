@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Gapshot.Content;
-using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Storage;
 using Gapshot.Tests.Soak;
 using Xunit.Abstractions;
@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Gapshot.Tests.Desktop;
 
 /// <summary>
-/// The built game, played by the autoplay bot, killed (SIGKILL) at a hundred seeded moments, many children at a time.
+/// The built game, played by the naive autoplay bot, killed (SIGKILL) at a hundred seeded moments, many children at a time.
 /// Every frame each child prints its level and lives just before that frame's save (--trace-state); the save it
 /// leaves must parse, hold values in range, and be the state of its last traced frame or of the frame before (the
 /// save being written when it died). Some kills come at random moments, from the launch or in play; the rest right
@@ -48,7 +48,7 @@ public sealed class KillTests : IDisposable
     {
         var settings = new ContentLoader(TestContent.Root).Load().Settings;
         int levels = settings.Levels!.Count;
-        int startLives = settings.StartLives!.Value;
+        int startLives = settings.StartLives;
         var random = new Random(Seed);
         var kills = Enumerable.Range(0, Kills).Select(n =>
         {
@@ -85,7 +85,8 @@ public sealed class KillTests : IDisposable
         string prefs = Path.Combine(data, Preferences.FileName);
         File.WriteAllText(prefs, $"{{\"level.1\": {kill.StoredLevel}, \"lives\": {kill.StoredLives}, \"gdpr_accept_key_0\": 1}}");
 
-        using var child = GameProcess.Start("--headless", "--autoplay", "--trace-state", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture),
+        // The naive bot loses as well as wins, so both the level and the lives change.
+        using var child = GameProcess.Start("--headless", "--bot", "naive", "--trace-state", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture),
             "--data-dir", data, "--content", TestContent.Root);
         var others = new List<string>();
         var states = new List<(int Level, int Lives)> { (kill.StoredLevel, kill.StoredLives) };

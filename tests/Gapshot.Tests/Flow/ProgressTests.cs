@@ -53,7 +53,7 @@ public class ProgressTests
         { "drop", 0, 0, -1, ["health +1"] },
         { "drop", 3, 0, 0, ["level change 0", "health +1"] },
         { "extra chance 2", 4, 2, 2, ["level change 2", "health +1"] },
-        { "next", 4, 0, 0, ["level change 0", "health +1"] }, // after the last level, the first again
+        { "next", 29, 0, 0, ["level change 0", "health +1"] }, // after the last level, the first again
     };
 
     [Theory]
@@ -83,10 +83,10 @@ public class ProgressTests
 
     [Theory]
     [InlineData(1, 1, false)]
-    [InlineData(4, 4, false)]
-    [InlineData(5, 4, true)] // the level list has become shorter: the last level
-    [InlineData(99, 4, true)]
-    [InlineData(-3, 4, true)]
+    [InlineData(29, 29, false)]
+    [InlineData(30, 29, true)] // the level list has become shorter: the last level
+    [InlineData(99, 29, true)]
+    [InlineData(-3, 29, true)]
     public void A_stored_level_outside_the_list_loads_as_the_last_level(int stored, int loaded, bool warned)
     {
         using var game = Game(p => p.SetInt("level.1", stored));
@@ -95,7 +95,7 @@ public class ProgressTests
         Assert.Equal(Health(game, loaded), game.Level.TargetHealth);
         Assert.Equal(warned, game.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("\"level.1\"", StringComparison.Ordinal)));
         Assert.Equal(stored, game.Engine.Preferences.GetInt("level.1"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => game.Get<LevelService>().ExtraChanceLevel(5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => game.Get<LevelService>().ExtraChanceLevel(30));
     }
 
     [Theory]
@@ -111,6 +111,24 @@ public class ProgressTests
         Assert.Equal(3, game.Get<Settings>().StartLives);
         Assert.Equal(loaded, game.Get<PlayerState>().Lives);
         Assert.Equal(warned, game.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("\"lives\"", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(null, -1, false)]
+    [InlineData(-1, -1, false)]
+    [InlineData(29, 29, false)] // the last of the thirty levels
+    [InlineData(30, 29, true)] // the level list has become shorter
+    [InlineData(int.MaxValue, 29, true)]
+    [InlineData(-7, -1, true)]
+    [InlineData(int.MinValue, -1, true)]
+    public void A_stored_record_loads_clamped_into_none_to_the_last_level(int? stored, int loaded, bool warned)
+    {
+        using var game = Game(p => { if (stored is { } s) p.SetInt("level_record.1", s); });
+
+        Assert.Equal(30, game.Get<Settings>().Levels.List.Count);
+        Assert.Equal(loaded, game.Get<PlayerState>().LevelRecord);
+        Assert.Equal(warned, game.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("\"level_record.1\"", StringComparison.Ordinal)));
+        Assert.Equal(stored ?? -1, game.Engine.Preferences.GetInt("level_record.1", -1));
     }
 
     public static TheoryData<int, string, int, bool> LifeChanges => new()

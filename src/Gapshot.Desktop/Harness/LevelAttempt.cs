@@ -1,0 +1,72 @@
+using Gapshot.Composition;
+using Gapshot.Composition.State;
+using Gapshot.Content;
+using Gapshot.Engine;
+using Gapshot.Engine.Backends;
+using Gapshot.Flow;
+using Gapshot.Platform;
+using Gapshot.Promises;
+using Gapshot.UI;
+
+namespace Gapshot.Desktop.Harness;
+
+/// <summary>
+/// One attempt at one level by a bot: the game scene built straight from the content on a headless engine of its own
+/// (no consent or loading screen, preferences in memory), played from the level's start until it is won,
+/// lost or the time is up. Runs on the calling thread; attempts on other threads run beside it.
+/// </summary>
+internal static class LevelAttempt
+{
+    /// <summary>Plays level <paramref name="index"/> (zero-based) with a <paramref name="kind"/> bot seeded with <paramref name="seed"/>, for at most <paramref name="seconds"/> of play.</summary>
+    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds)
+    {
+        var log = new AttemptLog();
+        var bot = new AutoplayBot(new HeadlessBackend(), kind, seed);
+        using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
+        engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        try
+        {
+            using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
+            var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), ads));
+            engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+            engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+            bot.Attach(engine, () => game.Container, ads);
+            return Run(engine, game, bot, log, seconds);
+        }
+        finally
+        {
+            PromiseLoop.Detach();
+        }
+    }
+
+    private static AttemptResult Run(GameEngine engine, GameSceneBuilder game, AutoplayBot bot, AttemptLog log, float seconds)
+    {
+        // Loading and the first level's splash take a few seconds of their own; play is timed from the splash's lift.
+        int frames = (int)((seconds + 10f) * 60f);
+        float playFrom = -1f;
+        LevelState? level = null;
+        UISplash? splash = null;
+        LevelPresenter? presenter = null;
+        for (int frame = 0; frame < frames && log.FirstError is null; frame++)
+        {
+            engine.RunFrame();
+            if (level is null)
+            {
+                if (game.Container?.Provider is not { } scene) continue;
+                level = game.Container.Resolve<LevelState>();
+                splash = game.Container.Resolve<UISplash>();
+                presenter = game.Container.Resolve<LevelPresenter>();
+            }
+            if (playFrom < 0f)
+            {
+                if (splash!.IsCovering || presenter!.LevelObject is null) continue;
+                playFrom = engine.Time.Time;
+            }
+            float played = engine.Time.Time - playFrom;
+            if (level.GameState != LevelState.State.Play) return new AttemptResult(level.GameState == LevelState.State.Win, bot.Shots, played, bot.LookedFrames, bot.FreeFrames, log.FirstError);
+            if (played > seconds) break;
+        }
+        return new AttemptResult(false, bot.Shots, playFrom < 0f ? 0f : engine.Time.Time - playFrom, bot.LookedFrames, bot.FreeFrames, log.FirstError ?? (playFrom < 0f ? "the level never came into play" : null));
+    }
+}
