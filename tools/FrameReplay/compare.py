@@ -11,7 +11,7 @@ whole run); "result" is the card after level 1 is won (or lost) by holding. Both
 each program runs --repeat times and the run with the median CPU is shown, as other work on the machine moves
 single runs a lot.
 """
-import argparse, json, os, shutil, subprocess, sys, tempfile
+import argparse, json, math, os, shutil, subprocess, sys, tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 
@@ -22,6 +22,37 @@ def run_json(cmd, env=None):
     if out.returncode != 0 or not lines:
         sys.exit(f"{' '.join(cmd)} failed ({out.returncode}): {out.stderr.strip()[-400:]}")
     return json.loads(lines[-1])
+
+
+def segments(radius):
+    """Corners of a circle as the game's backend draws it (its edge within a fifth of a pixel)."""
+    if radius <= 1:
+        return 12
+    step = 2 * math.acos(1 - 0.2 / radius)
+    return min(max(math.ceil(2 * math.pi / step), 12), 512)
+
+
+def triangles(frame_file):
+    """Triangles of a recorded frame: as the game draws it with the soft fringe, without it, and as the bare replay does."""
+    fringe = plain = bare = 0
+    with open(frame_file, encoding="utf-8") as f:
+        for line in f:
+            w = line.rstrip("\n").split(" ")
+            if w[0] == "convex":
+                n = int(w[5])
+                fringe += (n - 2) + 2 * n; plain += n - 2; bare += n - 2
+            elif w[0] == "circle":
+                n = segments(float(w[7]))
+                fringe += (n - 2) + 2 * n; plain += n - 2; bare += 36
+            elif w[0] == "ring":
+                n = segments(float(w[8]))
+                fringe += 6 * n; plain += 2 * n
+                th = math.acos(2 * (1 - 0.5 / float(w[8])) ** 2 - 1)
+                bare += 2 * int(360 * math.ceil(2 * math.pi / th) / 360)
+            elif w[0] == "text":
+                glyphs = 2 * sum(1 for ch in line.split(" ", 8)[8].rstrip("\n") if ch != " ")
+                fringe += glyphs; plain += glyphs; bare += glyphs
+    return fringe, plain, bare
 
 
 def median_run(times, run):
@@ -60,6 +91,7 @@ def main():
             json.dump(settings, f)
 
         rows = []
+        tris = {}
         for scene, content in (("play", long_level), ("result", None)):
             data = tempfile.mkdtemp(dir=work)
             with open(os.path.join(data, "prefs.json"), "w") as f:
@@ -75,6 +107,7 @@ def main():
                 sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
             bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
             best = min(bare, key=lambda b: b["cpu_cores"])
+            tris[scene] = triangles(frame_file)
             rows.append((scene, "game", g, None))
             for b in bare:
                 rows.append((scene, "bare" + (" 4x MSAA" if b["msaa"] else ""), b, g["cpu_cores"] / b["cpu_cores"] if b is best and b["cpu_cores"] > 0 else None))
@@ -83,6 +116,8 @@ def main():
         for scene, name, r, ratio in rows:
             iv = f"{r['interval_ms_median']:.2f} / {r['interval_ms_p99']:.2f}"
             print(f"{scene:7} {name:14} {r['cpu_cores']:9.3f} {iv:>25} {r.get('first_frame_s', float('nan')):13.3f} {r['resident_bytes'] / 1048576:11.1f} {('%.2f' % ratio) if ratio else '':>16}")
+        for scene, (fringe, plain, bare) in tris.items():
+            print(f"triangles in the {scene} frame: {fringe} with the soft fringe, {plain} without, {bare} in the bare replay")
         if any(name == "game" for _, name, _, _ in rows):
             worst = max((r["frame_ms_max"] for _, n, r, _ in rows if n == "game"))
             print(f"slowest frame's work in the game runs: {worst:.2f} ms")
