@@ -23,6 +23,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public const double MinimizedSleepSeconds = 0.05;
 
     private readonly FingerTracker _fingers = new();
+    private readonly ControlReader _controls = new();
+    private readonly LostClicks _lostClicks = new();
+    private readonly X11RawClicks? _rawClicks;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
@@ -42,6 +45,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        _rawClicks = X11RawClicks.TryOpen();
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
@@ -99,7 +103,9 @@ public sealed unsafe class RaylibBackend : IBackend
     {
 
         Rl.SetTraceLogLevel(options.NativeLogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // High-DPI aware: on a scaled display the window is sized in logical pixels and drawn at the display's own
+        // resolution, so shapes and text stay sharp instead of being stretched.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
@@ -152,6 +158,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool HasWindow => true;
     public bool CloseRequested => _disposed || Rl.WindowShouldClose();
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
+    public bool IsFocused => !_disposed && Rl.IsWindowFocused();
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
@@ -177,17 +184,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         if (_disposed) return;
-        var size = ScreenSize;
         var sample = new InputSample
         {
             Focused = Rl.IsWindowFocused(),
             MouseDown = Rl.IsMouseButtonDown(MouseButton.Left),
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
-            KeyDown = Rl.IsKeyDown(KeyboardKey.Space),
-            KeyPressed = Rl.IsKeyPressed(KeyboardKey.Space),
-            KeyPosition = size / 2f,
         };
+        int lost = _lostClicks.Update(_rawClicks?.TakePresses() ?? 0, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
+        if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
         int count = 0;
         int points = Math.Min(Rl.GetTouchPointCount(), _touches.Length);
@@ -201,6 +206,13 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
     }
+
+    public void PollControls(List<Engine.Input.ControlEvent> events)
+    {
+        if (!_disposed) _controls.Read(events);
+    }
+
+    private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
 
     public void BeginDraw(Color clear)
     {
@@ -330,6 +342,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Rl.CloseAudioDevice();
         }
         _text.Dispose();
+        _rawClicks?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)
         {

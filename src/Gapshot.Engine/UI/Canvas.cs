@@ -115,6 +115,7 @@ public sealed class Canvas
             try { g.Draw(this, toScreen); }
             catch (Exception e) { _engine.Logger.LogException(e, g); }
         }
+        _engine.Focus.Draw(Backend, _referenceToScreen, Scale);
     }
 
     internal void Register(Selectable selectable) => _selectables.Add(selectable);
