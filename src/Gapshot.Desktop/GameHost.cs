@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Gapshot.Audio;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
@@ -44,7 +45,7 @@ public static class GameHost
         var noAds = new Option<bool>("--no-ads") { Description = "Play as on a device without rewarded videos." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot play: it aims its bursts and answers the screens as a player would." };
         var traceState = new Option<bool>("--trace-state") { Description = "Print the frame, level and lives on standard error every frame, just before the frame's save." };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState };
         frames.CustomParser = r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
@@ -90,26 +91,29 @@ public static class GameHost
             return StartFailure;
         }
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot = Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+        string contentRoot;
+        if (options.ContentDirectory is not null) contentRoot = Path.GetFullPath(options.ContentDirectory);
+        else if (!EmbeddedContent.TryUnpack(out contentRoot, out var unpackError)) return StartFailed(log, [unpackError], !options.Headless);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
 
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e) { return StartFailed(log, e.Problems); }
+        catch (ContentException e) { return StartFailed(log, e.Problems, !options.Headless); }
 
         IBackend backend;
         RaylibBackend? window = null;
         if (options.Headless) backend = new HeadlessBackend();
         else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else return StartFailed(log, [windowError]);
+        else return StartFailed(log, [windowError], window: false);
         var holding = options.Hold ? new HoldingBackend(backend) : null;
         if (holding is not null) backend = holding;
         var bot = options.Autoplay ? new AutoplayBot(backend) : null;
         if (bot is not null) backend = bot;
 
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless }, log);
+        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless, PauseWhenInactive = !options.Headless }, log);
         if (window is not null) window.WarningSink = engine.Logger.LogWarning;
-        PromiseLoop.Attach(engine.Dispatcher, engine.Clock);
+        // Waits stand still while the game is paused, like everything else that runs on game time.
+        PromiseLoop.Attach(engine.Dispatcher, engine.WaitClock);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
@@ -122,13 +126,15 @@ public static class GameHost
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
         bot?.Attach(engine, () => game.Container, adNetwork);
         if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
+        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
+        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         adjustScenes?.Invoke(engine.Scenes);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
         int exitCode = 0;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
-        for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
+        for (int frame = 0; !signals.Requested && !backend.CloseRequested && !engine.QuitRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
             float delta = engine.BeginFrame();
@@ -156,15 +162,40 @@ public static class GameHost
     public static string Version =>
         typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    // The player sees the plain lines; the log file keeps them with the start-up line before them.
-    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    /// <summary>What --help says above the options: the controls and where the game keeps its data.</summary>
+    internal static string HelpText =>
+        $"""
+        Gapshot: hold to fire through the gaps.
+
+        Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
+        Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
+        Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
+        F5 reads the content again and restarts the level; F11 or Alt+Return toggles full screen.
+        Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot
+        (%LOCALAPPDATA%\Gapshot on Windows){DefaultDataFolder}, or the folder given by --data-dir.
+        """;
+
+    private static string DefaultDataFolder => DataFolder.TryResolve(null, out var path, out _) ? $"; here {path}" : "";
+
+    // The player sees the plain lines (in a window of their own when the game was started as a window); the log
+    // file keeps them with the start-up line before them.
+    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines, bool window)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
             log.WriteToFile(LogType.Error, line);
         }
+        if (window) ShowStartFailure(lines, log.FilePath);
         return StartFailure;
+    }
+
+    /// <summary>Shows <paramref name="lines"/> in a small window until it is closed; nothing when no window can be opened.</summary>
+    internal static void ShowStartFailure(IReadOnlyList<string> lines, string? logPath)
+    {
+        var options = new RaylibBackendOptions { Width = StartFailureScreen.Width, Height = StartFailureScreen.Height, Title = "Gapshot cannot start", Audio = false };
+        if (!RaylibBackend.TryOpen(options, out var backend, out _)) return;
+        using (backend) new StartFailureScreen(backend!, lines, logPath).Run();
     }
 
     private static bool TryWriteStats(string line, Logger logger)

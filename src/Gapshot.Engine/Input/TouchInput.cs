@@ -67,6 +67,8 @@ public sealed class TouchInput
                 _deferredUps.Add(touch);
                 continue;
             }
+            // A second tap of the same finger in the frame ends the first one at once.
+            if (touch.Phase == RawTouchPhase.Down) LiftDeferred(touch.FingerId);
             if (touch.Phase == RawTouchPhase.Down && IndexOf(touch.FingerId) < 0) _downThisFrame.Add(touch.FingerId);
             if (touch.FingerId == RawTouch.MouseFinger)
             {
@@ -81,6 +83,18 @@ public sealed class TouchInput
             }
         }
         UpdateHover();
+    }
+
+    private void LiftDeferred(int fingerId)
+    {
+        for (int i = 0; i < _deferredUps.Count; i++)
+        {
+            if (_deferredUps[i].FingerId != fingerId) continue;
+            var up = _deferredUps[i];
+            _deferredUps.RemoveAt(i);
+            FingerUp(up);
+            return;
+        }
     }
 
     private void FingerDown(in RawTouch touch)

@@ -49,13 +49,14 @@ public static class InterfaceBuilder
         return label;
     }
 
-    /// <summary>A pill-shaped button with a centred caption; returns the button, its face and its caption.</summary>
+    /// <summary>A pill-shaped button with a centred caption, reachable by the keyboard focus; returns the button, its face and its caption.</summary>
     public static (Button Button, Image Face, TextLabel Caption) PillButton(
         Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color face, string caption, float textSize, Color textColor)
     {
         var obj = Element(scene, name, parent, anchor, size, offset);
         var image = Panel(obj, face, size.Y / 2f);
         var button = obj.AddComponent<Button>();
+        button.Focusable = true;
         var label = Label(scene, "Caption", obj.Transform, caption, textSize, textColor);
         return (button, image, label);
     }
