@@ -77,7 +77,10 @@ public static class GameHost
     public static int Run(RunOptions options) => Run(options, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes)
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes) => Run(options, adjustScenes, null);
+
+    /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="started"/> sees the engine before the first frame (tests script its input).</summary>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, Action<GameEngine>? started)
     {
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
@@ -111,7 +114,12 @@ public static class GameHost
         if (bot is not null) backend = bot;
 
         using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless, PauseWhenInactive = !options.Headless }, log);
-        if (window is not null) window.WarningSink = engine.Logger.LogWarning;
+        if (window is not null)
+        {
+            window.WarningSink = engine.Logger.LogWarning;
+            var figure = SettingsMapper.Skin(content.Skins.Skins![0]).PlayerSkin!;
+            window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
+        }
         // Waits stand still while the game is paused, like everything else that runs on game time.
         PromiseLoop.Attach(engine.Dispatcher, engine.WaitClock);
         using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
@@ -129,6 +137,7 @@ public static class GameHost
         PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
         if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         adjustScenes?.Invoke(engine.Scenes);
+        started?.Invoke(engine);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
         if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
         int exitCode = 0;

@@ -331,6 +331,47 @@ public sealed unsafe class RaylibBackend : IBackend
         _sounds.Play(handle, Math.Min(volume, 1f));
     }
 
+    /// <summary>Sizes of the window icon handed to the window manager, which picks the one it needs.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// Sets the window's icon from a picture <paramref name="paint"/> draws through this backend into a square of the
+    /// given size in pixels (transparent where nothing is drawn); every size of <see cref="IconSizes"/> is made from it.
+    /// </summary>
+    public void SetIcon(Action<IBackend, float> paint)
+    {
+        ThrowIfDisposed();
+        int largest = IconSizes[^1];
+        var target = Rl.LoadRenderTexture(largest, largest);
+        if (target.Id == 0) return;
+        var images = new Image[IconSizes.Length];
+        Image source = default;
+        try
+        {
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.DisableBackfaceCulling();
+            paint(this, largest);
+            Rlgl.DrawRenderBatchActive();
+            Rl.EndTextureMode();
+            source = Rl.LoadImageFromTexture(target.Texture);
+            // A render texture's rows run bottom up.
+            Rl.ImageFlipVertical(&source);
+            for (int i = 0; i < IconSizes.Length; i++)
+            {
+                images[i] = Rl.ImageCopy(source);
+                if (IconSizes[i] != largest) Rl.ImageResize(ref images[i], IconSizes[i], IconSizes[i]);
+            }
+            fixed (Image* list = images) Rl.SetWindowIcons(list, images.Length);
+        }
+        finally
+        {
+            for (int i = 0; i < images.Length; i++) if (images[i].Data != null) Rl.UnloadImage(images[i]);
+            if (source.Data != null) Rl.UnloadImage(source);
+            Rl.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>Releases sounds, the font, the sound device and the window.</summary>
     public void Dispose()
     {

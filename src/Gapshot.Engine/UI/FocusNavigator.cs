@@ -11,8 +11,8 @@ namespace Gapshot.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0.95f);
-    private static readonly Color RingShadow = new(0.05f, 0.07f, 0.12f, 0.55f);
+    private static readonly Color RingColor = new(1f, 0.8f, 0.18f);
+    private static readonly Color RingShadow = new(0.05f, 0.06f, 0.1f, 0.7f);
     private static readonly Comparison<Selectable> ReadingOrder = CompareReadingOrder;
 
     private readonly GameEngine _engine;

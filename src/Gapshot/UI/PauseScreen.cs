@@ -19,7 +19,7 @@ public sealed class PauseScreen : Behaviour
     public const int LayerOrder = 30_000;
 
     private static readonly Color Veil = new(0.02f, 0.03f, 0.08f, 0.72f);
-    private static readonly Color CardColor = new(0.1f, 0.12f, 0.2f, 0.96f);
+    private static readonly Color CardColor = new(0.1f, 0.12f, 0.2f);
     private static readonly Color ResumeColor = new(0.22f, 0.74f, 0.45f);
     private static readonly Color OtherColor = new(0.28f, 0.42f, 0.86f);
     private static readonly Color QuitColor = new(0.62f, 0.26f, 0.3f);
