@@ -65,7 +65,12 @@ public sealed class Canvas
     public Graphic? HitTest(Vector2 screenPoint)
     {
         UpdateLayout();
-        var point = ScreenToReference(screenPoint);
+        return HitTestReference(ScreenToReference(screenPoint));
+    }
+
+    /// <summary>The topmost active raycast target under a reference point, from the last layout pass.</summary>
+    internal Graphic? HitTestReference(Vector2 point)
+    {
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var g = _drawList[i];

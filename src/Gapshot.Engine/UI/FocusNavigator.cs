@@ -11,8 +11,8 @@ namespace Gapshot.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private static readonly Color RingColor = new(1f, 0.8f, 0.18f);
-    private static readonly Color RingShadow = new(0.05f, 0.06f, 0.1f, 0.7f);
+    private static readonly Color RingColor = new(1f, 1f, 1f);
+    private static readonly Color RingShadow = new(0.06f, 0.07f, 0.14f, 0.9f);
     private static readonly Comparison<Selectable> ReadingOrder = CompareReadingOrder;
 
     private readonly GameEngine _engine;
@@ -26,7 +26,7 @@ public sealed class FocusNavigator
     {
         get
         {
-            Refresh();
+            Refresh(layout: true);
             return _focused;
         }
     }
@@ -34,9 +34,8 @@ public sealed class FocusNavigator
     /// <summary>Moves the focus as <paramref name="action"/> says (a direction, next or previous).</summary>
     public void Move(ControlAction action)
     {
-        Refresh();
+        Refresh(layout: true);
         if (_focused is null || _candidates.Count < 2) return;
-        _engine.Canvas.UpdateLayout();
         if (action is ControlAction.FocusNext or ControlAction.FocusPrevious)
         {
             _candidates.Sort(ReadingOrder);
@@ -60,7 +59,7 @@ public sealed class FocusNavigator
     /// <summary>Clicks the focused widget; false when there is none or it takes no presses now.</summary>
     public bool Press()
     {
-        Refresh();
+        Refresh(layout: true);
         return _focused is not null && _focused.ClickFromControl();
     }
 
@@ -87,28 +86,32 @@ public sealed class FocusNavigator
     /// <summary>Draws the ring around the focused widget, over everything else of the interface.</summary>
     internal void Draw(IBackend backend, in Matrix3x2 referenceToScreen, float scale)
     {
-        var focused = Focused;
-        var graphic = focused?.TargetGraphic;
+        // The canvas has just been laid out for drawing.
+        Refresh(layout: false);
+        var graphic = _focused?.TargetGraphic;
         if (graphic is null || !EngineObject.Exists(graphic)) return;
         var toScreen = graphic.LayoutMatrix * referenceToScreen;
         var a = Vector2.Transform(Vector2.Zero, toScreen);
         var b = Vector2.Transform(graphic.LayoutSize, toScreen);
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
-        float gap = 10f * scale, thickness = MathF.Max(2f, 8f * scale);
-        DrawCapsuleOutline(backend, min - new Vector2(gap + thickness * 0.5f), max + new Vector2(gap + thickness * 0.5f), thickness * 1.8f, RingShadow);
-        DrawCapsuleOutline(backend, min - new Vector2(gap), max + new Vector2(gap), thickness, RingColor);
+        // A dark band with a bright core reads on light cards, dark veils and bright buttons alike.
+        float gap = 12f * scale, band = MathF.Max(4f, 14f * scale), core = MathF.Max(2f, 6f * scale);
+        var pad = new Vector2(gap + (band * 0.5f));
+        DrawCapsuleOutline(backend, min - pad, max + pad, band, RingShadow);
+        DrawCapsuleOutline(backend, min - pad, max + pad, core, RingColor);
     }
 
-    private void Refresh()
+    private void Refresh(bool layout)
     {
+        if (layout) _engine.Canvas.UpdateLayout();
         _candidates.Clear();
         int topLayer = int.MinValue;
         var selectables = _engine.Canvas.Selectables;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (!s.Focusable || !s.IsInteractable()) continue;
+            if (!s.Focusable || !s.IsInteractable() || !IsUncovered(s)) continue;
             int layer = LayerOf(s);
             if (layer < topLayer) continue;
             if (layer > topLayer)
@@ -128,10 +131,12 @@ public sealed class FocusNavigator
         for (int i = 0; i < _candidates.Count && _focused is null; i++)
             if (_candidates[i].DefaultFocus) _focused = _candidates[i];
         if (_focused is not null) return;
-        _engine.Canvas.UpdateLayout();
         _candidates.Sort(ReadingOrder);
         _focused = _candidates[0];
     }
+
+    // A widget under a layer that takes the touches (a video over the result card) cannot have the focus either.
+    private bool IsUncovered(Selectable s) => Canvas.SelectableOf(_engine.Canvas.HitTestReference(CentreOf(s))) == s;
 
     private Selectable? Nearest(Vector2 direction)
     {
