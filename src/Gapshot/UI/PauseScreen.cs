@@ -40,7 +40,7 @@ public sealed class PauseScreen : Behaviour
     public Button QuitButton { get; private set; } = null!;
 
     /// <summary>True while the screen is up.</summary>
-    public bool IsShown => _screen is not null && _screen.ActiveSelf;
+    public bool IsShown => _screen is not null && _screen.Transform.Children.Count > 0 && _screen.Transform.Children[0].SceneObject.ActiveSelf;
 
     /// <summary>Builds the screen, hidden, in the scene kept across loads; <paramref name="soundManager"/> gives the game scene's sound manager when one is playing.</summary>
     public static PauseScreen Build(GameEngine engine, Func<SoundManager?> soundManager)
