@@ -7,8 +7,8 @@ namespace Gapshot.Engine.Backends;
 /// <summary>Draws nothing, runs at a fixed frame delta and plays back scripted finger events.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private readonly List<(int Frame, RawTouch Touch)> _script = new();
-    private readonly List<(int Frame, ControlEvent Control)> _controlScript = new();
+    private readonly List<(int Frame, RawTouch Item)> _script = new();
+    private readonly List<(int Frame, ControlEvent Item)> _controlScript = new();
     private int _controlCursor;
     private int _frame;
     private int _scriptCursor;
@@ -61,20 +61,23 @@ public sealed class HeadlessBackend : IBackend
 
     private HeadlessBackend AddControl(int frame, ControlEvent control)
     {
-        int at = _controlScript.Count;
-        while (at > 0 && _controlScript[at - 1].Frame > frame) at--;
-        _controlScript.Insert(at, (frame, control));
-        if (at < _controlCursor) _controlCursor++;
+        InsertByFrame(_controlScript, frame, control, ref _controlCursor);
         return this;
     }
 
     public HeadlessBackend Add(int frame, RawTouch touch)
     {
-        int at = _script.Count;
-        while (at > 0 && _script[at - 1].Frame > frame) at--;
-        _script.Insert(at, (frame, touch));
-        if (at < _scriptCursor) _scriptCursor++;
+        InsertByFrame(_script, frame, touch, ref _scriptCursor);
         return this;
+    }
+
+    // Keeps a script in frame order; an entry added before the cursor moves it on, so nothing is played twice.
+    private static void InsertByFrame<T>(List<(int Frame, T Item)> script, int frame, T item, ref int cursor)
+    {
+        int at = script.Count;
+        while (at > 0 && script[at - 1].Frame > frame) at--;
+        script.Insert(at, (frame, item));
+        if (at < cursor) cursor++;
     }
 
     public float BeginFrame()
@@ -86,13 +89,13 @@ public sealed class HeadlessBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         while (_scriptCursor < _script.Count && _script[_scriptCursor].Frame <= _frame)
-            events.Add(_script[_scriptCursor++].Touch);
+            events.Add(_script[_scriptCursor++].Item);
     }
 
     public void PollControls(List<ControlEvent> events)
     {
         while (_controlCursor < _controlScript.Count && _controlScript[_controlCursor].Frame <= _frame)
-            events.Add(_controlScript[_controlCursor++].Control);
+            events.Add(_controlScript[_controlCursor++].Item);
     }
 
     public void BeginDraw(Color clear) { }
