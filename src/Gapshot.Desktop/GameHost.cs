@@ -1,30 +1,30 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
-using System.Text.Json;
 using Gapshot.Audio;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
-using Gapshot.Composition.State;
 using Gapshot.Content;
 using Gapshot.Core;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
-using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
 using Gapshot.UI;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
 
 /// <summary>The command line and the run of the game.</summary>
 public static class GameHost
 {
-    /// <summary>Exit code for a start that cannot go on: broken content, no display, unusable data folder.</summary>
+    /// <summary>Exit code for a start that cannot go on (broken content, no display, unusable data folder, another copy on the folder) and for a run that lost its display.</summary>
     public const int StartFailure = 2;
 
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
@@ -35,6 +35,8 @@ public static class GameHost
 
     public static int Execute(string[] args)
     {
+        // Listened to before anything else, so a stop signal is never lost to a start that hangs.
+        using var signals = new StopSignals();
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -62,9 +64,10 @@ public static class GameHost
         root.SetAction(result => Run(new RunOptions(
             result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
             result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds), result.GetValue(autoplay),
-            result.GetValue(traceState))));
+            result.GetValue(traceState)), null, signals));
 
-        var parsed = root.Parse(args);
+        // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
@@ -74,75 +77,146 @@ public static class GameHost
     }
 
     /// <summary>Runs the game as <paramref name="options"/> say; returns the process exit code.</summary>
-    public static int Run(RunOptions options) => Run(options, null);
+    public static int Run(RunOptions options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes) => Run(options, adjustScenes, null);
-
-    /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="started"/> sees the engine before the first frame (tests script its input).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, Action<GameEngine>? started)
+    /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
     {
+        // Disposed last, so a second signal while the game shuts down finds the stop already requested.
+        using var ownSignals = signals is null ? new StopSignals() : null;
+        signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        // From here on a stop signal ends the run at the next frame boundary (at once if it comes before the first
-        // frame); disposed last, so a second signal while the game shuts down finds the stop already requested.
-        using var signals = new StopSignals();
-        if (!DataFolder.TryPrepare(options.DataDirectory, out var dataPath, out var dataError))
-        {
-            Console.Error.WriteLine(dataError);
-            return StartFailure;
-        }
+        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(options, dataPath, out var folderOwner)) return StartFailure;
+        using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        string contentRoot;
+        if (!TryLoadContent(options, dataPath, log, out var content, out var contentRoot)) return StartFailure;
+        if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
+        var harness = new RunHarness(options);
+        backend = harness.Wrap(backend);
+
+        using var engine = StartEngine(backend, window, dataPath, options.Headless, log, content);
+        using var analytics = StartAnalytics(engine, dataPath, content);
+        using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
+        new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        harness.Attach(engine, game, adNetwork);
+        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
+        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
+        adjustScenes?.Invoke(engine.Scenes);
+        started?.Invoke(engine);
+        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+
+        int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        if (window?.LostReason is { } lost)
+        {
+            engine.Logger.LogError($"{lost}; the game ends as if closed");
+            exitCode = StartFailure;
+        }
+        else SaveScreenshot(options, backend);
+        return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
+    }
+
+    /// <summary>The game's version as built.</summary>
+    public static string Version =>
+        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    {
+        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        StartFailed(null, [error], !options.Headless);
+        return false;
+    }
+
+    // One copy owns a folder: two would write over each other's saves and roll away each other's log.
+    private static bool TryTakeDataFolder(RunOptions options, string dataPath, out SafeFileHandle? owner)
+    {
+        if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
+        StartFailed(null, [error], !options.Headless);
+        return false;
+    }
+
+    // The shipped content comes from the copy inside the program unless --content names a folder.
+    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot)
+    {
+        content = null;
         if (options.ContentDirectory is not null) contentRoot = Path.GetFullPath(options.ContentDirectory);
-        else if (!EmbeddedContent.TryUnpack(out contentRoot, out var unpackError)) return StartFailed(log, [unpackError], !options.Headless);
+        else if (!EmbeddedContent.TryUnpack(out contentRoot, out var unpackError))
+        {
+            StartFailed(log, [unpackError], !options.Headless);
+            return false;
+        }
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        try
+        {
+            content = new ContentLoader(contentRoot).Load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            StartFailed(log, e.Problems, !options.Headless);
+            return false;
+        }
+    }
 
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e) { return StartFailed(log, e.Problems, !options.Headless); }
+    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, out IBackend backend, out RaylibBackend? window)
+    {
+        window = null;
+        backend = new HeadlessBackend();
+        if (headless) return true;
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError))
+        {
+            StartFailed(log, [windowError], window: false);
+            return false;
+        }
+        backend = window!;
+        return true;
+    }
 
-        IBackend backend;
-        RaylibBackend? window = null;
-        if (options.Headless) backend = new HeadlessBackend();
-        else if (RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError)) backend = window!;
-        else return StartFailed(log, [windowError], window: false);
-        var holding = options.Hold ? new HoldingBackend(backend) : null;
-        if (holding is not null) backend = holding;
-        var bot = options.Autoplay ? new AutoplayBot(backend) : null;
-        if (bot is not null) backend = bot;
-
-        using var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = options.Headless, PauseWhenInactive = !options.Headless }, log);
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
+    {
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
-            var figure = SettingsMapper.Skin(content.Skins.Skins![0]).PlayerSkin!;
+            var skin = content.Skins.Skins[0];
+            var figure = TemplateFactory.Figure(skin.Id, skin.Figure);
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
-        // Waits stand still while the game is paused, like everything else that runs on game time.
-        PromiseLoop.Attach(engine.Dispatcher, engine.WaitClock);
-        using var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        return engine;
+    }
+
+    // Nothing is recorded until the player has accepted the consent screen.
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath, LoadedContent content)
+    {
+        var preferences = engine.Preferences;
+        var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
+            () => GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
-        using var adNetwork = new SimulatedAdNetwork(engine, SettingsMapper.AdNetwork(content.Settings), supported: !options.NoAds);
-        new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
+        return analytics;
+    }
+
+    private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+    {
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
         var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
         engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
         engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        bot?.Attach(engine, () => game.Container, adNetwork);
-        if (options.TraceState) _ = new StateTrace(engine, game, Console.Error);
-        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
-        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
-        adjustScenes?.Invoke(engine.Scenes);
-        started?.Invoke(engine);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
-        if (holding is not null) holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
-        int exitCode = 0;
+        return (game, loading);
+    }
 
-        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+    // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
+    private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
+    {
+        signals.EnterLoop();
         for (int frame = 0; !signals.Requested && !backend.CloseRequested && !engine.QuitRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
@@ -156,20 +230,28 @@ public static class GameHost
             if (options.Headless && loading.Loading is { HasFailed: true } failed)
             {
                 Console.Error.WriteLine(failed.FailureLine);
-                exitCode = StartFailure;
-                break;
+                return StartFailure;
             }
         }
-
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
-        if (stats is not null && !TryWriteStats(stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game)), engine.Logger)) return OutputFailure;
-        return exitCode;
+        return 0;
     }
 
-    /// <summary>The game's version as built.</summary>
-    public static string Version =>
-        typeof(GameHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    {
+        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
+            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+    }
+
+    // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
+    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    {
+        engine.Preferences.Save();
+        engine.Logger.LogError($"{reason}; progress saved, the game ends");
+        writeStats();
+        analytics.Dispose();
+        log.Dispose();
+        Environment.Exit(StartFailure);
+    }
 
     /// <summary>What --help says above the options: the controls and where the game keeps its data.</summary>
     internal static string HelpText =>
@@ -187,16 +269,15 @@ public static class GameHost
     private static string DefaultDataFolder => DataFolder.TryResolve(null, out var path, out _) ? $"; here {path}" : "";
 
     // The player sees the plain lines (in a window of their own when the game was started as a window); the log
-    // file keeps them with the start-up line before them.
-    private static int StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines, bool window)
+    // file, when there is one, keeps them with the start-up line before them.
+    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
-            log.WriteToFile(LogType.Error, line);
+            log?.WriteToFile(LogType.Error, line);
         }
-        if (window) ShowStartFailure(lines, log.FilePath);
-        return StartFailure;
+        if (window) ShowStartFailure(lines, log?.FilePath);
     }
 
     /// <summary>Shows <paramref name="lines"/> in a small window until it is closed; nothing when no window can be opened.</summary>
@@ -205,42 +286,6 @@ public static class GameHost
         var options = new RaylibBackendOptions { Width = StartFailureScreen.Width, Height = StartFailureScreen.Height, Title = "Gapshot cannot start", Audio = false };
         if (!RaylibBackend.TryOpen(options, out var backend, out _)) return;
         using (backend) new StartFailureScreen(backend!, lines, logPath).Run();
-    }
-
-    private static bool TryWriteStats(string line, Logger logger)
-    {
-        try
-        {
-            Console.Out.WriteLine(line);
-            Console.Out.Flush();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            logger.LogError($"cannot write the stats line to standard output: {e.Message.TrimEnd('.')}");
-            return false;
-        }
-    }
-
-    private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
-    {
-        w.WriteStartObject();
-        if (game.Container?.Provider is not null)
-        {
-            var level = game.Container.Resolve<LevelState>();
-            var player = game.Container.Resolve<PlayerState>();
-            w.WriteNumber("level", level.LevelIndex);
-            w.WriteNumber("lives", player.Lives);
-            w.WriteNumber("target_health", level.TargetHealth);
-            w.WriteString("state", level.GameState.ToString());
-            var spawner = game.Container.Resolve<BulletSpawner>();
-            var pool = game.Container.Resolve<Bullet.Pool>();
-            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
-            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
-            w.WriteNumber("pool_size", pool.NumTotal);
-            w.WriteNumber("pool_initial", pool.InitialSize);
-        }
-        w.WriteEndObject();
     }
 }
 

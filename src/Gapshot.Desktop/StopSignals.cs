@@ -3,23 +3,45 @@ using System.Runtime.InteropServices;
 namespace Gapshot.Desktop;
 
 /// <summary>
-/// Turns SIGINT and SIGTERM into a request to stop at the next frame boundary, so the game ends as if its window
-/// were closed. While registered, further signals only repeat the request: the process is never torn down halfway.
+/// Turns SIGINT, SIGTERM and SIGHUP into a request to stop at the next frame boundary, so the game ends as if its
+/// window were closed. Before the frame loop runs there is nothing to save, so a signal then ends the process at
+/// once: a start stuck in a display that never answers still stops. A loop that does not end within
+/// <see cref="Patience"/> of the request (stuck in the display) is ended the same way.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
-    private readonly List<PosixSignalRegistration> _registrations = new(2);
+    /// <summary>How long the frame loop has to end after a stop signal before the process is ended without it.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+    private readonly List<PosixSignalRegistration> _registrations = new(3);
+    private readonly Action<int> _exit;
+    private readonly TimeSpan _patience;
+    private readonly Lock _lock = new();
+    private Timer? _watchdog;
     private volatile bool _requested;
+    private bool _inLoop;
+    private bool _disposed;
 
     /// <summary>Starts listening; a platform without these signals is simply not listened to.</summary>
-    public StopSignals()
+    public StopSignals() : this(Environment.Exit, Patience) { }
+
+    internal StopSignals(Action<int> exit, TimeSpan patience)
     {
+        _exit = exit;
+        _patience = patience;
         Listen(PosixSignal.SIGINT);
         Listen(PosixSignal.SIGTERM);
+        Listen(PosixSignal.SIGHUP);
     }
 
     /// <summary>True once a stop signal has arrived.</summary>
     public bool Requested => _requested;
+
+    /// <summary>The frame loop is about to run: from now on a signal asks it to stop instead of ending the process.</summary>
+    public void EnterLoop()
+    {
+        lock (_lock) _inLoop = true;
+    }
 
     private void Listen(PosixSignal signal)
     {
@@ -28,15 +50,44 @@ public sealed class StopSignals : IDisposable
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                _requested = true;
+                Request();
             }));
         }
         catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
     }
 
+    internal void Request()
+    {
+        lock (_lock)
+        {
+            if (_disposed) return;
+            if (!_inLoop)
+            {
+                _exit(0);
+                return;
+            }
+            if (_requested) return;
+            _requested = true;
+            _watchdog = new Timer(_ => Overdue(), null, _patience, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private void Overdue()
+    {
+        lock (_lock)
+        {
+            if (!_disposed) _exit(GameHost.StartFailure);
+        }
+    }
+
     /// <summary>Stops listening; from then on the signals have their usual effect.</summary>
     public void Dispose()
     {
+        lock (_lock)
+        {
+            _disposed = true;
+            _watchdog?.Dispose();
+        }
         foreach (var registration in _registrations) registration.Dispose();
         _registrations.Clear();
     }

@@ -118,6 +118,7 @@ public sealed unsafe class RaylibBackend : IBackend
             return false;
         }
         if (options.FitToDisplay) FitToMonitor();
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) DisplayWatch.Install();
 
         error = "";
         return true;
@@ -156,7 +157,20 @@ public sealed unsafe class RaylibBackend : IBackend
     public string? FontPath => _text.FontPath;
 
     public bool HasWindow => true;
-    public bool CloseRequested => _disposed || Rl.WindowShouldClose();
+    public bool CloseRequested => _disposed || DisplayWatch.Gone is not null || Rl.WindowShouldClose();
+
+    /// <summary>Why the window was lost (destroyed from outside, the display going away), or null; the loop then ends as on a close.</summary>
+    public string? LostReason => DisplayWatch.Gone;
+
+    /// <summary>
+    /// Runs when the connection to the display is lost, on the thread that was drawing: nothing can be drawn again, so
+    /// it should save what it can and end the process; if it returns, the process ends with exit code 2.
+    /// </summary>
+    public Action<string>? ConnectionLost
+    {
+        get => DisplayWatch.ConnectionLost;
+        set => DisplayWatch.ConnectionLost = value;
+    }
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
     public bool IsFocused => !_disposed && Rl.IsWindowFocused();
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());

@@ -19,7 +19,6 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
     private readonly List<ControlEvent> _controls = new(8);
-    private readonly PausableClock? _waitClock;
     private readonly DefaultLogHandler? _ownLogHandler;
     private readonly List<Action> _frameEnded = new();
     private Action[] _frameEndedSnapshot = [];
@@ -43,16 +42,14 @@ public sealed class GameEngine : IDisposable
         Preferences = new Preferences(options.DataDirectory, Logger);
         Tweens = new TweenManager(Logger);
         Camera = new Camera(backend);
-        Canvas = new Canvas(this);
-        Input = new TouchInput(this);
-        Focus = new FocusNavigator(this);
+        Canvas = new Canvas(backend, Scenes, Logger);
+        Input = new TouchInput(Canvas, Logger);
+        Focus = new FocusNavigator(Canvas);
         Controls = new ControlInput(this);
-        // The virtual clock moves with game time, so it stands still in a pause by itself.
-        _waitClock = options.VirtualClock ? null : new PausableClock(Clock);
-        Triggers = new TriggerWorld(this);
-        Particles = new ParticleWorld(this);
-        Renderer = new SceneRenderer(this);
-        Audio = new AudioSystem(this);
+        Triggers = new TriggerWorld(Logger);
+        Particles = new ParticleWorld();
+        Renderer = new SceneRenderer(backend, Camera, Canvas, Particles, Logger);
+        Audio = new AudioSystem(backend, Logger);
         UrlOpener = new UrlOpener(Logger);
     }
 
@@ -77,9 +74,6 @@ public sealed class GameEngine : IDisposable
     /// <summary>Keys and gamepad buttons, mapped to fingers, focus moves, pause and shortcuts.</summary>
     public ControlInput Controls { get; }
 
-    /// <summary>The clock waits are measured on: the local clock with the paused spans left out.</summary>
-    public ILocalClock WaitClock => (ILocalClock?)_waitClock ?? Clock;
-
     /// <summary>
     /// True while the game is paused: from the next frame on, nothing moves (no ticks, updates, tweens, waits or
     /// game time) and only input reaches the interface, so a pause screen can be answered.
@@ -100,8 +94,6 @@ public sealed class GameEngine : IDisposable
     {
         if (paused == _gamePaused) return;
         _gamePaused = paused;
-        if (paused) _waitClock?.Pause();
-        else _waitClock?.Resume();
         try { PauseChanged?.Invoke(paused); }
         catch (Exception e) { Logger.LogException(e); }
     }

@@ -22,15 +22,15 @@ internal sealed class GameFixture : IDisposable
     /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
     /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
     /// <param name="draws">Runs the drawing step every frame too (into a backend that throws the picture away).</param>
-    public GameFixture(float delta = 1f / 60f, Action<SettingsData>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false)
+    public GameFixture(float delta = 1f / 60f, Action<DesignerSettings>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false)
     {
         var content = new ContentLoader(TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta) { HasWindow = draws };
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
         stored?.Invoke(Engine.Preferences);
-        PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
-        AdNetwork = new SimulatedAdNetwork(Engine, SettingsMapper.AdNetwork(content.Settings), adsSupported);
+        PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
+        AdNetwork = new SimulatedAdNetwork(Engine, content.Settings.Ads, adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
         Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);

@@ -6,6 +6,9 @@ internal static class TestContent
     /// <summary>The repository's content folder, found by walking up from the test binaries.</summary>
     public static string Root { get; } = Find();
 
+    /// <summary>The shipped content, read and checked afresh, so a test may change it.</summary>
+    public static Gapshot.Content.LoadedContent Load() => new Gapshot.Content.ContentLoader(Root).Load();
+
     private static string Find()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -20,7 +20,7 @@ public class AnalyticsBenchmarks
     {
         _folder = Path.Combine(Path.GetTempPath(), "gapshot-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        _sink = new JsonLinesAnalytics(_folder, "bench", new SystemClock());
+        _sink = new JsonLinesAnalytics(_folder, "bench", new SystemClock(), () => true, long.MaxValue);
     }
 
     [GlobalCleanup]

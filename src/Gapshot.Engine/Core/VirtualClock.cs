@@ -7,7 +7,7 @@ public sealed class VirtualClock : ILocalClock
     public static readonly DateTime DefaultStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
     private readonly GameTime _time;
-    private readonly DateTime _start;
+    private DateTime _start;
 
     public VirtualClock(GameTime time) : this(time, DefaultStart) { }
 
@@ -18,4 +18,7 @@ public sealed class VirtualClock : ILocalClock
     }
 
     public DateTime Now => _start + TimeSpan.FromSeconds(_time.TimeAsDouble);
+
+    /// <summary>Sets the clock forward or back, as a person or a time sync sets a computer's clock.</summary>
+    public void Shift(TimeSpan by) => _start += by;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.UI;
 
 namespace Gapshot.Engine.Input;
@@ -12,7 +13,8 @@ namespace Gapshot.Engine.Input;
 /// </summary>
 public sealed class TouchInput
 {
-    private readonly GameEngine _engine;
+    private readonly Canvas _canvas;
+    private readonly Logger _logger;
     private readonly List<FingerState> _fingers = new(4);
     private readonly ListenerList<Action<Gesture>> _down = new();
     private readonly ListenerList<Action<Gesture>> _up = new();
@@ -21,7 +23,11 @@ public sealed class TouchInput
     private bool _hasPointer;
     private Vector2 _pointer;
 
-    public TouchInput(GameEngine engine) => _engine = engine;
+    public TouchInput(Canvas canvas, Logger logger)
+    {
+        _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
+        _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+    }
 
     /// <summary>A finger went down; handlers may subscribe and unsubscribe while it is raised.</summary>
     public event Action<Gesture> TouchDown
@@ -100,7 +106,7 @@ public sealed class TouchInput
     private void FingerDown(in RawTouch touch)
     {
         if (IndexOf(touch.FingerId) >= 0) return;
-        var picked = touch.PicksInterface ? _engine.Canvas.HitTest(touch.Position) : null;
+        var picked = touch.PicksInterface ? _canvas.HitTest(touch.Position) : null;
         var selectable = Canvas.SelectableOf(picked);
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
         _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, touch.PicksInterface, selectable));
@@ -115,7 +121,7 @@ public sealed class TouchInput
         finger.Position = touch.Position;
         _fingers[index] = finger;
         if (!EngineObject.Exists(finger.Pressed)) return;
-        bool over = Canvas.SelectableOf(_engine.Canvas.HitTest(touch.Position)) == finger.Pressed;
+        bool over = Canvas.SelectableOf(_canvas.HitTest(touch.Position)) == finger.Pressed;
         finger.Pressed.MovePress(finger.Id, over);
     }
 
@@ -125,7 +131,7 @@ public sealed class TouchInput
         if (index < 0) return;
         var finger = _fingers[index];
         _fingers.RemoveAt(index);
-        var picked = finger.PicksInterface ? _engine.Canvas.HitTest(touch.Position) : null;
+        var picked = finger.PicksInterface ? _canvas.HitTest(touch.Position) : null;
         if (EngineObject.Exists(finger.Pressed))
             finger.Pressed.Release(finger.Id, Canvas.SelectableOf(picked) == finger.Pressed);
         Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked));
@@ -133,9 +139,9 @@ public sealed class TouchInput
 
     private void UpdateHover()
     {
-        var selectables = _engine.Canvas.Selectables;
+        var selectables = _canvas.Selectables;
         if (selectables.Count == 0) return;
-        var hovered = _hasPointer ? Canvas.SelectableOf(_engine.Canvas.HitTest(_pointer)) : null;
+        var hovered = _hasPointer ? Canvas.SelectableOf(_canvas.HitTest(_pointer)) : null;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
@@ -155,7 +161,7 @@ public sealed class TouchInput
                 var handler = listeners[i];
                 if (handler is null) continue;
                 try { handler(gesture); }
-                catch (Exception e) { _engine.Logger.LogException(e); }
+                catch (Exception e) { _logger.LogException(e); }
             }
         }
         finally { listeners.EndDispatch(); }

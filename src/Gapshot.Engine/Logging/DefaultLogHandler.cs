@@ -138,9 +138,16 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
 
     private void AppendToFile(string entry)
     {
-        if (_file is null) return;
+        if (FilePath is null) return;
         try
         {
+            // The data folder deleted during play: entries go to a fresh file once the folder is back.
+            if (_file is not null && !File.Exists(FilePath)) CloseFile();
+            if (_file is null)
+            {
+                if (!Directory.Exists(Path.GetDirectoryName(FilePath))) return;
+                OpenFile();
+            }
             long bytes = Utf8.GetByteCount(entry) + 1;
             if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
             {
@@ -161,7 +168,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
 
     private void OpenFile()
     {
-        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = OwnFile.OpenAppend(FilePath!);
         _fileBytes = stream.Length;
         _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
     }

@@ -5,8 +5,6 @@ public sealed class ParticleWorld
 {
     private readonly List<ParticleEmitter> _emitters = new(32);
 
-    public ParticleWorld(GameEngine engine) => ArgumentNullException.ThrowIfNull(engine);
-
     /// <summary>Number of emitters switched on.</summary>
     public int EmitterCount => _emitters.Count;
 

@@ -13,11 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (!(value.X >= 0f) || !(value.Y >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A box collider's size must not be negative.");
-            _size = value;
-        }
+        set => _size = CheckedSize(value, "box");
     }
 
     /// <summary>Centre of the box relative to the object.</summary>

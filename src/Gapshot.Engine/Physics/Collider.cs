@@ -44,7 +44,16 @@ public abstract class Collider : Behaviour
             float distance = Vector2.DistanceSquared(point, WorldCenter);
             return distance <= WorldRadius * WorldRadius && distance >= WorldInnerRadius * WorldInnerRadius;
         }
-        return Collision2D.SweptCirclePolygon(point, 0f, Vector2.Zero, WorldPoints);
+        return Collision2D.SweptCirclePolygon(point, WorldRounding, Vector2.Zero, WorldPoints);
+    }
+
+    /// <summary>True when a circle (a bullet, say) at <paramref name="center"/> touches the shape at its current pose.</summary>
+    public bool OverlapCircle(Vector2 center, float radius)
+    {
+        if (!(radius >= 0f)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A circle's radius must be zero or more.");
+        RefreshWorldShape();
+        if (IsCircle) return Collision2D.SweptRings(center, 0f, radius, Vector2.Zero, WorldCenter, WorldInnerRadius, WorldRadius);
+        return Collision2D.SweptCirclePolygon(center, radius + WorldRounding, Vector2.Zero, WorldPoints);
     }
 
     /// <summary>Forgets the last frame's pose, so a jump made this frame is not swept as motion.</summary>
@@ -67,6 +76,9 @@ public abstract class Collider : Behaviour
 
     internal int WorldPointCount { get; private protected set; }
 
+    /// <summary>How far a polygon's shape reaches beyond its corners (the rounding of rounded boxes and capsules); 0 for plain polygons.</summary>
+    internal float WorldRounding { get; private protected set; }
+
     internal ReadOnlySpan<Vector2> WorldPoints => WorldPointBuffer.AsSpan(0, WorldPointCount);
 
     internal Bounds WorldAabb { get; private protected set; }
@@ -88,15 +100,21 @@ public abstract class Collider : Behaviour
 
     internal void RefreshWorldShape() => ComputeWorldShape(Transform.LocalToWorld);
 
+    /// <summary>The size, refused when either side is negative (or not a number).</summary>
+    private protected static Vector2 CheckedSize(Vector2 value, string shape) =>
+        value.X >= 0f && value.Y >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"A {shape} collider's size must not be negative.");
+
     /// <summary>Fills the world shape from the object's world matrix.</summary>
     private protected abstract void ComputeWorldShape(in Matrix3x2 toWorld);
 
-    private protected void SetPolygon(int count, Vector2 center)
+    /// <summary>Takes the first <paramref name="count"/> world points as the shape, grown by <paramref name="rounding"/> all round.</summary>
+    private protected void SetPolygon(int count, Vector2 center, float rounding = 0f)
     {
         IsCircle = false;
         WorldPointCount = count;
         WorldCenter = center;
         WorldRadius = 0f;
+        WorldRounding = rounding;
         if (count == 0)
         {
             WorldAabb = new Bounds(center, center);
@@ -109,6 +127,40 @@ public abstract class Collider : Behaviour
             min = Vector2.Min(min, WorldPointBuffer[i]);
             max = Vector2.Max(max, WorldPointBuffer[i]);
         }
-        WorldAabb = new Bounds(min, max);
+        var grow = new Vector2(rounding);
+        WorldAabb = new Bounds(min - grow, max + grow);
+    }
+
+    /// <summary>
+    /// A box of half size <paramref name="half"/> with corners of <paramref name="cornerRadius"/> (clamped to the
+    /// shorter half side): its core is the box shrunk by the radius, a rectangle, a segment or a point, into a
+    /// buffer of at least four points.
+    /// </summary>
+    private protected void SetRoundedBox(in Matrix3x2 toWorld, Vector2 offset, Vector2 half, float cornerRadius)
+    {
+        float r = Math.Clamp(cornerRadius, 0f, MathF.Min(half.X, half.Y));
+        var core = half - new Vector2(r);
+        int count;
+        if (core.X > 0f && core.Y > 0f)
+        {
+            WorldPointBuffer[0] = Vector2.Transform(offset + new Vector2(-core.X, -core.Y), toWorld);
+            WorldPointBuffer[1] = Vector2.Transform(offset + new Vector2(core.X, -core.Y), toWorld);
+            WorldPointBuffer[2] = Vector2.Transform(offset + new Vector2(core.X, core.Y), toWorld);
+            WorldPointBuffer[3] = Vector2.Transform(offset + new Vector2(-core.X, core.Y), toWorld);
+            count = 4;
+        }
+        else if (core.X > 0f || core.Y > 0f)
+        {
+            var end = core.X > 0f ? new Vector2(core.X, 0f) : new Vector2(0f, core.Y);
+            WorldPointBuffer[0] = Vector2.Transform(offset - end, toWorld);
+            WorldPointBuffer[1] = Vector2.Transform(offset + end, toWorld);
+            count = 2;
+        }
+        else
+        {
+            WorldPointBuffer[0] = Vector2.Transform(offset, toWorld);
+            count = 1;
+        }
+        SetPolygon(count, Vector2.Transform(offset, toWorld), r * ShapePainter.MaxScale(toWorld));
     }
 }

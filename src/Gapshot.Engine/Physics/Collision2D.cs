@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Gapshot.Engine.Physics;
 
-/// <summary>Contact tests between circles and convex polygons, one of them swept along a straight motion.</summary>
+/// <summary>Contact tests between circles, rings and convex polygons (plain or rounded), one of them swept along a straight motion.</summary>
 /// <remarks>
 /// "Swept by <c>sweep</c>" means the shape travelled from its pose minus <c>sweep</c> to its pose; the other shape
 /// stands still (callers pass the relative motion of the pair). Touching edges count as contact.
@@ -14,9 +14,9 @@ internal static class Collision2D
     {
         if (a.IsCircle && b.IsCircle)
             return SweptRings(a.WorldCenter, a.WorldInnerRadius, a.WorldRadius, relativeSweep, b.WorldCenter, b.WorldInnerRadius, b.WorldRadius);
-        if (a.IsCircle) return SweptRingPolygon(a.WorldCenter, a.WorldInnerRadius, a.WorldRadius, relativeSweep, b.WorldPoints);
-        if (b.IsCircle) return SweptRingPolygon(b.WorldCenter, b.WorldInnerRadius, b.WorldRadius, -relativeSweep, a.WorldPoints);
-        return SweptPolygons(a.WorldPoints, relativeSweep, b.WorldPoints);
+        if (a.IsCircle) return SweptRingPolygon(a.WorldCenter, a.WorldInnerRadius, a.WorldRadius, relativeSweep, b.WorldPoints, b.WorldRounding);
+        if (b.IsCircle) return SweptRingPolygon(b.WorldCenter, b.WorldInnerRadius, b.WorldRadius, -relativeSweep, a.WorldPoints, a.WorldRounding);
+        return SweptRoundedPolygons(a.WorldPoints, a.WorldRounding, relativeSweep, b.WorldPoints, b.WorldRounding);
     }
 
     /// <summary>
@@ -34,14 +34,18 @@ internal static class Collision2D
         return low <= high;
     }
 
-    /// <summary>Circle of <paramref name="outer"/> radius, holed to <paramref name="inner"/>, swept against a convex polygon.</summary>
-    public static bool SweptRingPolygon(Vector2 center, float inner, float outer, Vector2 sweep, ReadOnlySpan<Vector2> polygon)
+    /// <summary>
+    /// Circle of <paramref name="outer"/> radius, holed to <paramref name="inner"/>, swept against a convex polygon
+    /// grown by <paramref name="rounding"/>.
+    /// </summary>
+    public static bool SweptRingPolygon(Vector2 center, float inner, float outer, Vector2 sweep, ReadOnlySpan<Vector2> polygon, float rounding = 0f)
     {
-        if (!SweptCirclePolygon(center, outer, sweep, polygon)) return false;
-        if (!(inner > 0f)) return true;
-        // The swept polygon is the hull of both ends; its farthest point from the centre is one of their corners,
-        // so it reaches the band unless every corner stays inside the hole.
-        float hole = inner * inner;
+        if (!SweptCirclePolygon(center, outer + rounding, sweep, polygon)) return false;
+        // The swept polygon is the hull of both ends; its farthest point from the centre is one of their corners
+        // (plus the rounding), so it reaches the band unless every corner stays that far inside the hole.
+        float reachInside = inner - rounding;
+        if (!(reachInside > 0f)) return true;
+        float hole = reachInside * reachInside;
         for (int i = 0; i < polygon.Length; i++)
         {
             // Relative to the ring, the polygon at the start of the path stood where it is now plus the sweep.
@@ -82,7 +86,22 @@ internal static class Collision2D
         return best <= reach;
     }
 
-    /// <summary>Convex polygon <paramref name="a"/> swept by <paramref name="sweep"/> against convex polygon <paramref name="b"/> (separating axes).</summary>
+    /// <summary>
+    /// Convex polygon <paramref name="a"/> grown by <paramref name="roundingA"/>, swept by <paramref name="sweep"/>,
+    /// against convex polygon <paramref name="b"/> grown by <paramref name="roundingB"/>: the cores touch, or the gap
+    /// between them is within both roundings.
+    /// </summary>
+    public static bool SweptRoundedPolygons(ReadOnlySpan<Vector2> a, float roundingA, Vector2 sweep, ReadOnlySpan<Vector2> b, float roundingB)
+    {
+        if (SweptPolygons(a, sweep, b)) return true;
+        float reach = roundingA + roundingB;
+        return reach > 0f && GapWithin(a, sweep, b, reach * reach);
+    }
+
+    /// <summary>
+    /// Convex polygon <paramref name="a"/> swept by <paramref name="sweep"/> against convex polygon <paramref name="b"/>
+    /// (separating axes). A polygon may be a segment or a point (the core of a capsule or of a round box).
+    /// </summary>
     public static bool SweptPolygons(ReadOnlySpan<Vector2> a, Vector2 sweep, ReadOnlySpan<Vector2> b)
     {
         if (a.Length == 0 || b.Length == 0) return false;
@@ -91,7 +110,32 @@ internal static class Collision2D
         if (EdgeAxisSeparates(a, a, sweep, b)) return false;
         if (EdgeAxisSeparates(b, a, sweep, b)) return false;
         if (sweep != Vector2.Zero && SeparatedOn(new Vector2(-sweep.Y, sweep.X), a, sweep, b)) return false;
+        // Segments and points all on one line have no edge across it: the two axes find a gap along it.
+        if ((a.Length < 3 || b.Length < 3) && (SeparatedOn(Vector2.UnitX, a, sweep, b) || SeparatedOn(Vector2.UnitY, a, sweep, b))) return false;
         return true;
+    }
+
+    // For cores that do not touch: the swept hull's edges lie among a's edges at both ends and its corners' paths,
+    // all inside the hull, so the least distance from those to b's edges is the gap.
+    private static bool GapWithin(ReadOnlySpan<Vector2> a, Vector2 sweep, ReadOnlySpan<Vector2> b, float reachSquared)
+    {
+        int n = a.Length, m = b.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var p = a[i];
+            var q = a[i + 1 == n ? 0 : i + 1];
+            var pStart = p - sweep;
+            var qStart = q - sweep;
+            for (int j = 0; j < m; j++)
+            {
+                var u = b[j];
+                var v = b[j + 1 == m ? 0 : j + 1];
+                if (SegmentDistanceSquared(p, q, u, v) <= reachSquared
+                    || SegmentDistanceSquared(pStart, qStart, u, v) <= reachSquared
+                    || SegmentDistanceSquared(pStart, p, u, v) <= reachSquared) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True when <paramref name="point"/> lies inside or on the convex polygon (either winding); false for a polygon without area.</summary>

@@ -1,3 +1,4 @@
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Scenes;
 
 namespace Gapshot.Engine.Physics;
@@ -11,7 +12,7 @@ namespace Gapshot.Engine.Physics;
 /// </remarks>
 public sealed class TriggerWorld
 {
-    private readonly GameEngine _engine;
+    private readonly Logger _logger;
     private readonly List<Collider> _colliders = new(128);
     private readonly List<Collider> _byLeftEdge = new(128);
     private readonly List<ContactPair> _entered = new(32);
@@ -19,7 +20,7 @@ public sealed class TriggerWorld
     private HashSet<long> _touchingNext = new(256);
     private int _nextContactId;
 
-    public TriggerWorld(GameEngine engine) => _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    public TriggerWorld(Logger logger) => _logger = logger ?? throw new ArgumentNullException(nameof(logger));
 
     /// <summary>Number of colliders switched on.</summary>
     public int ColliderCount => _colliders.Count;
@@ -130,7 +131,7 @@ public sealed class TriggerWorld
         {
             if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             try { b.OnTriggerEnter(other); }
-            catch (Exception e) { _engine.Logger.LogException(e, b); }
+            catch (Exception e) { _logger.LogException(e, b); }
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Particles;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
 
 namespace Gapshot.Engine.Rendering;
 
@@ -15,7 +17,11 @@ namespace Gapshot.Engine.Rendering;
 /// </remarks>
 public sealed class SceneRenderer
 {
-    private readonly GameEngine _engine;
+    private readonly IBackend _backend;
+    private readonly Camera _camera;
+    private readonly Canvas _canvas;
+    private readonly ParticleWorld _particles;
+    private readonly Logger _logger;
     private readonly List<SpriteRenderer> _sprites = new(64);
     private readonly List<SpriteRenderer> _leaving = new(16);
     private readonly List<TextRenderer> _texts = new(8);
@@ -24,10 +30,14 @@ public sealed class SceneRenderer
     private long _nextSerial;
     private bool _orderDirty;
 
-    public SceneRenderer(GameEngine engine)
+    public SceneRenderer(IBackend backend, Camera camera, Canvas canvas, ParticleWorld particles, Logger logger)
     {
-        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
-        engine.Camera.Bind(engine.Backend);
+        _backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _camera = camera ?? throw new ArgumentNullException(nameof(camera));
+        _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
+        _particles = particles ?? throw new ArgumentNullException(nameof(particles));
+        _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        camera.Bind(backend);
     }
 
     /// <summary>Number of sprites switched on.</summary>
@@ -76,7 +86,7 @@ public sealed class SceneRenderer
 
     internal void UpdateVisibility()
     {
-        var view = _engine.Camera.ViewBounds;
+        var view = _camera.ViewBounds;
         for (int i = 0; i < _sprites.Count; i++)
         {
             var sprite = _sprites[i];
@@ -98,8 +108,8 @@ public sealed class SceneRenderer
 
     internal void Draw()
     {
-        var backend = _engine.Backend;
-        var camera = _engine.Camera;
+        var backend = _backend;
+        var camera = _camera;
         backend.BeginDraw(camera.LetterboxColor);
         var viewport = camera.Viewport;
         if (viewport.Size.X > 0f && viewport.Size.Y > 0f)
@@ -108,7 +118,7 @@ public sealed class SceneRenderer
             DrawWorld(backend, camera);
             CoverBars(backend, camera, viewport);
         }
-        _engine.Canvas.Draw();
+        _canvas.Draw();
         backend.EndDraw();
     }
 
@@ -130,7 +140,7 @@ public sealed class SceneRenderer
             _painter.Paint(backend, sprite.Shape, world * toScreen, sprite.Color);
         }
         for (; t < _texts.Count; t++) _texts[t].Draw(backend, toScreen, ppu);
-        var emitters = _engine.Particles.Emitters;
+        var emitters = _particles.Emitters;
         for (int i = 0; i < emitters.Count; i++) emitters[i].DrawParticles(backend, toScreen, ppu);
     }
 
@@ -193,7 +203,7 @@ public sealed class SceneRenderer
             // The object may already be inactive (that is one way to leave the view), so only the behaviour's own switch counts.
             if (components[i] is not Behaviour b || !b.Enabled || b.IsDestroyed || !b.Awoken) continue;
             try { b.OnBecameInvisible(); }
-            catch (Exception e) { _engine.Logger.LogException(e, b); }
+            catch (Exception e) { _logger.LogException(e, b); }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Engine.Storage;
 
@@ -90,13 +91,38 @@ public static class DataFolder
         return false;
     }
 
+    /// <summary>Name of the file whose lock says which process owns the folder.</summary>
+    public const string LockFileName = "gapshot.lock";
+
+    /// <summary>
+    /// Takes the folder for this process: an exclusive lock on its lock file, held as long as <paramref name="owner"/>
+    /// stays open and released by the system however the process ends. On failure <paramref name="error"/> is one line
+    /// for the player; another copy of the game holding the folder is told as such.
+    /// </summary>
+    public static bool TryTake(string folder, out SafeFileHandle? owner, out string error)
+    {
+        error = "";
+        string lockFile = Path.Combine(folder, LockFileName);
+        try { owner = OwnFile.TryLock(lockFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            owner = null;
+            error = $"cannot use data folder '{folder}': cannot lock '{LockFileName}' in it: {KnownReason(e) ?? SystemText(e, lockFile)}";
+            return false;
+        }
+        if (owner is not null) return true;
+        error = $"Gapshot is already running with data folder '{folder}'; close it first or pass another --data-dir";
+        return false;
+    }
+
     /// <summary>Why no file can be written in <paramref name="folder"/>, or null when one can.</summary>
     private static string? WriteProbe(string folder)
     {
         string probe = Path.Combine(folder, ".write-probe-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            File.Delete(probe); // made new below, so a link left at this name is never written through
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.WriteByte(1);
                 stream.Flush(flushToDisk: true);

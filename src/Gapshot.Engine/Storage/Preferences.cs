@@ -20,6 +20,15 @@ public sealed class Preferences
     /// <summary>Longest key accepted.</summary>
     public const int MaxKeyLength = 256;
 
+    /// <summary>
+    /// Most keys kept. With keys of at most <see cref="MaxKeyLength"/> characters the written file stays below the
+    /// read limit however each character is escaped (512 entries of at most 1,551 bytes), so no save is ever refused.
+    /// </summary>
+    public const int MaxKeys = 512;
+
+    // Keys named in one warning; the rest are counted.
+    private const int KeysNamed = 5;
+
     // A real preferences file is a few hundred bytes; anything this big is not ours.
     private const int MaxFileBytes = 1 << 20;
 
@@ -35,6 +44,7 @@ public sealed class Preferences
     private bool _dirty;
     private bool _unsaved;
     private bool _writeFailing;
+    private bool _fullTold;
 
     /// <summary>Loads prefs.json from <paramref name="dataDirectory"/>; null keeps the values in memory only.</summary>
     public Preferences(string? dataDirectory, Logger logger) : this(dataDirectory, logger, TimeProvider.System) { }
@@ -78,7 +88,17 @@ public sealed class Preferences
     {
         // A key the loader would reject must never reach the file, or the next start would discard everything.
         if (!IsValidKey(key, out string? problem)) throw new ArgumentException($"Invalid preferences key: {problem}.", nameof(key));
-        if (_values.TryGetValue(key, out int old) && old == value) return;
+        if (_values.TryGetValue(key, out int old))
+        {
+            if (old == value) return;
+        }
+        else if (_values.Count >= MaxKeys)
+        {
+            // A store this full was filled from outside; told once, so a caller setting keys every frame costs nothing more.
+            if (!_fullTold) _logger.LogWarning($"preferences hold {MaxKeys} keys, the most a save keeps; '{key}' is not stored");
+            _fullTold = true;
+            return;
+        }
         _values[key] = value;
         _dirty = true;
     }
@@ -188,7 +208,24 @@ public sealed class Preferences
                 return;
             }
         }
-        foreach (var pair in loaded) _values.Add(pair.Key, pair.Value);
+        foreach (var pair in loaded)
+        {
+            if (_values.Count == MaxKeys) break;
+            _values.Add(pair.Key, pair.Value);
+        }
+        if (loaded.Count > MaxKeys) DropExtraKeys(loaded);
+    }
+
+    // The file's first keys are kept (the game writes its own first); the rest are named in one warning and
+    // written out at the next save.
+    private void DropExtraKeys(Dictionary<string, int> loaded)
+    {
+        var dropped = loaded.Keys.Skip(MaxKeys).ToArray();
+        string named = string.Join(", ", dropped.Take(KeysNamed).Select(k => $"'{k}'"));
+        string more = dropped.Length > KeysNamed ? $" and {dropped.Length - KeysNamed} more" : "";
+        _logger.LogWarning($"preferences file '{_path}' holds {loaded.Count} keys, more than the {MaxKeys} kept; dropped {named}{more}");
+        _fullTold = true;
+        _dirty = true;
     }
 
     // A free name beside <paramref name="path"/> for something set aside: path.corrupt-<time>, numbered when taken.
@@ -244,11 +281,7 @@ public sealed class Preferences
         try
         {
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesJsonContext.Default.DictionaryStringInt32);
-            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            WriteTemp(bytes);
             File.Move(_tempPath!, _path!, overwrite: true);
             DirectorySync.Flush(_folder!);
             _dirty = false;
@@ -269,6 +302,32 @@ public sealed class Preferences
             if (_writeFailing) return;
             _writeFailing = true;
             _logger.LogError($"cannot save preferences to '{_path}': {e.Message.TrimEnd('.')}; the game goes on with the values in memory");
+        }
+    }
+
+    // The temporary file is always made new, so nothing put in its place (a link to another file) is written through.
+    // A folder deleted during play is made again, once told.
+    private void WriteTemp(byte[] bytes)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var stream = new FileStream(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+                return;
+            }
+            catch (DirectoryNotFoundException) when (attempt == 1 && !Directory.Exists(_folder))
+            {
+                Directory.CreateDirectory(_folder!);
+                _logger.LogWarning($"data folder '{_folder}' was gone; made it again to save preferences");
+            }
+            catch (IOException) when (attempt == 1 && !Directory.Exists(_tempPath))
+            {
+                // Left by a save that failed halfway, or put there by someone else: removed, never followed.
+                File.Delete(_tempPath!);
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Logging;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 
@@ -20,25 +21,32 @@ public sealed class Canvas
 
     private static readonly Vector2 ReferenceSize = new(ReferenceWidth, ReferenceHeight);
 
-    private readonly GameEngine _engine;
+    private readonly IBackend _backend;
+    private readonly SceneManager _scenes;
+    private readonly Logger _logger;
     private readonly List<Graphic> _drawList = new(64);
     private readonly List<Root> _roots = new(32);
     private readonly List<Selectable> _selectables = new(16);
     private Matrix3x2 _referenceToScreen = Matrix3x2.Identity;
 
-    public Canvas(GameEngine engine)
+    public Canvas(IBackend backend, SceneManager scenes, Logger logger)
     {
-        _engine = engine;
+        _backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _scenes = scenes ?? throw new ArgumentNullException(nameof(scenes));
+        _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         Painter = new ShapePainter();
     }
+
+    /// <summary>The keyboard focus, whose ring is drawn over the interface.</summary>
+    internal FocusNavigator? Focus { get; set; }
 
     /// <summary>Draws the shapes of images.</summary>
     internal ShapePainter Painter { get; }
 
-    internal IBackend Backend => _engine.Backend;
+    internal IBackend Backend => _backend;
 
     /// <summary>Where the canvas sits in the window now.</summary>
-    public Viewport Viewport => Viewport.Fit(_engine.Backend.ScreenSize, ReferenceWidth / ReferenceHeight);
+    public Viewport Viewport => Viewport.Fit(_backend.ScreenSize, ReferenceWidth / ReferenceHeight);
 
     /// <summary>Window pixels per reference pixel now.</summary>
     public float Scale => Viewport.Size.X / ReferenceWidth;
@@ -102,8 +110,8 @@ public sealed class Canvas
         _drawList.Clear();
         _roots.Clear();
         // Objects kept across loads were made before the current scene's, so they come first.
-        CollectRoots(_engine.Scenes.Persistent);
-        CollectRoots(_engine.Scenes.Active);
+        CollectRoots(_scenes.Persistent);
+        CollectRoots(_scenes.Active);
         var identity = Matrix3x2.Identity;
         for (int i = 0; i < _roots.Count; i++)
             Visit(_roots[i].Object, ReferenceSize, identity, 1f, true);
@@ -118,9 +126,9 @@ public sealed class Canvas
             var g = _drawList[i];
             var toScreen = g.LayoutMatrix * _referenceToScreen;
             try { g.Draw(this, toScreen); }
-            catch (Exception e) { _engine.Logger.LogException(e, g); }
+            catch (Exception e) { _logger.LogException(e, g); }
         }
-        _engine.Focus.Draw(Backend, _referenceToScreen, Scale);
+        Focus?.Draw(_backend, _referenceToScreen, Scale);
     }
 
     internal void Register(Selectable selectable) => _selectables.Add(selectable);

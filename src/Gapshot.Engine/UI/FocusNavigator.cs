@@ -15,11 +15,15 @@ public sealed class FocusNavigator
     private static readonly Color RingShadow = new(0.06f, 0.07f, 0.14f, 0.9f);
     private static readonly Comparison<Selectable> ReadingOrder = CompareReadingOrder;
 
-    private readonly GameEngine _engine;
+    private readonly Canvas _canvas;
     private readonly List<Selectable> _candidates = new(8);
     private Selectable? _focused;
 
-    public FocusNavigator(GameEngine engine) => _engine = engine;
+    public FocusNavigator(Canvas canvas)
+    {
+        _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
+        canvas.Focus = this;
+    }
 
     /// <summary>The widget with the focus now, or null when no screen offers one (in play).</summary>
     public Selectable? Focused
@@ -68,7 +72,7 @@ public sealed class FocusNavigator
     {
         Selectable? best = null;
         int bestLayer = int.MinValue;
-        var selectables = _engine.Canvas.Selectables;
+        var selectables = _canvas.Selectables;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
@@ -104,10 +108,10 @@ public sealed class FocusNavigator
 
     private void Refresh(bool layout)
     {
-        if (layout) _engine.Canvas.UpdateLayout();
+        if (layout) _canvas.UpdateLayout();
         _candidates.Clear();
         int topLayer = int.MinValue;
-        var selectables = _engine.Canvas.Selectables;
+        var selectables = _canvas.Selectables;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
@@ -136,7 +140,7 @@ public sealed class FocusNavigator
     }
 
     // A widget under a layer that takes the touches (a video over the result card) cannot have the focus either.
-    private bool IsUncovered(Selectable s) => Canvas.SelectableOf(_engine.Canvas.HitTestReference(CentreOf(s))) == s;
+    private bool IsUncovered(Selectable s) => Canvas.SelectableOf(_canvas.HitTestReference(CentreOf(s))) == s;
 
     private Selectable? Nearest(Vector2 direction)
     {

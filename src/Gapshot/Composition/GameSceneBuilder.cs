@@ -17,7 +17,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private readonly GameEngine _engine;
     private LoadedContent _content;
     private readonly PlatformInstaller _platform;
-    private Settings _settings = new();
+    private Settings _settings;
     private Skins _skins = new();
     private Player? _player;
     private Target? _target;
@@ -33,6 +33,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _engine = engine;
         _content = content;
         _platform = platform;
+        _settings = Assemble(content.Settings);
     }
 
     /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>
@@ -47,17 +48,17 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        _settings = new Settings();
+        _settings = Assemble(_content.Settings);
         _skins = new Skins();
-        var soundFiles = SettingsMapper.SoundFiles(_content.Settings);
+        var soundFiles = _content.Settings.Sounds.InOrder();
         int work = 9 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
-        MapSettings();
+        BuildBullet();
         yield return ++done / (float)work;
         for (int i = 0; i < soundFiles.Length; i++)
         {
-            LoadSound(i, soundFiles[i]);
+            LoadSound(i, soundFiles[i].Path);
             yield return ++done / (float)work;
         }
         for (int i = 0; i < _content.Levels.Count; i++)
@@ -83,12 +84,27 @@ public sealed class GameSceneBuilder : ISceneBuilder
         yield return 1f;
     }
 
-    private void MapSettings()
+    /// <summary>The tuning asset made of the sections of settings.json; its templates and clips are built by the steps that follow.</summary>
+    private static Settings Assemble(DesignerSettings d)
     {
-        SettingsMapper.MapTuning(_content.Settings, _settings);
-        LevelScreenMapper.Map(_content.Settings, _settings.LevelScreen);
-        GameplayLookMapper.Map(_content.Settings, _settings);
+        var settings = new Settings
+        {
+            BulletSpawnerSettings = d.BulletSpawner,
+            StartLives = d.StartLives,
+            SpeedMultiplier = d.SpeedMultiplier,
+            Playfield = d.Playfield,
+            LevelScreen = d.LevelScreen(),
+            Ads = d.Ads,
+            ResultScreen = d.ResultScreen,
+            GreetingDisplay = d.GreetingDisplay,
+            Target = d.Target,
+            TutorialHint = d.TutorialHint,
+        };
+        settings.Greetings.Greetings.AddRange(d.Greetings);
+        return settings;
     }
+
+    private void BuildBullet() => _settings.BulletSpawnerSettings.BulletTemplate = TemplateFactory.Bullet(_settings.BulletSpawnerSettings);
 
     private void LoadSound(int slot, string? file)
     {
@@ -104,18 +120,27 @@ public sealed class GameSceneBuilder : ISceneBuilder
         }
     }
 
-    private void BuildLevel(int index) =>
-        _settings.Levels.List.Add(SettingsMapper.Level(index, _content.Settings.Levels![index], _content.Levels[index], _settings.TutorialHint));
+    private void BuildLevel(int index)
+    {
+        var entry = _content.Settings.Levels[index];
+        _settings.Levels.List.Add(new Settings.Level
+        {
+            Template = TemplateFactory.Layout($"Level {index + 1}", _content.Levels[index], _settings.TutorialHint),
+            TargetHealth = entry.TargetHealth,
+            index = entry.Index ?? index + 1,
+        });
+    }
 
     private void BuildSkins()
     {
-        foreach (var skin in _content.Skins.Skins!) _skins.Collection.Add(SettingsMapper.Skin(skin));
+        foreach (var skin in _content.Skins.Skins)
+            _skins.Collection.Add(new Skins.Skin { Id = skin.Id, PlayerSkin = TemplateFactory.Figure(skin.Id, skin.Figure) });
     }
 
     private void BuildPlayfield(Scene scene)
     {
         _engine.Camera.BackgroundColor = _settings.Playfield.Background;
-        if (_settings.Playfield.Backdrop is { } backdrop) scene.Instantiate(backdrop);
+        if (_settings.Playfield.Backdrop.Count > 0) scene.Instantiate(TemplateFactory.Figure("Backdrop", _settings.Playfield.Backdrop));
     }
 
     private void BuildPlayer(Scene scene)
@@ -146,7 +171,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void BuildInterface(Scene scene)
     {
         var hud = LevelScreenBuilder.Hud(scene).Transform;
-        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives);
+        _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.

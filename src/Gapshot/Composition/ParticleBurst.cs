@@ -1,29 +1,30 @@
 using System.Numerics;
-using Gapshot.Engine.Core;
+using System.Text.Json.Serialization;
+using Gapshot.Content;
 using Gapshot.Engine.Particles;
 
 namespace Gapshot.Composition;
 
 /// <summary>A designer-set one-off burst of particles (an explosion, a spray of sparks).</summary>
-public sealed class ParticleBurst
+public sealed record ParticleBurst
 {
     /// <summary>Particles thrown at once.</summary>
-    public int Count;
+    public required int Count { get; set; }
 
     /// <summary>Seconds each particle lives.</summary>
-    public FloatRange Lifetime = FloatRange.Constant(0.5f);
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Lifetime { get; set; }
 
     /// <summary>Start speed, world units per second.</summary>
-    public FloatRange Speed = new(1f, 2f);
+    public required FloatRange Speed { get; set; }
 
     /// <summary>Diameter, world units.</summary>
-    public FloatRange Size = FloatRange.Constant(0.1f);
+    [JsonConverter(typeof(PositiveRangeConverter))] public required FloatRange Size { get; set; }
 
-    /// <summary>Start colour; particles fade out over their life.</summary>
-    public Color Color = Color.White;
+    /// <summary>Start colour (white when none is set); particles fade out over their life.</summary>
+    public Engine.Core.Color? Color { get; set; }
 
     /// <summary>Vertical pull, world units per second squared (negative falls).</summary>
-    public float Gravity;
+    public float Gravity { get; set; }
 
     /// <summary>Sets <paramref name="emitter"/> up to throw this burst, in every direction, when it plays.</summary>
     public void ApplyTo(ParticleEmitter emitter)
@@ -38,7 +39,7 @@ public sealed class ParticleBurst
         emitter.Size = Size;
         emitter.Direction = new FloatRange(-180f, 180f);
         emitter.Gravity = new Vector2(0f, Gravity);
-        emitter.StartColor = Color;
+        emitter.StartColor = Color ?? Engine.Core.Color.White;
         emitter.FadeOverLife = true;
         if (emitter.MaxParticles < Count) emitter.MaxParticles = Count;
     }

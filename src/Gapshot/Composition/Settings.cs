@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Gapshot.Composition.Container;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Core;
@@ -5,11 +6,14 @@ using Gapshot.Engine.Scenes;
 
 namespace Gapshot.Composition;
 
-/// <summary>The game's tuning asset; registers itself and its nested records with the scene container.</summary>
+/// <summary>
+/// The game's tuning asset; registers itself and its nested records with the scene container. Its sections are
+/// the records read from settings.json; the templates and clips are built from them when the game scene is built.
+/// </summary>
 public sealed class Settings : IInstaller
 {
     /// <summary>How bullets are made and how fast they are fired.</summary>
-    public BulletSpawner BulletSpawnerSettings = new();
+    public required BulletSpawner BulletSpawnerSettings;
 
     /// <summary>The ordered level list.</summary>
     public LevelCollection Levels = new();
@@ -27,25 +31,25 @@ public sealed class Settings : IInstaller
     public SoundSettings Sounds = new();
 
     /// <summary>How the playfield looks and where the figure stands.</summary>
-    public PlayfieldSettings Playfield = new();
+    public required PlayfieldSettings Playfield;
 
     /// <summary>The lives row, the level caption and the splash.</summary>
-    public UI.LevelScreenSettings LevelScreen = new();
+    public required UI.LevelScreenSettings LevelScreen;
 
     /// <summary>The game's identity at the rewarded-video network.</summary>
-    public AdsSettings Ads = new();
+    public required AdsSettings Ads;
 
     /// <summary>The result card's look, texts and timing.</summary>
-    public UI.ResultScreenSettings ResultScreen = new();
+    public required UI.ResultScreenSettings ResultScreen;
 
     /// <summary>How praise is earned and how it rises.</summary>
-    public Gameplay.GreetingDisplaySettings GreetingDisplay = new();
+    public required Gameplay.GreetingDisplaySettings GreetingDisplay;
 
     /// <summary>The target's look, colour steps, particles and end-of-level move.</summary>
-    public Gameplay.TargetLook Target = new();
+    public required Gameplay.TargetLook Target;
 
     /// <summary>The tutorial hint's icon and fade.</summary>
-    public Gameplay.TutorialHintLook TutorialHint = new();
+    public required Gameplay.TutorialHintLook TutorialHint;
 
     public void InstallBindings(ContainerBuilder builder)
     {
@@ -59,26 +63,26 @@ public sealed class Settings : IInstaller
         builder.BindInstance(GreetingDisplay);
     }
 
-    /// <summary>How bullets are made and fired.</summary>
-    public sealed class BulletSpawner
+    /// <summary>How bullets are made and fired (<c>bulletSpawner</c>).</summary>
+    public sealed record BulletSpawner
     {
-        /// <summary>Every pooled bullet is a copy of this; it carries a <c>Bullet</c> component.</summary>
-        public Template? BulletTemplate;
+        /// <summary>Every pooled bullet is a copy of this; it carries a <c>Bullet</c> component. Built from the values below.</summary>
+        [JsonIgnore] public Template? BulletTemplate { get; set; }
 
         /// <summary>Seconds between two shots while the finger is held, at speed multiplier 1.</summary>
-        public float SpawnInterval;
+        public required float SpawnInterval { get; set; }
 
         /// <summary>Flight speed, world units per second.</summary>
-        public float Speed;
+        public required float Speed { get; set; }
 
         /// <summary>Radius of the bullet's dot and collider, world units.</summary>
-        public float Radius;
+        public required float Radius { get; set; }
 
         /// <summary>The dot's colour.</summary>
-        public Color Color = Color.White;
+        public required Color Color { get; set; }
 
         /// <summary>What a bullet throws when it hits an obstacle.</summary>
-        public ParticleBurst Explosion = new();
+        public required ParticleBurst Explosion { get; set; }
     }
 
     /// <summary>The levels; a level's position in the list is its index.</summary>
@@ -124,26 +128,26 @@ public sealed class Settings : IInstaller
         public AudioClip? StartLevel;
     }
 
-    /// <summary>How the playfield looks and where the figure stands.</summary>
-    public sealed class PlayfieldSettings
+    /// <summary>How the playfield looks and where the figure stands (<c>playfield</c>).</summary>
+    public sealed record PlayfieldSettings
     {
         /// <summary>The colour behind everything.</summary>
-        public Color Background = Color.Black;
+        public required Color Background { get; set; }
 
-        /// <summary>Decoration drawn behind the play; null for none.</summary>
-        public Template? Backdrop;
+        /// <summary>Decoration drawn behind the play: parts that neither turn nor collide.</summary>
+        public List<Content.Part> Backdrop { get; set; } = [];
 
         /// <summary>Height of the figure's feet on the playfield, world units.</summary>
-        public float PlayerY;
+        public required float PlayerY { get; set; }
     }
 
-    /// <summary>The game's identity at the rewarded-video network.</summary>
-    public sealed class AdsSettings
+    /// <summary>The game's identity at the rewarded-video network and, beside it, the simulated network's timing (<c>ads</c>).</summary>
+    public sealed record AdsSettings : Platform.SimulatedAdNetworkOptions
     {
         /// <summary>The game's seven-digit identifier at the network.</summary>
-        public string AndroidId = "";
+        [JsonPropertyName("gameId")] public required string AndroidId { get; set; }
 
         /// <summary>Whether the network runs in test mode.</summary>
-        public bool TestMode = true;
+        public required bool TestMode { get; set; }
     }
 }

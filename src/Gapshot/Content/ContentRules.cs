@@ -37,10 +37,23 @@ public static class ContentRules
         new(Settings, "ads.skipDelay", Float, 0, 60, "seconds before a video can be skipped; shorter than the video"),
         new(Settings, "ads.failureRate", Float, 0, 1, "share of shows whose video breaks off and ends as failed"),
         new(Settings, "ads.errorRate", Float, 0, 1, "share of shows that end with a network error before any video; with failureRate at most 1"),
+        new(Settings, "analytics.maxFileKiB", Int, 16, 1048576, "size in KiB at which analytics.jsonl moves to analytics.jsonl.1 (replacing it) and starts afresh"),
         new(Settings, "resultScreen.animationDuration", Int, 0, 5000, "milliseconds the result card takes to come in"),
         new(Settings, "resultScreen.cardSize[0]", Float, 300, 1080, "result card width, reference pixels (the screen is 1080 x 1920)"),
         new(Settings, "resultScreen.cardSize[1]", Float, 600, 1920, "result card height, reference pixels"),
+        new(Settings, "resultScreen.cardOffset[0]", Float, -540, 540, "result card centre, reference pixels right of the screen's centre"),
+        new(Settings, "resultScreen.cardOffset[1]", Float, -960, 960, "result card centre, reference pixels below the screen's centre"),
         new(Settings, "resultScreen.cornerRadius", Float, 12, 150, "result card corner radius, reference pixels"),
+        new(Settings, "resultScreen.padding", Float, 0, 200, "margin around the result card's header and numbers, reference pixels"),
+        new(Settings, "resultScreen.headerHeight", Float, 80, 600, "height of the result card's coloured header, reference pixels"),
+        new(Settings, "resultScreen.statsTop", Float, 0, 1920, "top of the three numbers, reference pixels from the card's top; below the header"),
+        new(Settings, "resultScreen.statsHeight", Float, 100, 800, "height of the three numbers with their captions, reference pixels"),
+        new(Settings, "resultScreen.recordTop", Float, 0, 1920, "top of the record line, reference pixels from the card's top; below the numbers"),
+        new(Settings, "resultScreen.buttonInset", Float, 0, 400, "margin on each side of the result card's buttons, reference pixels"),
+        new(Settings, "resultScreen.firstButtonHeight", Float, 80, 400, "height of the first, larger button, reference pixels"),
+        new(Settings, "resultScreen.secondButtonHeight", Float, 80, 400, "height of the second button, reference pixels"),
+        new(Settings, "resultScreen.buttonBottom", Float, 0, 600, "space under the second button, reference pixels"),
+        new(Settings, "resultScreen.buttonGap", Float, 0, 200, "space between the two buttons, reference pixels"),
         new(Settings, "resultScreen.titleSize", Float, 8, 400, "result card title font size, reference pixels"),
         new(Settings, "resultScreen.numberSize", Float, 8, 400, "font size of the three numbers, reference pixels"),
         new(Settings, "resultScreen.captionSize", Float, 8, 400, "font size of the captions and the record line, reference pixels"),
@@ -79,7 +92,6 @@ public static class ContentRules
         new(Settings, "target.losePositionY", Float, -20, 20, "height the target moves to when a level ends, world units"),
         new(Settings, "target.loseDuration", Float, 0.01, 5, "seconds that move takes"),
         new(Settings, "tutorialHint.fadeDuration", Float, 0.01, 5, "seconds the tutorial hint takes to fade out on the first shot"),
-        new(Settings, "lives.icons", Int, 1, 12, "icons in the lives row; at least startLives"),
         new(Settings, "lives.iconSize", Float, 8, 300, "width and height of one life icon, canvas pixels (the canvas is 1080 x 1920)"),
         new(Settings, "lives.spacing", Float, 0, 200, "gap between two life icons, canvas pixels"),
         new(Settings, "lives.position[0]", Float, 0, 1080, "left edge of the lives row, canvas pixels from the left"),
@@ -134,7 +146,11 @@ public static class ContentRules
     public static FieldRule? Find(RuleScope file, string field) => Matching(file, field).FirstOrDefault();
 
     /// <summary>Calls <paramref name="visit"/> with the field name and element of every number in <paramref name="root"/>.</summary>
-    public static void EachNumber(JsonElement root, Action<string, JsonElement> visit) => Walk(root, "", visit);
+    public static void EachNumber(JsonElement root, Action<string, JsonElement> visit) =>
+        Walk(root, "", (field, value) => { if (value.ValueKind == JsonValueKind.Number) visit(field, value); });
+
+    /// <summary>Calls <paramref name="visit"/> with the field name and element of every number and every null in <paramref name="root"/>.</summary>
+    public static void EachValue(JsonElement root, Action<string, JsonElement> visit) => Walk(root, "", visit);
 
     /// <summary>The README's content reference: one table per file and one for parts.</summary>
     public static string Reference()
@@ -162,7 +178,7 @@ public static class ContentRules
     {
         switch (element.ValueKind)
         {
-            case JsonValueKind.Number:
+            case JsonValueKind.Number or JsonValueKind.Null:
                 visit(field, element);
                 break;
             case JsonValueKind.Object:

@@ -3,42 +3,22 @@ using System.Text.Json;
 
 namespace Gapshot.Content;
 
-/// <summary>
-/// The allowed range of one numeric content field. <see cref="Pattern"/> names the field as the error lines do,
-/// with <c>[*]</c> for any entry of a list and, for parts, a leading <c>**.</c> for any part at any depth.
-/// </summary>
-public sealed record FieldRule
+/// <summary>The allowed range of one numeric content field.</summary>
+/// <param name="Scope">The file (or the parts) the rule applies to.</param>
+/// <param name="Pattern">
+/// The field as the error lines name it, with <c>[*]</c> for any entry of a list and, for parts, a leading <c>**.</c>
+/// for any part at any depth: <c>levels[*].targetHealth</c>, <c>**.size[*]</c>.
+/// </param>
+/// <param name="Kind">Whole or decimal number.</param>
+/// <param name="Min">The smallest value allowed.</param>
+/// <param name="Max">The largest value allowed.</param>
+/// <param name="Meaning">What the number means, with its unit, for the designers' reference.</param>
+public sealed record FieldRule(RuleScope Scope, string Pattern, NumberKind Kind, double Min, double Max, string Meaning)
 {
-    public FieldRule(RuleScope scope, string pattern, NumberKind kind, double min, double max, string meaning)
-    {
-        if (!(min <= max)) throw new ArgumentException($"The rule for {pattern} has min {min} above max {max}.", nameof(min));
-        if ((scope == RuleScope.Node) != pattern.StartsWith("**.", StringComparison.Ordinal))
-            throw new ArgumentException($"The rule for {pattern}: only part rules, and all of them, start with \"**.\".", nameof(pattern));
-        Scope = scope;
-        Pattern = pattern;
-        Kind = kind;
-        Min = min;
-        Max = max;
-        Meaning = meaning;
-    }
+    public double Min { get; } = Min <= Max ? Min : throw new ArgumentException($"The rule for {Pattern} has min {Min} above max {Max}.", nameof(Min));
 
-    /// <summary>The file (or the parts) the rule applies to.</summary>
-    public RuleScope Scope { get; }
-
-    /// <summary>The field, e.g. <c>levels[*].targetHealth</c> or <c>**.size[*]</c>.</summary>
-    public string Pattern { get; }
-
-    /// <summary>Whole or decimal number.</summary>
-    public NumberKind Kind { get; }
-
-    /// <summary>The smallest value allowed.</summary>
-    public double Min { get; }
-
-    /// <summary>The largest value allowed.</summary>
-    public double Max { get; }
-
-    /// <summary>What the number means, with its unit, for the designers' reference.</summary>
-    public string Meaning { get; }
+    public string Pattern { get; } = (Scope == RuleScope.Node) == Pattern.StartsWith("**.", StringComparison.Ordinal) ? Pattern
+        : throw new ArgumentException($"The rule for {Pattern}: only part rules, and all of them, start with \"**.\".", nameof(Pattern));
 
     /// <summary>The range as shown in error lines and in the reference, e.g. <c>0.01 to 2</c>.</summary>
     public string RangeText => $"{Text(Min)} to {Text(Max)}";

@@ -1,4 +1,4 @@
 namespace Gapshot.Content;
 
-/// <summary>Designer data that has been read and checked; levels in the order of the level list.</summary>
-public sealed record LoadedContent(string Root, SettingsData Settings, SkinsData Skins, IReadOnlyList<LevelData> Levels);
+/// <summary>Designer data that has been read and checked; layouts in the order of the level list.</summary>
+public sealed record LoadedContent(string Root, DesignerSettings Settings, SkinList Skins, IReadOnlyList<LevelLayout> Levels);

@@ -16,8 +16,11 @@ public sealed class AdsManager : IInitializable, IDisposable, IRewardedVideoList
     /// <summary>The placement the game shows.</summary>
     public const string RewardedVideoId = "rewardedVideo";
 
-    /// <summary>Logged when the device cannot show rewarded videos.</summary>
+    /// <summary>Reported to analytics as an error when the device cannot show rewarded videos; the analytics' own text, never shown.</summary>
     public const string NotSupportedMessage = "Adverticement not supported";
+
+    /// <summary>Logged as a warning when the device cannot show rewarded videos.</summary>
+    public const string NotSupportedLogLine = "rewarded videos are not supported on this device; the video offer stays unavailable";
 
     /// <summary>Logged when a video ends as failed.</summary>
     public const string FailedMessage = "The ad did not finish due to an error.";
@@ -54,7 +57,9 @@ public sealed class AdsManager : IInitializable, IDisposable, IRewardedVideoList
         _service.AddListener(this);
         if (!_service.IsSupported)
         {
-            _logger.LogFormat(LogType.Error, NotSupportedMessage);
+            // The analytics get the error as the log handler would have forwarded it; the log, which people read, says it plainly.
+            _analytics.ReportError(NotSupportedMessage, "");
+            _logger.LogWarning(NotSupportedLogLine);
             return;
         }
         try { _service.Initialize(AndroidId, _testMode); }

@@ -74,6 +74,8 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     public async IPromise Adverticement()
     {
         var adTask = _adsManager.ShowRewardedVideo();
+        // An already settled promise means no video was shown; a pending one means a video is under way.
+        bool shown = adTask.Status == PromiseStatus.Pending;
         try
         {
             await adTask;
@@ -82,7 +84,14 @@ public sealed class GameResultLogic : IInitializable, IDisposable
         {
             // Not ready, failed or an error of the network: the loss screen stays as it is.
         }
-        if (adTask.Status != PromiseStatus.Resolved) return;
+        if (adTask.Status != PromiseStatus.Resolved)
+        {
+            // Still on the loss screen: say why nothing happened.
+            if (_updateAdsCancel is null) return;
+            if (shown) _gameResultPresenter.ShowVideoFailed();
+            _gameResultPresenter.SetAdsReady(_adsManager.IsRewardedVideoReady);
+            return;
+        }
         // Another request has already continued, or the player has left the loss screen.
         if (_updateAdsCancel is null) return;
         StopUpdateAdverticement();
@@ -115,7 +124,8 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     {
         _levelState.GameState = LevelState.State.Lose;
         _playerService.RemoveLive();
-        if (_playerState.Lives > 0)
+        bool gameOver = _playerState.Lives <= 0;
+        if (!gameOver)
         {
             _levelService.RestartLevel();
         }
@@ -124,7 +134,9 @@ public sealed class GameResultLogic : IInitializable, IDisposable
             _levelService.DropLevels();
             _playerService.RestoreLives();
         }
-        await _gameResultPresenter.ShowLose(signalLevelResult.Level, _playerState.LevelRecord, signalLevelResult.Bullet!);
+        // The card comes in showing whether a video can be watched; the polling keeps it true from then on.
+        _gameResultPresenter.SetAdsReady(_adsManager.IsRewardedVideoReady);
+        await _gameResultPresenter.ShowLose(signalLevelResult.Level, _playerState.LevelRecord, signalLevelResult.Bullet!, gameOver);
         StopUpdateAdverticement();
         var cancel = new CancellationTokenSource();
         _updateAdsCancel = cancel;

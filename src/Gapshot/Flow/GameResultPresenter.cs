@@ -59,21 +59,24 @@ public sealed class GameResultPresenter
     }
 
     /// <summary>
-    /// The loss: the striking bullet explodes, the others vanish, a life goes out; half a second later the level hides
-    /// and the screen comes in. Resolves once the screen has fully appeared and its buttons answer.
+    /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
+    /// later the level hides and the screen comes in, saying whether the level is tried again or, with
+    /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
+    /// answer.
     /// </summary>
-    public async IPromise ShowLose(int level, int record, Bullet bullet)
+    public async IPromise ShowLose(int level, int record, Bullet bullet, bool gameOver)
     {
         ArgumentNullException.ThrowIfNull(bullet);
         PromisesUtilitys.RethrowError(bullet.Blow());
         var bullets = _spawner.Bullets;
         for (int i = bullets.Count - 1; i >= 0; i--)
             if (bullets[i].SceneObject != bullet.SceneObject) bullets[i].Kill();
-        _ = _uiLives.RemoveLive(true);
+        // A save with no lives left shows no icon; the loss goes on as a game over all the same.
+        if (_uiLives.CurrentLives > 0) _ = _uiLives.RemoveLive(true);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
         _levelPresenter.SwitchLevelActive(false);
-        _uiGameOver.SetPlayerProgress(record, level, win: false);
+        _uiGameOver.SetPlayerProgress(record, level, win: false, gameOver);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());
         _soundManager.PlayLose();
@@ -93,6 +96,9 @@ public sealed class GameResultPresenter
 
     /// <summary>Shows the no-video mark exactly when no rewarded video is ready.</summary>
     public void SetAdsReady(bool isRewardedVideoReady) => _uiGameOver.SetAdsProblem(!isRewardedVideoReady);
+
+    /// <summary>A video stopped before its end: the loss screen says so and stays.</summary>
+    public void ShowVideoFailed() => _uiGameOver.ShowVideoFailed();
 
     private GameResultLogic Logic =>
         _gameResultLogic ?? throw new InvalidOperationException("The result presenter has no result logic to hand the player's choice to.");

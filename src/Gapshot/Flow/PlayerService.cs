@@ -11,6 +11,7 @@ namespace Gapshot.Flow;
 public sealed class PlayerService : IInitializable, IDisposable
 {
     private readonly Settings _settings;
+    private readonly Settings.LevelCollection _levelCollection;
     private readonly PlayerState _playerState;
     private readonly SignalBus _signalBus;
     private readonly Preferences _preferences;
@@ -20,9 +21,11 @@ public sealed class PlayerService : IInitializable, IDisposable
     private readonly string _livesPrefsKey = "lives";
     private readonly string _passTutorialKey = "pass_tutorial1";
 
-    public PlayerService(Settings settings, PlayerState playerState, SignalBus signalBus, Preferences preferences, Logger logger)
+    public PlayerService(Settings settings, Settings.LevelCollection levelCollection, PlayerState playerState, SignalBus signalBus,
+        Preferences preferences, Logger logger)
     {
         _settings = settings;
+        _levelCollection = levelCollection;
         _playerState = playerState;
         _signalBus = signalBus;
         _preferences = preferences;
@@ -65,8 +68,20 @@ public sealed class PlayerService : IInitializable, IDisposable
             lives = clamped;
         }
         _playerState.Lives = lives;
-        _playerState.LevelRecord = _preferences.GetInt(_levelRecordKey, -1);
+        _playerState.LevelRecord = LoadLevelRecord();
         _playerState.PassTutorial = _preferences.GetInt(_passTutorialKey, 0) == 1;
+    }
+
+    // The record is a level index (-1: none); a damaged save or a shorter level list must not hide every later record.
+    // The stored value stays until the next record is stored.
+    private int LoadLevelRecord()
+    {
+        int last = _levelCollection.List.Count - 1;
+        int record = _preferences.GetInt(_levelRecordKey, -1);
+        if (record >= -1 && record <= last) return record;
+        int clamped = Math.Clamp(record, -1, last);
+        _logger.LogWarning($"{Preferences.FileName}: \"{_levelRecordKey}\" holds {record}, outside -1 to {last}; loaded as {clamped}");
+        return clamped;
     }
 
     private void SetLives(int lives)

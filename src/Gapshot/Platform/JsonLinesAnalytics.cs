@@ -10,14 +10,20 @@ namespace Gapshot.Platform;
 
 /// <summary>
 /// The analytics service that ships: every report becomes one JSON object on its own line, appended to
-/// analytics.jsonl in the data folder. Reports wait in memory until <see cref="Flush"/> (the end of the frame), so
+/// analytics.jsonl in the data folder. Nothing is recorded before the player has consented: reports made before
+/// are dropped, not kept for later. Reports wait in memory until <see cref="Flush"/> (the end of the frame), so
 /// no file work happens on the caller's stack. When the file cannot be written the reports keep waiting (the
-/// oldest are dropped beyond <see cref="MaxPending"/>) and the failure is told once on standard error.
+/// oldest are dropped beyond <see cref="MaxPending"/>) and the failure is told once on standard error. The file is
+/// kept near its cap: a batch of reports that would pass it first moves the file to analytics.jsonl.1 (replacing
+/// the older one); a batch is never split, so only a batch larger than the cap passes it.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
     /// <summary>Name of the file in the data folder.</summary>
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Name the full file is moved to when it reaches its cap.</summary>
+    public const string PreviousFileName = FileName + ".1";
 
     /// <summary>Reports kept in memory at most while the file cannot be written.</summary>
     public const int MaxPending = 10_000;
@@ -32,23 +38,34 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private readonly string? _path;
     private readonly string _session;
     private readonly ILocalClock _clock;
+    private readonly Func<bool> _hasConsent;
+    private readonly long _maxFileBytes;
     private readonly TextWriter _problems;
     private readonly Lock _lock = new();
     private readonly Queue<Report> _pending = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly Utf8JsonWriter _json;
     private FileStream? _file;
+    private long _fileBytes;
     private bool _failing;
     private bool _reportedSinceFailure;
     private long _droppedSinceWrite;
 
-    /// <summary>Appends to analytics.jsonl in <paramref name="dataDirectory"/> (null keeps reports in memory only); lines carry <paramref name="session"/> and the time of <paramref name="clock"/>.</summary>
-    public JsonLinesAnalytics(string? dataDirectory, string session, ILocalClock clock, TextWriter? problems = null)
+    /// <summary>
+    /// Appends to analytics.jsonl in <paramref name="dataDirectory"/> (null keeps reports in memory only); lines carry
+    /// <paramref name="session"/> and the time of <paramref name="clock"/>. A report counts only while
+    /// <paramref name="hasConsent"/> says yes, asked on the reporting thread; the file is rolled at
+    /// <paramref name="maxFileBytes"/>.
+    /// </summary>
+    public JsonLinesAnalytics(string? dataDirectory, string session, ILocalClock clock, Func<bool> hasConsent, long maxFileBytes, TextWriter? problems = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(session);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         _path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
         _session = session;
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _hasConsent = hasConsent ?? throw new ArgumentNullException(nameof(hasConsent));
+        _maxFileBytes = maxFileBytes;
         _problems = problems ?? Console.Error;
         _json = new Utf8JsonWriter(_buffer, WriterOptions);
     }
@@ -92,9 +109,18 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             foreach (var report in _pending) Write(report);
             try
             {
+                // The data folder deleted during play: a fresh file once the folder is back.
+                if (_file is not null && !File.Exists(_path)) CloseFile();
                 var file = _file ??= Open(_path);
+                if (_fileBytes > 0 && _fileBytes + _buffer.WrittenCount > _maxFileBytes)
+                {
+                    CloseFile();
+                    RollOver(_path);
+                    file = _file = Open(_path);
+                }
                 file.Write(_buffer.WrittenSpan);
                 file.Flush();
+                _fileBytes += _buffer.WrittenCount;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
@@ -126,6 +152,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private void Enqueue(in Report report)
     {
+        if (!_hasConsent()) return;
         lock (_lock)
         {
             if (_pending.Count >= MaxPending)
@@ -191,14 +218,17 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         return text;
     }
 
-    private static FileStream Open(string path)
+    private FileStream Open(string path)
     {
         if (SpecialFile.Is(path)) throw new IOException("it is a pipe or a device, not a file");
-        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // A file already at its cap (from an earlier run, or a lower cap) is rolled before anything is added.
+        if (new FileInfo(path) is { Exists: true } existing && existing.Length >= _maxFileBytes) RollOver(path);
+        var file = OwnFile.OpenAppend(path);
         try
         {
             // A line cut short by an earlier crash or failed write must not swallow the next one.
-            if (file.Length > 0 && LastByte(path) != (byte)'\n') file.Write("\n"u8);
+            if (file.Length > 0 && LastByte(file) != (byte)'\n') file.Write("\n"u8);
+            _fileBytes = file.Length;
             return file;
         }
         catch
@@ -208,11 +238,18 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    private static int LastByte(string path)
+    private static int LastByte(FileStream file)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte();
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 ? last[0] : -1;
+    }
+
+    // Where the file cannot be moved (a folder in the way of the older file, say), it keeps growing rather than
+    // losing reports.
+    private static void RollOver(string path)
+    {
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void CloseFile()

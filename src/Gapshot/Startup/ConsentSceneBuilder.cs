@@ -35,7 +35,7 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var look = InterfaceSettingsMapper.Consent(_content.Settings.Consent!);
+        var look = _content.Settings.Consent;
         _engine.Camera.BackgroundColor = look.Background;
         var root = Filling(scene, "Consent", null);
         BuildWordmark(scene, root.Transform, look);

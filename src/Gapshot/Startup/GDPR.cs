@@ -1,4 +1,5 @@
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Storage;
 using Gapshot.Engine.UI;
 using Gapshot.UI;
 
@@ -10,7 +11,10 @@ namespace Gapshot.Startup;
 /// </summary>
 public sealed class GDPR : Behaviour
 {
-    private readonly string _prefsKey = "gdpr_accept_key_0";
+    /// <summary>The preferences key of the acceptance; only its presence counts.</summary>
+    public const string AcceptKey = "gdpr_accept_key_0";
+
+    private readonly string _prefsKey = AcceptKey;
     private readonly Action _handleAccept;
     private readonly Action _handlePrivacy;
     private readonly Action _handleTerms;
@@ -34,6 +38,13 @@ public sealed class GDPR : Behaviour
 
     /// <summary>The preferences key of the acceptance.</summary>
     public string PrefsKey => _prefsKey;
+
+    /// <summary>True once the player has accepted (in this run or an earlier one): until then nothing is reported to analytics.</summary>
+    public static bool HasConsent(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        return preferences.HasKey(AcceptKey);
+    }
 
     /// <summary>Takes the panel, its buttons (privacy and terms may be absent), where to go next and how to open the documents.</summary>
     public void Setup(SceneObject screen, Button acceptButton, Button? privacyButton, Button? termsButton, ConsentSettings settings, DocumentOpener opener)

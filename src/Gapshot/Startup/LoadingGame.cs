@@ -31,14 +31,16 @@ public sealed class LoadingGame : Behaviour
     /// <summary>Seconds the display tween takes.</summary>
     public const float FakeLoadDuration = 2f;
 
-    // "###": a whole number without leading zeros, empty for 0.
-    private static readonly string[] PercentTexts = MakePercentTexts();
+    /// <summary>Size of the percent sign against the number's, so "100%" stays inside the ring.</summary>
+    public const float PercentSignScale = 0.5f;
 
     private readonly Func<bool> _loading;
     private readonly Func<bool> _tweenPlaying;
     private readonly Func<float> _readProgress;
     private readonly Action<float> _showFake;
     private TextLabel? _text;
+    // "###" and a smaller percent sign, by whole percent: no leading zeros, empty for 0; made once, so the display allocates nothing.
+    private string[] _percentTexts = [];
     private ParticleEmitter? _particleSystem;
     private Animator? _animator;
     private SpriteRenderer? _main;
@@ -86,6 +88,7 @@ public sealed class LoadingGame : Behaviour
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.Colors is not { Length: > 0 and <= 100 }) throw new ArgumentException("The loading screen needs 1 to 100 colours.", nameof(settings));
         _text = parts.Text;
+        _percentTexts = MakePercentTexts(parts.Text.FontSize * PercentSignScale);
         _particleSystem = parts.Particles;
         _animator = parts.Animator;
         _main = parts.Main;
@@ -159,7 +162,7 @@ public sealed class LoadingGame : Behaviour
 
         _progress = loadingProgress;
         float p = loadingProgress * 100f;
-        _text!.Text = PercentText(p);
+        _text!.Text = _percentTexts[WholePercent(p)];
         int k = Math.Min((int)MathF.Floor(p / _stepsForColor), _colors.Length - 1);
         float factor = (p % _stepsForColor) / _stepsForColor;
         var main = _main!;
@@ -171,12 +174,8 @@ public sealed class LoadingGame : Behaviour
         particles.Emit(1);
     }
 
-    /// <summary>The percentage as the "###" pattern shows it: rounded, no leading zeros, empty while it rounds to 0.</summary>
-    public static string PercentText(float percent)
-    {
-        int whole = (int)Math.Round(Math.Clamp(percent, 0f, 100f), MidpointRounding.AwayFromZero);
-        return PercentTexts[whole];
-    }
+    /// <summary>The percentage as shown: rounded half away from zero, within 0 to 100.</summary>
+    public static int WholePercent(float percent) => (int)Math.Round(Math.Clamp(percent, 0f, 100f), MidpointRounding.AwayFromZero);
 
     private void ShowBar(Color color)
     {
@@ -198,11 +197,12 @@ public sealed class LoadingGame : Behaviour
         line.SceneObject.SetActive(true);
     }
 
-    private static string[] MakePercentTexts()
+    private static string[] MakePercentTexts(float signSize)
     {
+        string sign = "<size=" + signSize.ToString(CultureInfo.InvariantCulture) + ">%</size>";
         var texts = new string[101];
         texts[0] = "";
-        for (int i = 1; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 1; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + sign;
         return texts;
     }
 }

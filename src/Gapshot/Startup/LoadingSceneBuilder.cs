@@ -46,9 +46,8 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var look = InterfaceSettingsMapper.Loading(_content.Settings.Loading!);
-        var levelScreen = new LevelScreenSettings();
-        LevelScreenMapper.Map(_content.Settings, levelScreen);
+        var look = _content.Settings.Loading;
+        var levelScreen = _content.Settings.LevelScreen();
         _engine.Camera.BackgroundColor = look.Background;
 
         var ring = scene.CreateObject("Ring");
@@ -124,9 +123,9 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         var emitter = scene.CreateObject("Particles", parent).AddComponent<ParticleEmitter>();
         emitter.StartRadius = look.RingSize * 0.5f;
         emitter.Direction = new FloatRange(-180f, 180f);
-        emitter.Lifetime = look.ParticleLifetime;
-        emitter.Speed = look.ParticleSpeed;
-        emitter.Size = look.ParticleSize;
+        emitter.Lifetime = look.Particles.Lifetime;
+        emitter.Speed = look.Particles.Speed;
+        emitter.Size = look.Particles.Size;
         emitter.FadeOverLife = true;
         return emitter;
     }

@@ -58,7 +58,8 @@ public sealed class AlphaProgressAnimatorHelper : Behaviour
     {
         Image image => image.Color.A,
         TextLabel label => label.Alpha,
-        _ => throw new ArgumentException("GetAlpha from type " + target.GetType().Name, nameof(target)),
+        // No parameter name: the message is the whole text, with nothing appended.
+        _ => throw new ArgumentException("GetAlpha from type " + target.GetType().Name),
     };
 
     private static void SetAlpha(Component target, float alpha)
@@ -67,7 +68,7 @@ public sealed class AlphaProgressAnimatorHelper : Behaviour
         {
             case Image image: image.Color = image.Color.WithAlpha(alpha); break;
             case TextLabel label: label.Alpha = alpha; break;
-            default: throw new ArgumentException("SetAlpha to type " + target.GetType().Name, nameof(target));
+            default: throw new ArgumentException("SetAlpha to type " + target.GetType().Name);
         }
     }
 }

@@ -54,7 +54,10 @@ public static class InterfaceBuilder
         Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color face, string caption, float textSize, Color textColor)
     {
         var obj = Element(scene, name, parent, anchor, size, offset);
-        var image = Panel(obj, face, size.Y / 2f);
+        // A capsule stays a pill whatever size the button is given later.
+        var image = obj.AddComponent<Image>();
+        image.Shape = new Shape { Kind = ShapeKind.Capsule };
+        image.Color = face;
         var button = obj.AddComponent<Button>();
         button.Focusable = true;
         var label = Label(scene, "Caption", obj.Transform, caption, textSize, textColor);

@@ -19,10 +19,9 @@ public static class LevelScreenBuilder
     /// <summary>The root of the game screen's own interface (lives, caption), filling the canvas.</summary>
     public static SceneObject Hud(Scene scene) => InterfaceBuilder.Filling(scene, HudName, null);
 
-    /// <summary>The row of life icons, left to right from its top-left corner.</summary>
-    public static UILives Lives(Transform parent, LevelScreenSettings.LivesSettings settings)
+    /// <summary>The row of <paramref name="count"/> life icons (one for each start life), left to right from its top-left corner.</summary>
+    public static UILives Lives(Transform parent, LevelScreenSettings.LivesSettings settings, int count)
     {
-        int count = settings.Icons;
         float size = settings.IconSize;
         float spacing = settings.Spacing;
         var scene = parent.SceneObject.Scene;

@@ -11,6 +11,12 @@ public sealed class ResultScreenParts
     public required Button ContinueButton;
     public required Button AdsButton;
 
+    /// <summary>The captions of the restart and the video button, and the video button's caption on its no-video cover.</summary>
+    public required TextLabel RestartCaption, AdsCaption, NoAdsCaption;
+
+    /// <summary>The first (larger) and the second button place of a loss; the continue button sits in the first.</summary>
+    public required ButtonPlace FirstButton, SecondButton;
+
     /// <summary>The one-based number of the level just played.</summary>
     public required TextLabel RecordValue;
 
@@ -20,11 +26,20 @@ public sealed class ResultScreenParts
     /// <summary>The one-based number of the best level reached before this result.</summary>
     public required TextLabel BestValue;
 
+    /// <summary>The caption under the best level: a previous best after a new record.</summary>
+    public required TextLabel BestCaption;
+
     public required SceneObject NewRecordPanel;
     public required SceneObject OldRecordPanel;
 
     /// <summary>The game-over caption, shown after a loss.</summary>
     public required SceneObject GameOverText;
+
+    /// <summary>The loss header's title and the line under it, saying what comes next.</summary>
+    public required TextLabel LossTitle, LossLine;
+
+    /// <summary>Says that a video stopped before its end; shown until the screen is filled again.</summary>
+    public required SceneObject VideoFailedLine;
 
     /// <summary>The level-complete title, shown after a win.</summary>
     public required SceneObject WinTitle;
@@ -35,7 +50,7 @@ public sealed class ResultScreenParts
     /// <summary>Plays the state "show".</summary>
     public required Animator Animator;
 
-    /// <summary>Marks that no video can be shown now.</summary>
+    /// <summary>Marks that no video can be shown now: a dimmed cover over the video button, with a note.</summary>
     public required Image NoAdsIcon;
 
     /// <summary>The fading groups, reset to transparent before each showing.</summary>
@@ -43,4 +58,7 @@ public sealed class ResultScreenParts
 
     /// <summary>How long the appearance takes, milliseconds.</summary>
     public required int AnimationDuration;
+
+    /// <summary>The texts the screen fills in.</summary>
+    public required ResultScreenSettings Look;
 }

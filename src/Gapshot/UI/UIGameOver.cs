@@ -9,11 +9,19 @@ namespace Gapshot.UI;
 /// <summary>
 /// The result screen of both outcomes: after a win the reached level and a continue button, after a loss the
 /// game-over caption with restart and watch-a-video buttons; the best level and a new-record mark in both.
+/// A loss says whether the level is tried again or the game is over, and each button says what it gives: with
+/// lives left the free restart comes first, after a game over the video that keeps the level.
 /// </summary>
 public sealed class UIGameOver : Behaviour
 {
     /// <summary>The animation state played when the screen is shown.</summary>
     public const string ShowState = "show";
+
+    /// <summary>Shown as the best level when no level has been won yet.</summary>
+    public const string NoRecordText = "\u2014";
+
+    /// <summary>Stands for the level's one-based number in the designers' texts.</summary>
+    public const string LevelToken = "{level}";
 
     private Button _restartButton = null!;
     private Button _continueButton = null!;
@@ -29,6 +37,16 @@ public sealed class UIGameOver : Behaviour
     private SceneObject _sound = null!;
     private int _animationDuration;
     private Image _noAdsIcon = null!;
+    private TextLabel _bestCaption = null!;
+    private TextLabel _lossTitle = null!;
+    private TextLabel _lossLine = null!;
+    private TextLabel _restartCaption = null!;
+    private TextLabel _adsCaption = null!;
+    private TextLabel _noAdsCaption = null!;
+    private SceneObject _videoFailedLine = null!;
+    private ButtonPlace _firstButton;
+    private ButtonPlace _secondButton;
+    private ResultScreenSettings _look = null!;
     private IReadOnlyList<AlphaProgressAnimatorHelper> _alphaAnimations = [];
     private ResultScreenParts? _parts;
 
@@ -61,14 +79,31 @@ public sealed class UIGameOver : Behaviour
         _animationDuration = parts.AnimationDuration;
         _noAdsIcon = parts.NoAdsIcon;
         _alphaAnimations = parts.AlphaAnimations;
+        _bestCaption = parts.BestCaption;
+        _lossTitle = parts.LossTitle;
+        _lossLine = parts.LossLine;
+        _restartCaption = parts.RestartCaption;
+        _adsCaption = parts.AdsCaption;
+        _noAdsCaption = parts.NoAdsCaption;
+        _videoFailedLine = parts.VideoFailedLine;
+        _firstButton = parts.FirstButton;
+        _secondButton = parts.SecondButton;
+        _look = parts.Look;
     }
 
     /// <summary>
     /// Fills the screen for one result: <paramref name="levelRecord"/> is the zero-based best level before this result,
     /// <paramref name="currentLevel"/> the zero-based level just played. Clears the button listeners and makes every
-    /// fading group transparent.
+    /// fading group transparent. A loss is shown as one with lives left.
     /// </summary>
-    public void SetPlayerProgress(int levelRecord, int currentLevel, bool win)
+    public void SetPlayerProgress(int levelRecord, int currentLevel, bool win) => SetPlayerProgress(levelRecord, currentLevel, win, gameOver: false);
+
+    /// <summary>
+    /// Fills the screen for one result, as <see cref="SetPlayerProgress(int, int, bool)"/>; after a loss,
+    /// <paramref name="gameOver"/> tells a game over (back to the first level; the video keeps the level) from a loss with
+    /// lives left (the level is tried again; the video retries it with one life).
+    /// </summary>
+    public void SetPlayerProgress(int levelRecord, int currentLevel, bool win, bool gameOver)
     {
         bool newRecord = win && currentLevel > levelRecord;
         _restartButton.SceneObject.SetActive(!win);
@@ -78,9 +113,13 @@ public sealed class UIGameOver : Behaviour
         _winTitle.SetActive(win);
         _newRecordPanel.SetActive(newRecord);
         _oldRecordPanel.SetActive(!newRecord);
+        _videoFailedLine.SetActive(false);
         _scoreValue.Text = (win ? currentLevel + 1 : currentLevel).ToString(CultureInfo.InvariantCulture);
         _recordValue.Text = (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
-        _bestValue.Text = (levelRecord + 1).ToString(CultureInfo.InvariantCulture);
+        // The record is the best level won; none yet is a dash, not a level 0.
+        _bestValue.Text = levelRecord < 0 ? NoRecordText : (levelRecord + 1).ToString(CultureInfo.InvariantCulture);
+        _bestCaption.Text = newRecord ? _look.PreviousBestCaption : _look.BestCaption;
+        if (!win) FillLoss(currentLevel + 1, gameOver);
         _sound.SetActive(true);
 
         RemoveButtonListeners();
@@ -101,6 +140,9 @@ public sealed class UIGameOver : Behaviour
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>
     public void SetAdsProblem(bool hasProblem) => _noAdsIcon.SceneObject.SetActive(hasProblem);
 
+    /// <summary>Tells the player that the video stopped before its end and nothing changed; the next filling clears it.</summary>
+    public void ShowVideoFailed() => _videoFailedLine.SetActive(true);
+
     /// <summary>The restart button was pressed.</summary>
     public void HandleButtonRestart() => OnContinue();
 
@@ -113,6 +155,30 @@ public sealed class UIGameOver : Behaviour
     protected override void OnDestroy()
     {
         if (_parts is not null) RemoveButtonListeners();
+    }
+
+    private void FillLoss(int level, bool gameOver)
+    {
+        string levelNumber = level.ToString(CultureInfo.InvariantCulture);
+        _lossTitle.Text = gameOver ? _look.GameOverTitle : _look.LossTitle;
+        _lossLine.Text = gameOver ? _look.GameOverLine : _look.LossLine.Replace(LevelToken, levelNumber, StringComparison.Ordinal);
+        _restartCaption.Text = gameOver ? _look.StartOverText : _look.RestartText;
+        string offer = gameOver ? _look.AdsKeepText.Replace(LevelToken, levelNumber, StringComparison.Ordinal) : _look.AdsText;
+        _adsCaption.Text = offer;
+        _noAdsCaption.Text = offer;
+        // The better deal comes first: the free restart while lives are left, the video that keeps the level after a game over.
+        var restartPlace = gameOver ? _secondButton : _firstButton;
+        Place(_restartButton, restartPlace);
+        Place(_adsButton, gameOver ? _firstButton : _secondButton);
+        // The video's caption is long and keeps its own size.
+        _restartCaption.FontSize = restartPlace.TextSize;
+    }
+
+    private static void Place(Button button, ButtonPlace place)
+    {
+        var rect = button.SceneObject.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = place.Offset;
+        rect.Size = place.Size;
     }
 
     private void RemoveButtonListeners()

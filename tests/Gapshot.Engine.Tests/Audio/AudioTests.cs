@@ -65,13 +65,15 @@ public sealed class AudioTests : IDisposable
 
     [Theory]
     [InlineData(true, "missing.wav", "not found")]
-    [InlineData(true, "noise.wav", "could not be read")]
+    [InlineData(true, "noise.wav", "is not a WAV file")]
+    [InlineData(true, "unreadable.wav", "could not be read")]
     [InlineData(false, "missing.wav", "not found")]
     public void ABrokenFileIsASetButSilentClipWithOneWarning(bool device, string file, string warning)
     {
         var (engine, backend, log) = Start(device);
         File.WriteAllText(Path.Combine(_folder, "noise.wav"), "not a sound");
-        backend.Unreadable.Add("noise.wav");
+        Wave("unreadable.wav");
+        backend.Unreadable.Add("unreadable.wav");
         var source = engine.Scenes.Active.CreateObject("sound").AddComponent<AudioSource>();
 
         var clip = engine.Audio.LoadClip(Path.Combine(_folder, file));
@@ -133,10 +135,54 @@ public sealed class AudioTests : IDisposable
         return (new GameEngine(backend, logHandler: log), backend, log);
     }
 
-    private string Sound(string name)
+    private string Sound(string name) => Wave(name);
+
+    // A WAV of 16-bit mono at 44.1 kHz holding `samples` samples; the header's fields can be made to lie.
+    private string Wave(string name, int samples = 100, uint? dataSize = null, int channels = 1, int sampleRate = 44100, int blockAlign = 2, string riff = "RIFF")
     {
+        var bytes = new List<byte>();
+        void Text(string t) => bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(t));
+        void U32(uint v) => bytes.AddRange(BitConverter.GetBytes(v));
+        void U16(int v) => bytes.AddRange(BitConverter.GetBytes((ushort)v));
+        Text(riff); U32((uint)(36 + (samples * 2))); Text("WAVE");
+        Text("fmt "); U32(16); U16(1); U16(channels); U32((uint)sampleRate); U32((uint)(sampleRate * blockAlign)); U16(blockAlign); U16(16);
+        Text("data"); U32(dataSize ?? (uint)(samples * 2)); bytes.AddRange(new byte[samples * 2]);
         string path = Path.Combine(_folder, name);
-        File.WriteAllBytes(path, [1, 2, 3]);
+        File.WriteAllBytes(path, [.. bytes]);
         return path;
+    }
+
+    public static TheoryData<string, string> LyingWaves() => new()
+    {
+        { "1 GB of samples declared", "declares a 'data' part of 1073741824 bytes where the file holds 200 more" },
+        { "0x7fffffff bytes declared", "declares a 'data' part of 2147483647 bytes where the file holds 200 more" },
+        { "two hours at 1 kHz", "declares 7200 seconds of sound, more than 60" },
+        { "no channels", "declares 0 channels (1 to 8)" },
+        { "blocks of 0 bytes", "declares 16 bits a sample in blocks of 0 bytes" },
+        { "not RIFF", "is not a WAV file (no RIFF WAVE header)" },
+        { "over 16 MiB", "is 16777260 bytes, more than the 16777216 a sound may have" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LyingWaves))]
+    public void A_sound_whose_header_declares_more_than_it_holds_is_never_decoded_and_plays_silent_with_one_warning(string why, string warning)
+    {
+        var (engine, backend, log) = Start();
+        string path = why switch
+        {
+            "1 GB of samples declared" => Wave("w.wav", dataSize: 1u << 30),
+            "0x7fffffff bytes declared" => Wave("w.wav", dataSize: 0x7fffffff),
+            "two hours at 1 kHz" => Wave("w.wav", samples: 7_200_000, sampleRate: 1000),
+            "no channels" => Wave("w.wav", channels: 0),
+            "blocks of 0 bytes" => Wave("w.wav", blockAlign: 0),
+            "not RIFF" => Wave("w.wav", riff: "RIFX"),
+            _ => Wave("w.wav", samples: 8 << 20),
+        };
+
+        var clip = engine.Audio.LoadClip(path);
+
+        Assert.False(clip.IsAudible);
+        Assert.Empty(backend.Loaded);
+        Assert.Equal($"sound file {path} {warning}; it plays silent", Assert.Single(log.Entries).Message);
     }
 }

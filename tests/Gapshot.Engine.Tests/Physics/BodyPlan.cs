@@ -14,6 +14,17 @@ public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, f
 
     public static BodyPlan Box(float w, float h, float x, float y, float rotation = 0f) => new("box", w, h, x, y, rotation);
 
+    public static BodyPlan RoundedBox(float w, float h, float cornerRadius, float x, float y, float rotation = 0f) =>
+        new("roundedBox", w, h, x, y, rotation) { CornerRadius = cornerRadius };
+
+    /// <summary>A capsule <paramref name="w"/> by <paramref name="h"/>: half circles on the shorter side's ends.</summary>
+    public static BodyPlan Capsule(float w, float h, float x, float y, float rotation = 0f) => new("capsule", w, h, x, y, rotation);
+
+    public float CornerRadius { get; init; }
+
+    /// <summary>The same size and pose as a plain box.</summary>
+    public BodyPlan AsBox() => this with { Kind = "box", CornerRadius = 0f };
+
     /// <summary>A triangle pointing up: (0, s), (-s, -s), (s, -s).</summary>
     public static BodyPlan Triangle(float s, float x, float y, float rotation = 0f) => new("triangle", s, 0f, x, y, rotation);
 
@@ -27,6 +38,8 @@ public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, f
         {
             "circle" => Add(obj, new CircleCollider { Radius = A }),
             "box" => Add(obj, new BoxCollider { Size = new Vector2(A, B) }),
+            "roundedBox" => Add(obj, new RoundedBoxCollider { Size = new Vector2(A, B), CornerRadius = CornerRadius }),
+            "capsule" => Add(obj, new CapsuleCollider { Size = new Vector2(A, B) }),
             "ring" => Add(obj, new RingCollider { Radius = A, Thickness = B }),
             "triangle" => Add(obj, new PolygonCollider { Points = [new(0f, A), new(-A, -A), new(A, -A)] }),
             _ => throw new ArgumentException($"unknown kind {Kind}"),
@@ -35,5 +48,5 @@ public sealed record BodyPlan(string Kind, float A, float B, float X, float Y, f
 
     private static Collider Add(SceneObject obj, Collider collider) => obj.AddComponent(collider);
 
-    public override string ToString() => $"{Kind}({A},{B}) at ({X},{Y}) rot {Rotation} scale ({ScaleX},{ScaleY})";
+    public override string ToString() => $"{Kind}({A},{B}{(CornerRadius > 0f ? $",r{CornerRadius}" : "")}) at ({X},{Y}) rot {Rotation} scale ({ScaleX},{ScaleY})";
 }

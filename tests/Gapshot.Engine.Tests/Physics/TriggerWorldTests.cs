@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.Tests.Rendering;
 
@@ -35,6 +36,15 @@ public class TriggerWorldTests
         { "ring inside another's hole", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Ring(1f, 0.2f, 0f, 0f), false },
         { "rings crossing", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.Ring(1f, 0.2f, 2f, 0f), true },
         { "ring with its band as wide as its radius is a disk", BodyPlan.Ring(2f, 2f, 0f, 0f), BodyPlan.Circle(0.5f, 0f, 0f), true },
+        { "circle at a rounded corner", BodyPlan.RoundedBox(2f, 2f, 0.5f, 0f, 0f), BodyPlan.Circle(0.5f, 1.2f, 1.2f), true },
+        { "circle where a square corner would be", BodyPlan.RoundedBox(2f, 2f, 0.5f, 0f, 0f), BodyPlan.Circle(0.5f, 1.25f, 1.25f), false },
+        { "box at a rounded corner", BodyPlan.RoundedBox(2f, 2f, 0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.3f, 1.3f), true },
+        { "box where a square corner would be", BodyPlan.RoundedBox(2f, 2f, 0.5f, 0f, 0f), BodyPlan.Box(1f, 1f, 1.4f, 1.4f), false },
+        { "capsule ends in line, close", BodyPlan.Capsule(2f, 0.4f, 0f, 0f), BodyPlan.Capsule(2f, 0.4f, 1.95f, 0f), true },
+        { "capsule ends in line, apart", BodyPlan.Capsule(2f, 0.4f, 0f, 0f), BodyPlan.Capsule(2f, 0.4f, 2.35f, 0f), false },
+        { "capsule across a rounded box", BodyPlan.Capsule(0.4f, 3f, 0f, 0f), BodyPlan.RoundedBox(3f, 0.3f, 0.15f, 0f, 0f, 30f), true },
+        { "rounded box in a ring's hole, its square corners would reach the band", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.RoundedBox(2.6f, 2.6f, 0.8f, 0f, 0f), false },
+        { "rounded box reaching a ring's band", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.RoundedBox(3f, 3f, 0.9f, 0f, 0f), true },
     };
 
     [Theory]
@@ -71,6 +81,10 @@ public class TriggerWorldTests
         { "bullet flying inside a ring's hole", BodyPlan.Circle(0.08f, 0f, -1.5f), new(0f, 3f), BodyPlan.Ring(2f, 0.3f, 0f, 0f), Vector2.Zero, 0 },
         { "fast bullet leaving a ring through its band", BodyPlan.Circle(0.08f, 0f, 0f), new(0f, 30f), BodyPlan.Ring(2f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
         { "fast bullet crossing a whole ring", BodyPlan.Circle(0.08f, 0f, -5f), new(0f, 30f), BodyPlan.Ring(1f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet through a thin rounded bar", BodyPlan.Circle(0.08f, 0.3f, -5f), new(0f, 30f), BodyPlan.RoundedBox(4f, 0.1f, 0.05f, 0f, 0f), Vector2.Zero, 1 },
+        { "fast bullet through a thin capsule", BodyPlan.Circle(0.08f, -0.7f, -5.77f), new(0f, 30f), BodyPlan.Capsule(4f, 0.1f, 0f, 0f, 10f), Vector2.Zero, 1 },
+        { "thin capsule sweeping down over a resting bullet", BodyPlan.Circle(0.08f, 0f, 0f), Vector2.Zero, BodyPlan.Capsule(4f, 0.1f, 0f, 5.2f), new(0f, -30f), 1 },
+        { "fast rounded box through a thin bar", BodyPlan.RoundedBox(0.2f, 0.2f, 0.05f, 0f, -5f), new(0f, 30f), BodyPlan.Box(4f, 0.1f, 0f, 0f), Vector2.Zero, 1 },
     };
 
     [Theory]
@@ -89,6 +103,68 @@ public class TriggerWorldTests
 
         Assert.True(enters == ra.Notices.Count, $"{name}: {ra.Notices.Count} enters");
         Assert.Equal(enters, rb.Notices.Count);
+    }
+
+    // The game's bullet (radius 0.08, 1.5 units a frame) flown straight up past the far corner of a turned shape.
+    // It meets a convex shape when it passes within 0.08 of the shape's rightmost point; the plain box of the same
+    // size and pose reaches further, so the rows in between tell a shape that collides as drawn from a square one.
+    public static TheoryData<string, BodyPlan, float, bool, bool> ShotsPastCorners => new()
+    {
+        // shape, shot's x, meets the shape as drawn, meets the plain box
+        { "rounded box 2x1 r0.4 turned 45 (reach 0.975, box 1.141)", BodyPlan.RoundedBox(2f, 1f, 0.4f, 0f, 0f, 45f), 0.95f, true, true },
+        { "rounded box 2x1 r0.4 turned 45", BodyPlan.RoundedBox(2f, 1f, 0.4f, 0f, 0f, 45f), 1.00f, false, true },
+        { "rounded box 2x1 r0.4 turned 45", BodyPlan.RoundedBox(2f, 1f, 0.4f, 0f, 0f, 45f), 1.10f, false, true },
+        { "rounded box 2x1 r0.4 turned 45", BodyPlan.RoundedBox(2f, 1f, 0.4f, 0f, 0f, 45f), 1.16f, false, false },
+        { "rounded box turned the other way", BodyPlan.RoundedBox(2f, 1f, 0.4f, 0f, 0f, -45f), 1.00f, false, true },
+        { "capsule 3x0.6 turned 30 (reach 1.419, box 1.529)", BodyPlan.Capsule(3f, 0.6f, 0f, 0f, 30f), 1.40f, true, true },
+        { "capsule 3x0.6 turned 30", BodyPlan.Capsule(3f, 0.6f, 0f, 0f, 30f), 1.44f, false, true },
+        { "capsule 3x0.6 turned 30", BodyPlan.Capsule(3f, 0.6f, 0f, 0f, 30f), 1.52f, false, true },
+        { "capsule 3x0.6 turned 30", BodyPlan.Capsule(3f, 0.6f, 0f, 0f, 30f), 1.54f, false, false },
+        { "upright capsule 0.6x3 turned 30", BodyPlan.Capsule(0.6f, 3f, 0f, 0f, 120f), 1.44f, false, true },
+        { "level 2's arm 3x0.3 r0.15 turned 60 (reach 0.905, box 0.960)", BodyPlan.RoundedBox(3f, 0.3f, 0.15f, 0f, 0f, 60f), 0.89f, true, true },
+        { "level 2's arm 3x0.3 r0.15 turned 60", BodyPlan.RoundedBox(3f, 0.3f, 0.15f, 0f, 0f, 60f), 0.93f, false, true },
+        { "level 2's arm 3x0.3 r0.15 turned 60", BodyPlan.RoundedBox(3f, 0.3f, 0.15f, 0f, 0f, 60f), 0.97f, false, false },
+        { "fully rounded box 1x1 r0.5 turned 45 (reach 0.58, box 0.787)", BodyPlan.RoundedBox(1f, 1f, 0.5f, 0f, 0f, 45f), 0.57f, true, true },
+        { "fully rounded box 1x1 r0.5 turned 45", BodyPlan.RoundedBox(1f, 1f, 0.5f, 0f, 0f, 45f), 0.60f, false, true },
+        { "fully rounded box 1x1 r0.5 turned 45", BodyPlan.RoundedBox(1f, 1f, 0.5f, 0f, 0f, 45f), 0.78f, false, true },
+        { "corner radius beyond the short side rounds like a capsule", BodyPlan.RoundedBox(3f, 0.6f, 5f, 0f, 0f, 30f), 1.44f, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShotsPastCorners))]
+    public void Shots_past_corners_meet_rounded_shapes_as_they_are_drawn(string name, BodyPlan shape, float x, bool meetsShape, bool meetsBox)
+    {
+        Assert.True(meetsShape == Shoot(shape, x), $"{name}, shot at x {x}: as drawn");
+        Assert.True(meetsBox == Shoot(shape.AsBox(), x), $"{name}, shot at x {x}: plain box");
+
+        static bool Shoot(BodyPlan plan, float x)
+        {
+            using var engine = TestEngine.Headless(out _, delta: 1f / 20f);
+            var obstacle = plan.Build(engine.Scenes.Active, "obstacle");
+            var bullet = BodyPlan.Circle(0.08f, x, -5.1f).Build(engine.Scenes.Active, "bullet");
+            bullet.SceneObject.AddComponent<Mover>().Velocity = new Vector2(0f, 30f);
+            var recorder = obstacle.SceneObject.AddComponent<NoticeRecorder>();
+            for (int i = 0; i < 10; i++) engine.RunFrame();
+            return recorder.Notices.Count > 0;
+        }
+    }
+
+    [Fact]
+    public void Point_and_circle_queries_see_the_rounded_corners()
+    {
+        using var engine = TestEngine.Headless(out _);
+        var rounded = BodyPlan.RoundedBox(2f, 2f, 0.5f, 0f, 0f).Build(engine.Scenes.Active, "rounded");
+        var capsule = BodyPlan.Capsule(3f, 1f, 0f, 5f).Build(engine.Scenes.Active, "capsule");
+
+        Assert.True(rounded.OverlapPoint(new Vector2(0.85f, 0.85f)));   // 0.49 from the corner's centre
+        Assert.False(rounded.OverlapPoint(new Vector2(0.9f, 0.9f)));    // inside the square, outside the arc
+        Assert.True(rounded.OverlapPoint(new Vector2(1f, 0f)));         // on a straight side
+        Assert.True(rounded.OverlapCircle(new Vector2(1.2f, 1.2f), 0.5f));
+        Assert.False(rounded.OverlapCircle(new Vector2(1.25f, 1.25f), 0.5f));
+        Assert.True(capsule.OverlapPoint(new Vector2(1.45f, 5f)));      // the end cap's tip, 1.5 out
+        Assert.False(capsule.OverlapPoint(new Vector2(1.4f, 5.45f)));   // a square end's corner
+        Assert.True(capsule.OverlapCircle(new Vector2(1.4f, 5.45f), 0.11f));
+        Assert.Equal(new Bounds(new Vector2(-1.5f, 4.5f), new Vector2(1.5f, 5.5f)), capsule.WorldBounds);
     }
 
     [Fact]

@@ -283,6 +283,40 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void The_fullest_store_writes_a_file_the_next_start_reads_and_a_key_beyond_it_is_told_once_and_not_kept()
+    {
+        var prefs = Open();
+        // The longest keys, of characters the writer escapes to six bytes each.
+        for (int i = 0; i < Preferences.MaxKeys; i++) prefs.SetInt(i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + new string('\u00e9', Preferences.MaxKeyLength - 3), int.MinValue);
+        prefs.SetInt("one too many", 1);
+        prefs.SetInt("two too many", 1);
+        prefs.Save();
+
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, (1 << 20) - 1);
+        Assert.DoesNotContain((byte)'\n', File.ReadAllBytes(PrefsPath));
+        Assert.Equal(["preferences hold 512 keys, the most a save keeps; 'one too many' is not stored"], _log.Warnings);
+        Assert.False(prefs.HasKey("one too many"));
+        _log.Entries.Clear();
+        var again = Open();
+        Assert.Empty(_log.Entries);
+        Assert.Equal(int.MinValue, again.GetInt("511" + new string('\u00e9', Preferences.MaxKeyLength - 3)));
+    }
+
+    [Fact]
+    public void A_link_or_a_leftover_file_at_the_temporary_name_is_replaced_never_written_through()
+    {
+        var prefs = Open();
+        string victim = _folder.File("victim");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", victim); // created after the store opened, pointing nowhere yet
+        prefs.SetInt("a", 1);
+        prefs.FlushIfChanged();
+
+        Assert.False(File.Exists(victim));
+        Assert.Equal(1, ReadFile()["a"]);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
     public void A_failing_disk_is_reported_once_and_the_game_goes_on_with_the_values_in_memory()
     {
         var prefs = Open();

@@ -72,7 +72,7 @@ public class SoundSwitchTests
     [Fact]
     public void Every_effect_plays_silently_without_clips_or_a_device()
     {
-        using var game = new GameFixture(tweak: s => s.Sounds = new SoundsData());
+        using var game = new GameFixture(tweak: s => s.Sounds = new SoundFiles());
         game.Step();
         var sound = game.Get<SoundManager>();
         Assert.False(game.Get<Settings>().Sounds.HitTarget!.IsSet);

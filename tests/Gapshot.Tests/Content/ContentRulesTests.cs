@@ -1,6 +1,10 @@
 using System.Reflection;
+using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Gapshot.Content;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Particles;
 
 namespace Gapshot.Tests.Content;
 
@@ -28,9 +32,9 @@ public sealed class ContentRulesTests
     }
 
     [Theory]
-    [InlineData(typeof(SettingsData), RuleScope.Settings)]
-    [InlineData(typeof(SkinsData), RuleScope.Skins)]
-    [InlineData(typeof(LevelData), RuleScope.Level)]
+    [InlineData(typeof(DesignerSettings), RuleScope.Settings)]
+    [InlineData(typeof(SkinList), RuleScope.Skins)]
+    [InlineData(typeof(LevelLayout), RuleScope.Level)]
     public void Every_numeric_field_of_the_content_types_has_exactly_one_rule(Type root, RuleScope scope)
     {
         // Catches optional fields the shipped content leaves out.
@@ -68,7 +72,8 @@ public sealed class ContentRulesTests
     {
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
-            var name = JsonNamingPolicy.CamelCase.ConvertName(property.Name);
+            if (property.GetCustomAttribute<JsonIgnoreAttribute>() is not null || property.SetMethod is null) continue;
+            var name = property.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? JsonNamingPolicy.CamelCase.ConvertName(property.Name);
             foreach (var field in FieldsOf(property.PropertyType, prefix.Length == 0 ? name : $"{prefix}.{name}", nodeDepth))
                 yield return field;
         }
@@ -77,16 +82,19 @@ public sealed class ContentRulesTests
     private static IEnumerable<string> FieldsOf(Type type, string field, int nodeDepth)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(string) || type == typeof(bool)) return [];
+        if (type == typeof(string) || type == typeof(bool) || type.IsEnum || type == typeof(Color)) return [];
         if (type.IsPrimitive || type == typeof(decimal)) return [field];
+        // Points, sizes and ranges are written as lists of numbers.
+        if (type == typeof(Vector2) || type == typeof(FloatRange)) return [field + "[0]", field + "[1]"];
+        if (type == typeof(Vector3)) return [field + "[0]", field + "[1]", field + "[2]"];
         if (type.IsArray) return FieldsOf(type.GetElementType()!, field + "[0]", nodeDepth);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return FieldsOf(type.GetGenericArguments()[0], field + "[0]", nodeDepth);
-        if (type.Namespace == typeof(SettingsData).Namespace && type.IsClass)
+        if (type.Namespace?.StartsWith("Gapshot", StringComparison.Ordinal) == true && type.IsClass)
         {
             // Parts nest; two levels of children show that the rules reach every depth.
-            if (type == typeof(NodeData) && nodeDepth > 2) return [];
-            return NumberFields(type, field, type == typeof(NodeData) ? nodeDepth + 1 : nodeDepth);
+            if (type == typeof(Part) && nodeDepth > 2) return [];
+            return NumberFields(type, field, type == typeof(Part) ? nodeDepth + 1 : nodeDepth);
         }
         throw new InvalidOperationException($"{field}: the rules cannot name the fields of {type.Name}; use a class, a list or an array.");
     }

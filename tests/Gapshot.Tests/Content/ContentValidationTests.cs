@@ -32,6 +32,12 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "bulletSpwaner=1", "settings.json: unknown field 'bulletSpwaner'" },
         { "settings.json", "bulletSpawner.colour=1", "settings.json: bulletSpawner: unknown field 'colour'" },
         { "settings.json", "startLives=\"three\"", "settings.json: startLives: has the wrong type (line" },
+        // missing required field, null where a value belongs, at any depth
+        { "settings.json", "$.startLives", "settings.json: startLives: is missing" },
+        { "settings.json", "target.counter={\"size\": 0.5}", "settings.json: target.counter.color: is missing" },
+        { "settings.json", "levels[0]={\"index\": 1, \"layout\": \"levels/01.json\", \"targetHealth\": 6}", "settings.json: levels[0].name: is missing" },
+        { "settings.json", "levels[2].name=\" \"", "settings.json: levels[2].name: is missing" },
+        { "levels/01.json", "obstacles[0]=null", "levels/01.json: obstacles[0]: is missing" },
         // out of range, with the value as written
         { "settings.json", "bulletSpawner.spawnInterval=1e-50", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 1e-50)" },
         { "settings.json", "bulletSpawner.spawnInterval=0", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 0)" },
@@ -77,6 +83,7 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "consent.termsUrl=\"../../etc/passwd\"", "settings.json: consent.termsUrl: '../../etc/passwd' must be an http(s) address or a file inside the content folder" },
         { "settings.json", "consent.termsUrl=\"legal/none.md\"", "settings.json: consent.termsUrl: 'legal/none.md' is not a file in the content folder" },
         { "settings.json", "consent.nextScene=\"\"", "settings.json: consent.nextScene: is missing" },
+        { "settings.json", "consent.nextScene=\"Lodaing\"", "settings.json: consent.nextScene: 'Lodaing' is not a scene of the game (use Consent, Loading, GameScene)" },
         { "settings.json", "$.loading", "settings.json: loading: is missing" },
         { "settings.json", "loading.colors=[]", "settings.json: loading.colors: must hold at least one colour" },
         { "settings.json", "loading.colors[2]=\"teal\"", "settings.json: loading.colors[2]: 'teal' is not a colour" },
@@ -105,11 +112,16 @@ public sealed class ContentValidationTests : IDisposable
         { "levels/01.json", "obstacles[0].size=[0, 1]", "levels/01.json: obstacles[0].size[0]: out of range 0.01 to 20 (found 0)" },
         { "levels/01.json", "target=[1]", "levels/01.json: target: must be [x, y]" },
         { "levels/04.json", "obstacles[1].children[0].points=[[0,0],[2,0],[1,1],[2,2],[0,2]]", "levels/04.json: obstacles[1].children[0].points: the polygon must be convex" },
+        // a five-pointed star drawn as one outline: every turn the same way, but it goes round twice
+        { "levels/04.json", "obstacles[1].children[0].points=[[0,1],[-0.588,-0.809],[0.951,0.309],[-0.951,0.309],[0.588,-0.809]]",
+            "levels/04.json: obstacles[1].children[0].points: the polygon must be convex: its outline must go round once, without crossing itself" },
         { "settings.json", "$.splash", "settings.json: splash: is missing" },
-        { "settings.json", "lives.icons=2", "settings.json: lives.icons: must be at least startLives, 3 (found 2)" },
+        { "settings.json", "lives.icons=5", "settings.json: lives: unknown field 'icons'" },
+        { "settings.json", "resultScreen.recordTop=500", "settings.json: resultScreen.recordTop: must be at least statsTop + statsHeight, 570 (found 500)" },
+        { "settings.json", "resultScreen.buttonGap=200", "settings.json: resultScreen: the buttons start at 648 px from the card's top, above the record line's end at 716" },
         { "settings.json", "lives.killColor=\"pink\"", "settings.json: lives.killColor: 'pink' is not a colour" },
         { "settings.json", "lives.intervalBlick=-0.1", "settings.json: lives.intervalBlick: out of range 0 to 2 (found -0.1)" },
-        { "settings.json", "lives.position=[900, 40]", "settings.json: lives: the row of 5 icons is wider than the 1080 px canvas from x = 900" },
+        { "settings.json", "lives.position=[900, 40]", "settings.json: lives: the row of 3 icons (startLives) is wider than the 1080 px canvas from x = 900" },
         { "settings.json", "levelText.startAlpha=1.5", "settings.json: levelText.startAlpha: out of range 0 to 1 (found 1.5)" },
         { "settings.json", "splash.inEase=\"bouncy\"", "settings.json: splash.inEase: unknown easing 'bouncy'" },
         { "settings.json", "splash.outEase=\"inQuad,outQuad\"", "settings.json: splash.outEase: unknown easing 'inQuad,outQuad'" },
@@ -126,6 +138,33 @@ public sealed class ContentValidationTests : IDisposable
         var line = Assert.Single(error.Problems);
         Assert.Contains(expected, line.Replace('\\', '/'), StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+    }
+
+    [Theory]
+    [InlineData("levels/01.json", "obstacles[0].rotation=null")]
+    [InlineData("levels/01.json", "hint=null")]
+    [InlineData("settings.json", "sounds=null")]
+    public void A_field_written_null_counts_as_left_out(string file, string edit)
+    {
+        Edit(Path.Combine(_root, file), edit);
+
+        var content = new ContentLoader(_root).Load();
+
+        Assert.Equal(content.Settings.Levels.Count, content.Levels.Count);
+    }
+
+    [Theory]
+    [InlineData("levels/03.json")]
+    [InlineData("settings.json")]
+    public void A_file_over_the_size_limit_is_refused_by_its_size_without_being_read(string file)
+    {
+        // Sparse: the file claims its size without the disk holding it.
+        using (var stream = new FileStream(Path.Combine(_root, file), FileMode.Truncate)) stream.SetLength(ContentLoader.MaxFileBytes + 1);
+
+        var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
+
+        var line = Assert.Single(error.Problems);
+        Assert.EndsWith($"{file}: is larger than the 4 MiB a content file may hold (found {ContentLoader.MaxFileBytes + 1} bytes)", line.Replace('\\', '/'));
     }
 
     [Fact]

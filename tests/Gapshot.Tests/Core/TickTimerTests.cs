@@ -6,11 +6,21 @@ namespace Gapshot.Tests.Core;
 
 public class TickTimerTests
 {
+    /// <summary>A date that can be set anywhere, and a running time that moves only with <see cref="Advance"/>.</summary>
     private sealed class ManualClock : IDateProvider
     {
         public DateTime Now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+        public TimeSpan Running = TimeSpan.FromSeconds(1000);
 
         public DateTime GetCurrentTime() => Now;
+
+        public TimeSpan GetRunningTime() => Running;
+
+        public void Advance(double seconds)
+        {
+            Now += TimeSpan.FromSeconds(seconds);
+            Running += TimeSpan.FromSeconds(seconds);
+        }
     }
 
     /// <summary>Keeps every report, equal ones included.</summary>
@@ -39,7 +49,7 @@ public class TickTimerTests
 
         public void Tick(double seconds)
         {
-            Clock.Now += TimeSpan.FromSeconds(seconds);
+            Clock.Advance(seconds);
             Ticks.Tick();
         }
 
@@ -125,7 +135,7 @@ public class TickTimerTests
         var rig = new Rig();
         var due = rig.Timer.StartTimer(TimeSpan.FromSeconds(1));
         var running = rig.Timer.StartTimer(TimeSpan.FromSeconds(10));
-        rig.Clock.Now += TimeSpan.FromSeconds(1);
+        rig.Clock.Advance(1);
 
         rig.Timer.StopAll();
 
@@ -166,9 +176,27 @@ public class TickTimerTests
     }
 
     [Theory]
-    [InlineData(-30.0, 0.0)] // the clock was set back behind the start
-    [InlineData(3600.0, 10.0)] // read after the due test, the clock has run past the end
-    public void A_clock_jump_reports_the_elapsed_time_clamped_into_the_duration(double jump, double expected)
+    [InlineData(-1)] // the end of daylight saving, or a clock set back by hand
+    [InlineData(1)] // a time sync that moves the clock on
+    public void Setting_the_clock_an_hour_away_moves_no_running_timer(int hours)
+    {
+        var rig = new Rig();
+        var promise = rig.Timer.StartTimer(rig.Clock.Now + TimeSpan.FromSeconds(10), rig.Tracker);
+        rig.Tick(1);
+
+        rig.Clock.Now += TimeSpan.FromHours(hours);
+        rig.Tick(1);
+        Assert.Equal(PromiseStatus.Pending, promise.Status);
+        Assert.Equal([0.0, 1.0, 2.0], rig.Elapsed);
+        for (int i = 0; i < 7; i++) rig.Tick(1);
+        Assert.Equal(PromiseStatus.Pending, promise.Status);
+        rig.Tick(1);
+
+        Assert.Equal(PromiseStatus.Resolved, promise.Status);
+    }
+
+    [Fact]
+    public void A_timer_falling_due_between_the_due_test_and_its_report_reports_its_whole_duration()
     {
         var rig = new Rig();
         var clock = new JumpingClock(rig.Clock);
@@ -176,11 +204,11 @@ public class TickTimerTests
         var promise = timer.StartTimer(TimeSpan.FromSeconds(10), rig.Tracker);
         rig.Reports.Clear();
 
-        clock.JumpAfterNextRead = TimeSpan.FromSeconds(jump);
+        clock.JumpAfterNextRead = TimeSpan.FromSeconds(3600);
         rig.Tick(1);
 
         Assert.Equal(PromiseStatus.Pending, promise.Status);
-        Assert.Equal(expected, Assert.Single(rig.Reports).elapsedTime.TotalSeconds);
+        Assert.Equal(10.0, Assert.Single(rig.Reports).elapsedTime.TotalSeconds);
     }
 
     /// <summary>Jumps once, right after the due test has read the time.</summary>
@@ -188,12 +216,14 @@ public class TickTimerTests
     {
         public TimeSpan? JumpAfterNextRead;
 
-        public DateTime GetCurrentTime()
+        public DateTime GetCurrentTime() => inner.Now;
+
+        public TimeSpan GetRunningTime()
         {
-            var now = inner.Now;
+            var now = inner.Running;
             if (JumpAfterNextRead is { } jump)
             {
-                inner.Now += jump;
+                inner.Running += jump;
                 JumpAfterNextRead = null;
             }
             return now;

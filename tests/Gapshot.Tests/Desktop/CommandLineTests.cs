@@ -51,6 +51,8 @@ public sealed class CommandLineTests : IDisposable
         { ["--bogus"], "--bogus" },
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
         { ["stray"], "stray" },
+        { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments
+        { ["@{scratch}/pipe"], "/pipe'" },
         { ["--data-dir", ""], "--data-dir '': the path is empty" },
         { ["--data-dir", "   "], "the path is empty" },
         { ["--content", ""], "--content '': the path is empty" },
@@ -68,6 +70,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string file = Path.Combine(_scratch, "a-file");
         File.WriteAllText(file, "");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_scratch, "pipe")])) mkfifo.WaitForExit();
         var data = Path.Combine(_scratch, "data");
         var runs = UsageErrors().Select(async row =>
         {
@@ -114,7 +117,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Without_ads_the_run_logs_that_adverticement_is_not_supported()
+    public void Without_ads_the_log_says_so_plainly_and_only_the_analytics_keep_their_error_text()
     {
         var withAds = Path.Combine(_scratch, "with");
         var withoutAds = Path.Combine(_scratch, "without");
@@ -128,7 +131,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withAds, "--content", TestContent.Root]));
         Assert.Equal(0, GameHost.Execute(["--headless", "--frames", "600", "--data-dir", withoutAds, "--content", TestContent.Root, "--no-ads"]));
 
-        Assert.DoesNotContain("Adverticement not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
-        Assert.Contains("[Error] Adverticement not supported", File.ReadAllText(Path.Combine(withoutAds, "gapshot.log")));
+        Assert.DoesNotContain("not supported", File.ReadAllText(Path.Combine(withAds, "gapshot.log")));
+        var log = File.ReadAllText(Path.Combine(withoutAds, "gapshot.log"));
+        Assert.Contains("[Warning] " + Gapshot.Flow.AdsManager.NotSupportedLogLine, log);
+        Assert.DoesNotContain("Adverticement", log);
+        Assert.Contains("\"condition\":\"Adverticement not supported\"", File.ReadAllText(Path.Combine(withoutAds, "analytics.jsonl")));
     }
 }

@@ -17,7 +17,11 @@ internal static class GameProcess
     /// variables set (null removes one) and, when <paramref name="shellRedirect"/> is given (such as <c>&gt;&amp;-</c>),
     /// through a shell that applies it to the game.
     /// </summary>
-    public static Process Start(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args) =>
+        Start(environment, shellRedirect, args, null);
+
+    /// <summary>As <see cref="Start(IReadOnlyDictionary{string, string?}?, string?, string[])"/>, in <paramref name="workingDirectory"/> when given.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, string[] args, string? workingDirectory)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, typeof(GameHost).Assembly.GetName().Name + ".dll");
         Assert.True(File.Exists(dll), "the game is not built next to the tests: " + dll);
@@ -27,6 +31,7 @@ internal static class GameProcess
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (shellRedirect is not null)
         {
@@ -52,10 +57,18 @@ internal static class GameProcess
     public static Task<(int Exit, string Out, string Err)> Run(params string[] args) => Run(null, null, args);
 
     /// <summary>Runs the game to its end, started as <see cref="Start(IReadOnlyDictionary{string, string?}?, string?, string[])"/> does.</summary>
-    public static async Task<(int Exit, string Out, string Err)> Run(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args)
+    public static Task<(int Exit, string Out, string Err)> Run(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, params string[] args) =>
+        Run(environment, shellRedirect, args, null, readerGone: false);
+
+    /// <summary>
+    /// As <see cref="Run(IReadOnlyDictionary{string, string?}?, string?, string[])"/>, in <paramref name="workingDirectory"/>
+    /// when given; with <paramref name="readerGone"/> standard output is a pipe whose reader is closed at once.
+    /// </summary>
+    public static async Task<(int Exit, string Out, string Err)> Run(IReadOnlyDictionary<string, string?>? environment, string? shellRedirect, string[] args, string? workingDirectory, bool readerGone)
     {
-        using var child = Start(environment, shellRedirect, args);
-        var output = child.StandardOutput.ReadToEndAsync();
+        using var child = Start(environment, shellRedirect, args, workingDirectory);
+        if (readerGone) child.StandardOutput.Close();
+        var output = readerGone ? Task.FromResult("") : child.StandardOutput.ReadToEndAsync();
         var error = child.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Patience);
         try { await child.WaitForExitAsync(timeout.Token); }
@@ -67,7 +80,7 @@ internal static class GameProcess
         return (child.ExitCode, await output, await error);
     }
 
-    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) to a process.</summary>
+    /// <summary>Sends a POSIX signal (1 SIGHUP, 2 SIGINT, 15 SIGTERM) to a process.</summary>
     public static void Signal(Process process, int signal) => Assert.Equal(0, Kill(process.Id, signal));
 
     [DllImport("libc", EntryPoint = "kill")]

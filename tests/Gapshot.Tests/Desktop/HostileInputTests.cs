@@ -21,8 +21,11 @@ public sealed class HostileInputTests : IDisposable
 
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
-    /// <summary>How one case starts the game: its arguments, environment changes and, for closed streams, a shell line.</summary>
-    private sealed record Start(string[] Args, Dictionary<string, string?>? Environment = null, string? Redirect = null);
+    /// <summary>
+    /// How one case starts the game: its arguments, environment changes, for closed streams a shell line, the working
+    /// folder, and whether standard output is a pipe whose reader has gone.
+    /// </summary>
+    private sealed record Start(string[] Args, Dictionary<string, string?>? Environment = null, string? Redirect = null, string? In = null, bool ReaderGone = false);
 
     /// <summary>
     /// One hostile input: <paramref name="Arrange"/> makes it in a fresh folder and says how to start; the run must end
@@ -75,6 +78,22 @@ public sealed class HostileInputTests : IDisposable
     private static string? LevelKept(string folder) =>
         JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Prefs(folder)))!.GetValueOrDefault("level.1") == 2 ? null : "the stored level was lost";
 
+    private static void Victim(string folder) => File.WriteAllText(Path.Combine(folder, "victim"), "keep");
+
+    private static string? VictimKept(string folder) => File.ReadAllText(Path.Combine(folder, "victim")) == "keep" ? null : "the link's target was written";
+
+    // The save is one file the next start would read: a plain file, under the read limit, parsing, nothing set aside.
+    private static string? SavedWhole(string folder)
+    {
+        var info = new FileInfo(Prefs(folder));
+        if (!info.Exists || info.LinkTarget is not null) return "no plain prefs.json";
+        if (info.Length >= 1 << 20) return $"prefs.json is {info.Length} bytes, beyond what a start reads";
+        if (Directory.GetFileSystemEntries(Path.Combine(folder, "data"), "*.corrupt-*").Length > 0) return "something was set aside";
+        try { JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Prefs(folder))); }
+        catch (JsonException e) { return "prefs.json does not parse: " + e.Message; }
+        return File.Exists(Prefs(folder) + ".tmp") ? "a temporary file was left" : null;
+    }
+
     private static string? LogHas(string folder, string text) =>
         File.ReadAllText(Path.Combine(folder, "data", DefaultLogHandler.FileName)).Contains(text, StringComparison.Ordinal) ? null : $"the log lacks '{text}'";
 
@@ -125,8 +144,14 @@ public sealed class HostileInputTests : IDisposable
         new("a sound file a named pipe", f => WithContent(f, c => { File.Delete(Path.Combine(c, "sounds", "win.wav")); Fifo(Path.Combine(c, "sounds", "win.wav")); }),
             0, "win.wav is a pipe or a device, not a file; it plays silent"),
         new("a sound file that is not a WAV", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "sounds", "win.wav"), "RIFF? no, just text")), 0, null),
+        new("a WAV declaring 1 GB of samples", f => WithContent(f, c => DataSize(Path.Combine(c, "sounds", "win.wav"), 1u << 30)),
+            0, "win.wav declares a 'data' part of 1073741824 bytes where the file holds"),
+        new("a WAV declaring 0x7fffffff bytes of samples", f => WithContent(f, c => DataSize(Path.Combine(c, "sounds", "lose.wav"), 0x7fffffff)),
+            0, "lose.wav declares a 'data' part of 2147483647 bytes where the file holds"),
         new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
             GameHost.StartFailure, $"levels/01.json: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
+        new("a misspelt scene name in settings.json", f => WithContent(f, c => Replace(c, "\"nextScene\": \"Loading\"", "\"nextScene\": \"Lodaing\"")),
+            GameHost.StartFailure, "settings.json: consent.nextScene: 'Lodaing' is not a scene of the game (use Consent, Loading, GameScene)"),
         new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json: is not valid JSON (line 4)"),
         new("\"NaN\" as text in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": \"NaN\"")), GameHost.StartFailure, "bulletSpawner.speed: has the wrong type"),
         new("a field given twice in settings.json", f => WithContent(f, c => Replace(c, "\"startLives\": 3,", "\"startLives\": 3, \"startLives\": 9,")),
@@ -135,6 +160,27 @@ public sealed class HostileInputTests : IDisposable
             GameHost.OutputFailure, null, f => LevelKept(f) ?? LogHas(f, "cannot write the stats line to standard output")),
         new("standard output a full disk with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), Redirect: ">/dev/full"); },
             GameHost.OutputFailure, "cannot write the stats line to standard output: No space left on device", LevelKept),
+        new("prefs.json.tmp a link to a file that does not exist", f => { Returning(f); File.CreateSymbolicLink(Prefs(f) + ".tmp", Path.Combine(f, "victim")); return new(Headless(Data(f), "--hold", "--frames", "300")); },
+            0, null, f => File.Exists(Path.Combine(f, "victim")) ? "the save was written through the link" : SavedWhole(f)),
+        new("gapshot.log a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Data(f), DefaultLogHandler.FileName), Path.Combine(f, "victim")); return new(Headless(Data(f))); },
+            0, "gapshot.log': it is a link, not a file; logging to standard error only", VictimKept),
+        new("analytics.jsonl a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Returning(f), "analytics.jsonl"), Path.Combine(f, "victim")); return new(Headless(Data(f), "--hold", "--frames", "300")); },
+            0, "analytics.jsonl': it is a link, not a file", VictimKept),
+        new("the lock file a link to another file", f => { Victim(f); File.CreateSymbolicLink(Path.Combine(Data(f), DataFolder.LockFileName), Path.Combine(f, "victim")); return new(Headless(Data(f))); },
+            GameHost.StartFailure, $"cannot lock '{DataFolder.LockFileName}' in it: it is a link, not a file", VictimKept),
+        new("prefs.json of 770 KB in 70,000 keys (over 1 MiB written indented)", f =>
+            {
+                Data(f);
+                var keys = new Dictionary<string, int> { ["gdpr_accept_key_0"] = 1, ["level.1"] = 2 };
+                for (int i = 0; keys.Count < 70_000; i++) keys["k" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture)] = 1;
+                File.WriteAllText(Prefs(f), JsonSerializer.Serialize(keys));
+                Assert.InRange(new FileInfo(Prefs(f)).Length, 760_000, 800_000);
+                return new(Headless(Data(f), "--hold", "--frames", "300"));
+            }, 0, $"holds 70000 keys, more than the {Preferences.MaxKeys} kept; dropped 'k00510', 'k00511', 'k00512', 'k00513', 'k00514' and 69483 more", f => LevelKept(f) ?? SavedWhole(f)),
+        new("standard output a pipe whose reader has gone, with --stats", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f), "--stats"), ReaderGone: true); },
+            GameHost.OutputFailure, "cannot write the stats line to standard output: Broken pipe", LevelKept),
+        new("a data folder named @saves (no response files)", f => new(["--headless", "--frames", "5", "--content", TestContent.Root, "--data-dir", "@saves"], In: f),
+            0, null, f => File.Exists(Path.Combine(f, "@saves", DefaultLogHandler.FileName)) ? null : "the data folder '@saves' was not used"),
         new("standard error closed", f => { Data(f); File.WriteAllText(Prefs(f), "{\"level.1\": 2}"); return new(Headless(Data(f)), Redirect: "2>&-"); },
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
         new("standard error closed with --trace-state", f => new(Headless(Returning(f), "--trace-state", "--frames", "400"), Redirect: "2>&-"),
@@ -142,6 +188,15 @@ public sealed class HostileInputTests : IDisposable
         new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
         new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
+
+    // Makes a shipped WAV (a 44-byte header) declare another size for its samples.
+    private static void DataSize(string wav, uint size)
+    {
+        byte[] bytes = File.ReadAllBytes(wav);
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+        BitConverter.GetBytes(size).CopyTo(bytes, 40);
+        File.WriteAllBytes(wav, bytes);
+    }
 
     private static void Replace(string content, string text, string with)
     {
@@ -170,7 +225,7 @@ public sealed class HostileInputTests : IDisposable
     private static async Task<string?> Try(Case c, string folder)
     {
         var start = c.Arrange(folder);
-        var (exit, _, error) = await GameProcess.Run(start.Environment, start.Redirect, start.Args);
+        var (exit, _, error) = await GameProcess.Run(start.Environment, start.Redirect, start.Args, start.In, start.ReaderGone);
         if (exit != c.Exit) return $"{c.Name}: exit {exit}, expected {c.Exit}: {error}";
         if (error.Contains("   at ", StringComparison.Ordinal)) return $"{c.Name}: a stack trace: {error}";
         if (c.Says is not null && !error.Contains(c.Says, StringComparison.Ordinal)) return $"{c.Name}: standard error lacks '{c.Says}': {error}";

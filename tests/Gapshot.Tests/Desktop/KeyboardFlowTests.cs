@@ -21,7 +21,7 @@ public sealed class KeyboardFlowTests : IDisposable
     {
         string scene = "";
         GameEngine? seen = null;
-        int exit = GameHost.Run(new RunOptions(Headless: true, Frames: 900, DataDirectory: _data, ContentDirectory: TestContent.Root), null, engine =>
+        int exit = GameHost.Run(new RunOptions(Headless: true, Frames: 900, DataDirectory: _data, ContentDirectory: TestContent.Root), null, started: engine =>
         {
             seen = engine;
             ((HeadlessBackend)engine.Backend).ControlTap(30, press);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Gapshot.Content;
-using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Storage;
 using Gapshot.Tests.Soak;
 using Xunit.Abstractions;
@@ -48,7 +48,7 @@ public sealed class KillTests : IDisposable
     {
         var settings = new ContentLoader(TestContent.Root).Load().Settings;
         int levels = settings.Levels!.Count;
-        int startLives = settings.StartLives!.Value;
+        int startLives = settings.StartLives;
         var random = new Random(Seed);
         var kills = Enumerable.Range(0, Kills).Select(n =>
         {

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
 using Gapshot.Platform;
 using Gapshot.Startup;
 
@@ -56,6 +58,46 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(["LoadingGame", "game_scene_loaded", "level_start"], events.Take(3));
         // The held finger reached the playfield: the level was decided (the result screen then waits for a press).
         Assert.Contains("level_result", events);
+    }
+
+    [Fact]
+    public void Every_scene_the_content_may_name_is_one_the_host_registers()
+    {
+        List<string>? unregistered = null;
+        GameHost.Run(Headless(1), scenes => unregistered = ContentLoader.SceneNames.Where(name => !scenes.IsRegistered(name)).ToList());
+
+        Assert.NotNull(unregistered);
+        Assert.Empty(unregistered);
+    }
+
+    /// <summary>Kept across loads: logs an error every 20 frames, and presses the consent panel's accept button at frame 100.</summary>
+    private sealed class ErrorsAroundConsent : Behaviour
+    {
+        public const int AcceptFrame = 100;
+
+        protected override void Update()
+        {
+            int frame = Engine.Time.FrameCount;
+            if (frame % 20 == 0) Engine.Logger.LogError($"trouble at frame {frame}");
+            if (frame == AcceptFrame)
+                Engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Nothing_reaches_analytics_before_consent_and_errors_from_then_go_to_the_log_only()
+    {
+        int exit = GameHost.Run(Headless(300) with { Hold = false },
+            scenes => scenes.Persistent.CreateObject("trouble").AddComponent<ErrorsAroundConsent>());
+
+        Assert.Equal(0, exit);
+        var log = File.ReadAllText(Path.Combine(_data, "gapshot.log"));
+        for (int frame = 20; frame <= 300; frame += 20) Assert.Contains($"trouble at frame {frame}", log);
+        var lines = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var errors = lines.Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
+        // The error of frame 100 comes just before the press.
+        Assert.Equal(Enumerable.Range(6, 10).Select(k => $"trouble at frame {k * 20}"), errors);
+        Assert.Equal("LoadingGame", Events()[0]);
     }
 
     private sealed class BrokenGame : ISceneBuilder

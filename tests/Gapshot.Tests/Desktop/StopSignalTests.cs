@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
 
@@ -6,15 +7,46 @@ namespace Gapshot.Tests.Desktop;
 
 public sealed class StopSignalTests : IDisposable
 {
+    private const int SigHup = 1;
     private const int SigInt = 2;
     private const int SigTerm = 15;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-signal-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_signal_before_the_loop_ends_at_once_and_a_loop_that_does_not_stop_in_time_is_ended()
+    {
+        var exits = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        using (var early = new StopSignals(exits.Enqueue, TimeSpan.FromMilliseconds(50))) early.Request();
+        Assert.Equal([0], exits);
+
+        using (var stuck = new StopSignals(exits.Enqueue, TimeSpan.FromMilliseconds(50)))
+        {
+            stuck.EnterLoop();
+            stuck.Request();
+            stuck.Request();
+            Assert.True(stuck.Requested);
+            while (exits.Count < 2) await Task.Delay(10);
+        }
+        Assert.Equal([0, GameHost.StartFailure], exits);
+
+        using (var stopped = new StopSignals(exits.Enqueue, TimeSpan.FromMilliseconds(50)))
+        {
+            stopped.EnterLoop();
+            stopped.Request();
+        } // the loop ended and the run disposed the listener in time
+        await Task.Delay(200);
+        Assert.Equal(2, exits.Count);
+    }
 
     [Theory]
     [InlineData(SigTerm, 1)]
+    [InlineData(SigHup, 1)] // a closed terminal
     [InlineData(SigInt, 2)] // the second one arrives while the game shuts down
     public async Task A_stop_signal_ends_the_game_as_closing_the_window_does(int signal, int times)
     {

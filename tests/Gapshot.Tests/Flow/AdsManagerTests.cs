@@ -14,7 +14,7 @@ public class AdsManagerTests
 
     private AdsManager Manager()
     {
-        var manager = new AdsManager(_network, _analytics, new Logger(_log), new Settings.AdsSettings { AndroidId = "3719205", TestMode = true });
+        var manager = new AdsManager(_network, _analytics, new Logger(_log), TestContent.Load().Settings.Ads with { AndroidId = "3719205", TestMode = true });
         manager.Initialize();
         return manager;
     }
@@ -25,7 +25,8 @@ public class AdsManagerTests
         _network.Supported = false;
         var ads = Manager();
 
-        Assert.Equal(["Adverticement not supported"], _log.Errors);
+        Assert.Equal(["error Adverticement not supported | "], _analytics.Reports);
+        Assert.Equal([$"Warning: {AdsManager.NotSupportedLogLine}"], _log.Entries);
         Assert.Empty(_network.Initialized);
         Assert.Contains(ads, _network.Listeners);
         Assert.Same(PromisesUtilitys.CanceledTask, ads.ShowRewardedVideo());
@@ -148,7 +149,7 @@ public class AdsManagerTests
     {
         var failure = new InvalidOperationException("no network");
         _network.InitializeError = failure;
-        var ads = new AdsManager(_network, _analytics, new Logger(_log), new Settings.AdsSettings { AndroidId = "3719205" });
+        var ads = new AdsManager(_network, _analytics, new Logger(_log), TestContent.Load().Settings.Ads with { AndroidId = "3719205" });
 
         var raised = Assert.Throws<InvalidOperationException>(ads.Initialize);
 

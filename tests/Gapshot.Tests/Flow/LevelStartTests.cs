@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
@@ -33,7 +34,7 @@ public class LevelStartTests
                 $"{layout.Name} at the top {layout.Transform.Parent is null}, active {layout.ActiveSelf}",
                 $"target placed {target.Transform.Position == layout.Transform.Position}, counter {target.Text!.Text}",
                 $"caption {game.Get<LevelText>().Text.Text}",
-                $"lives {game.Get<UILives>().CurrentLives}");
+                $"lives {game.Get<UILives>().CurrentLives} of {game.Get<UILives>().Icons.Count}");
         });
 
         // What the player could see, frame by frame, with repeats folded.
@@ -47,7 +48,7 @@ public class LevelStartTests
         });
 
         Assert.Equal(["cover opaque, no level, ready 0", "cover opaque, level 1, ready 1", "cover lifting, level 1, ready 1", "cover off, level 1, ready 1"], seen);
-        Assert.Equal($"cover 1, Level 1 at the top True, active True, target placed True, counter 6, caption {LevelText.Caption(46, 0)}, lives 3", atReady);
+        Assert.Equal($"cover 1, Level 1 at the top True, active True, target placed True, counter 6, caption {LevelText.Caption(46, 0)}, lives 3 of 3", atReady);
         Assert.Equal(1, ready);
         Assert.Equal(0, game.Level.LevelIndex);
         // The signal comes after every initialize hook, so the analytics service, registered late, reports it.
@@ -152,5 +153,20 @@ public class LevelStartTests
         Assert.False(Layout(game).ActiveSelf);
         Presenter(game).SwitchLevelActive(true);
         Assert.True(Layout(game).ActiveSelf);
+    }
+
+    [Fact]
+    public void LevelsControl_is_an_empty_component_a_layout_may_carry()
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        Assert.DoesNotContain(typeof(LevelsControl).GetMembers(Declared), m => m is not ConstructorInfo);
+        Assert.True(typeof(Component).IsAssignableFrom(typeof(LevelsControl)));
+
+        using var game = new GameFixture();
+        var control = Layout(game).AddComponent<LevelsControl>();
+        game.Step(3);
+
+        Assert.True(control.IsActiveAndEnabled);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Type is Engine.Logging.LogType.Error or Engine.Logging.LogType.Exception);
     }
 }

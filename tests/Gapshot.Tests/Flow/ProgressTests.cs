@@ -113,6 +113,24 @@ public class ProgressTests
         Assert.Equal(warned, game.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("\"lives\"", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(null, -1, false)]
+    [InlineData(-1, -1, false)]
+    [InlineData(4, 4, false)] // the last of the five levels
+    [InlineData(5, 4, true)] // the level list has become shorter
+    [InlineData(int.MaxValue, 4, true)]
+    [InlineData(-7, -1, true)]
+    [InlineData(int.MinValue, -1, true)]
+    public void A_stored_record_loads_clamped_into_none_to_the_last_level(int? stored, int loaded, bool warned)
+    {
+        using var game = Game(p => { if (stored is { } s) p.SetInt("level_record.1", s); });
+
+        Assert.Equal(5, game.Get<Settings>().Levels.List.Count);
+        Assert.Equal(loaded, game.Get<PlayerState>().LevelRecord);
+        Assert.Equal(warned, game.Log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("\"level_record.1\"", StringComparison.Ordinal)));
+        Assert.Equal(stored ?? -1, game.Engine.Preferences.GetInt("level_record.1", -1));
+    }
+
     public static TheoryData<int, string, int, bool> LifeChanges => new()
     {
         // lives before, call, lives after, stored and announced

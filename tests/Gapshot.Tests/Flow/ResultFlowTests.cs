@@ -2,6 +2,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
@@ -15,7 +16,7 @@ public class ResultFlowTests
 {
     private const int Frame = 1000 / 60;
 
-    private static GameFixture Game(int level = 0, int lives = 3, int record = -1, float readyDelay = 0f)
+    private static GameFixture Game(int level = 0, int lives = 3, int record = -1, float readyDelay = 0f, float failureRate = 0f)
     {
         return new GameFixture(
             tweak: s =>
@@ -24,7 +25,7 @@ public class ResultFlowTests
                 s.BulletSpawner!.Speed = 0.0001f;
                 s.Ads!.ReadyDelay = readyDelay;
                 s.Ads.ReadyDelayAfterShow = readyDelay;
-                s.Ads.FailureRate = 0f;
+                s.Ads.FailureRate = failureRate;
                 s.Ads.ErrorRate = 0f;
             },
             stored: prefs =>
@@ -125,16 +126,16 @@ public class ResultFlowTests
         Assert.Equal(2, game.Get<PlayerState>().LevelRecord);
     }
 
-    public static TheoryData<int, int, int, int> Losses => new()
+    public static TheoryData<int, int, int, int, string, string> Losses => new()
     {
-        // level, lives before, lives after, level after
-        { 2, 3, 2, 2 },
-        { 4, 1, 3, 0 },
+        // level, lives before, lives after, level after, card title, first button
+        { 2, 3, 2, 2, "Level failed", "RestartButton" },
+        { 4, 1, 3, 0, "Game over", "AdsButton" },
     };
 
     [Theory]
     [MemberData(nameof(Losses))]
-    public void A_loss_stores_the_progress_at_once_and_restart_plays_the_set_level(int level, int lives, int livesAfter, int levelAfter)
+    public void A_loss_stores_the_progress_at_once_and_restart_plays_the_set_level(int level, int lives, int livesAfter, int levelAfter, string title, string firstButton)
     {
         using var game = Game(level: level, lives: lives, readyDelay: 600f);
         for (int i = 0; i < 2; i++) game.Spawner.Spawn();
@@ -163,6 +164,10 @@ public class ResultFlowTests
         Assert.True(screen.Parts.GameOverText.ActiveSelf);
         Assert.Equal(level.ToString(), screen.Parts.ScoreValue.Text);
         Assert.Equal((level + 1).ToString(), screen.Parts.RecordValue.Text);
+        // The card says which loss it is, puts the better offer first, and comes in showing that no video is ready.
+        Assert.Equal(title, screen.Parts.LossTitle.Text);
+        Assert.Equal(firstButton, ResultScreenTests.FirstButtonName(screen));
+        Assert.True(screen.Parts.NoAdsIcon.SceneObject.ActiveSelf);
 
         UntilLossScreenAnswers(game);
         Taps.Tap(game.Engine, game.Backend, screen.Parts.RestartButton);
@@ -170,6 +175,29 @@ public class ResultFlowTests
         UntilPlayAgain(game, LevelState.State.Lose);
         Assert.Equal([$"level_start level={levelAfter}"], Reports(game, "level_start"));
         Assert.Equal(livesAfter, uiLives.CurrentLives);
+    }
+
+    [Theory]
+    [InlineData(-1)] // the end of daylight saving, or a clock set back by hand
+    [InlineData(1)] // a time sync that moves the clock on
+    public void A_clock_set_an_hour_away_moves_none_of_the_loss_screen_s_waits(int hours)
+    {
+        using var game = Game(readyDelay: 1000f);
+        var clock = (VirtualClock)game.Engine.Clock;
+        var screen = Screen(game);
+        static double Ms(int frames) => frames * 1000.0 / 60.0;
+        const double Slack = 2000.0 / 60.0;
+
+        Lose(game);
+        clock.Shift(TimeSpan.FromHours(hours));
+        Assert.InRange(Ms(game.StepUntil(() => screen.SceneObject.ActiveSelf)), GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + Slack);
+        UntilLossScreenAnswers(game);
+        var mark = screen.Parts.NoAdsIcon.SceneObject;
+        mark.SetActive(false);
+        clock.Shift(-TimeSpan.FromHours(hours));
+
+        // The first readiness check, a second after the screen answers, shows the mark: no video is ready yet.
+        Assert.InRange(Ms(game.StepUntil(() => mark.ActiveSelf)), GameResultLogic.AdsUpdateInterval - Slack, GameResultLogic.AdsUpdateInterval + Slack);
     }
 
     [Fact]
@@ -236,7 +264,9 @@ public class ResultFlowTests
         Assert.False(game.AdNetwork.IsShowing);
         Assert.True(screen.SceneObject.ActiveSelf);
         Assert.True(game.Get<GameResultLogic>().IsUpdatingAdverticement);
-        game.StepUntil(() => mark.ActiveSelf, limit: 70);
+        // The press itself brings the mark back, without waiting for the next readiness check.
+        Assert.True(mark.ActiveSelf);
+        Assert.False(screen.Parts.VideoFailedLine.ActiveSelf);
 
         // Both buttons still answer.
         Taps.Tap(game.Engine, game.Backend, screen.Parts.AdsButton);
@@ -244,6 +274,28 @@ public class ResultFlowTests
         Assert.False(screen.SceneObject.ActiveSelf);
         UntilPlayAgain(game, LevelState.State.Lose);
         Assert.Equal(2, game.Get<PlayerState>().Lives);
+    }
+
+    [Fact]
+    public void A_video_that_breaks_off_says_so_on_the_card_and_changes_nothing()
+    {
+        using var game = Game(level: 2, failureRate: 1f);
+        Lose(game);
+        UntilLossScreenAnswers(game);
+        var screen = Screen(game);
+        Assert.False(screen.Parts.NoAdsIcon.SceneObject.ActiveSelf);
+
+        Taps.Tap(game.Engine, game.Backend, screen.Parts.AdsButton);
+        Assert.True(game.AdNetwork.IsShowing);
+        game.StepUntil(() => !game.AdNetwork.IsShowing, limit: 1200);
+        // The outcome reaches the game a frame after the video has stopped.
+        game.Step(2);
+
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.Parts.VideoFailedLine.ActiveSelf);
+        Assert.Equal(!game.Get<AdsManager>().IsRewardedVideoReady, screen.Parts.NoAdsIcon.SceneObject.ActiveSelf);
+        Assert.Equal(2, game.Get<PlayerState>().Lives);
+        Assert.Equal(LevelState.State.Lose, game.Level.GameState);
     }
 
     [Fact]

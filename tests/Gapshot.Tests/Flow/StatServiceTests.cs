@@ -47,7 +47,7 @@ public class StatServiceTests
         try
         {
             var at = new DateTime(2026, 5, 2, 18, 4, 9, 7, DateTimeKind.Local);
-            using (var sink = new JsonLinesAnalytics(data, "abc", new FixedClock(at)))
+            using (var sink = new JsonLinesAnalytics(data, "abc", new FixedClock(at), () => true, 1 << 20))
             {
                 var bus = new SignalBus();
                 bus.DeclareSignal<GameSignalLevelPresenterReady>();

@@ -13,7 +13,7 @@ public class ExplosionTests
     private static GameFixture Game() => new(1f / 60f, s =>
     {
         s.BulletSpawner!.Speed = 0.0001f;
-        s.BulletSpawner.Explosion!.Lifetime = [1f, 1f];
+        s.BulletSpawner.Explosion!.Lifetime = new(1f, 1f);
     });
 
     private static Bullet Spawn(GameFixture game)

@@ -5,14 +5,14 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Engine.Tweening;
 using Gapshot.Gameplay;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.Gameplay;
 
 public class GreetingTests
 {
-    private static readonly GreetingDisplaySettings Look = new()
+    private static readonly GreetingDisplaySettings Look = TestContent.Load().Settings.GreetingDisplay with
     {
         StartPosition = new Vector2(0f, -200f),
         EndPosition = new Vector2(0f, -500f),

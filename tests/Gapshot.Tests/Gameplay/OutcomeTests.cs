@@ -1,9 +1,13 @@
 using System.Numerics;
+using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Engine.Core;
 using Gapshot.Engine.Physics;
+using Gapshot.Engine.Rendering;
+using Gapshot.Flow;
 using Gapshot.Gameplay;
 
 namespace Gapshot.Tests.Gameplay;
@@ -79,8 +83,8 @@ public class OutcomeTests
     {
         using var game = new GameFixture(tweak: s => s.BulletSpawner!.SpawnInterval = 10f);
         // A ring round the figure: bullets start inside its hole.
-        var ring = new NodeData { Name = "halo", Shape = "ring", Size = [8f, 8f], Thickness = 0.3f, Position = [0f, -5f], Color = "#FFFFFF", Solid = true };
-        var layout = TemplateFactory.Layout("ring", new LevelData { Target = [0f, 4.6f], Obstacles = [ring] });
+        var ring = new Part { Name = "halo", Shape = ShapeKind.Ring, Size = new(8f, 8f), Thickness = 0.3f, Position = new(0f, -5f, 0f), Color = Color.White, Solid = true };
+        var layout = TemplateFactory.Layout("ring", new LevelLayout { Target = new(0f, 4.6f), Obstacles = [ring] });
         var copy = game.Engine.Scenes.Active.Instantiate(layout);
         Assert.IsType<RingCollider>(copy.GetComponentInChildren<Collider>());
         game.Backend.Down(game.NextFrame, game.Playfield);
@@ -92,5 +96,31 @@ public class OutcomeTests
         Assert.Equal(LevelState.State.Lose, game.Level.GameState);
         var bullet = Assert.Single(game.Spawner.Bullets);
         Assert.InRange(bullet.Transform.Position.Y, -1.5f, -0.5f); // on the band, at y = -1
+    }
+
+    [Theory]
+    [InlineData("roundedBox", false)]
+    [InlineData("box", true)]
+    public void Shots_past_a_turned_arm_s_rounded_end_fly_on_where_a_square_end_stops_them(string shape, bool loses)
+    {
+        using var game = new GameFixture(tweak: s => s.Levels![0].TargetHealth = 999);
+        float bullet = game.Get<Settings>().BulletSpawnerSettings.Radius;
+        // Level 2's arm turned 60 degrees: its rounded end reaches 0.825 to the right of its centre, a square end 0.880.
+        float centre = -(0.825f + bullet + 0.025f);
+        var arm = new Part
+        {
+            Name = "arm", Shape = shape == "box" ? ShapeKind.Box : ShapeKind.RoundedBox, Size = new(3f, 0.3f), CornerRadius = 0.15f, Rotation = 60f,
+            Position = new(centre, 0f, 0f), Color = Color.TryParseHex("#FF5D73", out var red) ? red : Color.White, Solid = true,
+        };
+        game.Get<LevelPresenter>().LevelObject!.SetActive(false);
+        game.Engine.Scenes.Active.Instantiate(TemplateFactory.Layout("arm", new LevelLayout { Target = new(0f, 4.6f), Obstacles = [arm] }));
+        int hits = 0;
+        game.Get<SignalBus>().Subscribe<GameSignalTargetHit>(() => hits++);
+
+        game.Backend.Down(game.NextFrame, game.Playfield);
+        game.Step(150);
+
+        Assert.Equal(loses ? LevelState.State.Lose : LevelState.State.Play, game.Level.GameState);
+        if (!loses) Assert.InRange(hits, 10, 999);
     }
 }

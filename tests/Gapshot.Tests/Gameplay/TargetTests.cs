@@ -1,4 +1,6 @@
 using System.Numerics;
+using FsCheck;
+using FsCheck.Fluent;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
@@ -14,14 +16,14 @@ public class TargetTests
     private static readonly string[] FourColors = ["#FF0000", "#00FF00", "#0000FF", "#FFFF00"];
 
     // Particles that live long enough to be counted, one per hit.
-    private static GameFixture Game(int health, float delta = 1f / 60f)
+    private static GameFixture Game(int health, float delta = 1f / 60f, string[]? colors = null)
     {
         var game = new GameFixture(delta, s =>
         {
             s.Levels![0].TargetHealth = health;
-            s.Target!.Colors = [.. FourColors];
+            s.Target!.Colors = [.. (colors ?? FourColors).Select(Hex)];
             s.Target.HitParticles!.Count = 1;
-            s.Target.HitParticles.Lifetime = [30f, 30f];
+            s.Target.HitParticles.Lifetime = new(30f, 30f);
         });
         game.Step(); // the target starts
         return game;
@@ -111,6 +113,38 @@ public class TargetTests
         Assert.Equal(steps, game.Get<Target>().StepsForColor);
         var hits = HitDownTo(game, 1);
         Assert.All(hits, h => Assert.True(h.Pulsed && h.Particles == 1));
+    }
+
+    [Fact]
+    public void Any_health_and_palette_walk_the_colours_by_whole_steps_and_stay_inside_the_palette()
+    {
+        var cases = Gen.Zip(Gen.Choose(1, 45), Gen.Choose(0, 0xFFFFFF).Select(v => $"#{v:X6}").NonEmptyListOf().Select(l => l.Take(6).ToArray()));
+        Check.One(Config.QuickThrowOnFailure.WithMaxTest(25), Prop.ForAll(cases.ToArbitrary(), c =>
+        {
+            var (health, hex) = c;
+            var palette = hex.Select(Hex).ToArray();
+            using var game = Game(health, colors: hex);
+            int steps = Math.Max(1, health / palette.Length);
+            Assert.Equal(steps, game.Get<Target>().StepsForColor);
+
+            var expected = palette[0];
+            var hits = HitDownTo(game, 1);
+            for (int i = 0; i < hits.Count; i++)
+            {
+                int count = (i + 1) % steps;
+                expected = Color.Lerp(expected, palette[Math.Clamp(hits[i].Health / steps, 0, palette.Length - 1)], count / (float)steps);
+                AssertColor(expected, hits[i].Color, $"health {health}, {palette.Length} colours, hit leaving {hits[i].Health}");
+                Assert.True(Inside(hits[i].Color, palette), $"hit leaving {hits[i].Health}: {hits[i].Color} is no blend of the palette");
+            }
+        }));
+    }
+
+    private static bool Inside(Color color, Color[] palette)
+    {
+        const float Slack = 1e-4f;
+        return color.R >= palette.Min(p => p.R) - Slack && color.R <= palette.Max(p => p.R) + Slack
+            && color.G >= palette.Min(p => p.G) - Slack && color.G <= palette.Max(p => p.G) + Slack
+            && color.B >= palette.Min(p => p.B) - Slack && color.B <= palette.Max(p => p.B) + Slack;
     }
 
     [Fact]

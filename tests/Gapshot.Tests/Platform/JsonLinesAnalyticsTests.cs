@@ -19,7 +19,8 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
 
     private string FilePath => Path.Combine(_data, JsonLinesAnalytics.FileName);
 
-    private JsonLinesAnalytics Sink() => new(_data, "s1", new FixedClock(At), _problems);
+    private JsonLinesAnalytics Sink(long maxFileBytes = 1 << 20, Func<bool>? hasConsent = null) =>
+        new(_data, "s1", new FixedClock(At), hasConsent ?? (() => true), maxFileBytes, _problems);
 
     private string[] Lines() => File.ReadAllText(FilePath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
@@ -62,7 +63,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Reports_are_written_at_the_end_of_the_frame_not_on_the_callers_stack()
     {
         using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true });
-        using var sink = new JsonLinesAnalytics(_data, "s1", engine.Clock, _problems);
+        using var sink = new JsonLinesAnalytics(_data, "s1", engine.Clock, () => true, 1 << 20, _problems);
         engine.FrameEnded += sink.Flush;
 
         sink.ReportEvent("level_start", new AnalyticsParameters().Add("level", 0));
@@ -144,6 +145,49 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         var lines = Lines();
         Assert.Equal(2, lines.Length);
         Assert.Contains("\"name\":\"LoadingGame\"", lines[1]);
+    }
+
+    [Fact]
+    public void Reports_made_before_consent_are_dropped_and_never_written_later()
+    {
+        bool consent = false;
+        using var sink = Sink(hasConsent: () => consent);
+        sink.ReportError("before consent", "");
+        sink.ReportEvent("LoadingGame");
+        Assert.Equal(0, sink.PendingCount);
+        sink.Flush();
+        Assert.False(File.Exists(FilePath));
+
+        consent = true;
+        sink.ReportError("after consent", "");
+        sink.Flush();
+
+        Assert.Contains("\"condition\":\"after consent\"", Assert.Single(Lines()));
+    }
+
+    [Fact]
+    public void The_file_is_rolled_at_its_cap_into_one_older_file_and_no_line_is_lost_or_split()
+    {
+        const int Cap = 1000;
+        File.WriteAllText(FilePath, new string('x', Cap) + "\n"); // left over the cap by an earlier run
+        using (var sink = Sink(Cap))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                sink.ReportEvent("e", new AnalyticsParameters(1).Add("n", i));
+                if (i % 3 == 2) sink.Flush(); // batches of three
+            }
+        }
+
+        string older = Path.Combine(_data, JsonLinesAnalytics.PreviousFileName);
+        Assert.True(new FileInfo(FilePath).Length <= Cap);
+        Assert.True(new FileInfo(older).Length <= Cap);
+        var n = File.ReadAllLines(older).Concat(File.ReadAllLines(FilePath))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("params").GetProperty("n").GetInt32()).ToArray();
+        // The newest reports, in order, across the two files; the older ones went with the file before.
+        Assert.Equal(Enumerable.Range(40 - n.Length, n.Length), n);
+        Assert.InRange(n.Length, 12, 40);
+        Assert.Equal(0, (40 - n.Length) % 3); // a batch is never split between the files
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class SimulatedAdNetworkTests
 {
     private const string Placement = SimulatedAdNetwork.RewardedVideoPlacement;
 
-    private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<AdsData>? tweak = null, bool supported = true)
+    private static (GameFixture Game, Callbacks Calls, RecordingLog Log) Start(Action<Gapshot.Composition.Settings.AdsSettings>? tweak = null, bool supported = true)
     {
         var log = new RecordingLog();
         var game = new GameFixture(tweak: s => tweak?.Invoke(s.Ads!), adsSupported: supported, log: log, waitForFirstLevel: false);
@@ -162,7 +162,9 @@ public class SimulatedAdNetworkTests
 
         game.Step(600);
 
-        Assert.Equal(["Adverticement not supported"], log.Errors);
+        Assert.Empty(log.Errors);
+        Assert.Contains($"Warning: {AdsManager.NotSupportedLogLine}", log.Entries);
+        Assert.Contains("error Adverticement not supported | ", game.Analytics.Reports);
         Assert.False(ads.IsRewardedVideoReady);
         Assert.Same(PromisesUtilitys.CanceledTask, ads.ShowRewardedVideo());
         Assert.False(game.AdNetwork.IsShowing);

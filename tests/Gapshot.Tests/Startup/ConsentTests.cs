@@ -47,7 +47,7 @@ public class ConsentTests
         public readonly GameEngine Engine;
         public readonly ConsentSceneBuilder Builder;
 
-        public Rig(Action<ConsentData>? tweak = null, Action<Preferences>? before = null)
+        public Rig(Action<ConsentSettings>? tweak = null, Action<Preferences>? before = null)
         {
             var content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(content.Settings.Consent!);

@@ -36,12 +36,12 @@ public class LoadingTests
         public readonly LoadingSceneBuilder Builder;
         public readonly LoadedContent Content;
 
-        public Rig(Action<LoadingData>? tweak = null, ISceneBuilder? game = null)
+        public Rig(Action<LoadingSettings>? tweak = null, ISceneBuilder? game = null)
         {
             Content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(Content.Settings.Loading!);
             Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, Log);
-            PromiseLoop.Attach(Engine.Dispatcher, Engine.Clock);
+            PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
             Builder = new LoadingSceneBuilder(Engine, Content, Analytics, "/data/gapshot.log");
             Engine.Scenes.Register(LoadingSceneBuilder.SceneName, Builder);
             Engine.Scenes.Register(LoadingGame.GameSceneName, game ?? new StandInGame(12));
@@ -82,7 +82,7 @@ public class LoadingTests
     [MemberData(nameof(Bands))]
     public void Each_colour_owns_an_equal_band_and_the_ring_drifts_towards_it(string[] colors, float progress, string target, float factor)
     {
-        using var rig = new Rig(l => l.Colors = [.. colors]);
+        using var rig = new Rig(l => l.Colors = [.. colors.Select(c => Color.TryParseHex(c, out var v) ? v : throw new ArgumentException(c))]);
         rig.Ring.Color = Start;
 
         rig.Loading.SetProgress(progress, fake: true);
@@ -97,14 +97,17 @@ public class LoadingTests
     [Theory]
     [InlineData(0f, "")]
     [InlineData(0.004f, "")]
-    [InlineData(0.576f, "58")]
-    [InlineData(0.125f, "13")]
-    [InlineData(1f, "100")]
-    public void The_percentage_is_a_whole_number_without_sign_and_empty_at_zero(float progress, string shown)
+    [InlineData(0.576f, "58%")]
+    [InlineData(0.125f, "13%")]
+    [InlineData(1f, "100%")]
+    public void The_percentage_is_a_whole_number_with_its_sign_and_empty_at_zero(float progress, string shown)
     {
         using var rig = new Rig();
         rig.Loading.SetProgress(progress, fake: true);
-        Assert.Equal(shown, rig.Percent.Text);
+        var runs = rig.Percent.Runs;
+        Assert.Equal(shown, runs.Characters.ToString());
+        // The sign is drawn smaller than the number, so "100%" stays inside the ring.
+        if (shown.Length > 0) Assert.True(runs.Runs[^1].SizeOr(rig.Percent.FontSize) < rig.Percent.FontSize);
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class LoadingTests
         rig.Loading.SetProgress(0.2f);
 
         Assert.Equal(0.5f, rig.Loading.Progress);
-        Assert.Equal("50", rig.Percent.Text);
+        Assert.Equal("50%", rig.Percent.Runs.Characters.ToString());
         Assert.Equal(ring, rig.Ring.Color);
     }
 

@@ -1,7 +1,8 @@
+using Gapshot.Engine.Animation;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.UI;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;
@@ -40,15 +41,15 @@ public class InterfaceHelperTests
         using var loop = new EngineLoop();
         var scene = loop.Engine.Scenes.Active;
         var group = scene.CreateObject("group").AddComponent<AlphaProgressAnimatorHelper>();
-        group.AddTarget(scene.CreateObject("sprite").AddComponent<SpriteRenderer>());
+        group.AddTarget(scene.CreateObject("animator").AddComponent<Animator>());
 
         loop.Step(3);
         var e = Assert.IsType<ArgumentException>(Assert.Single(loop.Logged));
-        Assert.StartsWith("GetAlpha from type SpriteRenderer", e.Message);
+        Assert.Equal("GetAlpha from type Animator", e.Message);
 
         var early = scene.CreateObject("early").AddComponent<AlphaProgressAnimatorHelper>();
         early.AddTarget(scene.CreateObject("button").AddComponent<Button>());
-        Assert.StartsWith("GetAlpha from type Button", Assert.Throws<ArgumentException>(() => early.SetProgress(0f)).Message);
+        Assert.Equal("GetAlpha from type Button", Assert.Throws<ArgumentException>(() => early.SetProgress(0f)).Message);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;
@@ -11,7 +11,7 @@ public class LevelTextTests
     public void The_caption_shows_the_one_based_number_under_a_smaller_word(int level, string expected)
     {
         using var loop = new EngineLoop();
-        var caption = LevelScreenBuilder.LevelText(LevelScreenBuilder.Hud(loop.Engine.Scenes.Active).Transform, new LevelScreenSettings.LevelTextSettings
+        var caption = LevelScreenBuilder.LevelText(LevelScreenBuilder.Hud(loop.Engine.Scenes.Active).Transform, TestContent.Load().Settings.LevelText with
         {
             FontSize = 120,
             LowerSize = 56,

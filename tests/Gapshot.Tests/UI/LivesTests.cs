@@ -2,7 +2,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Engine.Core;
 using Gapshot.Promises;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;
@@ -20,15 +20,14 @@ public sealed class LivesTests : IDisposable
 
     public LivesTests()
     {
-        var data = new LevelScreenSettings.LivesSettings
+        var data = TestContent.Load().Settings.Lives with
         {
-            Icons = 5,
             DefaultColor = Present,
             KillColor = Lost,
             KillColorDuration = FadeBack,
             IntervalBlick = Interval,
         };
-        _lives = LevelScreenBuilder.Lives(LevelScreenBuilder.Hud(_loop.Engine.Scenes.Active).Transform, data);
+        _lives = LevelScreenBuilder.Lives(LevelScreenBuilder.Hud(_loop.Engine.Scenes.Active).Transform, data, count: 5);
         _lives.Construct(_player);
     }
 

@@ -1,6 +1,6 @@
 using Gapshot.Engine.Tweening;
 using Gapshot.Promises;
-using Gapshot.Tests.Promises;
+using Gapshot.Promises.Tests;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.UI;
@@ -11,7 +11,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose() => _loop.Dispose();
 
-    private UISplash Splash(float halfDuration = 0.5f) => LevelScreenBuilder.Splash(_loop.Engine.Scenes.Active, new LevelScreenSettings.SplashSettings
+    private UISplash Splash(float halfDuration = 0.5f) => LevelScreenBuilder.Splash(_loop.Engine.Scenes.Active, TestContent.Load().Settings.Splash with
     {
         HalfDuration = halfDuration,
         InEase = Ease.Linear,

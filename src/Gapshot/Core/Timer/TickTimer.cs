@@ -3,8 +3,9 @@ using Gapshot.Promises;
 namespace Gapshot.Core.Timer;
 
 /// <summary>
-/// A wall-clock timer checked on every tick of a tick source: each timer is a promise that resolves on the first
-/// tick at or after its end time, or is cancelled by its token or by <see cref="StopAll"/>.
+/// A timer checked on every tick of a tick source: each timer is a promise that resolves on the first tick at or
+/// after its end, or is cancelled by its token or by <see cref="StopAll"/>. An end given as a date becomes a
+/// duration at the start; durations run on the provider's running time, so setting the clock moves no timer.
 /// </summary>
 public sealed class TickTimer : IActionTimer
 {
@@ -41,8 +42,9 @@ public sealed class TickTimer : IActionTimer
             return PromisesUtilitys.CompletedTask;
         }
         var source = new PromiseCompletionSource();
-        var endTime = _timeProvider.GetCurrentTime() + time;
-        var startTime = _timeProvider.GetCurrentTime();
+        var startTime = _timeProvider.GetRunningTime();
+        // A duration past the running clock's range waits for ever instead of failing on the addition.
+        var endTime = time >= TimeSpan.MaxValue - startTime ? TimeSpan.MaxValue : startTime + time;
         _timerMap.Add(source, new TimerEntry(startTime, endTime, time, progressTracker));
         cancellationToken.Register(() => CompleteTask(source, withResolve: false));
         UpdateTimers();
@@ -60,7 +62,7 @@ public sealed class TickTimer : IActionTimer
     private void UpdateTimers()
     {
         if (_timerMap.Count == 0) return;
-        var now = _timeProvider.GetCurrentTime();
+        var now = _timeProvider.GetRunningTime();
         _due.Clear();
         foreach (var (source, entry) in _timerMap)
             if (entry.EndTime <= now) _due.Add(source);
@@ -74,9 +76,9 @@ public sealed class TickTimer : IActionTimer
         {
             var (source, entry) = _reporting[i];
             if (entry.ProgressTracker is not { } tracker || !_timerMap.ContainsKey(source)) continue;
-            // A clock set back, or a timer that fell due since the test above, would give an elapsed time outside
-            // 0..duration, which progress cannot hold: report the nearest valid value instead.
-            var elapsed = _timeProvider.GetCurrentTime() - entry.StartTime;
+            // A timer that fell due since the test above would give an elapsed time past its duration, which
+            // progress cannot hold: report the nearest valid value instead.
+            var elapsed = _timeProvider.GetRunningTime() - entry.StartTime;
             if (elapsed < TimeSpan.Zero) elapsed = TimeSpan.Zero;
             else if (elapsed > entry.TimeToWait) elapsed = entry.TimeToWait;
             tracker.ReportProgress(new TimerProgress(entry.TimeToWait, elapsed));
@@ -99,7 +101,7 @@ public sealed class TickTimer : IActionTimer
     /// <summary>One running timer.</summary>
     private sealed class TimerEntry
     {
-        public TimerEntry(DateTime startTime, DateTime endTime, TimeSpan timeToWait, IProgressTracker<TimerProgress>? progressTracker)
+        public TimerEntry(TimeSpan startTime, TimeSpan endTime, TimeSpan timeToWait, IProgressTracker<TimerProgress>? progressTracker)
         {
             StartTime = startTime;
             EndTime = endTime;
@@ -107,11 +109,11 @@ public sealed class TickTimer : IActionTimer
             ProgressTracker = progressTracker;
         }
 
-        /// <summary>When the timer was started.</summary>
-        public DateTime StartTime { get; }
+        /// <summary>When the timer was started, on the running time.</summary>
+        public TimeSpan StartTime { get; }
 
-        /// <summary>When the timer is due.</summary>
-        public DateTime EndTime { get; }
+        /// <summary>When the timer is due, on the running time.</summary>
+        public TimeSpan EndTime { get; }
 
         /// <summary>Its duration.</summary>
         public TimeSpan TimeToWait { get; }

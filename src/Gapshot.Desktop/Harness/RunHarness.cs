@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Gapshot.Composition;
+using Gapshot.Composition.State;
+using Gapshot.Engine;
+using Gapshot.Engine.Backends;
+using Gapshot.Gameplay;
+using Gapshot.Platform;
+
+namespace Gapshot.Desktop.Harness;
+
+/// <summary>
+/// What the test and measuring flags add to a run: the held finger (--hold), the bot (--autoplay), the state trace
+/// (--trace-state) and the stats line (--stats). Without those flags it adds nothing.
+/// </summary>
+internal sealed class RunHarness
+{
+    private readonly RunOptions _options;
+    private HoldingBackend? _holding;
+    private AutoplayBot? _bot;
+
+    public RunHarness(RunOptions options)
+    {
+        _options = options;
+        Stats = options.Stats ? new FrameStats(options.Frames) : null;
+    }
+
+    /// <summary>The frame timings of --stats; null without it.</summary>
+    public FrameStats? Stats { get; }
+
+    /// <summary>Puts the held finger or the bot in front of <paramref name="backend"/>; the backend the engine should use.</summary>
+    public IBackend Wrap(IBackend backend)
+    {
+        if (_options.Hold) backend = _holding = new HoldingBackend(backend);
+        if (_options.Autoplay) backend = _bot = new AutoplayBot(backend);
+        return backend;
+    }
+
+    /// <summary>Lets the finger, the bot and the trace look at the game once its scenes are registered.</summary>
+    public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork)
+    {
+        _bot?.Attach(engine, () => game.Container, adNetwork);
+        if (_options.TraceState) _ = new StateTrace(engine, game, Console.Error);
+        if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
+    }
+
+    /// <summary>Writes the stats line when asked for; false when standard output would not take it (logged).</summary>
+    public bool TryWriteStats(GameEngine engine, GameSceneBuilder game)
+    {
+        if (Stats is null) return true;
+        string line = Stats.ToJson(engine.Scenes.Active.Name, w => WriteGame(w, game));
+        if (StandardOutput.TryWriteLine(line, out string error)) return true;
+        engine.Logger.LogError($"cannot write the stats line to standard output: {error}");
+        return false;
+    }
+
+    private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
+    {
+        w.WriteStartObject();
+        if (game.Container?.Provider is not null)
+        {
+            var level = game.Container.Resolve<LevelState>();
+            var player = game.Container.Resolve<PlayerState>();
+            w.WriteNumber("level", level.LevelIndex);
+            w.WriteNumber("lives", player.Lives);
+            w.WriteNumber("target_health", level.TargetHealth);
+            w.WriteString("state", level.GameState.ToString());
+            var spawner = game.Container.Resolve<BulletSpawner>();
+            var pool = game.Container.Resolve<Bullet.Pool>();
+            w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
+            w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
+            w.WriteNumber("pool_size", pool.NumTotal);
+            w.WriteNumber("pool_initial", pool.InitialSize);
+        }
+        w.WriteEndObject();
+    }
+}

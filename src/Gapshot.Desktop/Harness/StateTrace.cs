@@ -1,0 +1,47 @@
+using System.Globalization;
+using Gapshot.Composition;
+using Gapshot.Composition.State;
+using Gapshot.Engine;
+
+namespace Gapshot.Desktop.Harness;
+
+/// <summary>
+/// The --trace-state flag: once the game scene is up, every frame writes one line <c>state FRAME LEVEL LIVES</c> on
+/// standard error in the end-of-frame step, just before that frame's save. A process killed at any moment has saved
+/// either the state of the last line it wrote or that of the frame before, which is what the kill test checks.
+/// </summary>
+public sealed class StateTrace
+{
+    /// <summary>The first word of every trace line.</summary>
+    public const string Prefix = "state";
+
+    private readonly GameEngine _engine;
+    private readonly GameSceneBuilder _game;
+    private readonly TextWriter _output;
+
+    public StateTrace(GameEngine engine, GameSceneBuilder game, TextWriter output)
+    {
+        _engine = engine;
+        _game = game;
+        _output = output;
+        engine.FrameEnding += Write;
+    }
+
+    private void Write()
+    {
+        if (_game.Container?.Provider is null) return;
+        int level = _game.Container.Resolve<LevelState>().LevelIndex;
+        int lives = _game.Container.Resolve<PlayerState>().Lives;
+        try
+        {
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix} {_engine.Time.FrameCount} {level} {lives}"));
+            _output.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A closed standard error must not cost a logged failure every frame: the trace stops, the game goes on.
+            _engine.FrameEnding -= Write;
+            _engine.Logger.LogWarning($"cannot write the state trace ({e.Message.TrimEnd('.')}); it stops");
+        }
+    }
+}

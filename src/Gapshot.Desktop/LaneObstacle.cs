@@ -1,7 +1,0 @@
-using Gapshot.Engine.Physics;
-using Gapshot.Gameplay;
-
-namespace Gapshot.Desktop;
-
-/// <summary>A solid part of the layout on screen, with the turner that moves it (none for a standing part).</summary>
-internal readonly record struct LaneObstacle(Collider Collider, AngularObstacle? Turner);

@@ -1,0 +1,10 @@
+using Gapshot.Engine.Core;
+
+namespace Gapshot.Content;
+
+/// <summary>A colour written <c>#RRGGBB</c> or <c>#RRGGBBAA</c>.</summary>
+public sealed class ColorConverter : TextValueConverter<Color>
+{
+    protected override Color From(string text) =>
+        Color.TryParseHex(text, out var color) ? color : throw new ContentValueException($"'{text}' is not a colour (use #RRGGBB or #RRGGBBAA)");
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Gapshot.Desktop;
+using Gapshot.Engine.Logging;
+using Gapshot.Engine.Storage;
+
+namespace Gapshot.Tests.Desktop;
+
+/// <summary>
+/// The built game in a window on an X server of its own, which then goes away: the server killed, the window
+/// destroyed from outside, or a server that takes the connection and never answers.
+/// </summary>
+[Collection(MachineWideCollection.Name)]
+public sealed class DisplayLossTests : IDisposable
+{
+    private const int SigKill = 9;
+    private const int SigTerm = 15;
+    private const string Xvfb = "/usr/bin/Xvfb";
+    private const string Xdotool = "/usr/bin/xdotool";
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-display-" + Guid.NewGuid().ToString("N"));
+
+    public DisplayLossTests()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"gdpr_accept_key_0\": 1, \"level.1\": 3}");
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    public enum Loss { ServerKilled, WindowDestroyed }
+
+    [Theory]
+    [InlineData(Loss.ServerKilled)]
+    [InlineData(Loss.WindowDestroyed)]
+    public async Task Losing_the_display_ends_the_run_as_a_close_does_with_progress_saved_a_log_line_and_exit_2(Loss loss)
+    {
+        if (!File.Exists(Xvfb) || !File.Exists(Xdotool)) return; // needs a virtual X server and xdotool (see .ci/run)
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        string display = FreeDisplay();
+        using var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        try
+        {
+            while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
+            using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
+                "--stats", "--data-dir", _data, "--content", TestContent.Root);
+            var error = game.StandardError.ReadToEndAsync(timeout.Token);
+            var output = game.StandardOutput.ReadToEndAsync(timeout.Token);
+            string window;
+            while ((window = await Xdo(display, "search", "--name", "^Gapshot$")) == "") await Task.Delay(50, timeout.Token);
+            await Task.Delay(500, timeout.Token); // some frames drawn
+
+            if (loss == Loss.ServerKilled) GameProcess.Signal(server, SigKill);
+            else await Xdo(display, "windowclose", window.Split('\n')[0]);
+            await game.WaitForExitAsync(timeout.Token);
+
+            Assert.True(game.ExitCode == GameHost.StartFailure, $"exit {game.ExitCode}: {await error}");
+            Assert.DoesNotContain("   at ", await error);
+            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (X error";
+            Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
+            var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
+            Assert.Equal(3, saved["level.1"]);
+            Assert.StartsWith("{\"frames\":", (await output).Trim()); // the stats line, as after a close
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
+
+    [Fact]
+    public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        // An X server over TCP (display N is port 6000 + N) that accepts and then says nothing.
+        using var silent = ListenOnFreeDisplayPort(out int number);
+        var accepted = silent.AcceptSocketAsync(timeout.Token);
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = $"127.0.0.1:{number}" }, null,
+            "--data-dir", _data, "--content", TestContent.Root);
+        var error = game.StandardError.ReadToEndAsync(timeout.Token);
+        using var connection = await accepted;
+        await Task.Delay(300, timeout.Token);
+        Assert.False(game.HasExited, "the game should be waiting for the display");
+
+        GameProcess.Signal(game, SigTerm);
+        await game.WaitForExitAsync(timeout.Token);
+
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await error}");
+    }
+
+    private static string FreeDisplay()
+    {
+        for (int n = 100 + (Environment.ProcessId % 300); ; n++)
+        {
+            string number = n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists("/tmp/.X11-unix/X" + number) && !File.Exists($"/tmp/.X{number}-lock")) return ":" + number;
+        }
+    }
+
+    private static TcpListener ListenOnFreeDisplayPort(out int number)
+    {
+        for (number = 150 + (Environment.ProcessId % 300); ; number++)
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 6000 + number);
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (SocketException) { listener.Dispose(); }
+        }
+    }
+
+    private static async Task<string> Xdo(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Xdotool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var xdo = Process.Start(start)!;
+        string found = await xdo.StandardOutput.ReadToEndAsync();
+        await xdo.WaitForExitAsync();
+        return found.Trim();
+    }
+}
