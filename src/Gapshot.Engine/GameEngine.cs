@@ -24,6 +24,7 @@ public sealed class GameEngine : IDisposable
     private Action[] _frameEndedSnapshot = [];
     private bool _minimized;
     private bool _inactive;
+    private bool _everFocused;
     private bool _gamePaused;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
@@ -224,7 +225,10 @@ public sealed class GameEngine : IDisposable
             Scenes.Active.BroadcastApplicationPause(minimized);
         }
         // A window going to the background pauses the game once; coming back leaves the pause to the player.
-        bool inactive = minimized || !Backend.IsFocused;
+        // A window that never had the focus (a desktop that opens it behind another) is not paused for that.
+        bool focused = Backend.IsFocused;
+        _everFocused |= focused;
+        bool inactive = minimized || (!focused && _everFocused);
         if (inactive == _inactive) return;
         _inactive = inactive;
         if (!inactive) return;

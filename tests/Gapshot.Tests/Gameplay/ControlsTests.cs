@@ -114,17 +114,29 @@ public class ControlsTests
     [InlineData(Control.Down, Control.Enter)]
     [InlineData(Control.Tab, Control.Space)]
     [InlineData(Control.PadDown, Control.PadSouth)]
-    public void On_the_loss_card_the_focus_starts_on_the_video_and_moves_to_restart(Control move, Control press)
+    public void On_the_loss_card_the_focus_starts_on_the_top_button_and_moves_to_the_video(Control move, Control press)
     {
         using var game = Game();
         Lose(game);
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
         var card = game.Get<UIGameOver>();
 
-        Assert.Same(card.Parts.AdsButton, game.Engine.Focus.Focused);
-        Tap(game, move);
+        // With lives left, restart is the card's first button, the video the one below it.
         Assert.Same(card.Parts.RestartButton, game.Engine.Focus.Focused);
+        Tap(game, move);
+        Assert.Same(card.Parts.AdsButton, game.Engine.Focus.Focused);
         Tap(game, press);
+        Assert.True(game.AdNetwork.IsShowing);
+    }
+
+    [Fact]
+    public void Restart_from_the_loss_card_by_key_plays_the_level_again()
+    {
+        using var game = Game();
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+
+        Tap(game, Control.Enter);
         game.StepUntil(() => game.Level.GameState == LevelState.State.Play);
         Assert.False(game.AdNetwork.IsShowing);
         Assert.Equal(2, game.Get<PlayerState>().Lives);
@@ -136,6 +148,7 @@ public class ControlsTests
         using var game = Game();
         Lose(game);
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        Tap(game, Control.Down);
         Tap(game, Control.Enter);
         var overlay = game.AdNetwork.Overlay!;
         Assert.True(game.AdNetwork.IsShowing);
@@ -234,6 +247,7 @@ public class ControlsTests
 
         Tap(game, Control.Escape);
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        Tap(game, Control.Down);
         Tap(game, Control.Enter);
         var overlay = game.AdNetwork.Overlay!;
         game.Step(30);
