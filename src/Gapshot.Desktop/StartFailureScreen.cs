@@ -38,7 +38,7 @@ internal sealed class StartFailureScreen
     {
         _backend = backend;
         _lines = lines;
-        _logLine = logPath is null ? "The log is on standard error." : $"The log: {logPath}";
+        _logLine = logPath is null ? "" : $"The log: {logPath}";
     }
 
     /// <summary>True once the player closed the window (the button, Return, Escape or the window's own close).</summary>
@@ -102,7 +102,7 @@ internal sealed class StartFailureScreen
         _wrapped.Clear();
         foreach (var line in _lines) Wrap(line, size.X - (2f * Margin), _wrapped);
         int logStart = _wrapped.Count;
-        Wrap(_logLine, size.X - (2f * Margin), _wrapped);
+        if (_logLine.Length > 0) Wrap(_logLine, size.X - (2f * Margin), _wrapped);
         int shown = 0;
         for (int i = 0; i < _wrapped.Count && shown < MaxLines; i++, shown++)
         {

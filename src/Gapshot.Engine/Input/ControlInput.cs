@@ -74,7 +74,9 @@ public sealed class ControlInput
                 focus.ClickShortcut(action);
                 return;
             case ControlAction.Reload:
-                if (!_engine.IsPaused) ActionPressed?.Invoke(action);
+                // Back from the editor the window was paused by its focus loss; the designer wants to see the change.
+                _engine.SetPaused(false);
+                ActionPressed?.Invoke(action);
                 return;
         }
         if (focus.Focused is not null)
