@@ -23,6 +23,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public const double MinimizedSleepSeconds = 0.05;
 
     private readonly FingerTracker _fingers = new();
+    private readonly ControlReader _controls = new();
+    private readonly LostClicks _lostClicks = new();
+    private readonly X11RawClicks? _rawClicks;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
@@ -42,6 +45,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        _rawClicks = X11RawClicks.TryOpen();
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
@@ -99,7 +103,9 @@ public sealed unsafe class RaylibBackend : IBackend
     {
 
         Rl.SetTraceLogLevel(options.NativeLogLevel);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // High-DPI aware: on a scaled display the window is sized in logical pixels and drawn at the display's own
+        // resolution, so shapes and text stay sharp instead of being stretched.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
@@ -166,6 +172,7 @@ public sealed unsafe class RaylibBackend : IBackend
         set => DisplayWatch.ConnectionLost = value;
     }
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
+    public bool IsFocused => !_disposed && Rl.IsWindowFocused();
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
@@ -191,17 +198,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         if (_disposed) return;
-        var size = ScreenSize;
         var sample = new InputSample
         {
             Focused = Rl.IsWindowFocused(),
             MouseDown = Rl.IsMouseButtonDown(MouseButton.Left),
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
-            KeyDown = Rl.IsKeyDown(KeyboardKey.Space),
-            KeyPressed = Rl.IsKeyPressed(KeyboardKey.Space),
-            KeyPosition = size / 2f,
         };
+        int lost = _lostClicks.Update(_rawClicks?.TakePresses() ?? 0, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
+        if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
         int count = 0;
         int points = Math.Min(Rl.GetTouchPointCount(), _touches.Length);
@@ -215,6 +220,13 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
     }
+
+    public void PollControls(List<Engine.Input.ControlEvent> events)
+    {
+        if (!_disposed) _controls.Read(events);
+    }
+
+    private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
 
     public void BeginDraw(Color clear)
     {
@@ -333,6 +345,47 @@ public sealed unsafe class RaylibBackend : IBackend
         _sounds.Play(handle, Math.Min(volume, 1f));
     }
 
+    /// <summary>Sizes of the window icon handed to the window manager, which picks the one it needs.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// Sets the window's icon from a picture <paramref name="paint"/> draws through this backend into a square of the
+    /// given size in pixels (transparent where nothing is drawn); every size of <see cref="IconSizes"/> is made from it.
+    /// </summary>
+    public void SetIcon(Action<IBackend, float> paint)
+    {
+        ThrowIfDisposed();
+        int largest = IconSizes[^1];
+        var target = Rl.LoadRenderTexture(largest, largest);
+        if (target.Id == 0) return;
+        var images = new Image[IconSizes.Length];
+        Image source = default;
+        try
+        {
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.DisableBackfaceCulling();
+            paint(this, largest);
+            Rlgl.DrawRenderBatchActive();
+            Rl.EndTextureMode();
+            source = Rl.LoadImageFromTexture(target.Texture);
+            // A render texture's rows run bottom up.
+            Rl.ImageFlipVertical(&source);
+            for (int i = 0; i < IconSizes.Length; i++)
+            {
+                images[i] = Rl.ImageCopy(source);
+                if (IconSizes[i] != largest) Rl.ImageResize(ref images[i], IconSizes[i], IconSizes[i]);
+            }
+            fixed (Image* list = images) Rl.SetWindowIcons(list, images.Length);
+        }
+        finally
+        {
+            for (int i = 0; i < images.Length; i++) if (images[i].Data != null) Rl.UnloadImage(images[i]);
+            if (source.Data != null) Rl.UnloadImage(source);
+            Rl.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>Releases sounds, the font, the sound device and the window.</summary>
     public void Dispose()
     {
@@ -344,6 +397,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Rl.CloseAudioDevice();
         }
         _text.Dispose();
+        _rawClicks?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)
         {
