@@ -36,8 +36,7 @@ public sealed partial class ContentLoader
     public const long MaxFileBytes = 4L << 20;
 
     private readonly string _root;
-    private readonly List<string> _problems = new();
-    private readonly List<(string File, string Field)> _reported = new();
+    private readonly List<(string File, string Field, string Line)> _problems = new();
     private readonly HashSet<string> _nulls = new();
 
     public ContentLoader(string root) => _root = Path.GetFullPath(root);
@@ -46,13 +45,12 @@ public sealed partial class ContentLoader
     public LoadedContent Load()
     {
         _problems.Clear();
-        _reported.Clear();
         var settings = Read(SettingsFile, ContentJsonContext.Default.DesignerSettings, RuleScope.Settings);
         var skins = Read(SkinsFile, ContentJsonContext.Default.SkinList, RuleScope.Skins);
         var levels = new List<LevelLayout>();
         if (settings is not null) CheckSettings(settings, levels);
         if (skins is not null) CheckSkins(skins);
-        if (_problems.Count > 0) throw new ContentException(_problems.ToArray());
+        if (_problems.Count > 0) throw new ContentException(_problems.Select(p => p.Line).ToArray());
         return new LoadedContent(_root, settings!, skins!, levels);
     }
 
@@ -72,8 +70,7 @@ public sealed partial class ContentLoader
     private void Problem(string file, string field, string what)
     {
         if (AlreadyReported(file, field)) return;
-        _reported.Add((file, field));
-        _problems.Add(field.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {field}: {what}");
+        _problems.Add((file, field, field.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {field}: {what}"));
     }
 
     /// <summary>
@@ -81,7 +78,7 @@ public sealed partial class ContentLoader
     /// named (<c>size</c> after <c>size[0]</c>), adds nothing.
     /// </summary>
     private bool AlreadyReported(string file, string field) =>
-        field.Length > 0 && _reported.Any(r => r.File == file && r.Field.StartsWith(field, StringComparison.Ordinal)
+        field.Length > 0 && _problems.Any(r => r.File == file && r.Field.StartsWith(field, StringComparison.Ordinal)
             && IndexesOnly().IsMatch(r.Field.AsSpan(field.Length)));
 
     [GeneratedRegex(@"^(\[[^\]]+])*\z")]
