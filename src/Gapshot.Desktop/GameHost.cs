@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using Gapshot.Audio;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
@@ -16,6 +17,7 @@ using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
+using Gapshot.UI;
 using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
@@ -52,7 +54,7 @@ public static class GameHost
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
-        var root = new RootCommand("Gapshot: hold to fire through the gaps.") { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         level.CustomParser = r => WholeNumber(r, "--level takes a level number");
         dataDir.Validators.Add(PathArguments.Folder);
@@ -75,7 +77,12 @@ public static class GameHost
         root.SetAction(result =>
         {
             if (result.GetValue(verifyLevels))
-                return LevelVerifier.Run(Path.GetFullPath(result.GetValue(content) ?? ContentLoader.DefaultRoot), result.GetValue(report), Console.Out, Console.Error);
+            {
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
             return Run(new RunOptions(
                 result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
                 result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
@@ -104,7 +111,8 @@ public static class GameHost
     public static int Run(RunOptions options) => Run(options, null, null);
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null)
+    /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
     {
         // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
@@ -114,17 +122,15 @@ public static class GameHost
 
         if (!TryCheckLevel(options, out var early)) return UsageError;
         if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
-        if (!TryTakeDataFolder(dataPath, out var folderOwner)) return StartFailure;
+        if (!TryTakeDataFolder(options, dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        // The font's glyphs are made on a worker thread while the content loads and the window opens.
-        var font = options.Headless ? null : ContentFont.Start(ContentRoot(options));
-        if (!TryLoadContent(options, dataPath, log, early, out var content)) return StartFailure;
+        if (!TryLoadContent(options, dataPath, log, early, out var content, out var contentRoot, out var font)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
-        using var engine = StartEngine(backend, window, font, dataPath, options.Headless, log);
+        using var engine = StartEngine(backend, window, font, dataPath, options.Headless, log, content);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content);
@@ -132,8 +138,11 @@ public static class GameHost
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
         harness.Attach(engine, game, adNetwork);
+        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
+        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
+        started?.Invoke(engine);
         engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
@@ -160,33 +169,49 @@ public static class GameHost
     {
         content = null;
         if (options.Level is not { } number) return true;
-        try { content = new ContentLoader(ContentRoot(options)).Load(); }
+        if (!TryFindContent(options.ContentDirectory, out var root, out _)) return true;
+        try { content = new ContentLoader(root).Load(); }
         catch (ContentException) { return true; }
         if (number <= content.Levels.Count) return true;
         Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
         return false;
     }
 
-    private static string ContentRoot(RunOptions options) => Path.GetFullPath(options.ContentDirectory ?? ContentLoader.DefaultRoot);
+    // The shipped content comes from the copy inside the program unless --content names a folder.
+    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error)
+    {
+        error = "";
+        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error);
+        contentRoot = Path.GetFullPath(contentDirectory);
+        return true;
+    }
 
     private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
     {
         if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
-        Console.Error.WriteLine(error);
+        StartFailed(null, [error], !options.Headless);
         return false;
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
-    private static bool TryTakeDataFolder(string dataPath, out SafeFileHandle? owner)
+    private static bool TryTakeDataFolder(RunOptions options, string dataPath, out SafeFileHandle? owner)
     {
         if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
-        Console.Error.WriteLine(error);
+        StartFailed(null, [error], !options.Headless);
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content)
+    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot, out ContentFont? font)
     {
-        string contentRoot = ContentRoot(options);
+        content = null;
+        font = null;
+        if (!TryFindContent(options.ContentDirectory, out contentRoot, out var unpackError))
+        {
+            StartFailed(log, [unpackError], !options.Headless);
+            return false;
+        }
+        // The font's glyphs are made on a worker thread while the content loads and the window opens.
+        if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
         try
         {
@@ -195,8 +220,7 @@ public static class GameHost
         }
         catch (ContentException e)
         {
-            StartFailed(log, e.Problems);
-            content = null;
+            StartFailed(log, e.Problems, !options.Headless);
             return false;
         }
     }
@@ -208,21 +232,26 @@ public static class GameHost
         if (headless) return true;
         if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
         {
-            StartFailed(log, [windowError]);
+            StartFailed(log, [windowError], window: false);
             return false;
         }
         backend = window!;
         return true;
     }
 
-    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log)
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
     {
-        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless }, log);
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
             engine.Logger.Log(window.DrawingSummary);
             font?.WarnOfMissing(window.MissingCharacters, engine.Logger);
+            // Unfocused and paused, nothing moves: the window then draws a few frames a second.
+            window.Paused = () => engine.IsPaused;
+            var skin = content.Skins.Skins[0];
+            var figure = TemplateFactory.Figure(skin.Id, skin.Figure);
+            window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         return engine;
@@ -254,7 +283,7 @@ public static class GameHost
     private static int RunFrames(RunOptions options, GameEngine engine, IBackend backend, StopSignals signals, LoadingSceneBuilder loading, FrameStats? stats)
     {
         signals.EnterLoop();
-        for (int frame = 0; !signals.Requested && !backend.CloseRequested && (options.Frames is not { } max || frame < max); frame++)
+        for (int frame = 0; !signals.Requested && !backend.CloseRequested && !engine.QuitRequested && (options.Frames is not { } max || frame < max); frame++)
         {
             stats?.BeginFrame();
             float delta = engine.BeginFrame();
@@ -290,14 +319,39 @@ public static class GameHost
         Environment.Exit(StartFailure);
     }
 
-    // The player sees the plain lines; the log file keeps them with the start-up line before them.
-    private static void StartFailed(DefaultLogHandler log, IReadOnlyList<string> lines)
+    /// <summary>What --help says above the options: the controls and where the game keeps its data.</summary>
+    internal static string HelpText =>
+        $"""
+        Gapshot: hold to fire through the gaps.
+
+        Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
+        Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
+        Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
+        F5 reads the content again and restarts the level; F11 or Alt+Return toggles full screen.
+        Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot
+        (%LOCALAPPDATA%\Gapshot on Windows){DefaultDataFolder}, or the folder given by --data-dir.
+        """;
+
+    private static string DefaultDataFolder => DataFolder.TryResolve(null, out var path, out _) ? $"; here {path}" : "";
+
+    // The player sees the plain lines (in a window of their own when the game was started as a window); the log
+    // file, when there is one, keeps them with the start-up line before them.
+    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window)
     {
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);
-            log.WriteToFile(LogType.Error, line);
+            log?.WriteToFile(LogType.Error, line);
         }
+        if (window) ShowStartFailure(lines, log?.FilePath);
+    }
+
+    /// <summary>Shows <paramref name="lines"/> in a small window until it is closed; nothing when no window can be opened.</summary>
+    internal static void ShowStartFailure(IReadOnlyList<string> lines, string? logPath)
+    {
+        var options = new RaylibBackendOptions { Width = StartFailureScreen.Width, Height = StartFailureScreen.Height, Title = "Gapshot cannot start", Audio = false };
+        if (!RaylibBackend.TryOpen(options, out var backend, out _)) return;
+        using (backend) new StartFailureScreen(backend!, lines, logPath).Run();
     }
 }
 

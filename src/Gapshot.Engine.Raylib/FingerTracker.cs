@@ -4,7 +4,7 @@ using Gapshot.Engine.Backends;
 namespace Gapshot.Engine.Raylib;
 
 /// <summary>
-/// Turns per-frame button, key and touch states into Down/Move/Up finger events.
+/// Turns per-frame mouse button and touch states into Down/Move/Up finger events (keys are controls, not fingers).
 /// Every finger that went down gets exactly one Up, also when the window loses focus while it is held.
 /// </summary>
 internal sealed class FingerTracker
@@ -20,12 +20,9 @@ internal sealed class FingerTracker
     private bool _mouseHeld;
     private bool _mouseBlocked;
     private Vector2 _mousePosition;
-    private bool _keyHeld;
-    private bool _keyBlocked;
-    private Vector2 _keyPosition;
 
     /// <summary>Number of fingers currently down.</summary>
-    public int HeldCount => _touchCount + (_mouseHeld ? 1 : 0) + (_keyHeld ? 1 : 0);
+    public int HeldCount => _touchCount + (_mouseHeld ? 1 : 0);
 
     /// <summary>Appends the events that lead from the last sample to this one.</summary>
     public void Track(in InputSample sample, ReadOnlySpan<TouchPoint> touches, List<RawTouch> events)
@@ -35,12 +32,10 @@ internal sealed class FingerTracker
             ReleaseAll(events);
             // A button still held after focus returns belongs to a gesture that already ended.
             _mouseBlocked = sample.MouseDown;
-            _keyBlocked = sample.KeyDown;
             return;
         }
 
         TrackMouse(sample, events);
-        TrackKey(sample, events);
         TrackTouches(touches, events);
     }
 
@@ -51,11 +46,6 @@ internal sealed class FingerTracker
         {
             _mouseHeld = false;
             events.Add(new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Up, _mousePosition));
-        }
-        if (_keyHeld)
-        {
-            _keyHeld = false;
-            events.Add(new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, _keyPosition, PicksInterface: false));
         }
         for (int i = 0; i < _touchCount; i++)
             events.Add(new RawTouch(_touchIds[i] + 1, RawTouchPhase.Up, _touchPositions[i]));
@@ -99,35 +89,6 @@ internal sealed class FingerTracker
             // A click shorter than a frame still counts.
             _mousePosition = sample.MousePosition;
             Tap(RawTouch.MouseFinger, _mousePosition, picks: true, events);
-        }
-    }
-
-    private void TrackKey(in InputSample sample, List<RawTouch> events)
-    {
-        if (_keyBlocked)
-        {
-            if (sample.KeyDown) return;
-            _keyBlocked = false;
-        }
-
-        if (_keyHeld)
-        {
-            if (sample.KeyDown) return;
-            _keyHeld = false;
-            events.Add(new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, _keyPosition, PicksInterface: false));
-            if (sample.KeyPressed) Tap(RawTouch.KeyboardFinger, sample.KeyPosition, picks: false, events);
-            return;
-        }
-
-        if (sample.KeyDown)
-        {
-            _keyHeld = true;
-            _keyPosition = sample.KeyPosition;
-            events.Add(new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Down, _keyPosition, PicksInterface: false));
-        }
-        else if (sample.KeyPressed)
-        {
-            Tap(RawTouch.KeyboardFinger, sample.KeyPosition, picks: false, events);
         }
     }
 

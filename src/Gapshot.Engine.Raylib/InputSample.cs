@@ -15,13 +15,4 @@ internal struct InputSample
     public bool MousePressed;
 
     public Vector2 MousePosition;
-
-    /// <summary>Space is held now.</summary>
-    public bool KeyDown;
-
-    /// <summary>Space went down since the last sample.</summary>
-    public bool KeyPressed;
-
-    /// <summary>Where the Space finger is placed (the window's centre).</summary>
-    public Vector2 KeyPosition;
 }

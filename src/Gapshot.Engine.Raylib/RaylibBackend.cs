@@ -23,6 +23,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public const int IdleSleepMilliseconds = 300;
 
     private readonly FingerTracker _fingers = new();
+    private readonly ControlReader _controls = new();
+    private readonly LostClicks _lostClicks = new();
+    private readonly X11RawClicks? _rawClicks;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
@@ -44,6 +47,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _warningSink = options.Warning;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        _rawClicks = X11RawClicks.TryOpen();
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
@@ -107,7 +111,9 @@ public sealed unsafe class RaylibBackend : IBackend
     private static bool InitWindow(RaylibBackendOptions options, bool multisample, out string error)
     {
         Rl.SetTraceLogLevel(options.NativeLogLevel);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI aware: on a scaled display the window is sized in logical pixels and drawn at the display's own
+        // resolution, so shapes and text stay sharp instead of being stretched.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -203,11 +209,12 @@ public sealed unsafe class RaylibBackend : IBackend
         set => DisplayWatch.ConnectionLost = value;
     }
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
+    public bool IsFocused => !_disposed && Rl.IsWindowFocused();
 
     /// <summary>Tells whether the game is paused; while it is and the window has no focus, frames come a few a second.</summary>
     public Func<bool>? Paused { get; set; }
 
-    /// <summary>True while frames are slowed to a few a second: the window is minimised or hidden, or unfocused while the game is paused.</summary>
+    /// <summary>True while frames are slowed to a few a second: the window cannot be seen, or it is unfocused while the game is paused.</summary>
     public bool Idle => !_disposed && (Unseen || (!Rl.IsWindowFocused() && Paused is { } paused && paused()));
 
     /// <summary>True while nobody can see the window: minimised, unmapped or wholly covered. Such frames are not drawn.</summary>
@@ -240,17 +247,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         if (_disposed) return;
-        var size = ScreenSize;
         var sample = new InputSample
         {
             Focused = Rl.IsWindowFocused(),
             MouseDown = Rl.IsMouseButtonDown(MouseButton.Left),
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
-            KeyDown = Rl.IsKeyDown(KeyboardKey.Space),
-            KeyPressed = Rl.IsKeyPressed(KeyboardKey.Space),
-            KeyPosition = size / 2f,
         };
+        int lost = _lostClicks.Update(_rawClicks?.TakePresses() ?? 0, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
+        if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
         int count = 0;
         int points = Math.Min(Rl.GetTouchPointCount(), _touches.Length);
@@ -264,6 +269,13 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
     }
+
+    public void PollControls(List<Engine.Input.ControlEvent> events)
+    {
+        if (!_disposed) _controls.Read(events);
+    }
+
+    private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
 
     public void BeginDraw(Color clear)
     {
@@ -388,6 +400,47 @@ public sealed unsafe class RaylibBackend : IBackend
         _sounds.Play(handle, Math.Min(volume, 1f));
     }
 
+    /// <summary>Sizes of the window icon handed to the window manager, which picks the one it needs.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// Sets the window's icon from a picture <paramref name="paint"/> draws through this backend into a square of the
+    /// given size in pixels (transparent where nothing is drawn); every size of <see cref="IconSizes"/> is made from it.
+    /// </summary>
+    public void SetIcon(Action<IBackend, float> paint)
+    {
+        ThrowIfDisposed();
+        int largest = IconSizes[^1];
+        var target = Rl.LoadRenderTexture(largest, largest);
+        if (target.Id == 0) return;
+        var images = new Image[IconSizes.Length];
+        Image source = default;
+        try
+        {
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Rlgl.DisableBackfaceCulling();
+            paint(this, largest);
+            Rlgl.DrawRenderBatchActive();
+            Rl.EndTextureMode();
+            source = Rl.LoadImageFromTexture(target.Texture);
+            // A render texture's rows run bottom up.
+            Rl.ImageFlipVertical(&source);
+            for (int i = 0; i < IconSizes.Length; i++)
+            {
+                images[i] = Rl.ImageCopy(source);
+                if (IconSizes[i] != largest) Rl.ImageResize(ref images[i], IconSizes[i], IconSizes[i]);
+            }
+            fixed (Image* list = images) Rl.SetWindowIcons(list, images.Length);
+        }
+        finally
+        {
+            for (int i = 0; i < images.Length; i++) if (images[i].Data != null) Rl.UnloadImage(images[i]);
+            if (source.Data != null) Rl.UnloadImage(source);
+            Rl.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>Releases sounds, the font, the sound device and the window.</summary>
     public void Dispose()
     {
@@ -400,6 +453,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         _text.Dispose();
         _visibility?.Dispose();
+        _rawClicks?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)
         {

@@ -9,6 +9,9 @@ public sealed class EngineOptions
     /// <summary>Use a virtual clock that starts at a fixed date and moves with game time.</summary>
     public bool VirtualClock { get; init; }
 
+    /// <summary>Pause the game when the window loses its focus or is minimised (window runs; headless runs never pause on their own).</summary>
+    public bool PauseWhenInactive { get; init; }
+
     /// <summary>Seed of the engine's random numbers; null for a fresh seed.</summary>
     public int? RandomSeed { get; init; }
 }

@@ -18,10 +18,14 @@ namespace Gapshot.Engine;
 public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
+    private readonly List<ControlEvent> _controls = new(8);
     private readonly DefaultLogHandler? _ownLogHandler;
     private readonly List<Action> _frameEnded = new();
     private Action[] _frameEndedSnapshot = [];
-    private bool _paused;
+    private bool _minimized;
+    private bool _inactive;
+    private bool _everFocused;
+    private bool _gamePaused;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
     {
@@ -41,6 +45,8 @@ public sealed class GameEngine : IDisposable
         Camera = new Camera(backend);
         Canvas = new Canvas(backend, Scenes, Logger);
         Input = new TouchInput(Canvas, Logger);
+        Focus = new FocusNavigator(Canvas);
+        Controls = new ControlInput(this);
         Triggers = new TriggerWorld(Logger);
         Particles = new ParticleWorld();
         Renderer = new SceneRenderer(backend, Camera, Canvas, Particles, Logger);
@@ -62,6 +68,36 @@ public sealed class GameEngine : IDisposable
     public Camera Camera { get; }
     public Canvas Canvas { get; }
     public TouchInput Input { get; }
+
+    /// <summary>The keyboard and gamepad focus of the interface.</summary>
+    public FocusNavigator Focus { get; }
+
+    /// <summary>Keys and gamepad buttons, mapped to fingers, focus moves, pause and shortcuts.</summary>
+    public ControlInput Controls { get; }
+
+    /// <summary>
+    /// True while the game is paused: from the next frame on, nothing moves (no ticks, updates, tweens, waits or
+    /// game time) and only input reaches the interface, so a pause screen can be answered.
+    /// </summary>
+    public bool IsPaused => _gamePaused;
+
+    /// <summary>Raised with the new state when the game pauses or resumes.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>True once something asked the run to end (the pause screen's quit).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Pauses or resumes the game; the change takes hold at the start of the next frame.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _gamePaused) return;
+        _gamePaused = paused;
+        try { PauseChanged?.Invoke(paused); }
+        catch (Exception e) { Logger.LogException(e); }
+    }
     public TriggerWorld Triggers { get; }
     public ParticleWorld Particles { get; }
     public SceneRenderer Renderer { get; }
@@ -104,14 +140,17 @@ public sealed class GameEngine : IDisposable
     public void Simulate(float delta)
     {
         FollowPause();
+        if (_gamePaused)
+        {
+            SimulatePaused();
+            return;
+        }
         Time.Advance(delta);
         Dispatcher.BeginFrame();
         Routines.BeginFrame();
 
         // 1. input
-        _rawTouches.Clear();
-        Backend.PollInput(_rawTouches);
-        Input.Process(_rawTouches);
+        PollInput();
 
         // 2. tick hooks of the containers; background loads take their next step
         Scenes.Persistent.RunTicks();
@@ -159,13 +198,44 @@ public sealed class GameEngine : IDisposable
         Routines.RunEndOfFrame();
     }
 
+    private void PollInput()
+    {
+        _rawTouches.Clear();
+        Backend.PollInput(_rawTouches);
+        _controls.Clear();
+        Backend.PollControls(_controls);
+        Controls.Process(_controls, _rawTouches);
+        Input.Process(_rawTouches);
+    }
+
+    // Only the interface hears input; the sound switch of a pause screen is still saved.
+    private void SimulatePaused()
+    {
+        PollInput();
+        Preferences.FlushIfChanged();
+    }
+
     private void FollowPause()
     {
         bool minimized = Backend.IsMinimized;
-        if (minimized == _paused) return;
-        _paused = minimized;
-        Scenes.Persistent.BroadcastApplicationPause(minimized);
-        Scenes.Active.BroadcastApplicationPause(minimized);
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Scenes.Persistent.BroadcastApplicationPause(minimized);
+            Scenes.Active.BroadcastApplicationPause(minimized);
+        }
+        // A window going to the background pauses the game once; coming back leaves the pause to the player.
+        // A window that never had the focus (a desktop that opens it behind another) is not paused for that.
+        bool focused = Backend.IsFocused;
+        _everFocused |= focused;
+        bool inactive = minimized || (!focused && _everFocused);
+        if (inactive == _inactive) return;
+        _inactive = inactive;
+        if (!inactive) return;
+        _rawTouches.Clear();
+        Controls.ReleaseAll(_rawTouches);
+        Input.Process(_rawTouches);
+        if (Options.PauseWhenInactive) SetPaused(true);
     }
 
     /// <summary>Flushes preferences, closes the backend and the log file the engine opened.</summary>

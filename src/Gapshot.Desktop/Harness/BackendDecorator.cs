@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
 
 namespace Gapshot.Desktop.Harness;
 
@@ -14,6 +15,7 @@ public abstract class BackendDecorator : IBackend
     public bool HasWindow => _inner.HasWindow;
     public bool CloseRequested => _inner.CloseRequested;
     public bool IsMinimized => _inner.IsMinimized;
+    public bool IsFocused => _inner.IsFocused;
     public Vector2 ScreenSize => _inner.ScreenSize;
     public bool AudioAvailable => _inner.AudioAvailable;
 
@@ -21,6 +23,8 @@ public abstract class BackendDecorator : IBackend
 
     /// <summary>The wrapped backend's events; a subclass appends its own after them.</summary>
     public virtual void PollInput(List<RawTouch> events) => _inner.PollInput(events);
+
+    public void PollControls(List<ControlEvent> events) => _inner.PollControls(events);
 
     public virtual void BeginDraw(Color clear) => _inner.BeginDraw(clear);
     public virtual void FillConvex(ReadOnlySpan<Vector2> points, Color color) => _inner.FillConvex(points, color);

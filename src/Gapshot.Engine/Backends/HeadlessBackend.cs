@@ -1,12 +1,15 @@
 using System.Numerics;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
 
 namespace Gapshot.Engine.Backends;
 
 /// <summary>Draws nothing, runs at a fixed frame delta and plays back scripted finger events.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private readonly List<(int Frame, RawTouch Touch)> _script = new();
+    private readonly List<(int Frame, RawTouch Item)> _script = new();
+    private readonly List<(int Frame, ControlEvent Item)> _controlScript = new();
+    private int _controlCursor;
     private int _frame;
     private int _scriptCursor;
 
@@ -25,6 +28,9 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested => false;
     public bool IsMinimized { get; set; }
+
+    /// <summary>Whether the pretend window has the focus; tests set it to try a focus loss.</summary>
+    public bool IsFocused { get; set; } = true;
     public Vector2 ScreenSize { get; set; }
     public bool AudioAvailable => false;
 
@@ -39,20 +45,39 @@ public sealed class HeadlessBackend : IBackend
     public HeadlessBackend Up(int frame, Vector2 position, int finger = RawTouch.MouseFinger) =>
         Add(frame, new RawTouch(finger, RawTouchPhase.Up, position));
 
-    /// <summary>Schedules a Space key press (a finger that picks no interface element).</summary>
-    public HeadlessBackend KeyDown(int frame) =>
-        Add(frame, new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Down, ScreenSize / 2, PicksInterface: false));
+    /// <summary>Schedules the Space key going down (a finger on the playfield while no screen offers a focus).</summary>
+    public HeadlessBackend KeyDown(int frame) => ControlDown(frame, Control.Space);
 
-    public HeadlessBackend KeyUp(int frame) =>
-        Add(frame, new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, ScreenSize / 2, PicksInterface: false));
+    public HeadlessBackend KeyUp(int frame) => ControlUp(frame, Control.Space);
+
+    /// <summary>Schedules a key or gamepad button going down at <paramref name="frame"/>.</summary>
+    public HeadlessBackend ControlDown(int frame, Control control) => AddControl(frame, new ControlEvent(control, Down: true));
+
+    /// <summary>Schedules a key or gamepad button coming up at <paramref name="frame"/>.</summary>
+    public HeadlessBackend ControlUp(int frame, Control control) => AddControl(frame, new ControlEvent(control, Down: false));
+
+    /// <summary>Schedules a key or button pressed and released within <paramref name="frame"/>.</summary>
+    public HeadlessBackend ControlTap(int frame, Control control) => ControlDown(frame, control).ControlUp(frame, control);
+
+    private HeadlessBackend AddControl(int frame, ControlEvent control)
+    {
+        InsertByFrame(_controlScript, frame, control, ref _controlCursor);
+        return this;
+    }
 
     public HeadlessBackend Add(int frame, RawTouch touch)
     {
-        int at = _script.Count;
-        while (at > 0 && _script[at - 1].Frame > frame) at--;
-        _script.Insert(at, (frame, touch));
-        if (at < _scriptCursor) _scriptCursor++;
+        InsertByFrame(_script, frame, touch, ref _scriptCursor);
         return this;
+    }
+
+    // Keeps a script in frame order; an entry added before the cursor moves it on, so nothing is played twice.
+    private static void InsertByFrame<T>(List<(int Frame, T Item)> script, int frame, T item, ref int cursor)
+    {
+        int at = script.Count;
+        while (at > 0 && script[at - 1].Frame > frame) at--;
+        script.Insert(at, (frame, item));
+        if (at < cursor) cursor++;
     }
 
     public float BeginFrame()
@@ -64,7 +89,13 @@ public sealed class HeadlessBackend : IBackend
     public void PollInput(List<RawTouch> events)
     {
         while (_scriptCursor < _script.Count && _script[_scriptCursor].Frame <= _frame)
-            events.Add(_script[_scriptCursor++].Touch);
+            events.Add(_script[_scriptCursor++].Item);
+    }
+
+    public void PollControls(List<ControlEvent> events)
+    {
+        while (_controlCursor < _controlScript.Count && _controlScript[_controlCursor].Frame <= _frame)
+            events.Add(_controlScript[_controlCursor++].Item);
     }
 
     public void BeginDraw(Color clear) { }

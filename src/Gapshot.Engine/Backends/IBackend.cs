@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
 
 namespace Gapshot.Engine.Backends;
 
@@ -15,8 +16,11 @@ public interface IBackend : IDisposable
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
-    /// <summary>The window is minimised; the loop sleeps and the game is paused.</summary>
+    /// <summary>The window is minimised; the loop sleeps and the game pauses.</summary>
     bool IsMinimized { get; }
+
+    /// <summary>The window has the keyboard focus (always true without a window).</summary>
+    bool IsFocused => true;
 
     /// <summary>Size of the drawing area in pixels.</summary>
     Vector2 ScreenSize { get; }
@@ -26,6 +30,9 @@ public interface IBackend : IDisposable
 
     /// <summary>Appends the finger events since the last call.</summary>
     void PollInput(List<RawTouch> events);
+
+    /// <summary>Appends the keys and gamepad buttons that went down or came up since the last call.</summary>
+    void PollControls(List<ControlEvent> events) { }
 
     void BeginDraw(Color clear);
 

@@ -18,6 +18,8 @@ public sealed class TouchInput
     private readonly List<FingerState> _fingers = new(4);
     private readonly ListenerList<Action<Gesture>> _down = new();
     private readonly ListenerList<Action<Gesture>> _up = new();
+    private readonly List<int> _downThisFrame = new(4);
+    private readonly List<RawTouch> _deferredUps = new(4);
     private bool _hasPointer;
     private Vector2 _pointer;
 
@@ -58,9 +60,22 @@ public sealed class TouchInput
 
     internal void Process(List<RawTouch> touches)
     {
+        // A finger that went down and up within one frame is held for that frame and lifts at the next, so a
+        // quick tap on the playfield is seen by the frame's shooting as a held finger.
+        _downThisFrame.Clear();
+        for (int i = 0; i < _deferredUps.Count; i++) FingerUp(_deferredUps[i]);
+        _deferredUps.Clear();
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];
+            if (touch.Phase == RawTouchPhase.Up && _downThisFrame.Contains(touch.FingerId) && IndexOf(touch.FingerId) >= 0)
+            {
+                _deferredUps.Add(touch);
+                continue;
+            }
+            // A second tap of the same finger in the frame ends the first one at once.
+            if (touch.Phase == RawTouchPhase.Down) LiftDeferred(touch.FingerId);
+            if (touch.Phase == RawTouchPhase.Down && IndexOf(touch.FingerId) < 0) _downThisFrame.Add(touch.FingerId);
             if (touch.FingerId == RawTouch.MouseFinger)
             {
                 _hasPointer = true;
@@ -74,6 +89,18 @@ public sealed class TouchInput
             }
         }
         UpdateHover();
+    }
+
+    private void LiftDeferred(int fingerId)
+    {
+        for (int i = 0; i < _deferredUps.Count; i++)
+        {
+            if (_deferredUps[i].FingerId != fingerId) continue;
+            var up = _deferredUps[i];
+            _deferredUps.RemoveAt(i);
+            FingerUp(up);
+            return;
+        }
     }
 
     private void FingerDown(in RawTouch touch)

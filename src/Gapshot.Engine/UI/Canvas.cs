@@ -37,6 +37,9 @@ public sealed class Canvas
         Painter = new ShapePainter();
     }
 
+    /// <summary>The keyboard focus, whose ring is drawn over the interface.</summary>
+    internal FocusNavigator? Focus { get; set; }
+
     /// <summary>Draws the shapes of images.</summary>
     internal ShapePainter Painter { get; }
 
@@ -70,7 +73,12 @@ public sealed class Canvas
     public Graphic? HitTest(Vector2 screenPoint)
     {
         UpdateLayout();
-        var point = ScreenToReference(screenPoint);
+        return HitTestReference(ScreenToReference(screenPoint));
+    }
+
+    /// <summary>The topmost active raycast target under a reference point, from the last layout pass.</summary>
+    internal Graphic? HitTestReference(Vector2 point)
+    {
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var g = _drawList[i];
@@ -120,6 +128,7 @@ public sealed class Canvas
             try { g.Draw(this, toScreen); }
             catch (Exception e) { _logger.LogException(e, g); }
         }
+        Focus?.Draw(_backend, _referenceToScreen, Scale);
     }
 
     internal void Register(Selectable selectable) => _selectables.Add(selectable);

@@ -60,6 +60,15 @@ public abstract class Selectable : Behaviour
     /// <summary>Tint while the widget cannot be used.</summary>
     public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
 
+    /// <summary>True when the keyboard and gamepad can move the focus to this widget (screens answered without a mouse).</summary>
+    public bool Focusable { get; set; }
+
+    /// <summary>Takes the focus first when its screen comes up.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>A control meaning that clicks this widget wherever the focus is (the sound key on the sound button).</summary>
+    public Input.ControlAction Shortcut { get; set; }
+
     /// <summary>True while a finger that went down on this widget is still down.</summary>
     public bool IsPressed => _pressFinger != NoFinger;
 
@@ -129,6 +138,15 @@ public abstract class Selectable : Behaviour
         if (!over || !IsInteractable()) return;
         try { HandleClick(); }
         catch (Exception e) { Engine.Logger.LogException(e, this); }
+    }
+
+    /// <summary>A click from a key or a gamepad button; false when the widget takes no presses now.</summary>
+    internal bool ClickFromControl()
+    {
+        const int controlFinger = int.MinValue + 1;
+        if (!TryPress(controlFinger)) return false;
+        Release(controlFinger, over: true);
+        return true;
     }
 
     internal void SetHovered(bool hovered)

@@ -3,14 +3,17 @@ using Gapshot.Composition.Container;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Audio;
 
 /// <summary>Plays the game's effects through the one audio source on its object and owns the stored sound switch.</summary>
 public sealed class SoundManager : Behaviour
 {
+    private const string SoundKey = "sound";
+
 #pragma warning disable IDE1006 // the key's name as the game has always called it
-    private readonly string soundPrefsKey = "sound";
+    private readonly string soundPrefsKey = SoundKey;
 #pragma warning restore IDE1006
 
     private Settings? _settings;
@@ -22,7 +25,16 @@ public sealed class SoundManager : Behaviour
     /// <summary>Sound is on: the source is not muted; before the source is found, the stored switch (absent means on).</summary>
     public bool IsOn => EngineObject.Exists(_audioSource) ? !_audioSource.Mute : StoredOn;
 
-    private bool StoredOn => Engine.Preferences.GetInt(soundPrefsKey, 1) == 1;
+    /// <summary>True once the manager has found its audio source and can be switched.</summary>
+    public bool IsReady => EngineObject.Exists(_audioSource);
+
+    private bool StoredOn => IsStoredOn(Engine.Preferences);
+
+    /// <summary>The stored switch (absent means on), for screens shown outside the game scene.</summary>
+    public static bool IsStoredOn(Preferences preferences) => preferences.GetInt(SoundKey, 1) == 1;
+
+    /// <summary>Stores the switch without a sound manager (screens shown outside the game scene).</summary>
+    public static void Store(Preferences preferences, bool on) => preferences.SetInt(SoundKey, on ? 1 : 0);
 
     protected override void Start()
     {

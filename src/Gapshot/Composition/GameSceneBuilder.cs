@@ -15,7 +15,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public const string SceneName = "GameScene";
 
     private readonly GameEngine _engine;
-    private readonly LoadedContent _content;
+    private LoadedContent _content;
     private readonly PlatformInstaller _platform;
     private Settings _settings;
     private Skins _skins = new();
@@ -34,6 +34,13 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _content = content;
         _platform = platform;
         _settings = Assemble(content.Settings);
+    }
+
+    /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>
+    public LoadedContent Content
+    {
+        get => _content;
+        set => _content = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The container of the scene built last; null before the first build.</summary>

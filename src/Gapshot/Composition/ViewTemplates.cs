@@ -3,6 +3,7 @@ using Gapshot.Audio;
 using Gapshot.Content;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
 using Gapshot.Engine.Particles;
 using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
@@ -87,6 +88,7 @@ public static class ViewTemplates
             face.Color = new Color(1f, 1f, 1f, 0.16f);
             var button = root.AddComponent<Button>();
             button.TargetGraphic = face;
+            button.Shortcut = ControlAction.Sound;
 
             var on = Icon(scene, root, "On", SpeakerOn());
             var off = Icon(scene, root, "Off", SpeakerOff());

@@ -249,6 +249,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         var skip = Picture(scene, root, "Skip", ShapeKind.Capsule, new Color(0f, 0f, 0f, 0.7f), new Vector2(Width - 170f, 84f), new Vector2(260f, 84f));
         Label(scene, skip.SceneObject, "SkipText", "Skip \u2192", 42f, Color.White, new Vector2(130f, 42f), new Vector2(260f, 84f));
         _skipButton = skip.SceneObject.AddComponent<Button>();
+        _skipButton.Focusable = true;
         _skipButton.OnClick.AddListener(HandleSkip);
         skip.SceneObject.SetActive(false);
 

@@ -65,6 +65,7 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
             look.LinkButton.WithAlpha(0.12f), look.TermsText, 40f, look.LinkButton);
         var accept = PillButton(scene, "AcceptButton", card, Bottom, new Vector2(780f, 150f), new Vector2(0f, -70f),
             look.AcceptButton, look.AcceptText, 56f, look.Panel);
+        accept.Button.DefaultFocus = true;
 
         Consent = root.AddComponent<GDPR>();
         Consent.Setup(panel, accept.Button, privacy.Button, terms.Button, look, new DocumentOpener(_urlOpener, _content.Root, _engine.Logger));

@@ -49,7 +49,7 @@ public static class InterfaceBuilder
         return label;
     }
 
-    /// <summary>A pill-shaped button with a centred caption; returns the button, its face and its caption.</summary>
+    /// <summary>A pill-shaped button with a centred caption, reachable by the keyboard focus; returns the button, its face and its caption.</summary>
     public static (Button Button, Image Face, TextLabel Caption) PillButton(
         Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color face, string caption, float textSize, Color textColor)
     {
@@ -59,6 +59,7 @@ public static class InterfaceBuilder
         image.Shape = new Shape { Kind = ShapeKind.Capsule };
         image.Color = face;
         var button = obj.AddComponent<Button>();
+        button.Focusable = true;
         var label = Label(scene, "Caption", obj.Transform, caption, textSize, textColor);
         return (button, image, label);
     }

@@ -13,6 +13,7 @@ public sealed class UISound : Behaviour
     private Button? _buttonSwitcher;
     private Image? _onIcon;
     private Image? _offIcon;
+    private bool _shownOn;
 
     public UISound() => _handleButtonClicked = HandleButtonClicked;
 
@@ -33,11 +34,18 @@ public sealed class UISound : Behaviour
         UpdateIcon();
     }
 
+    // The switch may also be flipped elsewhere (the pause screen).
+    protected override void Update()
+    {
+        if ((_soundManager?.IsOn ?? true) != _shownOn) UpdateIcon();
+    }
+
     protected override void OnDestroy() => _buttonSwitcher?.OnClick.RemoveAllListeners();
 
     private void UpdateIcon()
     {
         bool on = _soundManager?.IsOn ?? true;
+        _shownOn = on;
         _onIcon?.SceneObject.SetActive(on);
         _offIcon?.SceneObject.SetActive(!on);
     }

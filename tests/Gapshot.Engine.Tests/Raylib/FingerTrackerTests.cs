@@ -6,7 +6,6 @@ namespace Gapshot.Engine.Tests.Raylib;
 
 public sealed class FingerTrackerTests
 {
-    private static readonly Vector2 Centre = new(270, 480);
     private readonly FingerTracker _tracker = new();
     private readonly List<RawTouch> _events = new();
 
@@ -31,14 +30,13 @@ public sealed class FingerTrackerTests
     [Fact]
     public void LosingFocusWhileHeldEndsEveryFingerAndTheStillHeldButtonStaysQuiet()
     {
-        Sample(new InputSample { Focused = true, MouseDown = true, MousePosition = new(5, 5), KeyDown = true, KeyPosition = Centre }, [new(3, new(100, 100))]);
+        Sample(new InputSample { Focused = true, MouseDown = true, MousePosition = new(5, 5) }, [new(3, new(100, 100))]);
         _events.Clear();
 
-        Sample(new InputSample { Focused = false, MouseDown = true, MousePosition = new(600, 5), KeyDown = true, KeyPosition = Centre }, []);
-        Assert.Equal(3, _events.Count);
+        Sample(new InputSample { Focused = false, MouseDown = true, MousePosition = new(600, 5) }, []);
+        Assert.Equal(2, _events.Count);
         Assert.All(_events, e => Assert.Equal(RawTouchPhase.Up, e.Phase));
         Assert.Contains(new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Up, new(5, 5)), _events);
-        Assert.Contains(new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, Centre, PicksInterface: false), _events);
         Assert.Contains(new RawTouch(4, RawTouchPhase.Up, new(100, 100)), _events);
         _events.Clear();
 
@@ -52,31 +50,14 @@ public sealed class FingerTrackerTests
     }
 
     [Fact]
-    public void SpaceIsAFingerThatPicksNoElement()
-    {
-        Key(true);
-        Key(true);
-        Key(false);
-
-        Assert.Equal(
-            [
-                new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Down, Centre, PicksInterface: false),
-                new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, Centre, PicksInterface: false),
-            ],
-            _events);
-    }
-
-    [Fact]
     public void PressesShorterThanAFrameStillMakeADownAndAnUp()
     {
-        Sample(new InputSample { Focused = true, MousePressed = true, MousePosition = new(7, 8), KeyPressed = true, KeyPosition = Centre }, []);
+        Sample(new InputSample { Focused = true, MousePressed = true, MousePosition = new(7, 8) }, []);
 
         Assert.Equal(
             [
                 new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Down, new(7, 8)),
                 new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Up, new(7, 8)),
-                new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Down, Centre, PicksInterface: false),
-                new RawTouch(RawTouch.KeyboardFinger, RawTouchPhase.Up, Centre, PicksInterface: false),
             ],
             _events);
         Assert.Equal(0, _tracker.HeldCount);
@@ -103,11 +84,9 @@ public sealed class FingerTrackerTests
             _events);
     }
 
-    private void Mouse(bool down, Vector2 at) => Sample(new InputSample { Focused = true, MouseDown = down, MousePressed = down && _tracker.HeldCount == 0, MousePosition = at, KeyPosition = Centre }, []);
+    private void Mouse(bool down, Vector2 at) => Sample(new InputSample { Focused = true, MouseDown = down, MousePressed = down && _tracker.HeldCount == 0, MousePosition = at }, []);
 
-    private void Key(bool down) => Sample(new InputSample { Focused = true, KeyDown = down, KeyPosition = Centre }, []);
-
-    private void Touches(TouchPoint[] touches) => Sample(new InputSample { Focused = true, KeyPosition = Centre }, touches);
+    private void Touches(TouchPoint[] touches) => Sample(new InputSample { Focused = true }, touches);
 
     private void Sample(InputSample sample, ReadOnlySpan<TouchPoint> touches) => _tracker.Track(sample, touches, _events);
 }

@@ -1,0 +1,135 @@
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Gapshot.Desktop;
+
+/// <summary>
+/// The shipped content travels inside the program. At start it is unpacked once into a cache folder named after a
+/// hash of the embedded files and checked byte for byte on every start; a folder that differs (a newer build, a
+/// changed or missing file) is written again. The content loader then reads it like any content folder.
+/// </summary>
+internal static class EmbeddedContent
+{
+    private const string Prefix = "content/";
+
+    /// <summary>Unpacks the content if needed; <paramref name="folder"/> is where it is, or <paramref name="error"/> says in one line why not.</summary>
+    public static bool TryUnpack(out string folder, out string error)
+    {
+        folder = "";
+        error = "";
+        var files = Read(typeof(EmbeddedContent).Assembly);
+        if (files.Count == 0)
+        {
+            error = "this build carries no content; start it with --content DIR";
+            return false;
+        }
+        string? cache = CacheRoot();
+        if (cache is null)
+        {
+            error = "no folder for the unpacked content: set HOME or XDG_CACHE_HOME, or start with --content DIR";
+            return false;
+        }
+        folder = Path.Combine(cache, $"content-{Hash(files)}");
+        if (Matches(folder, files)) return true;
+        try
+        {
+            Directory.CreateDirectory(cache);
+            string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
+            foreach (var (name, bytes) in files)
+            {
+                string path = Path.Combine(temp, name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+            }
+            RemoveStale(folder);
+            try { Directory.Move(temp, folder); }
+            catch (IOException) when (Matches(folder, files))
+            {
+                // Another copy of the game unpacked the same content meanwhile.
+                Directory.Delete(temp, recursive: true);
+            }
+            if (Matches(folder, files)) return true;
+            error = $"the content unpacked into '{folder}' does not read back as written";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot unpack the content into '{cache}': {e.Message.TrimEnd('.')} (or start with --content DIR)";
+            return false;
+        }
+    }
+
+    /// <summary>The embedded content files, by path inside the content folder, in name order.</summary>
+    internal static List<(string Name, byte[] Bytes)> Read(Assembly assembly)
+    {
+        var files = new List<(string, byte[])>();
+        foreach (var resource in assembly.GetManifestResourceNames().Order(StringComparer.Ordinal))
+        {
+            string name = resource.Replace('\\', '/');
+            if (!name.StartsWith(Prefix, StringComparison.Ordinal)) continue;
+            name = name[Prefix.Length..];
+            if (name.Length == 0 || name.Split('/').Any(part => part is "" or "." or "..")) continue;
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            files.Add((name, bytes));
+        }
+        return files;
+    }
+
+    private static string Hash(List<(string Name, byte[] Bytes)> files)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var (name, bytes) in files)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes($"{name}\n{bytes.Length}\n"));
+            hash.AppendData(bytes);
+        }
+        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+    }
+
+    private static bool Matches(string folder, List<(string Name, byte[] Bytes)> files)
+    {
+        try
+        {
+            if (!Directory.Exists(folder) || new DirectoryInfo(folder).LinkTarget is not null) return false;
+            foreach (var (name, bytes) in files)
+            {
+                string path = Path.Combine(folder, name);
+                var info = new FileInfo(path);
+                if (!info.Exists || info.LinkTarget is not null || info.Length != bytes.Length) return false;
+                if (!File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // A link is removed as a link, never followed into what it points at.
+    private static void RemoveStale(string folder)
+    {
+        var info = new DirectoryInfo(folder);
+        if (info.LinkTarget is not null) info.Delete();
+        else if (info.Exists) info.Delete(recursive: true);
+        else if (File.Exists(folder)) File.Delete(folder);
+    }
+
+    /// <summary>$XDG_CACHE_HOME/gapshot (else ~/.cache/gapshot); %LOCALAPPDATA%\Gapshot\Cache on Windows.</summary>
+    internal static string? CacheRoot()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return local.Length == 0 ? null : Path.Combine(local, "Gapshot", "Cache");
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        // The base directory rules take only absolute paths; a relative one is ignored.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "gapshot");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "gapshot");
+    }
+}

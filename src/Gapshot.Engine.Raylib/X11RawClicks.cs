@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+
+namespace Gapshot.Engine.Raylib;
+
+/// <summary>
+/// Counts left-button presses as the X server reports them raw, on a connection of our own. The window library
+/// keeps only the button's state at each poll, so a click whose press and release arrive between two polls
+/// (a fast click, a touchpad tap) leaves no trace there; the raw count still has it.
+/// </summary>
+internal sealed unsafe partial class X11RawClicks : IDisposable
+{
+    private const string LibX11 = "libX11.so.6";
+    private const string LibXi = "libXi.so.6";
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+    // XGenericEventCookie and XIRawEvent on 64-bit systems.
+    private const int CookieExtensionOffset = 32;
+    private const int CookieEventTypeOffset = 36;
+    private const int CookieDataOffset = 48;
+    private const int RawDetailOffset = 56;
+
+    private IntPtr _display;
+    private readonly int _opcode;
+
+    private X11RawClicks(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Listens on the display of DISPLAY; null where there is no X server or no input extension 2.1.</summary>
+    public static X11RawClicks? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            int major = 2, minor = 1;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            byte* mask = stackalloc byte[4];
+            mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
+            _ = XFlush(display);
+            return new X11RawClicks(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Left-button presses reported since the last call.</summary>
+    public int TakePresses()
+    {
+        if (_display == IntPtr.Zero) return 0;
+        int presses = 0;
+        byte* xevent = stackalloc byte[192];
+        while (XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, xevent);
+            if (*(int*)xevent != GenericEvent || *(int*)(xevent + CookieExtensionOffset) != _opcode) continue;
+            if (XGetEventData(_display, xevent) == 0) continue;
+            byte* data = *(byte**)(xevent + CookieDataOffset);
+            if (*(int*)(xevent + CookieEventTypeOffset) == RawButtonPress && data != null && *(int*)(data + RawDetailOffset) == LeftButton) presses++;
+            XFreeEventData(_display, xevent);
+        }
+        return presses;
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero) return;
+        _ = XCloseDisplay(_display);
+        _display = IntPtr.Zero;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [LibraryImport(LibX11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(LibX11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(LibX11)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial int XNextEvent(IntPtr display, byte* xevent);
+
+    [LibraryImport(LibX11)]
+    private static partial int XGetEventData(IntPtr display, byte* cookie);
+
+    [LibraryImport(LibX11)]
+    private static partial void XFreeEventData(IntPtr display, byte* cookie);
+
+    [LibraryImport(LibXi)]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport(LibXi)]
+    private static partial int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
+}

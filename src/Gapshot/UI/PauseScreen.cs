@@ -1,0 +1,122 @@
+using System.Numerics;
+using Gapshot.Audio;
+using Gapshot.Engine;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
+using Gapshot.Engine.Scenes;
+using Gapshot.Engine.UI;
+using static Gapshot.UI.InterfaceBuilder;
+
+namespace Gapshot.UI;
+
+/// <summary>
+/// The pause screen: a dim veil over everything with "Paused", Resume, the sound switch and Quit. It follows the
+/// engine's pause state, so it is shown and answered while nothing else in the game moves.
+/// </summary>
+public sealed class PauseScreen : Behaviour
+{
+    /// <summary>Above the video layer and the splash.</summary>
+    public const int LayerOrder = 30_000;
+
+    private static readonly Color Veil = new(0.02f, 0.03f, 0.08f, 0.72f);
+    private static readonly Color CardColor = new(0.1f, 0.12f, 0.2f);
+    private static readonly Color ResumeColor = new(0.22f, 0.74f, 0.45f);
+    private static readonly Color OtherColor = new(0.28f, 0.42f, 0.86f);
+    private static readonly Color QuitColor = new(0.62f, 0.26f, 0.3f);
+
+    private GameEngine? _engine;
+    private Func<SoundManager?> _soundManager = static () => null;
+    private TextLabel? _soundCaption;
+    private SceneObject? _screen;
+    private Action<bool>? _followPause;
+
+    /// <summary>The resume button.</summary>
+    public Button ResumeButton { get; private set; } = null!;
+
+    /// <summary>The sound switch.</summary>
+    public Button SoundButton { get; private set; } = null!;
+
+    /// <summary>The quit button.</summary>
+    public Button QuitButton { get; private set; } = null!;
+
+    /// <summary>True while the screen is up.</summary>
+    public bool IsShown => _screen is not null && _screen.Transform.Children.Count > 0 && _screen.Transform.Children[0].SceneObject.ActiveSelf;
+
+    /// <summary>Builds the screen, hidden, in the scene kept across loads; <paramref name="soundManager"/> gives the game scene's sound manager when one is playing.</summary>
+    public static PauseScreen Build(GameEngine engine, Func<SoundManager?> soundManager)
+    {
+        var scene = engine.Scenes.Persistent;
+        var root = Filling(scene, "PauseScreen", null);
+        root.AddComponent<UILayer>().SortingOrder = LayerOrder;
+        var screen = root.AddComponent<PauseScreen>();
+        var veil = Filling(scene, "Veil", root.Transform);
+        Panel(veil, Veil, 0f);
+        var card = Element(scene, "Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(760f, 900f), Vector2.Zero);
+        Panel(card, CardColor, 56f);
+        Label(Element(scene, "Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(700f, 160f), new Vector2(0f, 70f)), "Paused", 96f, Color.White);
+        var size = new Vector2(560f, 140f);
+        var top = new Vector2(0.5f, 0f);
+        var resume = PillButton(scene, "ResumeButton", card.Transform, top, size, new Vector2(0f, 290f), ResumeColor, "Resume", 60f, Color.White);
+        var sound = PillButton(scene, "SoundButton", card.Transform, top, size, new Vector2(0f, 480f), OtherColor, "Sound: on", 56f, Color.White);
+        var quit = PillButton(scene, "QuitButton", card.Transform, top, size, new Vector2(0f, 670f), QuitColor, "Quit", 60f, Color.White);
+        Label(Element(scene, "Hint", root.Transform, new Vector2(0.5f, 1f), new Vector2(1000f, 80f), new Vector2(0f, -120f)),
+            "Esc or Start to resume", 40f, new Color(1f, 1f, 1f, 0.6f));
+        resume.Button.DefaultFocus = true;
+        sound.Button.Shortcut = ControlAction.Sound;
+        screen.Setup(engine, soundManager, resume.Button, sound.Button, sound.Caption, quit.Button, root);
+        return screen;
+    }
+
+    private void Setup(GameEngine engine, Func<SoundManager?> soundManager, Button resume, Button sound, TextLabel soundCaption, Button quit, SceneObject screen)
+    {
+        _engine = engine;
+        _soundManager = soundManager;
+        ResumeButton = resume;
+        SoundButton = sound;
+        QuitButton = quit;
+        _soundCaption = soundCaption;
+        _screen = screen;
+        resume.OnClick.AddListener(() => engine.SetPaused(false));
+        sound.OnClick.AddListener(FlipSound);
+        quit.OnClick.AddListener(engine.RequestQuit);
+        _followPause = Follow;
+        engine.PauseChanged += _followPause;
+        Follow(engine.IsPaused);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_engine is not null && _followPause is not null) _engine.PauseChanged -= _followPause;
+    }
+
+    private void Follow(bool paused)
+    {
+        if (paused) ShowSound();
+        // The screen's own object stays active; its children carry the look.
+        var children = _screen!.Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(paused);
+    }
+
+    private bool SoundOn
+    {
+        get
+        {
+            var manager = _soundManager();
+            return manager is not null && manager.IsReady ? manager.IsOn : SoundManager.IsStoredOn(_engine!.Preferences);
+        }
+    }
+
+    private void FlipSound()
+    {
+        bool on = !SoundOn;
+        var manager = _soundManager();
+        if (manager is not null && manager.IsReady) manager.Switch(on);
+        else SoundManager.Store(_engine!.Preferences, on);
+        ShowSound();
+    }
+
+    private void ShowSound()
+    {
+        if (_soundCaption is not null) _soundCaption.Text = SoundOn ? "Sound: on" : "Sound: off";
+    }
+}

@@ -1,0 +1,274 @@
+using Gapshot.Composition.Container;
+using Gapshot.Composition.Signals;
+using Gapshot.Composition.State;
+using Gapshot.Audio;
+using Gapshot.Engine.Input;
+using Gapshot.Flow;
+using Gapshot.Gameplay;
+using Gapshot.Tests.UI;
+using Gapshot.UI;
+
+namespace Gapshot.Tests.Gameplay;
+
+/// <summary>Taps shorter than a frame, the keyboard and gamepad focus on each screen, and the pause.</summary>
+public class ControlsTests
+{
+    // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
+    private static GameFixture Game(int lives = 3, int level = 0) => new(
+        tweak: s =>
+        {
+            s.BulletSpawner!.Speed = 0.0001f;
+            s.BulletSpawner.SpawnInterval = 0.2f;
+            s.Ads!.ReadyDelay = 0f;
+            s.Ads.ReadyDelayAfterShow = 0f;
+            s.Ads.FailureRate = 0f;
+            s.Ads.ErrorRate = 0f;
+        },
+        stored: prefs =>
+        {
+            prefs.SetInt("lives", lives);
+            if (level != 0) prefs.SetInt("level.1", level);
+        });
+
+    private static void Lose(GameFixture game)
+    {
+        game.Spawner.Spawn();
+        game.Get<SignalBus>().Fire(new GameSignalObstacleHit { Bullet = game.Spawner.Bullets[^1] });
+    }
+
+    private static void Win(GameFixture game)
+    {
+        var bus = game.Get<SignalBus>();
+        while (game.Level.GameState == LevelState.State.Play) bus.Fire(new GameSignalTargetHit());
+    }
+
+    private static void Tap(GameFixture game, Control control)
+    {
+        game.Backend.ControlTap(game.NextFrame, control);
+        game.Step();
+    }
+
+    public static TheoryData<string> QuickTaps => new() { "mouse", "Space", "PadSouth", "PadRightTrigger" };
+
+    [Theory]
+    [MemberData(nameof(QuickTaps))]
+    public void A_press_and_release_in_one_frame_fires_exactly_one_shot(string how)
+    {
+        using var game = Game();
+        int frame = game.NextFrame;
+        if (how == "mouse") game.Backend.Down(frame, game.Playfield).Up(frame, game.Playfield);
+        else game.Backend.ControlTap(frame, Enum.Parse<Control>(how));
+
+        game.Step(30);
+
+        Assert.Single(game.Spawner.Bullets);
+        Assert.False(game.Input.Fire);
+    }
+
+    [Fact]
+    public void A_press_and_release_in_one_frame_clicks_a_button_once_and_fires_nothing()
+    {
+        using var game = Game();
+        var sound = game.Get<SoundManager>();
+        bool before = sound.IsOn;
+        var at = Taps.Centre(game.Engine, game.Engine.Scenes.Active.Objects.First(o => o.Name == "SoundButton").GetComponent<Engine.UI.Button>()!);
+        game.Backend.Down(game.NextFrame, at).Up(game.NextFrame, at);
+
+        game.Step(3);
+
+        Assert.Equal(!before, sound.IsOn);
+        Assert.Empty(game.Spawner.Bullets);
+    }
+
+    [Fact]
+    public void The_sound_key_flips_the_sound_in_play_and_from_the_pause_screen()
+    {
+        using var game = Game();
+        var sound = game.Get<SoundManager>();
+        bool on = sound.IsOn;
+        var pause = PauseScreen.Build(game.Engine, () => sound);
+
+        Tap(game, Control.M);
+        Assert.Equal(!on, sound.IsOn);
+        Tap(game, Control.Escape);
+        Tap(game, Control.M);
+        Assert.Equal(on, sound.IsOn);
+        Assert.True(pause.IsShown);
+    }
+
+    [Fact]
+    public void The_win_card_takes_the_focus_on_continue_and_return_plays_the_next_level()
+    {
+        using var game = Game();
+        Win(game);
+        var card = game.Get<UIGameOver>();
+        game.StepUntil(() => game.Engine.Focus.Focused is not null);
+
+        Assert.Same(card.Parts.ContinueButton, game.Engine.Focus.Focused);
+        Tap(game, Control.Enter);
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play);
+        Assert.Equal(1, game.Level.LevelIndex);
+    }
+
+    [Theory]
+    [InlineData(Control.Down, Control.Enter)]
+    [InlineData(Control.Tab, Control.Space)]
+    [InlineData(Control.PadDown, Control.PadSouth)]
+    public void On_the_loss_card_the_focus_starts_on_the_top_button_and_moves_to_the_video(Control move, Control press)
+    {
+        using var game = Game();
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        var card = game.Get<UIGameOver>();
+
+        // With lives left, restart is the card's first button, the video the one below it.
+        Assert.Same(card.Parts.RestartButton, game.Engine.Focus.Focused);
+        Tap(game, move);
+        Assert.Same(card.Parts.AdsButton, game.Engine.Focus.Focused);
+        Tap(game, press);
+        Assert.True(game.AdNetwork.IsShowing);
+    }
+
+    [Fact]
+    public void Restart_from_the_loss_card_by_key_plays_the_level_again()
+    {
+        using var game = Game();
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+
+        Tap(game, Control.Enter);
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play);
+        Assert.False(game.AdNetwork.IsShowing);
+        Assert.Equal(2, game.Get<PlayerState>().Lives);
+    }
+
+    [Fact]
+    public void The_video_offers_no_focus_until_its_skip_button_comes_and_the_pad_skips_it()
+    {
+        using var game = Game();
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        Tap(game, Control.Down);
+        Tap(game, Control.Enter);
+        var overlay = game.AdNetwork.Overlay!;
+        Assert.True(game.AdNetwork.IsShowing);
+
+        // The result card lies under the video: its buttons are out of reach.
+        Assert.Null(game.Engine.Focus.Focused);
+        game.StepUntil(() => overlay.CanSkip);
+        Assert.Same(overlay.SkipButton, game.Engine.Focus.Focused);
+        Tap(game, Control.PadSouth);
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play, limit: 1200);
+        Assert.Equal(1, game.Get<PlayerState>().Lives);
+    }
+
+    [Fact]
+    public void The_pause_screen_is_answered_by_keys_resume_sound_and_quit()
+    {
+        using var game = Game();
+        var sound = game.Get<SoundManager>();
+        var pause = PauseScreen.Build(game.Engine, () => sound);
+        bool on = sound.IsOn;
+
+        Tap(game, Control.PadStart);
+        Assert.True(game.Engine.IsPaused);
+        Assert.True(pause.IsShown);
+        Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
+        Tap(game, Control.Down);
+        Tap(game, Control.Enter);
+        Assert.Equal(!on, sound.IsOn);
+        Assert.Equal(!on ? 1 : 0, game.Engine.Preferences.GetInt("sound"));
+        Tap(game, Control.Down);
+        Assert.Same(pause.QuitButton, game.Engine.Focus.Focused);
+        Tap(game, Control.Up);
+        Tap(game, Control.Up);
+        Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
+        Tap(game, Control.Space);
+        Assert.False(game.Engine.IsPaused);
+        Assert.False(pause.IsShown);
+
+        Tap(game, Control.Escape);
+        Tap(game, Control.Up);
+        Assert.Same(pause.QuitButton, game.Engine.Focus.Focused);
+        Tap(game, Control.Enter);
+        Assert.True(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Paused_nothing_moves_nor_fires_and_resuming_goes_on_exactly_where_it_stopped()
+    {
+        // The second level has a turning bar.
+        using var paused = Game(level: 1);
+        using var twin = Game(level: 1);
+        PauseScreen.Build(paused.Engine, () => null);
+        var turner = paused.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
+        var twinTurner = twin.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
+        Assert.NotNull(turner);
+        // In step until the pause: the same frames on both.
+        paused.Step(10);
+        twin.Step(10);
+
+        // A held Space fires; then Esc: from the next frame on nothing moves and nothing more is fired.
+        paused.Backend.ControlDown(paused.NextFrame, Control.Space);
+        paused.Backend.ControlTap(paused.NextFrame, Control.Escape);
+        twin.Backend.ControlDown(twin.NextFrame, Control.Space);
+        paused.Step();
+        twin.Step();
+        int shots = paused.Spawner.Bullets.Count;
+        float angle = turner!.Transform.LocalRotation;
+        double time = paused.Engine.Time.TimeAsDouble;
+        paused.Step(300);
+
+        Assert.True(paused.Engine.IsPaused);
+        Assert.Equal(shots, paused.Spawner.Bullets.Count);
+        Assert.Equal(angle, turner.Transform.LocalRotation);
+        Assert.Equal(time, paused.Engine.Time.TimeAsDouble);
+        Assert.Equal(angle, twinTurner!.Transform.LocalRotation);
+
+        paused.Backend.ControlTap(paused.NextFrame, Control.Escape);
+        paused.Step();
+        Assert.False(paused.Engine.IsPaused);
+        paused.Step(40);
+        twin.Step(40);
+        Assert.Equal(twinTurner.Transform.LocalRotation, turner.Transform.LocalRotation);
+        Assert.Equal(twin.Spawner.Bullets.Count, paused.Spawner.Bullets.Count);
+    }
+
+    [Fact]
+    public void Paused_the_loss_cards_delay_and_the_videos_countdown_stand_still()
+    {
+        using var game = Game();
+        PauseScreen.Build(game.Engine, () => null);
+        var card = game.Get<UIGameOver>();
+        Lose(game);
+        Tap(game, Control.Escape);
+        game.Step(120);
+        Assert.False(card.SceneObject.ActiveSelf);
+
+        Tap(game, Control.Escape);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        Tap(game, Control.Down);
+        Tap(game, Control.Enter);
+        var overlay = game.AdNetwork.Overlay!;
+        game.Step(30);
+        // The frame of the press still runs; the pause holds from the next one.
+        Tap(game, Control.Escape);
+        float elapsed = overlay.Elapsed;
+        game.Step(600);
+
+        Assert.True(game.AdNetwork.IsShowing);
+        Assert.Equal(elapsed, overlay.Elapsed, 3);
+        Tap(game, Control.Escape);
+        game.Step(30);
+        Assert.True(overlay.Elapsed > elapsed);
+    }
+
+    [Fact]
+    public void A_window_losing_its_focus_pauses_only_when_the_host_asks_for_it()
+    {
+        using var game = Game();
+        game.Backend.IsFocused = false;
+        game.Step(5);
+        Assert.False(game.Engine.IsPaused);
+    }
+}
