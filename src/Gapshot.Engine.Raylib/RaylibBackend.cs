@@ -22,6 +22,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>How long a frame sleeps while nobody can see the window (minimised, hidden, covered) or it waits unfocused and paused: about three frames a second.</summary>
     public const int IdleSleepMilliseconds = 300;
 
+    /// <summary>How often an unfocused window of a paused game is drawn again.</summary>
+    public const double PausedRedrawSeconds = 1.0;
+
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
     private readonly LostClicks _lostClicks = new();
@@ -35,6 +38,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly X11Visibility? _visibility;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
+    private long _lastDrawnStamp;
     private bool _drawing;
     private bool _skipping;
     private bool _swapPending;
@@ -281,9 +285,11 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         ThrowIfDisposed();
         if (_swapPending) ShowPendingFrame();
-        // A frame nobody can see is not drawn at all.
-        _skipping = Unseen;
+        // A frame nobody can see is not drawn at all; an unfocused, paused window shows one new picture a second.
+        long now = Stopwatch.GetTimestamp();
+        _skipping = Unseen || (Idle && Stopwatch.GetElapsedTime(_lastDrawnStamp, now).TotalSeconds < PausedRedrawSeconds);
         if (_skipping) return;
+        _lastDrawnStamp = now;
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         // Soft edges are built from triangles of both windings; nothing here is 3D, so never cull.
