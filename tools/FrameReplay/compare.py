@@ -82,7 +82,9 @@ def main():
     work = tempfile.mkdtemp(prefix="gapshot-compare-")
     try:
         long_level = os.path.join(work, "content")
-        shutil.copytree(os.path.join(game_dir, "content"), long_level)
+        # The build's own copy when it has one (older builds), else this checkout's designer data.
+        shipped = os.path.join(game_dir, "content")
+        shutil.copytree(shipped if os.path.isdir(shipped) else os.path.join(ROOT, "content"), long_level)
         settings_path = os.path.join(long_level, "settings.json")
         with open(settings_path) as f:
             settings = json.load(f)
