@@ -14,7 +14,8 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true) => new(
+        adsSupported: adsSupported,
         tweak: s =>
         {
             s.BulletSpawner!.Speed = 0.0001f;
@@ -127,6 +128,24 @@ public class ControlsTests
         Assert.Same(card.Parts.AdsButton, game.Engine.Focus.Focused);
         Tap(game, press);
         Assert.True(game.AdNetwork.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(true, "AdsButton")]
+    [InlineData(false, "RestartButton")]
+    public void After_a_game_over_the_focus_starts_on_the_video_only_when_one_can_be_shown(bool adsSupported, string focused)
+    {
+        using var game = Game(lives: 1, adsSupported: adsSupported);
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        var card = game.Get<UIGameOver>();
+
+        // The video keeps its first place either way; without one, Return starts over instead of pressing a dead button.
+        Assert.Equal("AdsButton", ResultScreenTests.FirstButtonName(card));
+        Assert.Equal(focused, game.Engine.Focus.Focused?.SceneObject.Name);
+        Tap(game, Control.Enter);
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play, limit: 1200);
+        Assert.Equal(adsSupported ? 1 : 3, game.Get<PlayerState>().Lives);
     }
 
     [Fact]
