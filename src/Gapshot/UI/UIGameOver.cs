@@ -141,15 +141,14 @@ public sealed class UIGameOver : Behaviour
         return PromisesUtilitys.Delay(_animationDuration);
     }
 
+    /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>
+    public void SetAdsProblem(bool hasProblem) => _noAdsIcon.SceneObject.SetActive(hasProblem);
+
     /// <summary>
-    /// Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable. A card
-    /// that comes in without a video gives its first keyboard focus to the restart, the one button that does something.
+    /// Whether a video can ever be shown here. Where none can, the restart takes the first keyboard focus, so Return
+    /// never starts on a button that cannot work; a video merely not ready yet keeps its place and the focus.
     /// </summary>
-    public void SetAdsProblem(bool hasProblem)
-    {
-        _noAdsIcon.SceneObject.SetActive(hasProblem);
-        _restartButton.DefaultFocus = hasProblem;
-    }
+    public void SetVideoPossible(bool possible) => _restartButton.DefaultFocus = !possible;
 
     /// <summary>Tells the player that the video stopped before its end and nothing changed; the next filling clears it.</summary>
     public void ShowVideoFailed() => _videoFailedLine.SetActive(true);

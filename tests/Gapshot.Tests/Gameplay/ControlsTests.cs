@@ -14,13 +14,13 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f) => new(
         adsSupported: adsSupported,
         tweak: s =>
         {
             s.BulletSpawner!.Speed = 0.0001f;
             s.BulletSpawner.SpawnInterval = 0.2f;
-            s.Ads!.ReadyDelay = 0f;
+            s.Ads!.ReadyDelay = readyDelay;
             s.Ads.ReadyDelayAfterShow = 0f;
             s.Ads.FailureRate = 0f;
             s.Ads.ErrorRate = 0f;
@@ -130,22 +130,27 @@ public class ControlsTests
         Assert.True(game.AdNetwork.IsShowing);
     }
 
+    // Ready, coming (a video a few seconds away), or impossible on this device (--no-ads).
     [Theory]
-    [InlineData(true, "AdsButton")]
-    [InlineData(false, "RestartButton")]
-    public void After_a_game_over_the_focus_starts_on_the_video_only_when_one_can_be_shown(bool adsSupported, string focused)
+    [InlineData(true, 0f, "AdsButton", "play with 1 life")]
+    [InlineData(true, 600f, "AdsButton", "the card")]
+    [InlineData(false, 0f, "RestartButton", "play with 3 lives")]
+    public void After_a_game_over_the_focus_leaves_the_video_only_where_none_can_ever_play(bool adsSupported, float readyDelay, string focused, string afterReturn)
     {
-        using var game = Game(lives: 1, adsSupported: adsSupported);
+        using var game = Game(lives: 1, adsSupported: adsSupported, readyDelay: readyDelay);
         Lose(game);
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
         var card = game.Get<UIGameOver>();
 
-        // The video keeps its first place either way; without one, Return starts over instead of pressing a dead button.
+        // The video keeps its first place either way. Return never starts over on a reflex while a video may come;
+        // where none can, it starts over instead of pressing a button that cannot work.
         Assert.Equal("AdsButton", ResultScreenTests.FirstButtonName(card));
         Assert.Equal(focused, game.Engine.Focus.Focused?.SceneObject.Name);
         Tap(game, Control.Enter);
-        game.StepUntil(() => game.Level.GameState == LevelState.State.Play, limit: 1200);
-        Assert.Equal(adsSupported ? 1 : 3, game.Get<PlayerState>().Lives);
+        game.Step(900);
+        int lives = game.Get<PlayerState>().Lives;
+        Assert.Equal(afterReturn, card.SceneObject.ActiveSelf ? "the card" : $"play with {lives} {(lives == 1 ? "life" : "lives")}");
+        if (!card.SceneObject.ActiveSelf) Assert.Equal(LevelState.State.Play, game.Level.GameState);
     }
 
     [Fact]
