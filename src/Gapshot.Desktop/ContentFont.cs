@@ -1,10 +1,11 @@
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
+using Gapshot.UI;
 
 namespace Gapshot.Desktop;
 
 /// <summary>
-/// The glyphs of every character the content's texts use, prepared on a worker thread from the start of the run, and
+/// The glyphs of every character the content's texts and the game's own screens use, prepared on a worker thread from the start of the run, and
 /// where each character is first used, so one no font has can be named at load.
 /// </summary>
 internal sealed class ContentFont
@@ -15,7 +16,9 @@ internal sealed class ContentFont
         Glyphs = Task.Run(() =>
         {
             _places = ContentCharacters.Gather(contentRoot);
-            return PreparedFont.Prepare(null, _places.Keys);
+            var characters = new SortedSet<int>(_places.Keys);
+            foreach (var rune in InterfaceCharacters.All.EnumerateRunes()) characters.Add(rune.Value);
+            return PreparedFont.Prepare(null, characters);
         });
 
     /// <summary>The prepared glyphs, for the window.</summary>

@@ -1,4 +1,5 @@
 using Gapshot.Desktop;
+using Gapshot.UI;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -25,5 +26,30 @@ public sealed class ContentCharactersTests
                 ContentCharacters.MissingMessage(0x4E2D, "settings.json", "greetings[1]"));
         }
         finally { Directory.Delete(root, recursive: true); }
+    }
+
+    // Text a screen draws from code never reaches the content's list, so the font knows it only from this one.
+    [Fact]
+    public void Every_character_beyond_ASCII_in_the_game_s_code_is_one_the_font_is_prepared_for()
+    {
+        string src = Path.GetFullPath(Path.Combine(TestContent.Root, "..", "src"));
+        var files = Directory.GetFiles(Path.Combine(src, "Gapshot"), "*.cs", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(Path.Combine(src, "Gapshot.Desktop"), "*.cs"))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
+        var unlisted = new List<string>();
+        foreach (string file in files)
+        {
+            foreach (string line in File.ReadLines(file))
+            {
+                string code = line.TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(code, @"\\u([0-9A-Fa-f]{4})|[^\x00-\x7F]"))
+                {
+                    string c = m.Groups[1].Success ? ((char)Convert.ToInt32(m.Groups[1].Value, 16)).ToString() : m.Value;
+                    if (!InterfaceCharacters.All.Contains(c, StringComparison.Ordinal)) unlisted.Add($"{Path.GetFileName(file)}: U+{(int)c[0]:X4}");
+                }
+            }
+        }
+        Assert.Empty(unlisted);
     }
 }
