@@ -76,6 +76,7 @@ public static class GameHost
         {
             if (result.GetValue(verifyLevels))
             {
+                signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
