@@ -120,11 +120,11 @@ public static class GameHost
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
         if (!TryCheckLevel(options, out var early)) return UsageError;
-        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
-        if (!TryTakeDataFolder(options, dataPath, out var folderOwner)) return StartFailure;
+        if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        if (!TryLoadContent(options, dataPath, log, early, out var content, out var contentRoot)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, early, out var content, out var contentRoot)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
@@ -181,27 +181,27 @@ public static class GameHost
         return true;
     }
 
-    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    private static bool TryPrepareDataFolder(RunOptions options, StopSignals signals, out string dataPath)
     {
         if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
-        StartFailed(null, [error], !options.Headless);
+        StartFailed(null, [error], !options.Headless, signals);
         return false;
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
-    private static bool TryTakeDataFolder(RunOptions options, string dataPath, out SafeFileHandle? owner)
+    private static bool TryTakeDataFolder(RunOptions options, StopSignals signals, string dataPath, out SafeFileHandle? owner)
     {
         if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
-        StartFailed(null, [error], !options.Headless);
+        StartFailed(null, [error], !options.Headless, signals);
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot)
     {
         content = null;
         if (!TryFindContent(options.ContentDirectory, out contentRoot, out var unpackError))
         {
-            StartFailed(log, [unpackError], !options.Headless);
+            StartFailed(log, [unpackError], !options.Headless, signals);
             return false;
         }
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
@@ -212,7 +212,7 @@ public static class GameHost
         }
         catch (ContentException e)
         {
-            StartFailed(log, e.Problems, !options.Headless);
+            StartFailed(log, e.Problems, !options.Headless, signals);
             return false;
         }
     }
@@ -224,7 +224,7 @@ public static class GameHost
         if (headless) return true;
         if (!RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError))
         {
-            StartFailed(log, [windowError], window: false);
+            StartFailed(log, [windowError], window: false, null);
             return false;
         }
         backend = window!;
@@ -323,9 +323,11 @@ public static class GameHost
     private static string DefaultDataFolder => DataFolder.TryResolve(null, out var path, out _) ? $"; here {path}" : "";
 
     // The player sees the plain lines (in a window of their own when the game was started as a window); the log
-    // file, when there is one, keeps them with the start-up line before them.
-    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window)
+    // file, when there is one, keeps them with the start-up line before them. A stop signal while the window is up
+    // (or opening) ends the run as the failed start it is.
+    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window, StopSignals? signals)
     {
+        signals?.EndWith(StartFailure);
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);

@@ -22,6 +22,7 @@ public sealed class StopSignals : IDisposable
     private volatile bool _requested;
     private bool _inLoop;
     private string? _withoutResult;
+    private int _earlyExit;
     private bool _disposed;
 
     /// <summary>Starts listening; a platform without these signals is simply not listened to.</summary>
@@ -43,6 +44,12 @@ public sealed class StopSignals : IDisposable
     public void EnterLoop()
     {
         lock (_lock) _inLoop = true;
+    }
+
+    /// <summary>From now on a signal before the frame loop ends the process with <paramref name="exitCode"/> (a start that failed).</summary>
+    public void EndWith(int exitCode)
+    {
+        lock (_lock) _earlyExit = exitCode;
     }
 
     /// <summary>
@@ -80,7 +87,7 @@ public sealed class StopSignals : IDisposable
             }
             if (!_inLoop)
             {
-                _exit(0);
+                _exit(_earlyExit);
                 return;
             }
             if (_requested) return;

@@ -71,11 +71,16 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM()
+    // Playing, the game waits for its window; a second copy on the folder waits for the window of its start failure,
+    // and a signal then still ends it as the failed start it is.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, GameHost.StartFailure)]
+    public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM(bool secondCopy, int exit)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        using var firstCopy = secondCopy ? OwnFile.TryLock(Path.Combine(_data, DataFolder.LockFileName)) : null;
         // An X server over TCP (display N is port 6000 + N) that accepts and then says nothing.
         using var silent = ListenOnFreeDisplayPort(out int number);
         var accepted = silent.AcceptSocketAsync(timeout.Token);
@@ -89,7 +94,7 @@ public sealed class DisplayLossTests : IDisposable
         GameProcess.Signal(game, SigTerm);
         await game.WaitForExitAsync(timeout.Token);
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await error}");
+        Assert.True(game.ExitCode == exit, $"exit {game.ExitCode}: {await error}");
     }
 
     private static string FreeDisplay()
