@@ -189,7 +189,7 @@ public static class GameHost
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
-    private static bool TryTakeDataFolder(RunOptions options, StopSignals signals, string dataPath, out SafeFileHandle? owner)
+    private static bool TryTakeDataFolder(RunOptions options, StopSignals signals, string dataPath, out IDisposable? owner)
     {
         if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
         StartFailed(null, [error], !options.Headless, signals);

@@ -13,6 +13,7 @@ public static partial class OwnFile
     /// <summary>The reason given when a link stands where one of our files goes.</summary>
     public const string LinkReason = "it is a link, not a file";
 
+    private const int ReadOnly = 0x0; // O_RDONLY
     private const int ReadWrite = 0x2; // O_RDWR
     private const int Create = 0x40; // O_CREAT
     private const int Append = 0x400; // O_APPEND
@@ -59,6 +60,29 @@ public static partial class OwnFile
             catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path)) { return null; }
         }
         var handle = OpenHandle(path, ReadWrite | Create);
+        if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
+        int errno = Marshal.GetLastPInvokeError();
+        if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
+        handle.Dispose();
+        if (errno == WouldBlock) return null;
+        throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
+    }
+
+    /// <summary>
+    /// Takes an exclusive lock on the folder <paramref name="folder"/> itself (Linux; elsewhere, and on a file system
+    /// that keeps no locks, an empty handle): a lock that no file deleted inside the folder can lift. Null when another
+    /// process holds it.
+    /// </summary>
+    public static SafeFileHandle? TryLockFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return new SafeFileHandle();
+        var handle = Open(folder, ReadOnly | CloseOnExec, 0);
+        if (handle.IsInvalid)
+        {
+            int openError = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException(Marshal.GetPInvokeErrorMessage(openError), openError);
+        }
         if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
         int errno = Marshal.GetLastPInvokeError();
         if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
