@@ -17,9 +17,10 @@ namespace Gapshot.Desktop.Harness;
 /// A player for unattended runs (the --autoplay flag), speaking through the same touch input as a person. The aiming
 /// bot holds its finger down only while the shot the game is about to fire would pass every obstacle (foreseen by
 /// <see cref="ShotPredictor"/>) and lifts it before one that would not; the naive bot holds and rests at a steady
-/// rhythm. Neither fires faster than a held finger does. Both answer the result screen: continue after a win; after
-/// a loss the video when one is ready, else restart. Buttons are pressed at their place on the screen. Consent is a
-/// person's to give: on the consent screen the bot waits.
+/// rhythm. Neither fires faster than a held finger does. Both answer the result screen with the better offer:
+/// continue after a win; after a loss with lives left the free retry; after a game over the video when one is ready,
+/// else the start over. Buttons are pressed at their place on the screen. Consent is a person's to give: on the
+/// consent screen the bot waits.
 /// </summary>
 public sealed class AutoplayBot : BackendDecorator
 {
@@ -162,7 +163,9 @@ public sealed class AutoplayBot : BackendDecorator
         {
             Tap(parts.ContinueButton, now, events);
         }
-        else if (view.Ads.IsRewardedVideoReady)
+        // The better offer: the free retry keeps the lives left, where a video would leave one; after a game over the
+        // video keeps the level, where the restart goes back to the first.
+        else if (view.Screen.ShowsGameOver && view.Ads.IsRewardedVideoReady)
         {
             _skipVideo = _random.NextSingle() < SkipChance;
             Tap(parts.AdsButton, now, events);

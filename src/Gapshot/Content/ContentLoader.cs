@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 using Gapshot.Engine.Storage;
 
 namespace Gapshot.Content;
@@ -35,26 +36,21 @@ public sealed partial class ContentLoader
     public const long MaxFileBytes = 4L << 20;
 
     private readonly string _root;
-    private readonly List<string> _problems = new();
-    private readonly List<(string File, string Field)> _reported = new();
+    private readonly List<(string File, string Field, string Line)> _problems = new();
     private readonly HashSet<string> _nulls = new();
 
     public ContentLoader(string root) => _root = Path.GetFullPath(root);
-
-    /// <summary>The content folder next to the game's executable.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Reads everything; throws <see cref="ContentException"/> listing every broken field.</summary>
     public LoadedContent Load()
     {
         _problems.Clear();
-        _reported.Clear();
         var settings = Read(SettingsFile, ContentJsonContext.Default.DesignerSettings, RuleScope.Settings);
         var skins = Read(SkinsFile, ContentJsonContext.Default.SkinList, RuleScope.Skins);
         var levels = new List<LevelLayout>();
         if (settings is not null) CheckSettings(settings, levels);
         if (skins is not null) CheckSkins(skins);
-        if (_problems.Count > 0) throw new ContentException(_problems.ToArray());
+        if (_problems.Count > 0) throw new ContentException(_problems.Select(p => p.Line).ToArray());
         return new LoadedContent(_root, settings!, skins!, levels);
     }
 
@@ -74,47 +70,36 @@ public sealed partial class ContentLoader
     private void Problem(string file, string field, string what)
     {
         if (AlreadyReported(file, field)) return;
-        _reported.Add((file, field));
-        _problems.Add(field.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {field}: {what}");
+        _problems.Add((file, field, field.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {field}: {what}"));
     }
 
     /// <summary>
     /// One line per broken field: a later check of the same field, or of the list holding a number already
     /// named (<c>size</c> after <c>size[0]</c>), adds nothing.
     /// </summary>
-    private bool AlreadyReported(string file, string field)
-    {
-        if (field.Length == 0) return false;
-        foreach (var (f, reported) in _reported)
-        {
-            if (f != file || !reported.StartsWith(field, StringComparison.Ordinal)) continue;
-            var rest = reported.AsSpan(field.Length);
-            while (rest.Length > 0 && rest[0] == '[' && rest.IndexOf(']') is > 1 and var close) rest = rest[(close + 1)..];
-            if (rest.Length == 0) return true;
-        }
-        return false;
-    }
+    private bool AlreadyReported(string file, string field) =>
+        field.Length > 0 && _problems.Any(r => r.File == file && r.Field.StartsWith(field, StringComparison.Ordinal)
+            && IndexesOnly().IsMatch(r.Field.AsSpan(field.Length)));
+
+    [GeneratedRegex(@"^(\[[^\]]+])*\z")]
+    private static partial Regex IndexesOnly();
 
     private T? Read<T>(string relative, JsonTypeInfo<T> type, RuleScope scope) where T : class
     {
         var path = Resolve(relative);
-        if (path is null) { Problem(relative, "", "the file name leaves the content folder"); return null; }
-        if (Directory.Exists(path)) { Problem(relative, "", "is a folder, not a file"); return null; }
-        if (SpecialFile.Is(path)) { Problem(relative, "", "is a pipe or a device, not a file"); return null; }
+        if (path is null) return Refused("the file name leaves the content folder");
+        if (Directory.Exists(path)) return Refused("is a folder, not a file");
+        if (SpecialFile.Is(path)) return Refused("is a pipe or a device, not a file");
         byte[] bytes;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                Problem(relative, "", $"is larger than the {MaxFileBytes >> 20} MiB a content file may hold (found {stream.Length} bytes)");
-                return null;
-            }
+            if (stream.Length > MaxFileBytes) return Refused($"is larger than the {MaxFileBytes >> 20} MiB a content file may hold (found {stream.Length} bytes)");
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { Problem(relative, "", "file not found"); return null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Problem(relative, "", $"cannot be read ({e.Message})"); return null; }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return Refused("file not found"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Refused($"cannot be read ({e.Message})"); }
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
@@ -137,6 +122,8 @@ public sealed partial class ContentLoader
             Problem(relative, field, what);
             return null;
         }
+
+        T? Refused(string what) { Problem(relative, "", what); return null; }
     }
 
     /// <summary>Every number against its rule, read from its text as written so nothing is rounded away first; every null noted.</summary>
@@ -178,26 +165,22 @@ public sealed partial class ContentLoader
         string field = FieldOf(e.Path);
         var message = e.Message;
         if (e is ContentValueException) return (field, message);
-        const string requiredStart = "including: '";
-        if (message.Contains("missing required properties", StringComparison.Ordinal)
-            && message.IndexOf(requiredStart, StringComparison.Ordinal) is > 0 and var at
-            && message.IndexOf('\'', at + requiredStart.Length) is > 0 and var stop)
-        {
-            var name = message[(at + requiredStart.Length)..stop];
+        if (message.Contains("missing required properties", StringComparison.Ordinal) && Quoted(message, "including: '", anywhere: true) is { } name)
             return (field.Length == 0 ? name : $"{field}.{name}", "is missing");
-        }
-        const string unknownStart = "The JSON property '";
-        if (message.StartsWith(unknownStart, StringComparison.Ordinal))
-        {
-            int end = message.IndexOf('\'', unknownStart.Length);
-            int dot = field.LastIndexOf('.');
-            if (end > 0) return (dot < 0 ? "" : field[..dot], $"unknown field '{message[unknownStart.Length..end]}'{line}");
-        }
-        const string duplicateStart = "Duplicate property '";
-        if (message.StartsWith(duplicateStart, StringComparison.Ordinal) && message.IndexOf('\'', duplicateStart.Length) is > 0 and var close)
-            return (field, $"holds the field '{message[duplicateStart.Length..close]}' twice{line}");
+        if (Quoted(message, "The JSON property '") is { } unknown)
+            return (field.LastIndexOf('.') is var dot and >= 0 ? field[..dot] : "", $"unknown field '{unknown}'{line}");
+        if (Quoted(message, "Duplicate property '") is { } twice) return (field, $"holds the field '{twice}' twice{line}");
         if (message.Contains("could not be converted", StringComparison.Ordinal)) return (field, $"has the wrong type{line}");
         return (field, $"is not valid JSON{line}");
+    }
+
+    /// <summary>The name a reader message quotes after <paramref name="start"/>, which opens the message unless <paramref name="anywhere"/>.</summary>
+    private static string? Quoted(string message, string start, bool anywhere = false)
+    {
+        int at = message.IndexOf(start, StringComparison.Ordinal);
+        if (at < 0 || (at > 0 && !anywhere)) return null;
+        int from = at + start.Length;
+        return message.IndexOf('\'', from) is var end and >= 0 ? message[from..end] : null;
     }
 
     internal static string Num(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

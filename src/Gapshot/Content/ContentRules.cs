@@ -192,24 +192,17 @@ public static class ContentRules
         }
     }
 
-    private static Dictionary<RuleScope, (FieldRule, Regex)[]> Compile()
+    /// <summary>Each file's rules as expressions; a part rule's <c>**.</c> stands for any part of the file's part lists, at any depth.</summary>
+    private static Dictionary<RuleScope, (FieldRule, Regex)[]> Compile() => new[] { Settings, Skins, Level }.ToDictionary(file => file, file =>
     {
-        var compiled = new Dictionary<RuleScope, (FieldRule, Regex)[]>();
-        foreach (var file in new[] { Settings, Skins, Level })
-        {
-            var parts = PartLists.Where(p => p.File == file).Select(p => Expression(p.Pattern)).ToList();
-            string partRoot = parts.Count == 0 ? "" : $"(?:{string.Join("|", parts)})(?:\\.children\\[[0-9]+])*\\.";
-            var list = new List<(FieldRule, Regex)>();
-            foreach (var rule in Rules)
-            {
-                if (rule.Scope == file) list.Add((rule, new Regex($"^{Expression(rule.Pattern)}$", RegexOptions.CultureInvariant)));
-                else if (rule.Scope == Node && partRoot.Length > 0)
-                    list.Add((rule, new Regex($"^{partRoot}{Expression(rule.Pattern[3..])}$", RegexOptions.CultureInvariant)));
-            }
-            compiled[file] = list.ToArray();
-        }
-        return compiled;
-    }
+        var parts = string.Join("|", PartLists.Where(p => p.File == file).Select(p => Expression(p.Pattern)));
+        string partRoot = $"(?:{parts})(?:\\.children\\[[0-9]+])*\\.";
+        return Rules.Where(rule => rule.Scope == file || (rule.Scope == Node && parts.Length > 0))
+            .Select(rule => (rule, Exact(rule.Scope == Node ? partRoot + Expression(rule.Pattern[3..]) : Expression(rule.Pattern))))
+            .ToArray();
+    });
+
+    private static Regex Exact(string expression) => new($"^{expression}$", RegexOptions.CultureInvariant);
 
     private static string Expression(string pattern) => Regex.Escape(pattern).Replace(@"\[\*]", @"\[[0-9]+]", StringComparison.Ordinal);
 }

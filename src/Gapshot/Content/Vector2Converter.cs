@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace Gapshot.Content;
 
-/// <summary>A point written <c>[x, y]</c>.</summary>
-public sealed class Vector2Converter : FloatListConverter<Vector2>
+/// <summary>A point written <c>[x, y]</c>, or another pair of numbers written as <paramref name="form"/> says.</summary>
+public class Vector2Converter(string form) : FloatListConverter<Vector2>
 {
-    protected override Vector2 From(ReadOnlySpan<float> n, int count) => count == 2 ? new(n[0], n[1]) : throw new ContentValueException("must be [x, y]");
+    public Vector2Converter() : this("[x, y]") { }
+
+    protected override Vector2 From(ReadOnlySpan<float> n, int count) => count == 2 ? new(n[0], n[1]) : throw new ContentValueException($"must be {form}");
 }

@@ -49,6 +49,9 @@ public sealed class AdsManager : IInitializable, IDisposable, IRewardedVideoList
     /// <summary>Asks the network, every time, whether the rewarded video can be shown now.</summary>
     public bool IsRewardedVideoReady => _service.IsReady(RewardedVideoId);
 
+    /// <summary>Whether this device can show rewarded videos at all.</summary>
+    public bool IsRewardedVideoSupported => _service.IsSupported;
+
     /// <summary>True while a show request waits for its outcome.</summary>
     public bool IsRequestPending => _rewardedVideoPromise is not null;
 

@@ -135,6 +135,7 @@ public sealed class GameResultLogic : IInitializable, IDisposable
             _playerService.RestoreLives();
         }
         // The card comes in showing whether a video can be watched; the polling keeps it true from then on.
+        _gameResultPresenter.SetVideoPossible(_adsManager.IsRewardedVideoSupported);
         _gameResultPresenter.SetAdsReady(_adsManager.IsRewardedVideoReady);
         await _gameResultPresenter.ShowLose(signalLevelResult.Level, _playerState.LevelRecord, signalLevelResult.Bullet!, gameOver);
         StopUpdateAdverticement();

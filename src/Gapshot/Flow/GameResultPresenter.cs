@@ -97,6 +97,9 @@ public sealed class GameResultPresenter
     /// <summary>Shows the no-video mark exactly when no rewarded video is ready.</summary>
     public void SetAdsReady(bool isRewardedVideoReady) => _uiGameOver.SetAdsProblem(!isRewardedVideoReady);
 
+    /// <summary>Tells the loss screen whether this device can show a video at all.</summary>
+    public void SetVideoPossible(bool isRewardedVideoSupported) => _uiGameOver.SetVideoPossible(isRewardedVideoSupported);
+
     /// <summary>A video stopped before its end: the loss screen says so and stays.</summary>
     public void ShowVideoFailed() => _uiGameOver.ShowVideoFailed();
 

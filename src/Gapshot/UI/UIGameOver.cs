@@ -56,6 +56,9 @@ public sealed class UIGameOver : Behaviour
     /// <summary>The player asks to watch a video to continue: raised by the video button.</summary>
     public event Action OnAdverticement = static () => { };
 
+    /// <summary>True while the screen shows a game over (the last life lost), false after a win or a loss with lives left.</summary>
+    public bool ShowsGameOver { get; private set; }
+
     /// <summary>The widgets this screen drives.</summary>
     public ResultScreenParts Parts => _parts ?? throw new InvalidOperationException("The result screen has not been set up.");
 
@@ -106,6 +109,7 @@ public sealed class UIGameOver : Behaviour
     public void SetPlayerProgress(int levelRecord, int currentLevel, bool win, bool gameOver)
     {
         bool newRecord = win && currentLevel > levelRecord;
+        ShowsGameOver = !win && gameOver;
         _restartButton.SceneObject.SetActive(!win);
         _continueButton.SceneObject.SetActive(win);
         _adsButton.SceneObject.SetActive(!win);
@@ -139,6 +143,12 @@ public sealed class UIGameOver : Behaviour
 
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>
     public void SetAdsProblem(bool hasProblem) => _noAdsIcon.SceneObject.SetActive(hasProblem);
+
+    /// <summary>
+    /// Whether a video can ever be shown here. Where none can, the restart takes the first keyboard focus, so Return
+    /// never starts on a button that cannot work; a video merely not ready yet keeps its place and the focus.
+    /// </summary>
+    public void SetVideoPossible(bool possible) => _restartButton.DefaultFocus = !possible;
 
     /// <summary>Tells the player that the video stopped before its end and nothing changed; the next filling clears it.</summary>
     public void ShowVideoFailed() => _videoFailedLine.SetActive(true);

@@ -53,6 +53,9 @@ public sealed class ContentValidationTests : IDisposable
         { "levels/01.json", "obstacles[1].position=[400, 1.2]", "levels/01.json: obstacles[1].position[0]: out of range -9 to 9 (found 400)" },
         { "levels/02.json", "obstacles[0].children[0].size=[1e40, 0.3]", "levels/02.json: obstacles[0].children[0].size[0]: out of range 0.01 to 20 (found 1e40)" },
         { "levels/03.json", "obstacles[0].turnSpeed=100000", "levels/03.json: obstacles[0].turnSpeed: out of range -360 to 360 (found 100000)" },
+        // a number already named stands for the list holding it
+        { "levels/01.json", "obstacles[0].size=[50]", "levels/01.json: obstacles[0].size[0]: out of range 0.01 to 20 (found 50)" },
+        { "levels/25.json", "obstacles[1].children[0].points=[[0,0],[50,0]]", "levels/25.json: obstacles[1].children[0].points[1][0]: out of range -10 to 10 (found 50)" },
         { "skins.json", "skins[0].figure[0].order=3000000000", "skins.json: skins[0].figure[0].order: out of range -1000 to 1000 (found 3000000000)" },
         // duplicate index, empty lists
         { "settings.json", "levels[0].index=3", "settings.json: levels[2].index: index 3 is already used by levels[0]" },

@@ -14,12 +14,13 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f) => new(
+        adsSupported: adsSupported,
         tweak: s =>
         {
             s.BulletSpawner!.Speed = 0.0001f;
             s.BulletSpawner.SpawnInterval = 0.2f;
-            s.Ads!.ReadyDelay = 0f;
+            s.Ads!.ReadyDelay = readyDelay;
             s.Ads.ReadyDelayAfterShow = 0f;
             s.Ads.FailureRate = 0f;
             s.Ads.ErrorRate = 0f;
@@ -127,6 +128,29 @@ public class ControlsTests
         Assert.Same(card.Parts.AdsButton, game.Engine.Focus.Focused);
         Tap(game, press);
         Assert.True(game.AdNetwork.IsShowing);
+    }
+
+    // Ready, coming (a video a few seconds away), or impossible on this device (--no-ads).
+    [Theory]
+    [InlineData(true, 0f, "AdsButton", "play with 1 life")]
+    [InlineData(true, 600f, "AdsButton", "the card")]
+    [InlineData(false, 0f, "RestartButton", "play with 3 lives")]
+    public void After_a_game_over_the_focus_leaves_the_video_only_where_none_can_ever_play(bool adsSupported, float readyDelay, string focused, string afterReturn)
+    {
+        using var game = Game(lives: 1, adsSupported: adsSupported, readyDelay: readyDelay);
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        var card = game.Get<UIGameOver>();
+
+        // The video keeps its first place either way. Return never starts over on a reflex while a video may come;
+        // where none can, it starts over instead of pressing a button that cannot work.
+        Assert.Equal("AdsButton", ResultScreenTests.FirstButtonName(card));
+        Assert.Equal(focused, game.Engine.Focus.Focused?.SceneObject.Name);
+        Tap(game, Control.Enter);
+        game.Step(900);
+        int lives = game.Get<PlayerState>().Lives;
+        Assert.Equal(afterReturn, card.SceneObject.ActiveSelf ? "the card" : $"play with {lives} {(lives == 1 ? "life" : "lives")}");
+        if (!card.SceneObject.ActiveSelf) Assert.Equal(LevelState.State.Play, game.Level.GameState);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class ResultScreenTests
         { "loss before any win", -1, 0, false, false, false, ["RestartButton", "AdsButton", "GameOverText", "OldRecordPanel"],
             ["1", "0", "\u2014", "BEST", "Level failed", "Level 1 will be tried again", "TRY AGAIN", "VIDEO: RETRY WITH 1 LIFE"] },
         { "game over without a video", 7, 2, false, true, true, ["RestartButton", "AdsButton", "GameOverText", "OldRecordPanel", "NoAdsIcon"],
-            ["3", "2", "8", "BEST", "Game over", "Back to level 1 with all lives", "START OVER AT LEVEL 1", "VIDEO: KEEP LEVEL 3"] },
+            ["3", "2", "8", "BEST", "Game over", "Back to level 1 with all lives", "START OVER AT LEVEL 1", "VIDEO: LEVEL 3, 1 LIFE"] },
     };
 
     [Theory]
