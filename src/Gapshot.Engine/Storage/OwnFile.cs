@@ -59,13 +59,7 @@ public static partial class OwnFile
             try { return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path)) { return null; }
         }
-        var handle = OpenHandle(path, ReadWrite | Create);
-        if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
-        int errno = Marshal.GetLastPInvokeError();
-        if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
-        handle.Dispose();
-        if (errno == WouldBlock) return null;
-        throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
+        return Locked(OpenHandle(path, ReadWrite | Create));
     }
 
     /// <summary>
@@ -83,6 +77,12 @@ public static partial class OwnFile
             handle.Dispose();
             throw new IOException(Marshal.GetPInvokeErrorMessage(openError), openError);
         }
+        return Locked(handle);
+    }
+
+    // The handle once locked; null (closed) when another process holds the lock; unlocked where locks are not kept.
+    private static SafeFileHandle? Locked(SafeFileHandle handle)
+    {
         if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
         int errno = Marshal.GetLastPInvokeError();
         if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
