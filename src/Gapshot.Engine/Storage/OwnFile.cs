@@ -24,6 +24,7 @@ public static partial class OwnFile
     private const int NoSuchDevice = 6; // ENXIO: a pipe with no reader
     private const int LockExclusive = 2; // LOCK_EX
     private const int LockNonBlocking = 4; // LOCK_NB
+    private const int BadHandle = 9; // EBADF
     private const int WouldBlock = 11; // EWOULDBLOCK
     private const int InvalidArgument = 22; // EINVAL
     private const int NoLocks = 37; // ENOLCK
@@ -59,7 +60,7 @@ public static partial class OwnFile
             try { return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path)) { return null; }
         }
-        return Locked(OpenHandle(path, ReadWrite | Create));
+        return Locked(OpenHandle(path, ReadWrite | Create), readOnly: false);
     }
 
     /// <summary>
@@ -77,15 +78,16 @@ public static partial class OwnFile
             handle.Dispose();
             throw new IOException(Marshal.GetPInvokeErrorMessage(openError), openError);
         }
-        return Locked(handle);
+        return Locked(handle, readOnly: true);
     }
 
-    // The handle once locked; null (closed) when another process holds the lock; unlocked where locks are not kept.
-    private static SafeFileHandle? Locked(SafeFileHandle handle)
+    // The handle once locked; null (closed) when another process holds the lock; unlocked where locks are not kept
+    // (an NFS mount takes an exclusive lock only on a handle open for writing: a folder's is not).
+    private static SafeFileHandle? Locked(SafeFileHandle handle, bool readOnly)
     {
         if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
         int errno = Marshal.GetLastPInvokeError();
-        if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
+        if (errno is InvalidArgument or NoLocks or NotSupported || (readOnly && errno == BadHandle)) return handle;
         handle.Dispose();
         if (errno == WouldBlock) return null;
         throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
