@@ -93,7 +93,8 @@ public static class GameHost
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
+            // The parser's list of allowed values comes with tabs between them.
+            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").Replace(" \t", " ", StringComparison.Ordinal).TrimEnd('.')} (see --help)");
             return UsageError;
         }
         return parsed.Invoke();
