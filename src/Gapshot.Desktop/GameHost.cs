@@ -38,6 +38,7 @@ public static class GameHost
     {
         // Listened to before anything else, so a stop signal is never lost to a start that hangs.
         using var signals = new StopSignals();
+        Console.SetError(TextWriter.Synchronized(new QuietErrorWriter(Console.Error)));
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -97,7 +98,13 @@ public static class GameHost
             Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").Replace(" \t", " ", StringComparison.Ordinal).TrimEnd('.')} (see --help)");
             return UsageError;
         }
-        return parsed.Invoke();
+        if (parsed.Action is not System.CommandLine.Help.HelpAction) return parsed.Invoke();
+        try { return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the help to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
+            return OutputFailure;
+        }
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
