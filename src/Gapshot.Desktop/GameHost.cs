@@ -31,7 +31,7 @@ public static class GameHost
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
     public const int UsageError = 1;
 
-    /// <summary>Exit code for a run whose --stats line could not be written (standard output closed or full); progress is saved.</summary>
+    /// <summary>Exit code for a run whose --stats line, level table or screenshot could not be written (standard output closed or full, a full disk); progress is saved.</summary>
     public const int OutputFailure = 3;
 
     public static int Execute(string[] args)
@@ -158,7 +158,7 @@ public static class GameHost
             engine.Logger.LogError($"{lost}; the game ends as if closed");
             exitCode = StartFailure;
         }
-        else SaveScreenshot(options, backend);
+        else if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
 
@@ -298,10 +298,12 @@ public static class GameHost
         return 0;
     }
 
-    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    // False when a screenshot was asked for and could not be written.
+    private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        return false;
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.

@@ -71,6 +71,28 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_exit_3_and_one_line()
+    {
+        if (!File.Exists(Xvfb)) return;
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        string display = FreeDisplay();
+        using var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        try
+        {
+            while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
+            var (exit, _, error) = await GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
+                "--frames", "30", "--screenshot", "/dev/full", "--data-dir", _data, "--content", TestContent.Root);
+
+            Assert.True(exit == GameHost.OutputFailure, $"exit {exit}: {error}");
+            Assert.Contains("could not write the screenshot '/dev/full'", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
+
     // Playing, the game waits for its window; a second copy on the folder waits for the window of its start failure,
     // and a signal then still ends it as the failed start it is.
     [Theory]
