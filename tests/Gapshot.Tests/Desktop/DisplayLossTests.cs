@@ -40,11 +40,9 @@ public sealed class DisplayLossTests : IDisposable
     {
         if (!File.Exists(Xvfb) || !File.Exists(Xdotool)) return; // needs a virtual X server and xdotool (see .ci/run)
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
-        string display = FreeDisplay();
-        using var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        var (server, display) = await StartServer(timeout.Token);
         try
         {
-            while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
             using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
                 "--stats", "--data-dir", _data, "--content", TestContent.Root);
             var error = game.StandardError.ReadToEndAsync(timeout.Token);
@@ -68,6 +66,7 @@ public sealed class DisplayLossTests : IDisposable
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.Dispose();
         }
     }
 
@@ -76,11 +75,9 @@ public sealed class DisplayLossTests : IDisposable
     {
         if (!File.Exists(Xvfb)) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
-        string display = FreeDisplay();
-        using var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        var (server, display) = await StartServer(timeout.Token);
         try
         {
-            while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
             var (exit, _, error) = await GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
                 "--frames", "30", "--screenshot", "/dev/full", "--data-dir", _data, "--content", TestContent.Root);
 
@@ -90,6 +87,7 @@ public sealed class DisplayLossTests : IDisposable
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.Dispose();
         }
     }
 
@@ -117,6 +115,15 @@ public sealed class DisplayLossTests : IDisposable
         await game.WaitForExitAsync(timeout.Token);
 
         Assert.True(game.ExitCode == exit, $"exit {game.ExitCode}: {await error}");
+    }
+
+    // A virtual X server on a display of its own, once it takes connections.
+    private static async Task<(Process Server, string Display)> StartServer(CancellationToken cancel)
+    {
+        string display = FreeDisplay();
+        var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, cancel);
+        return (server, display);
     }
 
     private static string FreeDisplay()
