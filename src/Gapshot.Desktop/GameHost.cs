@@ -54,11 +54,13 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report };
+        var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         level.CustomParser = r => WholeNumber(r, "--level takes a level number");
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
+        recordFrame.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
         report.Validators.Add(PathArguments.NewFile);
         root.Validators.Add(r =>
@@ -68,7 +70,7 @@ public static class GameHost
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
             else if (r.GetValue(verifyLevels))
             {
-                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level];
+                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
             }
@@ -87,7 +89,7 @@ public static class GameHost
                 result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
                 result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
                 result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
-                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level)), null, signals);
+                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame)), null, signals);
         });
 
         // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
@@ -132,12 +134,12 @@ public static class GameHost
         if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        if (!TryLoadContent(options, signals, dataPath, log, early, out var content, out var contentRoot)) return StartFailure;
-        if (!TryOpenBackend(options.Headless, log, out var backend, out var window)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, early, out var content, out var contentRoot, out var font)) return StartFailure;
+        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
-        using var engine = StartEngine(backend, window, dataPath, options.Headless, log, content);
+        using var engine = StartEngine(backend, window, font, dataPath, options.Headless, log, content);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content);
@@ -158,7 +160,11 @@ public static class GameHost
             engine.Logger.LogError($"{lost}; the game ends as if closed");
             exitCode = StartFailure;
         }
-        else if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
+        else
+        {
+            if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
+            harness.WriteRecordedFrame();
+        }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
 
@@ -204,14 +210,17 @@ public static class GameHost
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot, out ContentFont? font)
     {
         content = null;
+        font = null;
         if (!TryFindContent(options.ContentDirectory, out contentRoot, out var unpackError))
         {
             StartFailed(log, [unpackError], !options.Headless, signals);
             return false;
         }
+        // The font's glyphs are made on a worker thread while the content loads and the window opens.
+        if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
         try
         {
@@ -225,12 +234,12 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
         backend = new HeadlessBackend();
         if (headless) return true;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions(), out window, out var windowError))
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;
@@ -239,12 +248,16 @@ public static class GameHost
         return true;
     }
 
-    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
     {
         var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
+            engine.Logger.Log(window.DrawingSummary);
+            font?.WarnOfMissing(window.MissingCharacters, engine.Logger);
+            // Unfocused and paused, nothing moves: the window then draws a few frames a second.
+            window.Paused = () => engine.IsPaused;
             var skin = content.Skins.Skins[0];
             var figure = TemplateFactory.Figure(skin.Id, skin.Figure);
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
@@ -359,4 +372,4 @@ public static class GameHost
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
-    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null);
+    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null);

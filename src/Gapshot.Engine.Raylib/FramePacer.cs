@@ -24,8 +24,9 @@ public sealed class FramePacer
     // Weight of the newest frame in the running average of frame times.
     private const double Smoothing = 1.0 / 16.0;
 
-    // The spin covers the sleep's own lateness (about a millisecond on common systems).
-    private static readonly long SpinTicks = Stopwatch.Frequency * 2 / 1000;
+    // The spin covers the sleep's own lateness (a tenth of a millisecond on Linux, about a millisecond elsewhere);
+    // every spun millisecond costs a twentieth of a core at 60 frames a second.
+    private static readonly long SpinTicks = Stopwatch.Frequency * (OperatingSystem.IsLinux() ? 1 : 2) / 1000;
 
     private readonly long _interval;
     private double _averageFrame;

@@ -19,8 +19,11 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Longest frame delta handed to the game, so a stall does not make things jump.</summary>
     public const float MaxDelta = 0.1f;
 
-    /// <summary>How long a frame sleeps while the window is minimised.</summary>
-    public const double MinimizedSleepSeconds = 0.05;
+    /// <summary>How long a frame sleeps while nobody can see the window (minimised, hidden, covered) or it waits unfocused and paused: about three frames a second.</summary>
+    public const int IdleSleepMilliseconds = 300;
+
+    /// <summary>How often an unfocused window of a paused game is drawn again.</summary>
+    public const double PausedRedrawSeconds = 1.0;
 
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
@@ -32,9 +35,12 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly List<string> _heldWarnings = new();
     private readonly SoftEdgeFill _fill = new();
     private readonly FramePacer? _pacer;
+    private readonly X11Visibility? _visibility;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
+    private long _lastDrawnStamp;
     private bool _drawing;
+    private bool _skipping;
     private bool _swapPending;
     private bool _disposed;
 
@@ -48,7 +54,11 @@ public sealed unsafe class RaylibBackend : IBackend
         _rawClicks = X11RawClicks.TryOpen();
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
-        _text = TextPainter.Load(options.FontPath ?? SystemFontLocator.FindBoldSans(), Warn);
+        ChooseAntialiasing();
+        if (!options.Hidden && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) _visibility = X11Visibility.Watch();
+        var font = options.Font?.Result ?? PreparedFont.Prepare(options.FontPath, options.Characters);
+        _text = TextPainter.Load(font, Warn);
+        MissingCharacters = font.Missing;
 
         if (options.Audio)
         {
@@ -95,22 +105,23 @@ public sealed unsafe class RaylibBackend : IBackend
             error = DisplayProbe.NoDisplayMessage;
             return false;
         }
-        try { return InitWindow(options, out error); }
+        // Multisampling is asked for where a graphics card draws; a software renderer pays for every sample on
+        // the CPU, so there the soft fringe alone smooths the edges.
+        bool multisample = options.Multisampling ?? !GraphicsInfo.SoftwareExpected(held, Environment.GetEnvironmentVariable);
+        try { return InitWindow(options, multisample, out error); }
         finally { X11Display.Close(held); }
     }
 
-    private static bool InitWindow(RaylibBackendOptions options, out string error)
+    private static bool InitWindow(RaylibBackendOptions options, bool multisample, out string error)
     {
-
         Rl.SetTraceLogLevel(options.NativeLogLevel);
         // High-DPI aware: on a scaled display the window is sized in logical pixels and drawn at the display's own
         // resolution, so shapes and text stay sharp instead of being stretched.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
-        // Multisampling is only a hint: where the display offers none (a virtual X server), edges stay soft
-        // through the fringe every shape is drawn with.
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -123,6 +134,36 @@ public sealed unsafe class RaylibBackend : IBackend
         error = "";
         return true;
     }
+
+    /// <summary>Characters asked for in <see cref="RaylibBackendOptions.Characters"/> that no available font draws (shown as "?").</summary>
+    public IReadOnlyList<int> MissingCharacters { get; private set; } = [];
+
+    /// <summary>
+    /// One anti-aliasing, chosen by what the display gave: with multisampling granted on a graphics card shapes are
+    /// drawn with their exact edges; otherwise (none granted, or a software renderer, where it is switched off again)
+    /// every edge gets the soft fringe.
+    /// </summary>
+    private void ChooseAntialiasing()
+    {
+        Renderer = GraphicsInfo.Renderer();
+        Samples = Math.Max(GraphicsInfo.Samples(), 0);
+        bool software = GraphicsInfo.IsSoftware(Renderer);
+        if (Samples > 1 && software) GraphicsInfo.DisableMultisampling();
+        _fill.Feathered = Samples <= 1 || software;
+    }
+
+    /// <summary>The OpenGL renderer drawing the window ("unknown" when it cannot be read).</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    /// <summary>Samples per pixel the display granted the window (0 without multisampling).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>True when edges are smoothed by the soft fringe rather than by multisampling.</summary>
+    public bool SoftEdges => _fill.Feathered;
+
+    /// <summary>One line saying how the window is drawn, for the log.</summary>
+    public string DrawingSummary =>
+        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}";
 
     /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
     private static void FitToMonitor()
@@ -173,6 +214,15 @@ public sealed unsafe class RaylibBackend : IBackend
     }
     public bool IsMinimized => !_disposed && Rl.IsWindowMinimized();
     public bool IsFocused => !_disposed && Rl.IsWindowFocused();
+
+    /// <summary>Tells whether the game is paused; while it is and the window has no focus, frames come a few a second.</summary>
+    public Func<bool>? Paused { get; set; }
+
+    /// <summary>True while frames are slowed to a few a second: the window cannot be seen, or it is unfocused while the game is paused.</summary>
+    public bool Idle => !_disposed && (Unseen || (!Rl.IsWindowFocused() && Paused is { } paused && paused()));
+
+    /// <summary>True while nobody can see the window: minimised, unmapped or wholly covered. Such frames are not drawn.</summary>
+    public bool Unseen => !_disposed && (Rl.IsWindowMinimized() || (_visibility?.Unseen ?? false));
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
@@ -181,10 +231,13 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         ThrowIfDisposed();
         ShowPacedFrame();
-        if (Rl.IsWindowMinimized())
+        _visibility?.Poll();
+        if (Idle)
         {
-            // Nothing is shown and vsync does not pace a hidden window: sleep instead of spinning.
-            Rl.WaitTime(MinimizedSleepSeconds);
+            // Nothing is seen, or nothing moves: a few frames a second. Vsync does not pace a hidden window, and the
+            // library's own wait spins its last stretch, so sleep. The game's delta is capped, so time does not jump.
+            _pacer?.Forget();
+            Thread.Sleep(IdleSleepMilliseconds);
             Rl.PollInputEvents();
         }
         HandleWindowKeys();
@@ -232,6 +285,11 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         ThrowIfDisposed();
         if (_swapPending) ShowPendingFrame();
+        // A frame nobody can see is not drawn at all; an unfocused, paused window shows one new picture a second.
+        long now = Stopwatch.GetTimestamp();
+        _skipping = Unseen || (Idle && Stopwatch.GetElapsedTime(_lastDrawnStamp, now).TotalSeconds < PausedRedrawSeconds);
+        if (_skipping) return;
+        _lastDrawnStamp = now;
         Rl.BeginDrawing();
         Rl.ClearBackground(ToRaylib(clear));
         // Soft edges are built from triangles of both windings; nothing here is 3D, so never cull.
@@ -242,33 +300,36 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Fills a convex polygon; the points may wind either way.</summary>
     public void FillConvex(ReadOnlySpan<Vector2> points, Color color)
     {
-        if (points.Length < 3 || !(color.A > 0f)) return;
+        if (_skipping || points.Length < 3 || !(color.A > 0f)) return;
         _fill.FillConvex(points, ToRaylib(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (!(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
+        if (_skipping || !(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
         _fill.FillCircle(center, radius, Segments(radius), ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
     {
-        if (!(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
+        if (_skipping || !(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
         innerRadius = Math.Max(innerRadius, 0f);
         if (!(innerRadius < outerRadius)) return;
         if (innerRadius == 0f) _fill.FillCircle(center, outerRadius, Segments(outerRadius), ToRaylib(color));
         else _fill.FillRing(center, innerRadius, outerRadius, Segments(outerRadius), ToRaylib(color));
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) =>
-        _text.Draw(text, position, fontSize, ToRaylib(color));
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
+        if (!_skipping) _text.Draw(text, position, fontSize, ToRaylib(color));
+    }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _text.Measure(text, fontSize);
 
     /// <summary>Finishes the frame's drawing; it is shown when the next frame begins.</summary>
     public void EndDraw()
     {
+        _skipping = false;
         if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         _drawing = false;
@@ -397,6 +458,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Rl.CloseAudioDevice();
         }
         _text.Dispose();
+        _visibility?.Dispose();
         _rawClicks?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)

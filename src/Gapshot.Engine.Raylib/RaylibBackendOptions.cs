@@ -23,11 +23,20 @@ public sealed class RaylibBackendOptions
     /// <summary>Holds frames to the display's refresh: by vsync, or, where the display ignores it, by the backend's own pacing.</summary>
     public bool Vsync { get; init; } = true;
 
+    /// <summary>Asks for 4x multisampling (true) or not (false); null decides by the display (not on a software renderer).</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Opens the sound device; off, every sound call is silent.</summary>
     public bool Audio { get; init; } = true;
 
     /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>Characters the game's texts use beyond printable ASCII; their glyphs are made when the window opens.</summary>
+    public IReadOnlyCollection<int>? Characters { get; init; }
+
+    /// <summary>Glyphs prepared ahead (<see cref="PreparedFont.Start"/>); null prepares them from <see cref="FontPath"/> and <see cref="Characters"/> when the window opens.</summary>
+    public Task<PreparedFont>? Font { get; init; }
 
     /// <summary>Where warnings go; null keeps them until <see cref="RaylibBackend.WarningSink"/> is set.</summary>
     public Action<string>? Warning { get; init; }

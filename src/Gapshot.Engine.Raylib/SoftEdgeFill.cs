@@ -5,11 +5,15 @@ using RlColor = Raylib_cs.Color;
 namespace Gapshot.Engine.Raylib;
 
 /// <summary>
-/// Fills convex shapes with a one-pixel fringe that fades to transparent, centred on the true edge, so edges are
-/// smooth whether or not the display gives us multisampling (a virtual X server does not).
+/// Fills convex shapes, by default with a one-pixel fringe that fades to transparent, centred on the true edge, so
+/// edges are smooth without multisampling. Where the display multisamples, <see cref="Feathered"/> is off and only
+/// the shapes themselves are drawn.
 /// </summary>
 internal sealed class SoftEdgeFill
 {
+    /// <summary>Draws the fading fringe around every edge; off where multisampling smooths the edges.</summary>
+    public bool Feathered { get; set; } = true;
+
     /// <summary>Half the width of the fading band, in pixels.</summary>
     private const float HalfFeather = 0.5f;
 
@@ -52,10 +56,11 @@ internal sealed class SoftEdgeFill
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, int segments, RlColor color)
     {
         Ensure(segments + 1);
-        float outerOut = outerRadius + HalfFeather, outerIn = outerRadius - HalfFeather;
-        float innerIn = innerRadius + HalfFeather, innerOut = Math.Max(innerRadius - HalfFeather, 0f);
+        float feather = Feathered ? HalfFeather : 0f;
+        float outerOut = outerRadius + feather, outerIn = outerRadius - feather;
+        float innerIn = innerRadius + feather, innerOut = Math.Max(innerRadius - feather, 0f);
         var solid = color;
-        if (outerIn < innerIn)
+        if (Feathered && outerIn < innerIn)
         {
             // Thinner than the fringe: a faint line of the right weight.
             float middle = (innerRadius + outerRadius) / 2f;
@@ -75,7 +80,7 @@ internal sealed class SoftEdgeFill
         }
         _normals[segments] = _normals[0];
 
-        Rlgl.CheckRenderBatchLimit(segments * 18);
+        Rlgl.CheckRenderBatchLimit(segments * (Feathered ? 18 : 6));
         Rlgl.Begin((int)DrawMode.Triangles);
         for (int i = 0; i < segments; i++)
         {
@@ -90,7 +95,8 @@ internal sealed class SoftEdgeFill
     /// <summary>Fills <c>_points[0..n)</c>, which wind with positive area and have no repeated corners.</summary>
     private void FillPrepared(int n, RlColor color)
     {
-        for (int i = 0; i < n; i++)
+        bool feathered = Feathered;
+        for (int i = 0; feathered && i < n; i++)
         {
             var edge = _points[(i + 1) % n] - _points[i];
             float length = edge.Length();
@@ -99,17 +105,22 @@ internal sealed class SoftEdgeFill
 
         var clear = color;
         clear.A = 0;
-        Rlgl.CheckRenderBatchLimit((3 * (n - 2)) + (6 * n));
+        Rlgl.CheckRenderBatchLimit((3 * (n - 2)) + (feathered ? 6 * n : 0));
         Rlgl.Begin((int)DrawMode.Triangles);
 
-        Vector2 firstInner = Inner(0, n), previousInner = Inner(1, n);
+        Vector2 firstInner = Inner(0, n, feathered), previousInner = Inner(1, n, feathered);
         for (int i = 2; i < n; i++)
         {
-            var inner = Inner(i, n);
+            var inner = Inner(i, n, feathered);
             Vertex(firstInner, color);
             Vertex(previousInner, color);
             Vertex(inner, color);
             previousInner = inner;
+        }
+        if (!feathered)
+        {
+            Rlgl.End();
+            return;
         }
 
         for (int i = 0; i < n; i++)
@@ -128,7 +139,7 @@ internal sealed class SoftEdgeFill
         Rlgl.End();
     }
 
-    private Vector2 Inner(int i, int n) => _points[i] - Miter(i, n);
+    private Vector2 Inner(int i, int n, bool feathered) => feathered ? _points[i] - Miter(i, n) : _points[i];
 
     /// <summary>The offset that moves both edges meeting at corner <paramref name="i"/> outwards by half the fringe.</summary>
     private Vector2 Miter(int i, int n)

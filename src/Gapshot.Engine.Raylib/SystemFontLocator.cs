@@ -7,8 +7,11 @@ internal static class SystemFontLocator
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>The path of a bold sans-serif font file, or null when fontconfig is missing or names nothing usable.</summary>
-    public static string? FindBoldSans()
+    /// <summary>
+    /// The path of a bold sans-serif font file (the best one that has <paramref name="characters"/> when given), or null
+    /// when fontconfig is missing or names nothing usable.
+    /// </summary>
+    public static string? FindBoldSans(IReadOnlyCollection<int>? characters = null)
     {
         var start = new ProcessStartInfo("fc-match")
         {
@@ -19,7 +22,10 @@ internal static class SystemFontLocator
         };
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add("sans:bold");
+        // A pattern's charset is hexadecimal codepoints separated by spaces.
+        start.ArgumentList.Add(characters is { Count: > 0 }
+            ? "sans:bold:charset=" + string.Join(' ', characters.Take(256).Select(c => c.ToString("x", System.Globalization.CultureInfo.InvariantCulture)))
+            : "sans:bold");
         try
         {
             using var process = Process.Start(start);

@@ -11,9 +11,6 @@ namespace Gapshot.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at.</summary>
-    public const int BaseSize = 128;
-
     private byte[] _utf8 = new byte[256];
     private Font _font;
     private bool _ownsFont;
@@ -28,26 +25,12 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>The TTF in use; null when Raylib's built-in font is used.</summary>
     public string? FontPath { get; }
 
-    /// <summary>Loads <paramref name="path"/>, or the built-in font when it is null or cannot be read.</summary>
-    public static TextPainter Load(string? path, Action<string> warn)
+    /// <summary>Takes the prepared font's glyphs into use, or the built-in font when there are none.</summary>
+    public static TextPainter Load(PreparedFont prepared, Action<string> warn)
     {
-        if (path is not null)
-        {
-            int[] codepoints = Codepoints();
-            // Raylib hands back its built-in font for a file it cannot open, so only an existing file is tried.
-            var font = SystemFontLocator.Usable(path) is null ? default : Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font) && font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
-            {
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextPainter(font, ownsFont: true, path);
-            }
-            warn($"font {path} could not be loaded; text uses the built-in font");
-        }
-        else
-        {
-            warn("no bold sans-serif font found through fontconfig; text uses the built-in font");
-        }
+        var font = prepared.TakeFont();
+        if (font.Texture.Id != 0) return new TextPainter(font, ownsFont: true, prepared.Path);
+        warn(prepared.Problem ?? $"font {prepared.Path} could not be loaded; text uses the built-in font");
         return new TextPainter(Rl.GetFontDefault(), ownsFont: false, null);
     }
 
@@ -86,13 +69,19 @@ internal sealed unsafe class TextPainter : IDisposable
         return _utf8;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the typographic marks a game's texts use.</summary>
-    private static int[] Codepoints()
+    /// <summary>Printable ASCII (the game's own numbers and marks) and every character of <paramref name="texts"/>, sorted, each once.</summary>
+    public static int[] Codepoints(IEnumerable<int>? texts)
     {
-        var list = new List<int>(256);
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2764]);
-        return list.ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        if (texts is not null)
+        {
+            foreach (int c in texts)
+            {
+                // Line breaks and other controls are never drawn as glyphs.
+                if (c >= 32 && !(c >= 127 && c < 160) && c <= 0x10FFFF) set.Add(c);
+            }
+        }
+        return [.. set];
     }
 }

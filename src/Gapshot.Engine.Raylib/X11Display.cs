@@ -46,6 +46,23 @@ internal static partial class X11Display
         if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
 
+    /// <summary>
+    /// True when the server offers a way for clients to draw on a graphics card (DRI2, DRI3, or the NVIDIA driver's
+    /// own GLX); without one, OpenGL is rendered in software (a virtual or remote-desktop server).
+    /// </summary>
+    public static bool OffersDirectRendering(IntPtr display)
+    {
+        if (display == IntPtr.Zero) return false;
+        foreach (string name in (ReadOnlySpan<string>)["DRI3", "DRI2", "NV-GLX"])
+        {
+            if (XQueryExtension(display, name, out _, out _, out _) != 0) return true;
+        }
+        return false;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 

@@ -14,6 +14,7 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
     private readonly IReadOnlyList<IInstaller> _installers;
     private readonly Dictionary<Type, MethodInfo[]> _injectMethods = new();
     private ServiceProvider? _provider;
+    private ServiceProvider? _prepared;
     private List<Type> _pools = new();
     private ITickable[] _tickables = [];
     private IDisposable[] _disposables = [];
@@ -39,22 +40,39 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
     public void StartOn(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (_provider is not null) throw new InvalidOperationException("The container has been built already.");
+        if (_provider is not null || _prepared is not null) throw new InvalidOperationException("The container has been built already.");
         ISceneHooks hooks = this;
         hooks.OnActivating(scene);
         hooks.OnActivated(scene);
         scene.AddHooks(this);
     }
 
+    /// <summary>
+    /// Builds (and checks) the container before the scene activates, as a step of a background load, so the frame
+    /// of the switch only takes it into use. Nothing is made yet: services are made when the scene activates.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (_provider is null && _prepared is null) _prepared = Build(scene);
+    }
+
     void ISceneHooks.OnActivating(Scene scene)
     {
         _engine = scene.Engine;
+        _provider = _prepared ?? Build(scene);
+        _prepared = null;
+        scene.Injector = this;
+    }
+
+    private ServiceProvider Build(Scene scene)
+    {
         var builder = new ContainerBuilder(scene);
         for (int i = 0; i < _installers.Count; i++) _installers[i].InstallBindings(builder);
-        _provider = builder.Services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true });
+        var provider = builder.Services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true });
         RegistrationOrder = builder.RegistrationOrder;
-        scene.Injector = this;
         _pools = builder.Pools;
+        return provider;
     }
 
     void ISceneHooks.OnActivated(Scene scene)

@@ -5,7 +5,7 @@ using Gapshot.Engine.Input;
 
 namespace Gapshot.Desktop.Harness;
 
-/// <summary>Passes everything to another backend; a subclass adds its own fingers in <see cref="PollInput"/>.</summary>
+/// <summary>Passes everything to another backend; a subclass adds its own fingers in <see cref="PollInput"/> or watches the drawing calls.</summary>
 public abstract class BackendDecorator : IBackend
 {
     private readonly IBackend _inner;
@@ -26,13 +26,13 @@ public abstract class BackendDecorator : IBackend
 
     public void PollControls(List<ControlEvent> events) => _inner.PollControls(events);
 
-    public void BeginDraw(Color clear) => _inner.BeginDraw(clear);
-    public void FillConvex(ReadOnlySpan<Vector2> points, Color color) => _inner.FillConvex(points, color);
-    public void FillCircle(Vector2 center, float radius, Color color) => _inner.FillCircle(center, radius, color);
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => _inner.FillRing(center, innerRadius, outerRadius, color);
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => _inner.DrawText(text, position, fontSize, color);
+    public virtual void BeginDraw(Color clear) => _inner.BeginDraw(clear);
+    public virtual void FillConvex(ReadOnlySpan<Vector2> points, Color color) => _inner.FillConvex(points, color);
+    public virtual void FillCircle(Vector2 center, float radius, Color color) => _inner.FillCircle(center, radius, color);
+    public virtual void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) => _inner.FillRing(center, innerRadius, outerRadius, color);
+    public virtual void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => _inner.DrawText(text, position, fontSize, color);
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _inner.MeasureText(text, fontSize);
-    public void EndDraw() => _inner.EndDraw();
+    public virtual void EndDraw() => _inner.EndDraw();
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
     public int LoadSound(string path) => _inner.LoadSound(path);
     public void PlaySound(int handle, float volume) => _inner.PlaySound(handle, volume);

@@ -10,6 +10,8 @@ namespace Gapshot.Desktop.Harness;
 /// half the planned run when it is known). At the end the newer window alone is reported when it holds at least
 /// half of the run, else both together: so a run that goes to its planned end is measured over exactly its last
 /// half, and one stopped early (the window closed, a signal) over its last half to last three quarters.
+/// The slowest frame's work (simulation and drawing, the wait for the display left out) and the time from the
+/// process start to the first shown frame cover the whole run.
 /// </remarks>
 public sealed class FrameStats
 {
@@ -23,6 +25,10 @@ public sealed class FrameStats
     private long _allocBefore;
     private long _simStart;
     private long _simTicks;
+    private long _frameStart;
+    private long _slowestWork;
+    private int _slowestFrame;
+    private double _firstFrameSeconds = double.NaN;
 
     /// <summary>Statistics of a run of <paramref name="plannedFrames"/> frames (null: until the window closes).</summary>
     public FrameStats(int? plannedFrames) : this(plannedFrames, HeapAfterFullCollection) { }
@@ -45,11 +51,16 @@ public sealed class FrameStats
     public void BeginFrame()
     {
         if (Frames == 0 || Frames == _nextBoundary) StartWindow();
+        long now = Stopwatch.GetTimestamp();
+        if (_frameStart != 0) _newer.Interval.Add(now - _frameStart);
+        _frameStart = now;
     }
 
     /// <summary>Call when the frame's work starts, after the wait for the display.</summary>
     public void BeginSimulation()
     {
+        // The first frame is shown when the second one begins.
+        if (Frames == 1) _firstFrameSeconds = SecondsSinceProcessStart();
         _allocBefore = GC.GetAllocatedBytesForCurrentThread();
         _simStart = Stopwatch.GetTimestamp();
     }
@@ -61,13 +72,15 @@ public sealed class FrameStats
     public void EndFrame()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocBefore;
+        NoteWork(Stopwatch.GetTimestamp() - _simStart);
         Add(_simTicks, allocated);
     }
 
     /// <summary>Records one frame's measurements (simulation in stopwatch ticks, allocation in bytes).</summary>
-    internal void Record(long simTicks, long allocBytes)
+    internal void Record(long simTicks, long allocBytes, long workTicks = 0)
     {
         BeginFrame();
+        NoteWork(workTicks);
         Add(simTicks, allocBytes);
     }
 
@@ -78,12 +91,17 @@ public sealed class FrameStats
         var window = Reported();
         var sim = new ValueHistogram();
         var alloc = new ValueHistogram();
+        var interval = new ValueHistogram();
         for (int i = 0; i < window.Parts.Length; i++)
         {
             sim.Add(window.Parts[i].Sim);
             alloc.Add(window.Parts[i].Alloc);
+            interval.Add(window.Parts[i].Interval);
         }
         double msPerTick = 1000.0 / Stopwatch.Frequency;
+        var first = window.Parts[0];
+        double wallSeconds = Stopwatch.GetElapsedTime(first.WallAtStart).TotalSeconds;
+        double cpuSeconds = (ProcessorTime() - first.CpuAtStart).TotalSeconds;
 
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
@@ -94,6 +112,13 @@ public sealed class FrameStats
             w.WriteNumber("sim_ms_p99", Math.Round(sim.Quantile(0.99) * msPerTick, 4));
             w.WriteNumber("alloc_bytes_median", alloc.Quantile(0.5));
             w.WriteNumber("alloc_bytes_mean", Math.Round(alloc.Mean, 2));
+            w.WriteNumber("frame_ms_max", Math.Round(_slowestWork * msPerTick, 4));
+            w.WriteNumber("frame_ms_max_at", _slowestFrame);
+            w.WriteNumber("interval_ms_median", Math.Round(interval.Quantile(0.5) * msPerTick, 4));
+            w.WriteNumber("interval_ms_p99", Math.Round(interval.Quantile(0.99) * msPerTick, 4));
+            w.WriteNumber("cpu_cores", wallSeconds > 0 ? Math.Round(cpuSeconds / wallSeconds, 3) : 0);
+            if (double.IsFinite(_firstFrameSeconds)) w.WriteNumber("first_frame_s", Math.Round(_firstFrameSeconds, 3));
+            w.WriteNumber("resident_bytes", Environment.WorkingSet);
             w.WriteNumber("gc_gen0", GC.CollectionCount(0) - _gen0AtStart - _forcedCollections);
             w.WriteStartObject("gc_heap_bytes");
             w.WriteNumber("start", window.HeapAtStart);
@@ -118,6 +143,13 @@ public sealed class FrameStats
         Frames++;
     }
 
+    private void NoteWork(long workTicks)
+    {
+        if (workTicks <= _slowestWork) return;
+        _slowestWork = workTicks;
+        _slowestFrame = Frames;
+    }
+
     private void StartWindow()
     {
         if (Frames > 0)
@@ -125,10 +157,22 @@ public sealed class FrameStats
             (_older, _newer) = (_newer, _older);
             _newer.Sim.Clear();
             _newer.Alloc.Clear();
+            _newer.Interval.Clear();
             _nextBoundary = NextBoundary(Frames);
         }
         _newer.Start = Frames;
         _newer.HeapAtStart = MeasureHeap();
+        _newer.CpuAtStart = ProcessorTime();
+        _newer.WallAtStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>CPU time of every thread of the process (the renderer's included); allocates nothing.</summary>
+    private static TimeSpan ProcessorTime() => Environment.CpuUsage.TotalTime;
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private int NextBoundary(int current)
@@ -167,7 +211,10 @@ public sealed class FrameStats
     {
         public readonly ValueHistogram Sim = new();
         public readonly ValueHistogram Alloc = new();
+        public readonly ValueHistogram Interval = new();
         public int Start;
         public long HeapAtStart;
+        public TimeSpan CpuAtStart;
+        public long WallAtStart;
     }
 }

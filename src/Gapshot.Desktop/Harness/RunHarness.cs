@@ -10,13 +10,14 @@ namespace Gapshot.Desktop.Harness;
 
 /// <summary>
 /// What the test and measuring flags add to a run: the held finger (--hold), the bot (--autoplay), the state trace
-/// (--trace-state) and the stats line (--stats). Without those flags it adds nothing.
+/// (--trace-state), the stats line (--stats) and the recorded frame (--record-frame). Without those flags it adds nothing.
 /// </summary>
 internal sealed class RunHarness
 {
     private readonly RunOptions _options;
     private HoldingBackend? _holding;
     private AutoplayBot? _bot;
+    private FrameRecorder? _recorder;
 
     public RunHarness(RunOptions options)
     {
@@ -32,7 +33,15 @@ internal sealed class RunHarness
     {
         if (_options.Hold) backend = _holding = new HoldingBackend(backend);
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
+        if (_options.RecordFrame is not null) backend = _recorder = new FrameRecorder(backend);
         return backend;
+    }
+
+    /// <summary>Writes the last frame's drawing calls when asked for; a file that cannot be written is one line on standard error.</summary>
+    public void WriteRecordedFrame()
+    {
+        if (_recorder is null || _recorder.TryWrite(_options.RecordFrame!, out string error)) return;
+        Console.Error.WriteLine($"could not write the recorded frame '{_options.RecordFrame}': {error}");
     }
 
     /// <summary>Lets the finger, the bot and the trace look at the game once its scenes are registered.</summary>

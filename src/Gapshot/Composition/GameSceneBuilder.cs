@@ -51,7 +51,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _settings = Assemble(_content.Settings);
         _skins = new Skins();
         var soundFiles = _content.Settings.Sounds.InOrder();
-        int work = 9 + soundFiles.Length + _content.Levels.Count;
+        int work = 10 + soundFiles.Length + _content.Levels.Count;
         int done = 0;
 
         BuildBullet();
@@ -81,6 +81,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildInterface(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
+        yield return ++done / (float)work;
+        Container!.Prepare(scene);
         yield return 1f;
     }
 

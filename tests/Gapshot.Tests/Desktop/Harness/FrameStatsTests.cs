@@ -78,6 +78,18 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_slowest_frame_of_the_whole_run_is_reported_with_its_number()
+    {
+        var stats = new FrameStats(1000, NoHeap);
+        double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        // The slowest frame falls in the first half, which the medians leave out.
+        for (int i = 0; i < 1000; i++) stats.Record(1, 0, workTicks: i == 37 ? 50_000 : 10 + (i % 7));
+        var json = JsonDocument.Parse(stats.ToJson("GameScene", null)).RootElement;
+        Assert.Equal(37, json.GetProperty("frame_ms_max_at").GetInt32());
+        Assert.Equal(Math.Round(50_000 * msPerTick, 4), json.GetProperty("frame_ms_max").GetDouble());
+    }
+
+    [Fact]
     public void Recording_costs_no_memory_however_long_the_run()
     {
         var stats = new FrameStats(null, NoHeap);

@@ -1,0 +1,61 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Gapshot.Desktop;
+
+/// <summary>
+/// Every character the designer's texts use, each with the first file and field it appears in, gathered from the
+/// string values of the content's JSON files (already checked by the loader), so the font's glyphs can be made for
+/// exactly these and a character no font has can be named where it is.
+/// </summary>
+public static class ContentCharacters
+{
+    /// <summary>Characters above ASCII in the content under <paramref name="root"/>, with their first place ("levels/01.json", "greetings[2]").</summary>
+    public static SortedDictionary<int, (string File, string Field)> Gather(string root)
+    {
+        var found = new SortedDictionary<int, (string, string)>();
+        string[] files;
+        try { files = Directory.GetFiles(root, "*.json", SearchOption.AllDirectories); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return found; }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (string path in files)
+        {
+            string file = Path.GetRelativePath(root, path).Replace('\\', '/');
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+                Walk(document.RootElement, "", file, found);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                // The loader has read these already; one that changed since holds nothing to draw.
+            }
+        }
+        return found;
+    }
+
+    /// <summary>One warning line for a character no font draws.</summary>
+    public static string MissingMessage(int codepoint, string file, string field) =>
+        $"{file}: {field} uses the character U+{codepoint:X4} '{(Rune.IsValid(codepoint) ? new Rune(codepoint).ToString() : "?")}' that no available font has; it is drawn as '?'";
+
+    private static void Walk(JsonElement element, string field, string file, SortedDictionary<int, (string, string)> found)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                    Walk(property.Value, field.Length == 0 ? property.Name : $"{field}.{property.Name}", file, found);
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) Walk(item, $"{field}[{i++}]", file, found);
+                break;
+            case JsonValueKind.String:
+                foreach (var rune in (element.GetString() ?? "").EnumerateRunes())
+                {
+                    if (rune.Value >= 128) found.TryAdd(rune.Value, (file, field));
+                }
+                break;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Gapshot.Tools.FrameReplay;
+
+internal enum CallKind { Convex, Circle, Ring, Text }

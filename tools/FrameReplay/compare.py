@@ -1,0 +1,131 @@
+#!/usr/bin/env python3
+"""Runs the game and the bare frame replay for the same frames under the same display, in one job, and prints
+CPU (cores: CPU seconds per second at the display's rate), frame intervals, first-frame time and resident memory
+of both, with the game's CPU as a multiple of the bare program's best setting.
+
+    python3 tools/FrameReplay/compare.py [--game DIR] [--frames N] [--no-build]
+
+Without a DISPLAY it runs itself under xvfb-run (a 1280x1024 virtual screen, Mesa's software renderer).
+Scenes: "play" is level 1 held down (its target given 999 hits in a copy of the content, so the level lasts the
+whole run); "result" is the card after level 1 is won (or lost) by holding. Both are measured over the run's last half;
+each program runs --repeat times and the run with the median CPU is shown, as other work on the machine moves
+single runs a lot.
+"""
+import argparse, json, math, os, shutil, subprocess, sys, tempfile
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+
+
+def run_json(cmd, env=None):
+    out = subprocess.run(cmd, capture_output=True, text=True, env=env, timeout=600)
+    lines = [l for l in out.stdout.splitlines() if l.startswith("{")]
+    if out.returncode != 0 or not lines:
+        sys.exit(f"{' '.join(cmd)} failed ({out.returncode}): {out.stderr.strip()[-400:]}")
+    return json.loads(lines[-1])
+
+
+def segments(radius):
+    """Corners of a circle as the game's backend draws it (its edge within a fifth of a pixel)."""
+    if radius <= 1:
+        return 12
+    step = 2 * math.acos(1 - 0.2 / radius)
+    return min(max(math.ceil(2 * math.pi / step), 12), 512)
+
+
+def triangles(frame_file):
+    """Triangles of a recorded frame: as the game draws it with the soft fringe, without it, and as the bare replay does."""
+    fringe = plain = bare = 0
+    with open(frame_file, encoding="utf-8") as f:
+        for line in f:
+            w = line.rstrip("\n").split(" ")
+            if w[0] == "convex":
+                n = int(w[5])
+                fringe += (n - 2) + 2 * n; plain += n - 2; bare += n - 2
+            elif w[0] == "circle":
+                n = segments(float(w[7]))
+                fringe += (n - 2) + 2 * n; plain += n - 2; bare += 36
+            elif w[0] == "ring":
+                n = segments(float(w[8]))
+                fringe += 6 * n; plain += 2 * n
+                th = math.acos(2 * (1 - 0.5 / float(w[8])) ** 2 - 1)
+                bare += 2 * int(360 * math.ceil(2 * math.pi / th) / 360)
+            elif w[0] == "text":
+                glyphs = 2 * sum(1 for ch in line.split(" ", 8)[8].rstrip("\n") if ch != " ")
+                fringe += glyphs; plain += glyphs; bare += glyphs
+    return fringe, plain, bare
+
+
+def median_run(times, run):
+    results = sorted((run() for _ in range(max(1, times))), key=lambda r: r["cpu_cores"])
+    return results[len(results) // 2]
+
+
+def main():
+    ap = argparse.ArgumentParser()
+    ap.add_argument("--game", help="folder of a built Gapshot.Desktop (default: build this checkout in Release)")
+    ap.add_argument("--frames", type=int, default=1200)
+    ap.add_argument("--repeat", type=int, default=3, help="runs of each program; the one with the median CPU is shown")
+    ap.add_argument("--no-build", action="store_true")
+    a = ap.parse_args()
+
+    if not os.environ.get("DISPLAY"):
+        os.execvp("xvfb-run", ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", sys.executable, *sys.argv])
+
+    if not a.no_build:
+        for project in ("src/Gapshot.Desktop", "tools/FrameReplay"):
+            subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"], check=True, stdout=subprocess.DEVNULL)
+    game_dir = a.game or os.path.join(ROOT, "src/Gapshot.Desktop/bin/Release/net10.0")
+    game = [os.path.join(game_dir, "Gapshot.Desktop")]
+    replay = [os.path.join(ROOT, "tools/FrameReplay/bin/Release/net10.0/FrameReplay")]
+    font = subprocess.run(["fc-match", "-f", "%{file}", "sans:bold"], capture_output=True, text=True).stdout.strip()
+
+    work = tempfile.mkdtemp(prefix="gapshot-compare-")
+    try:
+        long_level = os.path.join(work, "content")
+        # The build's own copy when it has one (older builds), else this checkout's designer data.
+        shipped = os.path.join(game_dir, "content")
+        shutil.copytree(shipped if os.path.isdir(shipped) else os.path.join(ROOT, "content"), long_level)
+        settings_path = os.path.join(long_level, "settings.json")
+        with open(settings_path) as f:
+            settings = json.load(f)
+        settings["levels"][0]["targetHealth"] = 999
+        with open(settings_path, "w") as f:
+            json.dump(settings, f)
+
+        rows = []
+        tris = {}
+        for scene, content in (("play", long_level), ("result", None)):
+            data = tempfile.mkdtemp(dir=work)
+            with open(os.path.join(data, "prefs.json"), "w") as f:
+                f.write('{"gdpr_accept_key_0": 1}')
+            frame_file = os.path.join(work, scene + ".frame")
+            cmd = game + ["--data-dir", data, "--hold", "--frames", str(a.frames), "--stats", "--record-frame", frame_file]
+            if content:
+                cmd += ["--content", content]
+            g = median_run(a.repeat, lambda: run_json(cmd))
+            state = g.get("game", {}).get("state")
+            want = ("Play",) if scene == "play" else ("Win", "Lose")
+            if state not in want:
+                sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
+            bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
+            best = min(bare, key=lambda b: b["cpu_cores"])
+            tris[scene] = triangles(frame_file)
+            rows.append((scene, "game", g, None))
+            for b in bare:
+                rows.append((scene, "bare" + (" 4x MSAA" if b["msaa"] else ""), b, g["cpu_cores"] / b["cpu_cores"] if b is best and b["cpu_cores"] > 0 else None))
+
+        print(f"{'scene':7} {'program':14} {'cpu cores':>9} {'interval ms (median/p99)':>25} {'first frame s':>13} {'resident MB':>11} {'game / best bare':>16}")
+        for scene, name, r, ratio in rows:
+            iv = f"{r['interval_ms_median']:.2f} / {r['interval_ms_p99']:.2f}"
+            print(f"{scene:7} {name:14} {r['cpu_cores']:9.3f} {iv:>25} {r.get('first_frame_s', float('nan')):13.3f} {r['resident_bytes'] / 1048576:11.1f} {('%.2f' % ratio) if ratio else '':>16}")
+        for scene, (fringe, plain, bare) in tris.items():
+            print(f"triangles in the {scene} frame: {fringe} with the soft fringe, {plain} without, {bare} in the bare replay")
+        if any(name == "game" for _, name, _, _ in rows):
+            worst = max((r["frame_ms_max"] for _, n, r, _ in rows if n == "game"))
+            print(f"slowest frame's work in the game runs: {worst:.2f} ms")
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+
+
+if __name__ == "__main__":
+    main()
