@@ -6,8 +6,9 @@ namespace Gapshot.Desktop;
 
 /// <summary>
 /// The shipped content travels inside the program. At start it is unpacked once into a cache folder named after a
-/// hash of the embedded files and checked byte for byte on every start; a folder that differs (a newer build, a
-/// changed or missing file) is written again. The content loader then reads it like any content folder.
+/// hash of the embedded files and checked byte for byte on every start; a folder that differs (a changed or missing
+/// file, a link) is written again. Copies of the game starting together each unpack into a folder of their own and
+/// move it into place; a whole folder already there is kept. The content loader then reads it like any content folder.
 /// </summary>
 internal static class EmbeddedContent
 {
@@ -32,24 +33,17 @@ internal static class EmbeddedContent
         }
         folder = Path.Combine(cache, $"content-{Hash(files)}");
         if (Matches(folder, files)) return true;
+        string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
         try
         {
             Directory.CreateDirectory(cache);
-            string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
             foreach (var (name, bytes) in files)
             {
                 string path = Path.Combine(temp, name);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, bytes);
             }
-            RemoveStale(folder);
-            try { Directory.Move(temp, folder); }
-            catch (IOException) when (Matches(folder, files))
-            {
-                // Another copy of the game unpacked the same content meanwhile.
-                Directory.Delete(temp, recursive: true);
-            }
-            if (Matches(folder, files)) return true;
+            if (TryPlace(temp, folder, files)) return true;
             error = $"the content unpacked into '{folder}' does not read back as written";
             return false;
         }
@@ -58,7 +52,44 @@ internal static class EmbeddedContent
             error = $"cannot unpack the content into '{cache}': {e.Message.TrimEnd('.')} (or start with --content DIR)";
             return false;
         }
+        finally
+        {
+            // Whatever is left of this copy's own folder (a full disk, a lost race) goes; nothing else is removed here.
+            try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
+
+    // Moves the unpacked folder into place. Other copies of the game may be starting at the same moment: a folder
+    // at that name is only ever a whole one moved in, so one that matches is kept (whoever wrote it), and only one
+    // that differs is first moved aside under a name of its own, then removed.
+    private static bool TryPlace(string temp, string folder, List<(string Name, byte[] Bytes)> files)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (!Exists(folder))
+            {
+                try
+                {
+                    Directory.Move(temp, folder);
+                    return Matches(folder, files);
+                }
+                catch (IOException) when (Exists(folder)) { } // another copy moved its folder in first
+            }
+            if (Matches(folder, files)) return true;
+            if (new DirectoryInfo(folder) is { Exists: true, LinkTarget: null })
+            {
+                string stale = Path.Combine(Path.GetDirectoryName(folder)!, $".stale-{Path.GetRandomFileName()}");
+                try { Directory.Move(folder, stale); }
+                catch (IOException) when (!Exists(folder)) { continue; } // another copy moved it aside first
+                RemoveStale(stale);
+            }
+            else RemoveStale(folder);
+        }
+        return Matches(folder, files);
+    }
+
+    private static bool Exists(string path) => Directory.Exists(path) || File.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     /// <summary>The embedded content files, by path inside the content folder, in name order.</summary>
     internal static List<(string Name, byte[] Bytes)> Read(Assembly assembly)
@@ -110,12 +141,11 @@ internal static class EmbeddedContent
     }
 
     // A link is removed as a link, never followed into what it points at.
-    private static void RemoveStale(string folder)
+    private static void RemoveStale(string path)
     {
-        var info = new DirectoryInfo(folder);
-        if (info.LinkTarget is not null) info.Delete();
-        else if (info.Exists) info.Delete(recursive: true);
-        else if (File.Exists(folder)) File.Delete(folder);
+        var info = new DirectoryInfo(path);
+        if (info.LinkTarget is not null || !info.Exists) File.Delete(path);
+        else info.Delete(recursive: true);
     }
 
     /// <summary>$XDG_CACHE_HOME/gapshot (else ~/.cache/gapshot); %LOCALAPPDATA%\Gapshot\Cache on Windows.</summary>

@@ -31,13 +31,14 @@ public static class GameHost
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
     public const int UsageError = 1;
 
-    /// <summary>Exit code for a run whose --stats line could not be written (standard output closed or full); progress is saved.</summary>
+    /// <summary>Exit code for a run whose --stats line, level table or screenshot could not be written (standard output closed or full, a full disk); progress is saved.</summary>
     public const int OutputFailure = 3;
 
     public static int Execute(string[] args)
     {
         // Listened to before anything else, so a stop signal is never lost to a start that hangs.
         using var signals = new StopSignals();
+        Console.SetError(TextWriter.Synchronized(new QuietErrorWriter(Console.Error)));
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame delta, on a virtual clock." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, analytics and the log." };
@@ -78,6 +79,7 @@ public static class GameHost
         {
             if (result.GetValue(verifyLevels))
             {
+                signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
@@ -94,10 +96,17 @@ public static class GameHost
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").TrimEnd('.')} (see --help)");
+            // The parser's list of allowed values comes with tabs between them.
+            Console.Error.WriteLine($"{parsed.Errors[0].Message.ReplaceLineEndings(" ").Replace(" \t", " ", StringComparison.Ordinal).TrimEnd('.')} (see --help)");
             return UsageError;
         }
-        return parsed.Invoke();
+        if (parsed.Action is not System.CommandLine.Help.HelpAction) return parsed.Invoke();
+        try { return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the help to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
+            return OutputFailure;
+        }
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
@@ -121,11 +130,11 @@ public static class GameHost
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
         if (!TryCheckLevel(options, out var early)) return UsageError;
-        if (!TryPrepareDataFolder(options, out var dataPath)) return StartFailure;
-        if (!TryTakeDataFolder(options, dataPath, out var folderOwner)) return StartFailure;
+        if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
+        if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        if (!TryLoadContent(options, dataPath, log, early, out var content, out var contentRoot, out var font)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, early, out var content, out var contentRoot, out var font)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
@@ -153,7 +162,7 @@ public static class GameHost
         }
         else
         {
-            SaveScreenshot(options, backend);
+            if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
             harness.WriteRecordedFrame();
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
@@ -186,28 +195,28 @@ public static class GameHost
         return true;
     }
 
-    private static bool TryPrepareDataFolder(RunOptions options, out string dataPath)
+    private static bool TryPrepareDataFolder(RunOptions options, StopSignals signals, out string dataPath)
     {
         if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
-        StartFailed(null, [error], !options.Headless);
+        StartFailed(null, [error], !options.Headless, signals);
         return false;
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
-    private static bool TryTakeDataFolder(RunOptions options, string dataPath, out SafeFileHandle? owner)
+    private static bool TryTakeDataFolder(RunOptions options, StopSignals signals, string dataPath, out IDisposable? owner)
     {
         if (DataFolder.TryTake(dataPath, out owner, out var error)) return true;
-        StartFailed(null, [error], !options.Headless);
+        StartFailed(null, [error], !options.Headless, signals);
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot, out ContentFont? font)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot, out ContentFont? font)
     {
         content = null;
         font = null;
         if (!TryFindContent(options.ContentDirectory, out contentRoot, out var unpackError))
         {
-            StartFailed(log, [unpackError], !options.Headless);
+            StartFailed(log, [unpackError], !options.Headless, signals);
             return false;
         }
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
@@ -220,7 +229,7 @@ public static class GameHost
         }
         catch (ContentException e)
         {
-            StartFailed(log, e.Problems, !options.Headless);
+            StartFailed(log, e.Problems, !options.Headless, signals);
             return false;
         }
     }
@@ -232,7 +241,7 @@ public static class GameHost
         if (headless) return true;
         if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
         {
-            StartFailed(log, [windowError], window: false);
+            StartFailed(log, [windowError], window: false, null);
             return false;
         }
         backend = window!;
@@ -302,10 +311,12 @@ public static class GameHost
         return 0;
     }
 
-    private static void SaveScreenshot(RunOptions options, IBackend backend)
+    // False when a screenshot was asked for and could not be written.
+    private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is { } shot && backend.HasWindow && !backend.SaveScreenshot(shot))
-            Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        Console.Error.WriteLine($"could not write the screenshot '{shot}'");
+        return false;
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
@@ -335,9 +346,11 @@ public static class GameHost
     private static string DefaultDataFolder => DataFolder.TryResolve(null, out var path, out _) ? $"; here {path}" : "";
 
     // The player sees the plain lines (in a window of their own when the game was started as a window); the log
-    // file, when there is one, keeps them with the start-up line before them.
-    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window)
+    // file, when there is one, keeps them with the start-up line before them. A stop signal while the window is up
+    // (or opening) ends the run as the failed start it is.
+    private static void StartFailed(DefaultLogHandler? log, IReadOnlyList<string> lines, bool window, StopSignals? signals)
     {
+        signals?.EndWith(StartFailure);
         foreach (var line in lines)
         {
             Console.Error.WriteLine(line);

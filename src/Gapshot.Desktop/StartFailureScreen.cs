@@ -16,7 +16,9 @@ internal sealed class StartFailureScreen
     public const int Height = 480;
     private const float Margin = 32f;
     private const float TextSize = 20f;
-    private const float MaxLines = 12;
+    private const float FirstLine = Margin + 52f;
+    private const float LineStep = TextSize * 1.35f;
+    private const float Gap = 8f; // between the last line and the button
 
     private static readonly Color Background = new(0.09f, 0.1f, 0.16f);
     private static readonly Color Title = new(1f, 0.74f, 0.42f);
@@ -94,21 +96,13 @@ internal sealed class StartFailureScreen
 
     private void Draw()
     {
-        var size = _backend.ScreenSize;
         _backend.BeginDraw(Background);
-        float y = Margin;
-        _backend.DrawText("Gapshot cannot start", new Vector2(Margin, y), 30f, Title);
-        y += 52f;
-        _wrapped.Clear();
-        foreach (var line in _lines) Wrap(line, size.X - (2f * Margin), _wrapped);
-        int logStart = _wrapped.Count;
-        if (_logLine.Length > 0) Wrap(_logLine, size.X - (2f * Margin), _wrapped);
-        int shown = 0;
-        for (int i = 0; i < _wrapped.Count && shown < MaxLines; i++, shown++)
+        _backend.DrawText("Gapshot cannot start", new Vector2(Margin, Margin), 30f, Title);
+        float y = FirstLine;
+        foreach (var (text, quiet) in Lines())
         {
-            var color = i >= logStart ? Quiet : Text;
-            _backend.DrawText(_wrapped[i], new Vector2(Margin, y), TextSize, color);
-            y += TextSize * 1.35f;
+            _backend.DrawText(text, new Vector2(Margin, y), TextSize, quiet ? Quiet : Text);
+            y += LineStep;
         }
 
         var (min, max) = Button;
@@ -123,11 +117,43 @@ internal sealed class StartFailureScreen
         _backend.EndDraw();
     }
 
+    /// <summary>
+    /// The lines as shown, each marked quiet for the log's: as many of the problem lines as fit above the button, then
+    /// how many more there are, then where the log is (never pushed out by a long list).
+    /// </summary>
+    internal List<(string Text, bool Quiet)> Lines()
+    {
+        float width = _backend.ScreenSize.X - (2f * Margin);
+        _wrapped.Clear();
+        foreach (var line in _lines) Wrap(line, width, _wrapped);
+        int problems = _wrapped.Count;
+        if (_logLine.Length > 0) Wrap(_logLine, width, _wrapped);
+        int logLines = _wrapped.Count - problems;
+        int room = Math.Max(0, (int)((Button.Min.Y - Gap - TextSize - FirstLine) / LineStep) + 1 - logLines);
+        var shown = new List<(string, bool)>(room + logLines);
+        int kept = problems <= room ? problems : Math.Max(0, room - 1);
+        for (int i = 0; i < kept; i++) shown.Add((_wrapped[i], false));
+        if (kept < problems) shown.Add(($"... and {problems - kept} more lines {(logLines > 0 ? "in the log" : "on standard error")}", true));
+        for (int i = problems; i < _wrapped.Count; i++) shown.Add((_wrapped[i], true));
+        return shown;
+    }
+
     private void Wrap(string text, float width, List<string> into)
     {
         string line = "";
-        foreach (var word in text.Split(' '))
+        foreach (var whole in text.Split(' '))
         {
+            // A word wider than the window (a long path) is cut where it has to be.
+            string word = whole;
+            while (word.Length > 1 && _backend.MeasureText(word, TextSize).X > width)
+            {
+                int fits = word.Length - 1;
+                while (fits > 1 && _backend.MeasureText(word.AsSpan(0, fits), TextSize).X > width) fits--;
+                if (line.Length > 0) into.Add(line);
+                into.Add(word[..fits]);
+                line = "";
+                word = word[fits..];
+            }
             string candidate = line.Length == 0 ? word : $"{line} {word}";
             if (line.Length > 0 && _backend.MeasureText(candidate, TextSize).X > width)
             {

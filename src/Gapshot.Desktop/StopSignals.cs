@@ -6,7 +6,8 @@ namespace Gapshot.Desktop;
 /// Turns SIGINT, SIGTERM and SIGHUP into a request to stop at the next frame boundary, so the game ends as if its
 /// window were closed. Before the frame loop runs there is nothing to save, so a signal then ends the process at
 /// once: a start stuck in a display that never answers still stops. A loop that does not end within
-/// <see cref="Patience"/> of the request (stuck in the display) is ended the same way.
+/// <see cref="Patience"/> of the request (stuck in the display) is ended the same way. Work that has no result
+/// until it ends (the level check) is ended at once by a signal, with 128 + its number, never as a success.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -20,6 +21,8 @@ public sealed class StopSignals : IDisposable
     private Timer? _watchdog;
     private volatile bool _requested;
     private bool _inLoop;
+    private string? _withoutResult;
+    private int _earlyExit;
     private bool _disposed;
 
     /// <summary>Starts listening; a platform without these signals is simply not listened to.</summary>
@@ -29,9 +32,9 @@ public sealed class StopSignals : IDisposable
     {
         _exit = exit;
         _patience = patience;
-        Listen(PosixSignal.SIGINT);
-        Listen(PosixSignal.SIGTERM);
-        Listen(PosixSignal.SIGHUP);
+        Listen(PosixSignal.SIGINT, 2);
+        Listen(PosixSignal.SIGTERM, 15);
+        Listen(PosixSignal.SIGHUP, 1);
     }
 
     /// <summary>True once a stop signal has arrived.</summary>
@@ -43,27 +46,48 @@ public sealed class StopSignals : IDisposable
         lock (_lock) _inLoop = true;
     }
 
-    private void Listen(PosixSignal signal)
+    /// <summary>From now on a signal before the frame loop ends the process with <paramref name="exitCode"/> (a start that failed).</summary>
+    public void EndWith(int exitCode)
+    {
+        lock (_lock) _earlyExit = exitCode;
+    }
+
+    /// <summary>
+    /// The work from now on has no result until it ends: a signal prints <paramref name="line"/> on standard error and
+    /// ends the process with 128 + the signal's number, the shell's code for a run stopped by a signal.
+    /// </summary>
+    public void EndWithoutResult(string line)
+    {
+        lock (_lock) _withoutResult = line;
+    }
+
+    private void Listen(PosixSignal signal, int number)
     {
         try
         {
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                Request();
+                Request(number);
             }));
         }
         catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
     }
 
-    internal void Request()
+    internal void Request(int signal = 15)
     {
         lock (_lock)
         {
             if (_disposed) return;
+            if (_withoutResult is { } line)
+            {
+                Console.Error.WriteLine(line);
+                _exit(128 + signal);
+                return;
+            }
             if (!_inLoop)
             {
-                _exit(0);
+                _exit(_earlyExit);
                 return;
             }
             if (_requested) return;

@@ -19,7 +19,7 @@ public static class LevelVerifier
     /// <summary>Seconds of play an attempt gets before it counts as not won.</summary>
     public const float AttemptSeconds = 60f;
 
-    /// <summary>Checks the content in <paramref name="contentRoot"/>, prints the table, draws the chart if asked; the exit code (0 all winnable, 1 not, 2 content or report broken).</summary>
+    /// <summary>Checks the content in <paramref name="contentRoot"/>, prints the table, draws the chart if asked; the exit code (0 all winnable, 1 not, 2 content or report broken, 3 the table could not be written).</summary>
     public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error)
     {
         LoadedContent content;
@@ -30,8 +30,7 @@ public static class LevelVerifier
             return GameHost.StartFailure;
         }
         var verdicts = Measure(content);
-        output.Write(Table(verdicts));
-        output.Flush();
+        bool written = TryWrite(output, error, Table(verdicts));
         if (reportPath is not null)
         {
             try { File.WriteAllText(reportPath, CurveChart.Svg(verdicts)); }
@@ -51,8 +50,24 @@ public static class LevelVerifier
                 : $"level {v.Number} '{v.Name}' cannot be won: the aiming bot won none of {v.AimingAttempts} attempts in {AttemptSeconds:0} s each");
         }
         if (failed > 0) return GameHost.UsageError;
-        output.WriteLine($"all {verdicts.Count} levels can be won");
+        if (!written || !TryWrite(output, error, $"all {verdicts.Count} levels can be won{Environment.NewLine}")) return GameHost.OutputFailure;
         return 0;
+    }
+
+    // Standard output closed or full loses the table, never the verdict: the exit code and standard error still tell it.
+    private static bool TryWrite(TextWriter output, TextWriter error, string text)
+    {
+        try
+        {
+            output.Write(text);
+            output.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"cannot write the level table to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
+            return false;
+        }
     }
 
     /// <summary>Plays every attempt at every level of <paramref name="content"/>, as many at once as there are cores.</summary>

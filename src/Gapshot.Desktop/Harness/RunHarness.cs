@@ -48,7 +48,8 @@ internal sealed class RunHarness
     public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork)
     {
         _bot?.Attach(engine, () => game.Container, adNetwork);
-        if (_options.TraceState) _ = new StateTrace(engine, game, Console.Error);
+        // Standard error itself, not the quiet writer over it: the trace stops (with a warning) when it cannot be written.
+        if (_options.TraceState) _ = new StateTrace(engine, game, new StreamWriter(Console.OpenStandardError()));
         if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
     }
 

@@ -95,22 +95,40 @@ public static class DataFolder
     public const string LockFileName = "gapshot.lock";
 
     /// <summary>
-    /// Takes the folder for this process: an exclusive lock on its lock file, held as long as <paramref name="owner"/>
-    /// stays open and released by the system however the process ends. On failure <paramref name="error"/> is one line
-    /// for the player; another copy of the game holding the folder is told as such.
+    /// Takes the folder for this process: an exclusive lock on its lock file and on the folder itself (so deleting the
+    /// lock file while the game runs lets no second copy in), held as long as <paramref name="owner"/> stays open and
+    /// released by the system however the process ends. On failure <paramref name="error"/> is one line for the player;
+    /// another copy of the game holding the folder is told as such.
     /// </summary>
-    public static bool TryTake(string folder, out SafeFileHandle? owner, out string error)
+    public static bool TryTake(string folder, out IDisposable? owner, out string error)
     {
         error = "";
+        owner = null;
         string lockFile = Path.Combine(folder, LockFileName);
-        try { owner = OwnFile.TryLock(lockFile); }
+        SafeFileHandle? file;
+        try { file = OwnFile.TryLock(lockFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            owner = null;
             error = $"cannot use data folder '{folder}': cannot lock '{LockFileName}' in it: {KnownReason(e) ?? SystemText(e, lockFile)}";
             return false;
         }
-        if (owner is not null) return true;
+        SafeFileHandle? whole = null;
+        if (file is not null)
+        {
+            try { whole = OwnFile.TryLockFolder(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file.Dispose();
+                error = $"cannot use data folder '{folder}': cannot lock it: {KnownReason(e) ?? SystemText(e, folder)}";
+                return false;
+            }
+        }
+        if (whole is not null)
+        {
+            owner = new FolderLock(file!, whole);
+            return true;
+        }
+        file?.Dispose();
         error = $"Gapshot is already running with data folder '{folder}'; close it first or pass another --data-dir";
         return false;
     }

@@ -13,6 +13,7 @@ public static partial class OwnFile
     /// <summary>The reason given when a link stands where one of our files goes.</summary>
     public const string LinkReason = "it is a link, not a file";
 
+    private const int ReadOnly = 0x0; // O_RDONLY
     private const int ReadWrite = 0x2; // O_RDWR
     private const int Create = 0x40; // O_CREAT
     private const int Append = 0x400; // O_APPEND
@@ -23,6 +24,7 @@ public static partial class OwnFile
     private const int NoSuchDevice = 6; // ENXIO: a pipe with no reader
     private const int LockExclusive = 2; // LOCK_EX
     private const int LockNonBlocking = 4; // LOCK_NB
+    private const int BadHandle = 9; // EBADF
     private const int WouldBlock = 11; // EWOULDBLOCK
     private const int InvalidArgument = 22; // EINVAL
     private const int NoLocks = 37; // ENOLCK
@@ -58,10 +60,34 @@ public static partial class OwnFile
             try { return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
             catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(path)) { return null; }
         }
-        var handle = OpenHandle(path, ReadWrite | Create);
+        return Locked(OpenHandle(path, ReadWrite | Create), readOnly: false);
+    }
+
+    /// <summary>
+    /// Takes an exclusive lock on the folder <paramref name="folder"/> itself (Linux; elsewhere, and on a file system
+    /// that keeps no locks, an empty handle): a lock that no file deleted inside the folder can lift. Null when another
+    /// process holds it.
+    /// </summary>
+    public static SafeFileHandle? TryLockFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return new SafeFileHandle();
+        var handle = Open(folder, ReadOnly | CloseOnExec, 0);
+        if (handle.IsInvalid)
+        {
+            int openError = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException(Marshal.GetPInvokeErrorMessage(openError), openError);
+        }
+        return Locked(handle, readOnly: true);
+    }
+
+    // The handle once locked; null (closed) when another process holds the lock; unlocked where locks are not kept
+    // (an NFS mount takes an exclusive lock only on a handle open for writing: a folder's is not).
+    private static SafeFileHandle? Locked(SafeFileHandle handle, bool readOnly)
+    {
         if (Flock(handle, LockExclusive | LockNonBlocking) == 0) return handle;
         int errno = Marshal.GetLastPInvokeError();
-        if (errno is InvalidArgument or NoLocks or NotSupported) return handle;
+        if (errno is InvalidArgument or NoLocks or NotSupported || (readOnly && errno == BadHandle)) return handle;
         handle.Dispose();
         if (errno == WouldBlock) return null;
         throw new IOException(Marshal.GetPInvokeErrorMessage(errno));

@@ -51,7 +51,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--bogus"], "--bogus" },
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
         { ["--hold", "--bot", "naive"], "--hold and --bot cannot be used together" },
-        { ["--bot", "clever"], "clever" },
+        { ["--bot", "clever"], "Argument 'clever' not recognized. Must be one of: 'aiming' 'naive' (see --help)" },
         { ["--level", "0"], "--level takes a level number from 1" },
         { ["--level", "two"], "--level takes a level number from 1" },
         { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels measures" },

@@ -53,7 +53,7 @@ public sealed class DataFolderOwnershipTests : IDisposable
     }
 
     [Fact]
-    public async Task A_second_copy_on_the_folder_says_so_and_leaves_it_alone_and_a_killed_copy_never_blocks_the_next()
+    public async Task A_second_copy_on_the_folder_says_so_and_leaves_it_alone_even_with_the_lock_file_deleted_and_a_killed_copy_never_blocks_the_next()
     {
         if (!OperatingSystem.IsLinux()) return; // the kill and the lock's release with the process are Linux facts here
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
@@ -64,6 +64,11 @@ public sealed class DataFolderOwnershipTests : IDisposable
         Assert.Equal(GameHost.StartFailure, second.Exit);
         Assert.Equal($"Gapshot is already running with data folder '{_data}'; close it first or pass another --data-dir", second.Err.Trim());
         Assert.Single(File.ReadAllLines(LogPath), l => l.Contains("starting", StringComparison.Ordinal));
+        // The lock file deleted by hand while the first copy plays lets no second one in.
+        File.Delete(Path.Combine(_data, DataFolder.LockFileName));
+        var afterDelete = await GameProcess.Run("--headless", "--frames", "5", "--data-dir", _data, "--content", TestContent.Root);
+        Assert.True(afterDelete.Exit == GameHost.StartFailure, afterDelete.Err);
+        Assert.Contains("Gapshot is already running", afterDelete.Err, StringComparison.Ordinal);
 
         GameProcess.Signal(first, SigKill);
         await first.WaitForExitAsync(timeout.Token);

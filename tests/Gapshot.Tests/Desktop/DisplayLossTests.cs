@@ -40,11 +40,9 @@ public sealed class DisplayLossTests : IDisposable
     {
         if (!File.Exists(Xvfb) || !File.Exists(Xdotool)) return; // needs a virtual X server and xdotool (see .ci/run)
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
-        string display = FreeDisplay();
-        using var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        var (server, display) = await StartServer(timeout.Token);
         try
         {
-            while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, timeout.Token);
             using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
                 "--stats", "--data-dir", _data, "--content", TestContent.Root);
             var error = game.StandardError.ReadToEndAsync(timeout.Token);
@@ -68,14 +66,41 @@ public sealed class DisplayLossTests : IDisposable
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.Dispose();
         }
     }
 
     [Fact]
-    public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM()
+    public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_exit_3_and_one_line()
+    {
+        if (!File.Exists(Xvfb)) return;
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        var (server, display) = await StartServer(timeout.Token);
+        try
+        {
+            var (exit, _, error) = await GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
+                "--frames", "30", "--screenshot", "/dev/full", "--data-dir", _data, "--content", TestContent.Root);
+
+            Assert.True(exit == GameHost.OutputFailure, $"exit {exit}: {error}");
+            Assert.Contains("could not write the screenshot '/dev/full'", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+    }
+
+    // Playing, the game waits for its window; a second copy on the folder waits for the window of its start failure,
+    // and a signal then still ends it as the failed start it is.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, GameHost.StartFailure)]
+    public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM(bool secondCopy, int exit)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        using var firstCopy = secondCopy ? OwnFile.TryLock(Path.Combine(_data, DataFolder.LockFileName)) : null;
         // An X server over TCP (display N is port 6000 + N) that accepts and then says nothing.
         using var silent = ListenOnFreeDisplayPort(out int number);
         var accepted = silent.AcceptSocketAsync(timeout.Token);
@@ -89,7 +114,16 @@ public sealed class DisplayLossTests : IDisposable
         GameProcess.Signal(game, SigTerm);
         await game.WaitForExitAsync(timeout.Token);
 
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await error}");
+        Assert.True(game.ExitCode == exit, $"exit {game.ExitCode}: {await error}");
+    }
+
+    // A virtual X server on a display of its own, once it takes connections.
+    private static async Task<(Process Server, string Display)> StartServer(CancellationToken cancel)
+    {
+        string display = FreeDisplay();
+        var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
+        while (!File.Exists("/tmp/.X11-unix/X" + display[1..])) await Task.Delay(20, cancel);
+        return (server, display);
     }
 
     private static string FreeDisplay()

@@ -80,4 +80,24 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(19, prefs["level.1"]);
         Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }
+
+    [Fact]
+    public async Task A_signal_during_the_level_check_ends_it_with_128_and_its_number_never_as_a_success()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_data);
+        // The report is a named pipe nobody reads: the check has printed its table and waits there for ever.
+        string report = Path.Combine(_data, "curve.svg");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [report])) mkfifo.WaitForExit();
+        using var child = GameProcess.Start("--verify-levels", "--content", TestContent.Root, "--report", report);
+        var error = child.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        Assert.NotNull(await child.StandardOutput.ReadLineAsync(timeout.Token));
+
+        GameProcess.Signal(child, SigTerm);
+        await child.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(128 + SigTerm, child.ExitCode);
+        Assert.Contains("--verify-levels was stopped before it finished; no verdict", await error, StringComparison.Ordinal);
+    }
 }
