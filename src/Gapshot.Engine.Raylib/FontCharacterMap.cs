@@ -13,9 +13,17 @@ internal static class FontCharacterMap
     {
         var covered = Covered(path);
         var missing = new List<int>();
-        foreach (int c in codepoints)
+        try
         {
-            if (covered is null || !covered(c)) missing.Add(c);
+            foreach (int c in codepoints)
+            {
+                if (covered is null || !covered(c)) missing.Add(c);
+            }
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // The basic plane's map is read as it is asked; one cut short covers nothing.
+            return [.. codepoints];
         }
         return missing;
     }
@@ -74,9 +82,10 @@ internal static class FontCharacterMap
 
     private static Func<int, bool> Format12(byte[] font, int table)
     {
-        int groups = (int)U32(font, table + 12);
+        uint groups = U32(font, table + 12);
+        if (groups > (uint)(font.Length - table - 16) / 12) throw new ArgumentOutOfRangeException(nameof(font), "the character map's groups run past the file");
         var ranges = new (uint Start, uint End, uint Glyph)[groups];
-        for (int g = 0; g < groups; g++)
+        for (int g = 0; g < (int)groups; g++)
         {
             int at = table + 16 + (12 * g);
             ranges[g] = (U32(font, at), U32(font, at + 4), U32(font, at + 8));

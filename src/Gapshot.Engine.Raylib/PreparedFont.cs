@@ -34,10 +34,6 @@ public sealed unsafe class PreparedFont
     /// <summary>Why no font file could be used; null when one was.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Starts preparing on a worker thread the glyphs of printable ASCII and <paramref name="characters"/>.</summary>
-    public static Task<PreparedFont> Start(string? fontPath, IReadOnlyCollection<int>? characters) =>
-        Task.Run(() => Prepare(fontPath, characters));
-
     /// <summary>Prepares the glyphs on this thread.</summary>
     public static PreparedFont Prepare(string? fontPath, IReadOnlyCollection<int>? characters)
     {

@@ -56,7 +56,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
         if (!options.Hidden && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) _visibility = X11Visibility.Watch();
-        var font = options.Font?.Result ?? PreparedFont.Prepare(options.FontPath, options.Characters);
+        var font = options.Font?.Result ?? PreparedFont.Prepare(options.FontPath, null);
         _text = TextPainter.Load(font, Warn);
         MissingCharacters = font.Missing;
 
@@ -135,7 +135,7 @@ public sealed unsafe class RaylibBackend : IBackend
         return true;
     }
 
-    /// <summary>Characters asked for in <see cref="RaylibBackendOptions.Characters"/> that no available font draws (shown as "?").</summary>
+    /// <summary>Characters asked for in the prepared font that no available font draws (shown as "?").</summary>
     public IReadOnlyList<int> MissingCharacters { get; private set; } = [];
 
     /// <summary>

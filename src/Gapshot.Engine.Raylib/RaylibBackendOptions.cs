@@ -32,10 +32,7 @@ public sealed class RaylibBackendOptions
     /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
     public string? FontPath { get; init; }
 
-    /// <summary>Characters the game's texts use beyond printable ASCII; their glyphs are made when the window opens.</summary>
-    public IReadOnlyCollection<int>? Characters { get; init; }
-
-    /// <summary>Glyphs prepared ahead (<see cref="PreparedFont.Start"/>); null prepares them from <see cref="FontPath"/> and <see cref="Characters"/> when the window opens.</summary>
+    /// <summary>Glyphs prepared ahead (with the characters the game's texts use); null prepares printable ASCII from <see cref="FontPath"/> when the window opens.</summary>
     public Task<PreparedFont>? Font { get; init; }
 
     /// <summary>Where warnings go; null keeps them until <see cref="RaylibBackend.WarningSink"/> is set.</summary>

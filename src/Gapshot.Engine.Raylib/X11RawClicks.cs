@@ -34,14 +34,14 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     public static X11RawClicks? TryOpen()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        IntPtr display = X11Display.Open();
+        if (display == IntPtr.Zero) return null;
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return null;
             int major = 2, minor = 1;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || (major == 2 && minor < 1))
             {
-                _ = XCloseDisplay(display);
+                X11Display.Close(display);
                 return null;
             }
             byte* mask = stackalloc byte[4];
@@ -53,6 +53,8 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
+            // libX11 answered but the input extension's library is missing.
+            X11Display.Close(display);
             return null;
         }
     }
@@ -78,7 +80,7 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        _ = XCloseDisplay(_display);
+        X11Display.Close(_display);
         _display = IntPtr.Zero;
     }
 
@@ -89,12 +91,6 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         public int MaskLength;
         public byte* Mask;
     }
-
-    [LibraryImport(LibX11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);

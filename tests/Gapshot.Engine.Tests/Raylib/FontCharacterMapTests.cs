@@ -72,11 +72,19 @@ public sealed class FontCharacterMapTests
             File.WriteAllBytes(four, Format4Font());
             File.WriteAllBytes(twelve, Format12Font());
             File.WriteAllBytes(broken, Format4Font()[..40]);
+            // Cut inside the basic plane's arrays (read as characters are asked), and a full map claiming far more groups than it holds.
+            string cutArrays = Path.Combine(dir, "cut-arrays.ttf"), lyingGroups = Path.Combine(dir, "lying-groups.ttf");
+            File.WriteAllBytes(cutArrays, Format4Font()[..60]);
+            var lying = Format12Font();
+            W32(lying, 12 + 16 + 12 + 12, 0x7FFFFFFF);
+            File.WriteAllBytes(lyingGroups, lying);
 
             Assert.Equal([0x40, 0x44, 0xE9, 0x4E2D, 0x1F600], FontCharacterMap.Missing(four, [0x40, 0x41, 0x43, 0x44, 0x3A9, 0xE9, 0x4E2D, 0x1F600]));
             Assert.Equal([0x7F, 0x1F650], FontCharacterMap.Missing(twelve, [0x41, 0x7E, 0x7F, 0x1F600, 0x1F64F, 0x1F650]));
             // A file that is cut short, or not there, draws nothing.
             Assert.Equal([0x41], FontCharacterMap.Missing(broken, [0x41]));
+            Assert.Equal([0x41, 0x3A9], FontCharacterMap.Missing(cutArrays, [0x41, 0x3A9]));
+            Assert.Equal([0x41], FontCharacterMap.Missing(lyingGroups, [0x41]));
             Assert.Equal([0x41], FontCharacterMap.Missing(Path.Combine(dir, "none.ttf"), [0x41]));
         }
         finally { Directory.Delete(dir, recursive: true); }
