@@ -17,7 +17,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private readonly GameEngine _engine;
     private LoadedContent _content;
     private readonly PlatformInstaller _platform;
-    private Settings _settings;
+    private Settings _settings = null!;
     private Skins _skins = new();
     private Player? _player;
     private Target? _target;
@@ -33,7 +33,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _engine = engine;
         _content = content;
         _platform = platform;
-        _settings = Assemble(content.Settings);
     }
 
     /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>

@@ -84,16 +84,15 @@ public sealed class GameResultLogic : IInitializable, IDisposable
         {
             // Not ready, failed or an error of the network: the loss screen stays as it is.
         }
+        // Another request has already continued, or the player has left the loss screen.
+        if (_updateAdsCancel is null) return;
         if (adTask.Status != PromiseStatus.Resolved)
         {
             // Still on the loss screen: say why nothing happened.
-            if (_updateAdsCancel is null) return;
             if (shown) _gameResultPresenter.ShowVideoFailed();
             _gameResultPresenter.SetAdsReady(_adsManager.IsRewardedVideoReady);
             return;
         }
-        // Another request has already continued, or the player has left the loss screen.
-        if (_updateAdsCancel is null) return;
         StopUpdateAdverticement();
         _levelService.ExtraChanceLevel(_resultLevel);
         _playerService.ExtraChance();

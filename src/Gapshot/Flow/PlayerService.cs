@@ -11,7 +11,6 @@ namespace Gapshot.Flow;
 public sealed class PlayerService : IInitializable, IDisposable
 {
     private readonly Settings _settings;
-    private readonly Settings.LevelCollection _levelCollection;
     private readonly PlayerState _playerState;
     private readonly SignalBus _signalBus;
     private readonly Preferences _preferences;
@@ -21,11 +20,10 @@ public sealed class PlayerService : IInitializable, IDisposable
     private readonly string _livesPrefsKey = "lives";
     private readonly string _passTutorialKey = "pass_tutorial1";
 
-    public PlayerService(Settings settings, Settings.LevelCollection levelCollection, PlayerState playerState, SignalBus signalBus,
+    public PlayerService(Settings settings, PlayerState playerState, SignalBus signalBus,
         Preferences preferences, Logger logger)
     {
         _settings = settings;
-        _levelCollection = levelCollection;
         _playerState = playerState;
         _signalBus = signalBus;
         _preferences = preferences;
@@ -76,7 +74,7 @@ public sealed class PlayerService : IInitializable, IDisposable
     // The stored value stays until the next record is stored.
     private int LoadLevelRecord()
     {
-        int last = _levelCollection.List.Count - 1;
+        int last = _settings.Levels.List.Count - 1;
         int record = _preferences.GetInt(_levelRecordKey, -1);
         if (record >= -1 && record <= last) return record;
         int clamped = Math.Clamp(record, -1, last);

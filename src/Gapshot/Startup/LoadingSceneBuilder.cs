@@ -47,7 +47,6 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var look = _content.Settings.Loading;
-        var levelScreen = _content.Settings.LevelScreen();
         _engine.Camera.BackgroundColor = look.Background;
 
         var ring = scene.CreateObject("Ring");
@@ -81,7 +80,7 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         var failureLine = Label(failure, "", look.CaptionSize * 0.8f, look.Text);
         failure.SetActive(false);
 
-        var splash = LevelScreenBuilder.Splash(scene, levelScreen.Splash);
+        var splash = LevelScreenBuilder.Splash(scene, _content.Settings.Splash);
         // Hidden until the game scene is ready; the game scene opens behind its own opaque cover.
         splash.Image.Alpha = 0f;
         splash.Image.SceneObject.SetActive(false);

@@ -142,7 +142,6 @@ public static class ResultScreenBuilder
             Animator = animator,
             NoAdsIcon = noAds,
             AlphaAnimations = fades,
-            AnimationDuration = look.AnimationDuration,
             Look = look,
         });
         noAds.SceneObject.SetActive(false);

@@ -56,9 +56,6 @@ public sealed class ResultScreenParts
     /// <summary>The fading groups, reset to transparent before each showing.</summary>
     public required IReadOnlyList<AlphaProgressAnimatorHelper> AlphaAnimations;
 
-    /// <summary>How long the appearance takes, milliseconds.</summary>
-    public required int AnimationDuration;
-
     /// <summary>The texts the screen fills in.</summary>
     public required ResultScreenSettings Look;
 }

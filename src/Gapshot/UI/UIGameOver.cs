@@ -79,7 +79,7 @@ public sealed class UIGameOver : Behaviour
         _gameOverText = parts.GameOverText;
         _winTitle = parts.WinTitle;
         _sound = parts.Sound;
-        _animationDuration = parts.AnimationDuration;
+        _animationDuration = parts.Look.AnimationDuration;
         _noAdsIcon = parts.NoAdsIcon;
         _alphaAnimations = parts.AlphaAnimations;
         _bestCaption = parts.BestCaption;
