@@ -61,8 +61,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         }
         try
         {
-            var existing = new FileInfo(FilePath);
-            if (existing.Exists && existing.Length >= _maxFileBytes) RollOver();
+            RollingFile.RollIfFull(FilePath, _maxFileBytes);
             OpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -152,7 +151,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
             {
                 CloseFile();
-                RollOver();
+                RollingFile.Roll(FilePath);
                 OpenFile();
             }
             _file!.WriteLine(entry);
@@ -171,14 +170,6 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         var stream = OwnFile.OpenAppend(FilePath!);
         _fileBytes = stream.Length;
         _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
-    }
-
-    // Where the file cannot be moved (another process holds it on some systems), it keeps growing rather than
-    // losing entries.
-    private void RollOver()
-    {
-        try { File.Move(FilePath!, FilePath + ".1", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim().TrimEnd('.');

@@ -115,7 +115,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
                 if (_fileBytes > 0 && _fileBytes + _buffer.WrittenCount > _maxFileBytes)
                 {
                     CloseFile();
-                    RollOver(_path);
+                    RollingFile.Roll(_path);
                     file = _file = Open(_path);
                 }
                 file.Write(_buffer.WrittenSpan);
@@ -221,8 +221,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private FileStream Open(string path)
     {
         if (SpecialFile.Is(path)) throw new IOException("it is a pipe or a device, not a file");
-        // A file already at its cap (from an earlier run, or a lower cap) is rolled before anything is added.
-        if (new FileInfo(path) is { Exists: true } existing && existing.Length >= _maxFileBytes) RollOver(path);
+        RollingFile.RollIfFull(path, _maxFileBytes);
         var file = OwnFile.OpenAppend(path);
         try
         {
@@ -242,14 +241,6 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     {
         Span<byte> last = stackalloc byte[1];
         return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 ? last[0] : -1;
-    }
-
-    // Where the file cannot be moved (a folder in the way of the older file, say), it keeps growing rather than
-    // losing reports.
-    private static void RollOver(string path)
-    {
-        try { File.Move(path, path + ".1", overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void CloseFile()
