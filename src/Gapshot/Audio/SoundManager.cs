@@ -43,12 +43,16 @@ public sealed class SoundManager : Behaviour
         Switch(StoredOn);
     }
 
+    /// <summary>Raised after every <see cref="Switch"/>, with the new state, wherever it was flipped from.</summary>
+    public event Action<bool>? Switched;
+
     /// <summary>Stores the switch and mutes or unmutes the source; only after the component has started.</summary>
     public void Switch(bool on)
     {
         var source = _audioSource ?? throw new InvalidOperationException("The sound manager has no audio source yet; switch it after it has started.");
         Engine.Preferences.SetInt(soundPrefsKey, on ? 1 : 0);
         source.Mute = !on;
+        Switched?.Invoke(on);
     }
 
     /// <summary>A bullet reached the target.</summary>

@@ -9,13 +9,17 @@ namespace Gapshot.UI;
 public sealed class UISound : Behaviour
 {
     private readonly Action _handleButtonClicked;
+    private readonly Action<bool> _handleSwitched;
     private SoundManager? _soundManager;
     private Button? _buttonSwitcher;
     private Image? _onIcon;
     private Image? _offIcon;
-    private bool _shownOn;
 
-    public UISound() => _handleButtonClicked = HandleButtonClicked;
+    public UISound()
+    {
+        _handleButtonClicked = HandleButtonClicked;
+        _handleSwitched = ShowIcon;
+    }
 
     /// <summary>Sets the button and the two icons the scene build made.</summary>
     internal void Setup(Button buttonSwitcher, Image onIcon, Image offIcon)
@@ -31,30 +35,22 @@ public sealed class UISound : Behaviour
     protected override void Start()
     {
         _buttonSwitcher?.OnClick.AddListener(_handleButtonClicked);
-        UpdateIcon();
+        // The switch may also be flipped elsewhere (the pause screen, the M key).
+        if (_soundManager is not null) _soundManager.Switched += _handleSwitched;
+        ShowIcon(_soundManager?.IsOn ?? true);
     }
 
-    // The switch may also be flipped elsewhere (the pause screen).
-    protected override void Update()
+    protected override void OnDestroy()
     {
-        if ((_soundManager?.IsOn ?? true) != _shownOn) UpdateIcon();
+        _buttonSwitcher?.OnClick.RemoveAllListeners();
+        if (_soundManager is not null) _soundManager.Switched -= _handleSwitched;
     }
 
-    protected override void OnDestroy() => _buttonSwitcher?.OnClick.RemoveAllListeners();
-
-    private void UpdateIcon()
+    private void ShowIcon(bool on)
     {
-        bool on = _soundManager?.IsOn ?? true;
-        _shownOn = on;
         _onIcon?.SceneObject.SetActive(on);
         _offIcon?.SceneObject.SetActive(!on);
     }
 
-    private void HandleButtonClicked() => Switch(!(_soundManager?.IsOn ?? true));
-
-    private void Switch(bool on)
-    {
-        _soundManager?.Switch(on);
-        UpdateIcon();
-    }
+    private void HandleButtonClicked() => _soundManager?.Switch(!_soundManager.IsOn);
 }
