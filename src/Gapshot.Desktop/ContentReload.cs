@@ -29,7 +29,10 @@ internal sealed class ContentReload
         _adNetwork = adNetwork;
         engine.Controls.ActionPressed += action =>
         {
-            if (action == ControlAction.Reload) Reload();
+            if (action != ControlAction.Reload) return;
+            // Back from the editor the window was paused by its focus loss; the designer wants to see the change.
+            engine.SetPaused(false);
+            Reload();
         };
     }
 

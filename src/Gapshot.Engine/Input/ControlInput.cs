@@ -74,8 +74,6 @@ public sealed class ControlInput
                 focus.ClickShortcut(action);
                 return;
             case ControlAction.Reload:
-                // Back from the editor the window was paused by its focus loss; the designer wants to see the change.
-                _engine.SetPaused(false);
                 ActionPressed?.Invoke(action);
                 return;
         }

@@ -36,16 +36,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>True when <paramref name="point"/> lies in the shape at its current pose.</summary>
-    public bool OverlapPoint(Vector2 point)
-    {
-        RefreshWorldShape();
-        if (IsCircle)
-        {
-            float distance = Vector2.DistanceSquared(point, WorldCenter);
-            return distance <= WorldRadius * WorldRadius && distance >= WorldInnerRadius * WorldInnerRadius;
-        }
-        return Collision2D.SweptCirclePolygon(point, WorldRounding, Vector2.Zero, WorldPoints);
-    }
+    public bool OverlapPoint(Vector2 point) => OverlapCircle(point, 0f);
 
     /// <summary>True when a circle (a bullet, say) at <paramref name="center"/> touches the shape at its current pose.</summary>
     public bool OverlapCircle(Vector2 center, float radius)

@@ -30,8 +30,7 @@ public static class ContactProbe
         // The same broad test as the step's sweep and prune, then the exact one.
         var aBox = a.WorldAabb.Union(a.WorldAabb.Translated(-aMotion));
         var bBox = b.WorldAabb.Union(b.WorldAabb.Translated(-bMotion));
-        bool touch = aBox.Min.X <= bBox.Max.X && bBox.Min.X <= aBox.Max.X && aBox.Min.Y <= bBox.Max.Y && bBox.Min.Y <= aBox.Max.Y
-            && Collision2D.Touch(a, b, aMotion - bMotion);
+        bool touch = aBox.Overlaps(bBox) && Collision2D.Touch(a, b, aMotion - bMotion);
         Restore(a);
         Restore(b);
         return touch;
