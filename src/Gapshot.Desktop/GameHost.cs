@@ -18,7 +18,6 @@ using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Startup;
 using Gapshot.UI;
-using Microsoft.Win32.SafeHandles;
 
 namespace Gapshot.Desktop;
 
@@ -129,12 +128,18 @@ public static class GameHost
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
 
-        if (!TryCheckLevel(options, out var early)) return UsageError;
+        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
+        if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
         if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
         if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
         using var ownsFolder = folderOwner;
         using var log = new DefaultLogHandler(dataPath);
-        if (!TryLoadContent(options, signals, dataPath, log, early, out var content, out var contentRoot, out var font)) return StartFailure;
+        if (contentRoot is null)
+        {
+            StartFailed(log, [unpackError], !options.Headless, signals);
+            return StartFailure;
+        }
+        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
         if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
@@ -174,11 +179,10 @@ public static class GameHost
 
     // A level number is checked against the level list before anything starts (the content read for it is the one
     // played); content that cannot be read is told after the log opens, as always.
-    private static bool TryCheckLevel(RunOptions options, out LoadedContent? content)
+    private static bool TryCheckLevel(RunOptions options, string? root, out LoadedContent? content)
     {
         content = null;
-        if (options.Level is not { } number) return true;
-        if (!TryFindContent(options.ContentDirectory, out var root, out _)) return true;
+        if (options.Level is not { } number || root is null) return true;
         try { content = new ContentLoader(root).Load(); }
         catch (ContentException) { return true; }
         if (number <= content.Levels.Count) return true;
@@ -210,15 +214,10 @@ public static class GameHost
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out string contentRoot, out ContentFont? font)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
     {
         content = null;
         font = null;
-        if (!TryFindContent(options.ContentDirectory, out contentRoot, out var unpackError))
-        {
-            StartFailed(log, [unpackError], !options.Headless, signals);
-            return false;
-        }
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");

@@ -29,6 +29,8 @@ internal sealed class StartFailureScreen
 
     private readonly IBackend _backend;
     private readonly List<string> _wrapped = new();
+    private List<(string Text, bool Quiet)> _shown = new();
+    private Vector2 _shownFor = new(-1f, -1f);
     private readonly List<RawTouch> _touches = new();
     private readonly List<ControlEvent> _controls = new();
     private readonly string _logLine;
@@ -123,6 +125,9 @@ internal sealed class StartFailureScreen
     /// </summary>
     internal List<(string Text, bool Quiet)> Lines()
     {
+        // Laid out again only when the window's size changes, not every frame.
+        if (_backend.ScreenSize == _shownFor) return _shown;
+        _shownFor = _backend.ScreenSize;
         float width = _backend.ScreenSize.X - (2f * Margin);
         _wrapped.Clear();
         foreach (var line in _lines) Wrap(line, width, _wrapped);
@@ -135,6 +140,7 @@ internal sealed class StartFailureScreen
         for (int i = 0; i < kept; i++) shown.Add((_wrapped[i], false));
         if (kept < problems) shown.Add(($"... and {problems - kept} more lines {(logLines > 0 ? "in the log" : "on standard error")}", true));
         for (int i = problems; i < _wrapped.Count; i++) shown.Add((_wrapped[i], true));
+        _shown = shown;
         return shown;
     }
 

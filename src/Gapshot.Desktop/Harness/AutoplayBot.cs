@@ -3,7 +3,6 @@ using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
-using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Physics;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;

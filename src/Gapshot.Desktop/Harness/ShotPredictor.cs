@@ -25,9 +25,6 @@ public sealed class ShotPredictor
     /// <summary>Extra room asked around the bullet, world units.</summary>
     public float Margin { get; }
 
-    /// <summary>Solid parts of the layout last scanned.</summary>
-    public int PartCount => _parts.Count;
-
     /// <summary>Lists the solid parts of <paramref name="layout"/> and what turns them; again only when the layout changes.</summary>
     public void Scan(SceneObject layout)
     {
