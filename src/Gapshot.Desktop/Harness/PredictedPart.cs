@@ -74,10 +74,7 @@ internal sealed class PredictedPart
             var t = _chain[i];
             float rotation = t.LocalRotation;
             if (_turners[i] is { IsActiveAndEnabled: true } turner) rotation += turner.CalculatedSpeed * delta * steps;
-            var local = Matrix3x2.CreateScale(t.LocalScale.X, t.LocalScale.Y)
-                        * Matrix3x2.CreateRotation(rotation * (MathF.PI / 180f))
-                        * Matrix3x2.CreateTranslation(t.LocalPosition.X, t.LocalPosition.Y);
-            world = local * world;
+            world = Transform.LocalMatrix(t.LocalPosition, rotation, t.LocalScale) * world;
         }
         return world;
     }

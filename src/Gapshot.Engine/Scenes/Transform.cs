@@ -165,13 +165,14 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    /// <summary>The local matrix of a pose: scale, then the turn (degrees, counter-clockwise), then the move.</summary>
+    public static Matrix3x2 LocalMatrix(Vector3 position, float rotationDegrees, Vector3 scale) =>
+        Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(rotationDegrees * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(position.X, position.Y);
+
     private void Refresh()
     {
         if (!_dirty) return;
-        float r = _localRotation * (MathF.PI / 180f);
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                    * Matrix3x2.CreateRotation(r)
-                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (Parent is null)
         {
             _localToWorld = local;
