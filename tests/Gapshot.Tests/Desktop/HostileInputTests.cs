@@ -4,6 +4,7 @@ using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -214,10 +215,9 @@ public sealed class HostileInputTests : IDisposable
         File.WriteAllText(settings, before.Replace(text, with, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)] // pipes, /dev/zero and the shell's redirections are Linux facts
     public async Task Each_hostile_input_gets_its_exit_code_and_one_plain_line_and_loses_nothing_stored()
     {
-        if (!OperatingSystem.IsLinux()) return; // pipes, /dev/zero and the shell's redirections are Linux facts
         var cases = Cases().ToArray();
         using var slots = new SemaphoreSlim(Environment.ProcessorCount);
         var problems = await Task.WhenAll(cases.Select(async (c, i) =>
