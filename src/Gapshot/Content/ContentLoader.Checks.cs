@@ -27,7 +27,7 @@ public sealed partial class ContentLoader
         CheckResultLayout(f, s.ResultScreen);
         var sceneNames = Composition.SceneCatalogue.DesignerNames;
         if (!sceneNames.Contains(s.Consent.NextScene))
-            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene the consent screen can lead to (use {string.Join(", ", sceneNames)})");
+            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene the consent can lead to (use {string.Join(", ", sceneNames)})");
         DocumentAddress(f, "consent.privacyUrl", s.Consent.PrivacyUrl);
         DocumentAddress(f, "consent.termsUrl", s.Consent.TermsUrl);
         foreach (var (field, path) in s.Sounds.InOrder())
