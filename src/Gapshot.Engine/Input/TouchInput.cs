@@ -109,6 +109,7 @@ public sealed class TouchInput
         var picked = touch.PicksInterface ? _canvas.HitTest(touch.Position) : null;
         var selectable = Canvas.SelectableOf(picked);
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
+        selectable?.DragTo(touch.Position);
         _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, touch.PicksInterface, selectable));
         Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked));
     }
@@ -123,6 +124,7 @@ public sealed class TouchInput
         if (!EngineObject.Exists(finger.Pressed)) return;
         bool over = Canvas.SelectableOf(_canvas.HitTest(touch.Position)) == finger.Pressed;
         finger.Pressed.MovePress(finger.Id, over);
+        finger.Pressed.DragTo(touch.Position);
     }
 
     private void FingerUp(in RawTouch touch)

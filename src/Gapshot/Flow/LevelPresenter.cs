@@ -41,6 +41,16 @@ public sealed class LevelPresenter
     /// <remarks>Rejected with an argument-out-of-range error, the splash left up, when the index is outside the level list.</remarks>
     public async IPromise StartLevel(int levelIndex)
     {
+        IsStarting = true;
+        try { await PutInPlay(levelIndex); }
+        finally { IsStarting = false; }
+    }
+
+    /// <summary>True from a start's call until its splash has lifted again (or the start failed).</summary>
+    public bool IsStarting { get; private set; }
+
+    private async IPromise PutInPlay(int levelIndex)
+    {
         await _uiSplash.In();
         RemoveLevel();
         var levels = _settings.Levels.List;

@@ -20,6 +20,9 @@ public sealed class BulletSpawner : IInitializable, IDisposable
     /// <summary>The most bullets that were in play at once since the scene started.</summary>
     public int MostInFlight { get; private set; }
 
+    /// <summary>Bullets fired since the scene started.</summary>
+    public int Fired { get; private set; }
+
     public void Initialize() { }
 
     public void Dispose() { }
@@ -32,6 +35,7 @@ public sealed class BulletSpawner : IInitializable, IDisposable
         var bullet = _bulletPool.Spawn();
         bullet.Transform.Position = pivot.Transform.Position;
         Bullets.Add(bullet);
+        Fired++;
         if (Bullets.Count > MostInFlight) MostInFlight = Bullets.Count;
     }
 
