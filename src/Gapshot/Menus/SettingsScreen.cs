@@ -96,10 +96,10 @@ public sealed class SettingsScreen : MenuScreen
     {
         var place = Element(scene, key.Name, card, new Vector2(0.5f, 0f), new Vector2(RowWidth, height), new Vector2(0f, y));
         y += height;
-        var label = Label(Element(scene, "Label", place.Transform, new Vector2(0f, 0.5f), new Vector2(LabelWidth, height), Vector2.Zero), key.Label!, MenuLook.Text, Color.White);
-        label.HorizontalAlignment = HorizontalAlignment.Left;
+        var labelPlace = Element(scene, "Label", place.Transform, new Vector2(0f, 0.5f), new Vector2(LabelWidth, height), Vector2.Zero);
+        Label(labelPlace, key.Label!, MenuLook.Text, Color.White).HorizontalAlignment = HorizontalAlignment.Left;
         var widget = Element(scene, "Widget", place.Transform, new Vector2(1f, 0.5f), new Vector2(WidgetWidth, MathF.Min(100f, height - 16f)), Vector2.Zero);
-        _rows.Add(key.Kind == StoredKind.Switch ? SwitchRow(scene, widget, key) : SliderRow(scene, widget, key));
+        _rows.Add(key.Kind == StoredKind.Switch ? SwitchRow(scene, widget, key) : SliderRow(scene, widget, labelPlace, key));
     }
 
     private Row SwitchRow(Scene scene, SceneObject place, StoredKey key)
@@ -122,11 +122,14 @@ public sealed class SettingsScreen : MenuScreen
         });
     }
 
-    private Row SliderRow(Scene scene, SceneObject place, StoredKey key)
+    // The track spans the whole widget, as wide as a switch, so the focus moves straight down the column; the
+    // value reads at the right end of the label's place.
+    private Row SliderRow(Scene scene, SceneObject place, SceneObject labelPlace, StoredKey key)
     {
         var size = place.GetComponent<RectTransform>()!.Size;
-        var value = Label(Element(scene, "Value", place.Transform, new Vector2(0f, 0.5f), new Vector2(150f, size.Y), Vector2.Zero), "", MenuLook.Text, Color.White);
-        var track = Element(scene, "Track", place.Transform, new Vector2(1f, 0.5f), new Vector2(size.X - 170f, 26f), Vector2.Zero);
+        var value = Label(Element(scene, "Value", labelPlace.Transform, new Vector2(1f, 0.5f), new Vector2(180f, size.Y), Vector2.Zero), "", MenuLook.Text, MenuLook.Gold);
+        value.HorizontalAlignment = HorizontalAlignment.Right;
+        var track = Element(scene, "Track", place.Transform, new Vector2(0.5f), new Vector2(size.X - 56f, 26f), Vector2.Zero);
         var trackFace = Panel(track, MenuLook.Track, 13f);
         var fill = Element(scene, "Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 26f), Vector2.Zero);
         Panel(fill, MenuLook.Go, 13f).RaycastTarget = false;
