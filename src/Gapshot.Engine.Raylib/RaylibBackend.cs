@@ -201,10 +201,10 @@ public sealed unsafe class RaylibBackend : IBackend
     public string? FontPath => _text.FontPath;
 
     public bool HasWindow => true;
-    public bool CloseRequested => _disposed || DisplayWatch.Gone is not null || Rl.WindowShouldClose();
+    public bool CloseRequested => _disposed || LostReason is not null || Rl.WindowShouldClose();
 
     /// <summary>Why the window was lost (destroyed from outside, the display going away), or null; the loop then ends as on a close.</summary>
-    public string? LostReason => DisplayWatch.Gone;
+    public string? LostReason => DisplayWatch.Gone ?? (_visibility is { Destroyed: true } ? "the window was lost (destroyed from outside)" : null);
 
     /// <summary>
     /// Runs when the connection to the display is lost, on the thread that was drawing: nothing can be drawn again, so
