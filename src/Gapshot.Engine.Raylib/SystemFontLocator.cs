@@ -54,10 +54,10 @@ internal static class SystemFontLocator
     }
 
     /// <summary>
-    /// The path of a bold sans-serif font file (the best one that has <paramref name="characters"/> when given), or null
-    /// when fontconfig is missing or names nothing usable.
+    /// The path of fontconfig's best bold sans-serif font file for <paramref name="characters"/>, or null when
+    /// fontconfig is missing or names nothing usable.
     /// </summary>
-    public static string? FindBoldSans(IReadOnlyCollection<int>? characters = null)
+    private static string? FindBoldSans(IReadOnlyCollection<int> characters)
     {
         var start = new ProcessStartInfo("fc-match")
         {
@@ -69,9 +69,7 @@ internal static class SystemFontLocator
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{file}");
         // A pattern's charset is hexadecimal codepoints separated by spaces.
-        start.ArgumentList.Add(characters is { Count: > 0 }
-            ? "sans:bold:charset=" + string.Join(' ', characters.Take(256).Select(c => c.ToString("x", System.Globalization.CultureInfo.InvariantCulture)))
-            : "sans:bold");
+        start.ArgumentList.Add("sans:bold:charset=" + string.Join(' ', characters.Take(256).Select(c => c.ToString("x", System.Globalization.CultureInfo.InvariantCulture))));
         try
         {
             using var process = Process.Start(start);
