@@ -152,7 +152,7 @@ public sealed class HostileInputTests : IDisposable
         new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
             GameHost.StartFailure, $"levels/01.json: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
         new("a misspelt scene name in settings.json", f => WithContent(f, c => Replace(c, "\"nextScene\": \"Loading\"", "\"nextScene\": \"Lodaing\"")),
-            GameHost.StartFailure, "settings.json: consent.nextScene: 'Lodaing' is not a scene of the game (use Consent, Loading, GameScene)"),
+            GameHost.StartFailure, "settings.json: consent.nextScene: 'Lodaing' is not a scene the consent can lead to (use Loading, GameScene)"),
         new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json: is not valid JSON (line 4)"),
         new("\"NaN\" as text in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": \"NaN\"")), GameHost.StartFailure, "bulletSpawner.speed: has the wrong type"),
         new("a field given twice in settings.json", f => WithContent(f, c => Replace(c, "\"startLives\": 3,", "\"startLives\": 3, \"startLives\": 9,")),
