@@ -44,7 +44,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager(Logger);
         Camera = new Camera(backend);
         Canvas = new Canvas(backend, Scenes, Logger);
-        Input = new TouchInput(Canvas, Logger);
+        Input = new TouchInput(Canvas, Logger, Time);
         Focus = new FocusNavigator(Canvas);
         Controls = new ControlInput(this);
         Triggers = new TriggerWorld(Logger);

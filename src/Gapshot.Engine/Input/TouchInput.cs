@@ -15,6 +15,7 @@ public sealed class TouchInput
 {
     private readonly Canvas _canvas;
     private readonly Logger _logger;
+    private readonly GameTime? _time;
     private readonly List<FingerState> _fingers = new(4);
     private readonly ListenerList<Action<Gesture>> _down = new();
     private readonly ListenerList<Action<Gesture>> _up = new();
@@ -23,10 +24,12 @@ public sealed class TouchInput
     private bool _hasPointer;
     private Vector2 _pointer;
 
-    public TouchInput(Canvas canvas, Logger logger)
+    /// <summary>Input for <paramref name="canvas"/>; with <paramref name="time"/>, gestures carry the game time they happened at.</summary>
+    public TouchInput(Canvas canvas, Logger logger, GameTime? time = null)
     {
         _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        _time = time;
     }
 
     /// <summary>A finger went down; handlers may subscribe and unsubscribe while it is raised.</summary>
@@ -112,7 +115,7 @@ public sealed class TouchInput
         var selectable = touch.PicksInterface ? Canvas.SelectableOf(picked) : null;
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
         _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, selectable));
-        Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked));
+        Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked, TimeOf(touch)));
     }
 
     private void FingerMove(in RawTouch touch)
@@ -136,7 +139,15 @@ public sealed class TouchInput
         var picked = _canvas.HitTest(touch.Position);
         if (EngineObject.Exists(finger.Pressed))
             finger.Pressed.Release(finger.Id, Canvas.SelectableOf(picked) == finger.Pressed);
-        Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked));
+        Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked, TimeOf(touch)));
+    }
+
+    // Game time stands at the end of the frame's interval; an event is placed inside it by its age.
+    private double TimeOf(in RawTouch touch)
+    {
+        if (_time is null) return 0;
+        double age = touch.Age is >= 0f ? Math.Min(touch.Age, _time.DeltaTime) : 0;
+        return _time.TimeAsDouble - age;
     }
 
     private void UpdateHover()
