@@ -4,6 +4,7 @@ using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
 using Gapshot.Platform;
+using Gapshot.Promises;
 using Gapshot.Startup;
 
 namespace Gapshot.Tests.Desktop;
@@ -98,6 +99,40 @@ public sealed class StartupFlowTests : IDisposable
         // The error of frame 100 comes just before the press.
         Assert.Equal(Enumerable.Range(6, 10).Select(k => $"trouble at frame {k * 20}"), errors);
         Assert.Equal("LoadingGame", Events()[0]);
+    }
+
+    /// <summary>Kept across loads: drops a promise that fails at frames 50 and 150, and presses accept at frame 100.</summary>
+    private sealed class DroppedPromisesAroundConsent : Behaviour
+    {
+        protected override void Update()
+        {
+            int frame = Engine.Time.FrameCount;
+            if (frame is 50 or 150) _ = FailSoon(frame);
+            if (frame == ErrorsAroundConsent.AcceptFrame)
+                Engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+        }
+
+        internal static async IPromise FailSoon(int frame)
+        {
+            await PromisesUtilitys.Delay(20);
+            throw new InvalidDataException($"dropped at frame {frame}");
+        }
+    }
+
+    [Fact]
+    public void A_promise_that_fails_with_nothing_waiting_is_logged_and_reported_to_analytics_after_consent()
+    {
+        int exit = GameHost.Run(Headless(300) with { Hold = false },
+            scenes => scenes.Persistent.CreateObject("trouble").AddComponent<DroppedPromisesAroundConsent>());
+
+        Assert.Equal(0, exit);
+        var log = File.ReadAllText(Path.Combine(_data, "gapshot.log"));
+        Assert.Contains("a promise failed and nothing waited for it: InvalidDataException: dropped at frame 50", log);
+        Assert.Contains("dropped at frame 150", log);
+        Assert.Contains(nameof(DroppedPromisesAroundConsent.FailSoon), log);
+        var errors = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
+        Assert.Equal(["a promise failed and nothing waited for it: InvalidDataException: dropped at frame 150"], errors);
     }
 
     private sealed class BrokenGame : ISceneBuilder
