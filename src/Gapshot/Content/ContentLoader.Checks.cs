@@ -12,13 +12,6 @@ public sealed partial class ContentLoader
 {
     private const string BulletPivotTag = Gameplay.Player.BulletPivotTag;
 
-    /// <summary>The scenes the game registers.</summary>
-    public static readonly IReadOnlyList<string> SceneNames =
-        [Startup.ConsentSceneBuilder.SceneName, Startup.LoadingSceneBuilder.SceneName, Composition.GameSceneBuilder.SceneName];
-
-    /// <summary>The scenes the consent may lead to: any registered scene but the consent itself, which would load itself for ever.</summary>
-    public static readonly IReadOnlyList<string> ConsentNextScenes = [.. SceneNames.Where(name => name != Startup.ConsentSceneBuilder.SceneName)];
-
     private void CheckSettings(DesignerSettings s, List<LevelLayout> levels)
     {
         const string f = SettingsFile;
@@ -32,8 +25,9 @@ public sealed partial class ContentLoader
         CheckAds(f, s.Ads);
         CheckLivesRow(f, s.Lives, s.StartLives);
         CheckResultLayout(f, s.ResultScreen);
-        if (!ConsentNextScenes.Contains(s.Consent.NextScene))
-            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene the consent can lead to (use {string.Join(", ", ConsentNextScenes)})");
+        var sceneNames = Composition.SceneCatalogue.DesignerNames;
+        if (!sceneNames.Contains(s.Consent.NextScene))
+            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene the consent can lead to (use {string.Join(", ", sceneNames)})");
         DocumentAddress(f, "consent.privacyUrl", s.Consent.PrivacyUrl);
         DocumentAddress(f, "consent.termsUrl", s.Consent.TermsUrl);
         foreach (var (field, path) in s.Sounds.InOrder())
