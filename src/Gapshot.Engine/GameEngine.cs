@@ -219,7 +219,7 @@ public sealed class GameEngine : IDisposable
             int at = previous;
             long stamp = _frameTouches[i].Timestamp;
             if (stamp != 0 && span > 0 && ticks > 1)
-                at = Math.Max(previous, (int)Math.Clamp((stamp - _lastPoll) * ticks / span, 0, ticks - 1));
+                at = Math.Max(previous, (int)Math.Clamp((double)(stamp - _lastPoll) * ticks / span, 0, ticks - 1));
             _touchTicks.Add(at);
         }
         // Events kept from a frame that ran no tick belong to this frame's first.

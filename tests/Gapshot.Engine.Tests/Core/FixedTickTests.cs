@@ -85,25 +85,33 @@ public sealed class FixedTickTests
         engine.RunFrame();
         Assert.Equal(1, engine.Time.FrameCount);
 
-        // A frame of three ticks whose press came in its last third, just before it was read.
-        Thread.Sleep(30);
-        long late = Stopwatch.GetTimestamp();
+        // A frame of three ticks: a press read with it but stamped after the frame began goes to its last tick (a
+        // stamp beyond the read counts as the read), the one after it no earlier; one from before the frame to its first.
+        long late = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3600;
         backend.Deltas.Enqueue(3f / 60f);
         backend.Touches.Enqueue([new RawTouch(1, RawTouchPhase.Down, new Vector2(10, 10), Timestamp: late),
+            new RawTouch(3, RawTouchPhase.Down, new Vector2(10, 10), Timestamp: 1),
             new RawTouch(1, RawTouchPhase.Up, new Vector2(10, 10))]);
         engine.RunFrame();
-        Assert.Equal([4], downs);
+        Assert.Equal([4, 4], downs);
+        downs.Clear();
+        backend.Deltas.Enqueue(3f / 60f);
+        backend.Touches.Enqueue([new RawTouch(4, RawTouchPhase.Down, new Vector2(10, 10), Timestamp: 1)]);
+        engine.RunFrame();
+        Assert.Equal([5], downs);
+        downs.Clear();
+        Assert.Equal(7, engine.Time.FrameCount);
 
         // A press without a time goes to the frame's first tick; in a frame too short for a tick it waits for the next.
         backend.Deltas.Enqueue(0.2f / 60f);
         backend.Touches.Enqueue([new RawTouch(2, RawTouchPhase.Down, new Vector2(10, 10))]);
         engine.RunFrame();
-        Assert.Equal(4, engine.Time.FrameCount);
-        Assert.Equal([4], downs);
+        Assert.Equal(7, engine.Time.FrameCount);
+        Assert.Empty(downs);
         backend.Deltas.Enqueue(2f / 60f);
         engine.RunFrame();
-        Assert.Equal([4, 5], downs);
-        Assert.Equal(6, engine.Time.FrameCount);
+        Assert.Equal([8], downs);
+        Assert.Equal(9, engine.Time.FrameCount);
     }
 
     [Fact]
