@@ -16,6 +16,7 @@ using Gapshot.Engine.Storage;
 using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.Saved;
 using Gapshot.Startup;
 using Gapshot.UI;
 
@@ -149,15 +150,17 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
+        var player = new PlayerSettings(engine.Preferences, engine.Logger);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
-        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
-        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
+        PauseScreen.Build(engine, player);
+        if (window is not null) FollowFullscreen(engine, window, player);
         if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+        engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         if (window?.LostReason is { } lost)
@@ -278,14 +281,19 @@ public static class GameHost
     }
 
     private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
-        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, PlayerSettings player, DefaultLogHandler log)
     {
-        var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
-        var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
-        engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
-        engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
-        engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        return (game, loading);
+        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), player, log.FilePath ?? "on standard error");
+        var builders = SceneCatalogue.Register(engine.Scenes, services);
+        return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
+    }
+
+    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
+    {
+        window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
+        engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }
 
     // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.

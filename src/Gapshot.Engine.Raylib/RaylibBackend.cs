@@ -519,6 +519,17 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>The window fills its monitor without a border (F11 and Alt+Return toggle it too).</summary>
+    public bool Fullscreen
+    {
+        get => !_disposed && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            ThrowIfDisposed();
+            if (value != Fullscreen) Rl.ToggleBorderlessWindowed();
+        }
+    }
+
     private void HandleWindowKeys()
     {
         bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);

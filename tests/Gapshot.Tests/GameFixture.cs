@@ -32,8 +32,8 @@ internal sealed class GameFixture : IDisposable
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
         AdNetwork = new SimulatedAdNetwork(Engine, content.Settings.Ads, adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
-        Engine.Scenes.Register(GameSceneBuilder.SceneName, Builder);
-        Engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        Engine.Scenes.Register(SceneCatalogue.Game, Builder);
+        Engine.Scenes.LoadScene(SceneCatalogue.Game);
         Engine.RunFrame(); // the scene switches in at the end of this frame
         if (waitForFirstLevel) StepUntil(() => Get<LevelPresenter>().LevelObject is not null && !Get<UISplash>().IsCovering);
     }

@@ -30,9 +30,9 @@ internal static class LevelAttempt
         {
             using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
             var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), ads));
-            engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-            engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
-            bot.Attach(engine, () => game.Container, ads);
+            engine.Scenes.Register(SceneCatalogue.Game, game);
+            engine.Scenes.LoadScene(SceneCatalogue.Game);
+            bot.Attach(engine, () => game.Live, ads);
             return Run(engine, game, bot, log, seconds);
         }
         finally
@@ -54,10 +54,10 @@ internal static class LevelAttempt
             engine.RunFrame();
             if (level is null)
             {
-                if (game.Container?.Provider is not { } scene) continue;
-                level = game.Container.Resolve<LevelState>();
-                splash = game.Container.Resolve<UISplash>();
-                presenter = game.Container.Resolve<LevelPresenter>();
+                if (game.Live is not { } live) continue;
+                level = live.Resolve<LevelState>();
+                splash = live.Resolve<UISplash>();
+                presenter = live.Resolve<LevelPresenter>();
             }
             if (playFrom < 0f)
             {

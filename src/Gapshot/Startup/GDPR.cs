@@ -12,7 +12,7 @@ namespace Gapshot.Startup;
 public sealed class GDPR : Behaviour
 {
     /// <summary>The preferences key of the acceptance; only its presence counts.</summary>
-    public const string AcceptKey = "gdpr_accept_key_0";
+    public static readonly string AcceptKey = Saved.StoredKeys.Consent.Name;
 
     private readonly string _prefsKey = AcceptKey;
     private readonly Action _handleAccept;

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -18,8 +19,8 @@ public sealed class DisplayLossTests : IDisposable
 {
     private const int SigKill = 9;
     private const int SigTerm = 15;
-    private const string Xvfb = "/usr/bin/Xvfb";
-    private const string Xdotool = "/usr/bin/xdotool";
+    private static readonly string Xvfb = Machine.Tool("Xvfb") ?? "Xvfb";
+    private static readonly string Xdotool = Machine.Tool("xdotool") ?? "xdotool";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-display-" + Guid.NewGuid().ToString("N"));
 
@@ -33,12 +34,11 @@ public sealed class DisplayLossTests : IDisposable
 
     public enum Loss { ServerKilled, WindowDestroyed }
 
-    [Theory]
+    [MachineTheory(Needs.Linux | Needs.Xvfb | Needs.Xdotool)]
     [InlineData(Loss.ServerKilled)]
     [InlineData(Loss.WindowDestroyed)]
     public async Task Losing_the_display_ends_the_run_as_a_close_does_with_progress_saved_a_log_line_and_exit_2(Loss loss)
     {
-        if (!File.Exists(Xvfb) || !File.Exists(Xdotool)) return; // needs a virtual X server and xdotool (see .ci/run)
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         var (server, display) = await StartServer(timeout.Token);
         try
@@ -70,10 +70,9 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux | Needs.Xvfb)]
     public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_exit_3_and_one_line()
     {
-        if (!File.Exists(Xvfb)) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         var (server, display) = await StartServer(timeout.Token);
         try
@@ -93,12 +92,11 @@ public sealed class DisplayLossTests : IDisposable
 
     // Playing, the game waits for its window; a second copy on the folder waits for the window of its start failure,
     // and a signal then still ends it as the failed start it is.
-    [Theory]
+    [MachineTheory(Needs.Linux)]
     [InlineData(false, 0)]
     [InlineData(true, GameHost.StartFailure)]
     public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM(bool secondCopy, int exit)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         using var firstCopy = secondCopy ? OwnFile.TryLock(Path.Combine(_data, DataFolder.LockFileName)) : null;
         // An X server over TCP (display N is port 6000 + N) that accepts and then says nothing.

@@ -4,6 +4,7 @@ using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -151,7 +152,7 @@ public sealed class HostileInputTests : IDisposable
         new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
             GameHost.StartFailure, $"levels/01.json: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
         new("a misspelt scene name in settings.json", f => WithContent(f, c => Replace(c, "\"nextScene\": \"Loading\"", "\"nextScene\": \"Lodaing\"")),
-            GameHost.StartFailure, "settings.json: consent.nextScene: 'Lodaing' is not a scene of the game (use Consent, Loading, GameScene)"),
+            GameHost.StartFailure, "settings.json: consent.nextScene: 'Lodaing' is not a scene the consent can lead to (use Loading, GameScene)"),
         new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json: is not valid JSON (line 4)"),
         new("\"NaN\" as text in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": \"NaN\"")), GameHost.StartFailure, "bulletSpawner.speed: has the wrong type"),
         new("a field given twice in settings.json", f => WithContent(f, c => Replace(c, "\"startLives\": 3,", "\"startLives\": 3, \"startLives\": 9,")),
@@ -214,10 +215,9 @@ public sealed class HostileInputTests : IDisposable
         File.WriteAllText(settings, before.Replace(text, with, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)] // pipes, /dev/zero and the shell's redirections are Linux facts
     public async Task Each_hostile_input_gets_its_exit_code_and_one_plain_line_and_loses_nothing_stored()
     {
-        if (!OperatingSystem.IsLinux()) return; // pipes, /dev/zero and the shell's redirections are Linux facts
         var cases = Cases().ToArray();
         using var slots = new SemaphoreSlim(Environment.ProcessorCount);
         var problems = await Task.WhenAll(cases.Select(async (c, i) =>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
@@ -64,7 +65,7 @@ public sealed class StartupFlowTests : IDisposable
     public void Every_scene_the_content_may_name_is_one_the_host_registers()
     {
         List<string>? unregistered = null;
-        GameHost.Run(Headless(1), scenes => unregistered = ContentLoader.SceneNames.Where(name => !scenes.IsRegistered(name)).ToList());
+        GameHost.Run(Headless(1), scenes => unregistered = SceneCatalogue.DesignerNames.Where(name => !scenes.IsRegistered(name)).ToList());
 
         Assert.NotNull(unregistered);
         Assert.Empty(unregistered);
@@ -113,7 +114,7 @@ public sealed class StartupFlowTests : IDisposable
     public void A_headless_run_whose_game_scene_cannot_load_stops_with_code_2_and_the_error_in_log_and_analytics()
     {
         GiveConsent();
-        int exit = GameHost.Run(Headless(100_000), scenes => scenes.Register(LoadingGame.GameSceneName, new BrokenGame()));
+        int exit = GameHost.Run(Headless(100_000), scenes => scenes.Register(SceneCatalogue.Game, new BrokenGame()));
 
         Assert.Equal(GameHost.StartFailure, exit);
         Assert.Contains("the level list is damaged", File.ReadAllText(Path.Combine(_data, "gapshot.log")));

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -44,13 +45,12 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal(2, exits.Count);
     }
 
-    [Theory]
+    [MachineTheory(Needs.Unix)] // no POSIX signals to send there
     [InlineData(SigTerm, 1)]
     [InlineData(SigHup, 1)] // a closed terminal
     [InlineData(SigInt, 2)] // the second one arrives while the game shuts down
     public async Task A_stop_signal_ends_the_game_as_closing_the_window_does(int signal, int times)
     {
-        if (OperatingSystem.IsWindows()) return; // no POSIX signals to send there
         Directory.CreateDirectory(_data);
         // A returning player on a level a held finger cannot win (it loses, or is still firing, when the signal comes).
         File.WriteAllText(Path.Combine(_data, Preferences.FileName), "{\"level.1\": 19, \"gdpr_accept_key_0\": 1}");
@@ -81,10 +81,9 @@ public sealed class StopSignalTests : IDisposable
         Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)]
     public async Task A_signal_during_the_level_check_ends_it_with_128_and_its_number_never_as_a_success()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_data);
         // The report is a named pipe nobody reads: the check has printed its table and waits there for ever.
         string report = Path.Combine(_data, "curve.svg");

@@ -87,7 +87,7 @@ public class ControlsTests
         using var game = Game();
         var sound = game.Get<SoundManager>();
         bool on = sound.IsOn;
-        var pause = PauseScreen.Build(game.Engine, () => sound);
+        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
 
         Tap(game, Control.M);
         Assert.Equal(!on, sound.IsOn);
@@ -191,7 +191,7 @@ public class ControlsTests
     {
         using var game = Game();
         var sound = game.Get<SoundManager>();
-        var pause = PauseScreen.Build(game.Engine, () => sound);
+        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
         bool on = sound.IsOn;
 
         Tap(game, Control.PadStart);
@@ -224,7 +224,7 @@ public class ControlsTests
         // The second level has a turning bar.
         using var paused = Game(level: 1);
         using var twin = Game(level: 1);
-        PauseScreen.Build(paused.Engine, () => null);
+        PauseScreen.Build(paused.Engine, paused.Builder.Player);
         var turner = paused.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         var twinTurner = twin.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         Assert.NotNull(turner);
@@ -262,7 +262,7 @@ public class ControlsTests
     public void Paused_the_loss_cards_delay_and_the_videos_countdown_stand_still()
     {
         using var game = Game();
-        PauseScreen.Build(game.Engine, () => null);
+        PauseScreen.Build(game.Engine, game.Builder.Player);
         var card = game.Get<UIGameOver>();
         Lose(game);
         Tap(game, Control.Escape);
