@@ -128,6 +128,8 @@ public static class GameHost
         signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
+        if (options.RecordFrame is not null && options.Headless)
+            Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
         string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
@@ -171,7 +173,7 @@ public static class GameHost
         else
         {
             if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
-            harness.WriteRecordedFrame();
+            if (!harness.TryWriteRecordedFrame() && exitCode == 0) exitCode = OutputFailure;
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
@@ -322,7 +324,14 @@ public static class GameHost
     // False when a screenshot was asked for and could not be written.
     private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        if (options.Screenshot is not { } shot || !backend.HasWindow) return true;
+        // A pipe put there since the start would wait for a reader for ever.
+        if (SpecialFile.Is(shot))
+        {
+            Console.Error.WriteLine($"could not write the screenshot '{shot}': {SpecialFile.Reason}");
+            return false;
+        }
+        if (backend.SaveScreenshot(shot)) return true;
         Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         return false;
     }

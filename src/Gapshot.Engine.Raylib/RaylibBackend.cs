@@ -139,18 +139,19 @@ public sealed unsafe class RaylibBackend : IBackend
     public IReadOnlyList<int> MissingCharacters { get; private set; } = [];
 
     /// <summary>
-    /// One anti-aliasing, chosen by what the display gave: with multisampling granted on a graphics card shapes are
-    /// drawn with their exact edges; otherwise (none granted, or a software renderer, where it is switched off again)
-    /// every edge gets the soft fringe.
+    /// One anti-aliasing, chosen by what the display gave: with multisampling granted (on any renderer: a software one
+    /// is not asked for it where that is known ahead) shapes are drawn with their exact edges; without it every edge
+    /// gets the soft fringe.
     /// </summary>
     private void ChooseAntialiasing()
     {
         Renderer = GraphicsInfo.Renderer();
         Samples = Math.Max(GraphicsInfo.Samples(), 0);
-        bool software = GraphicsInfo.IsSoftware(Renderer);
-        if (Samples > 1 && software) GraphicsInfo.DisableMultisampling();
-        _fill.Feathered = Samples <= 1 || software;
+        _fill.Feathered = SmoothsByFringe(Samples);
     }
+
+    /// <summary>True when edges need the soft fringe: the buffer has no multisampling to smooth them.</summary>
+    internal static bool SmoothsByFringe(int samples) => samples <= 1;
 
     /// <summary>The OpenGL renderer drawing the window ("unknown" when it cannot be read).</summary>
     public string Renderer { get; private set; } = "unknown";
@@ -163,7 +164,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>One line saying how the window is drawn, for the log.</summary>
     public string DrawingSummary =>
-        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}";
+        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}, text in {FontSource ?? "the built-in font"}";
 
     /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
     private static void FitToMonitor()
@@ -194,8 +195,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>The font file text is drawn with; null for Raylib's built-in font.</summary>
-    public string? FontPath => _text.FontPath;
+    /// <summary>The fonts text is drawn with, for the log; null for Raylib's built-in font.</summary>
+    public string? FontSource => _text.FontSource;
 
     public bool HasWindow => true;
     public bool CloseRequested => _disposed || DisplayWatch.Gone is not null || Rl.WindowShouldClose();

@@ -29,7 +29,7 @@ public sealed class RaylibBackendOptions
     /// <summary>Opens the sound device; off, every sound call is silent.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
+    /// <summary>A TTF file to draw text with; null draws with the shipped font (and the system's for characters it lacks).</summary>
     public string? FontPath { get; init; }
 
     /// <summary>Glyphs prepared ahead (with the characters the game's texts use); null prepares printable ASCII from <see cref="FontPath"/> when the window opens.</summary>
