@@ -285,7 +285,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         int first = events.Count;
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
-        _pressStamps.Stamp(raw > 0 ? pressedAt : 0, _lastFrameStamp, events, first);
+        _pressStamps.Stamp(raw > 0 ? pressedAt : 0, Stopwatch.GetTimestamp(), events, first);
     }
 
     public void PollControls(List<Engine.Input.ControlEvent> events)

@@ -14,16 +14,10 @@ public enum RawTouchPhase
 /// One finger event reported by a backend. A finger that does not pick the interface (the Space key's) never presses a
 /// widget, but the element over its point is still reported, so a cover stops it.
 /// </summary>
-/// <param name="Age">
-/// Seconds the event happened before the frame began (the moment its delta was measured), from the input device's
-/// own time stamp; <see cref="AgeUnknown"/> where the backend has none: such an event counts from the start of the
-/// frame's interval, as if it came just after the last frame read its input.
-/// </param>
-public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true, float Age = RawTouch.AgeUnknown)
+/// <param name="Timestamp">When the event happened, in <see cref="System.Diagnostics.Stopwatch"/> ticks; 0 when the backend
+/// cannot tell (the event then counts as happening when the frame read it).</param>
+public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true, long Timestamp = 0)
 {
-    /// <summary>The age of an event whose time the backend does not know.</summary>
-    public const float AgeUnknown = float.PositiveInfinity;
-
     /// <summary>Finger id the mouse's left button reports.</summary>
     public const int MouseFinger = 0;
 

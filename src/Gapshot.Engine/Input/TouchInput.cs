@@ -16,6 +16,8 @@ public sealed class TouchInput
     private readonly Canvas _canvas;
     private readonly Logger _logger;
     private readonly GameTime? _time;
+    private long _stepFrom;
+    private long _stepTo;
     private readonly List<FingerState> _fingers = new(4);
     private readonly ListenerList<Action<Gesture>> _down = new();
     private readonly ListenerList<Action<Gesture>> _up = new();
@@ -142,12 +144,21 @@ public sealed class TouchInput
         Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked, TimeOf(touch)));
     }
 
-    // Game time stands at the end of the frame's interval; an event is placed inside it by its age.
+    /// <summary>The stopwatch span the next step stands for, so a stamped event gets its moment inside the step.</summary>
+    internal void SetStepSpan(long from, long to)
+    {
+        _stepFrom = from;
+        _stepTo = to;
+    }
+
+    // Game time stands at the end of the step; an event without a stamp counts from the step's start.
     private double TimeOf(in RawTouch touch)
     {
         if (_time is null) return 0;
-        double age = touch.Age is >= 0f ? Math.Min(touch.Age, _time.DeltaTime) : 0;
-        return _time.TimeAsDouble - age;
+        double start = _time.TimeAsDouble - _time.DeltaTime;
+        if (touch.Timestamp == 0 || _stepTo <= _stepFrom) return start;
+        double share = Math.Clamp((double)(touch.Timestamp - _stepFrom) / (_stepTo - _stepFrom), 0, 1);
+        return start + (share * _time.DeltaTime);
     }
 
     private void UpdateHover()

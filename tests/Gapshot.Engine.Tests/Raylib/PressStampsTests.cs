@@ -14,7 +14,7 @@ public sealed class PressStampsTests
     private static readonly RawTouch MouseDown = new(RawTouch.MouseFinger, RawTouchPhase.Down, Vector2.Zero);
 
     [Fact]
-    public void The_mouse_down_takes_the_age_of_its_raw_press_and_other_fingers_keep_theirs_unknown()
+    public void The_mouse_down_takes_the_time_of_its_raw_press_and_other_fingers_keep_none()
     {
         var stamps = new PressStamps();
         long frame = Ms(10_000);
@@ -22,8 +22,8 @@ public sealed class PressStampsTests
 
         stamps.Stamp(frame - Ms(6), frame, events, first: 0);
 
-        Assert.Equal(RawTouch.AgeUnknown, events[0].Age);
-        Assert.Equal(0.006f, events[1].Age, 4);
+        Assert.Equal(0, events[0].Timestamp);
+        Assert.Equal(frame - Ms(6), events[1].Timestamp);
     }
 
     [Fact]
@@ -34,17 +34,17 @@ public sealed class PressStampsTests
         stamps.Stamp(frame - Ms(2), frame, Frame(), first: 0);
         var next = Frame(MouseDown);
         stamps.Stamp(0, frame + Ms(16), next, first: 0);
-        Assert.Equal(0.018f, next[0].Age, 4);
+        Assert.Equal(frame - Ms(2), next[0].Timestamp);
 
         // Taken once: the next down has no stamp of its own.
         var again = Frame(MouseDown);
         stamps.Stamp(0, frame + Ms(32), again, first: 0);
-        Assert.Equal(RawTouch.AgeUnknown, again[0].Age);
+        Assert.Equal(0, again[0].Timestamp);
 
         // A raw press no down took within a tenth of a second belongs to nothing.
         stamps.Stamp(frame + Ms(40), frame + Ms(48), Frame(), first: 0);
         var late = Frame(MouseDown);
         stamps.Stamp(0, frame + Ms(200), late, first: 0);
-        Assert.Equal(RawTouch.AgeUnknown, late[0].Age);
+        Assert.Equal(0, late[0].Timestamp);
     }
 }

@@ -50,13 +50,13 @@ public class ShootingTests
 
     // A press stamped by the device leaves from its own moment inside the frame: the bullet flies only the time since
     // the press in that frame, and the hold's next shot comes one interval after the press. Without a stamp (a bot,
-    // a script) it counts from the frame's start, as a whole frame; a stamp older than the frame is held to it.
+    // a script) it counts from the frame's start, as a whole frame, and so does a stamp from before the frame; one
+    // read at the frame's very end flies nothing yet.
     [Theory]
-    [InlineData(RawTouch.AgeUnknown, 1f / 16f)]
-    [InlineData(0f, 0f)]
-    [InlineData(1f / 64f, 1f / 64f)]
-    [InlineData(1f, 1f / 16f)]
-    public void A_press_fires_from_the_moment_it_was_made_not_the_frame_it_was_read_in(float age, float flown)
+    [InlineData(0L, 1f / 16f)]
+    [InlineData(1L, 1f / 16f)]
+    [InlineData(long.MaxValue, 0f)]
+    public void A_press_fires_from_the_moment_it_was_made_not_the_frame_it_was_read_in(long stamp, float flown)
     {
         using var game = new GameFixture(1f / 16f, s =>
         {
@@ -65,7 +65,7 @@ public class ShootingTests
             s.SpeedMultiplier = 1f;
         });
         int down = game.NextFrame;
-        game.Backend.Add(down, new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Down, game.Playfield, Age: age));
+        game.Backend.Add(down, new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Down, game.Playfield, Timestamp: stamp));
         var muzzle = game.Get<Player>().BulletPivot!.Transform.Position;
 
         game.Step();
