@@ -56,7 +56,13 @@ public static class GameHost
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
-        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
+        // Checked against the content's own level count once it is read (TryCheckLevel).
+        level.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
+            return null;
+        };
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -182,11 +188,16 @@ public static class GameHost
     private static bool TryCheckLevel(RunOptions options, string? root, out LoadedContent? content)
     {
         content = null;
-        if (options.Level is not { } number || root is null) return true;
-        try { content = new ContentLoader(root).Load(); }
-        catch (ContentException) { return true; }
-        if (number <= content.Levels.Count) return true;
-        Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+        if (options.Level is not { } number) return true;
+        if (root is not null)
+        {
+            try { content = new ContentLoader(root).Load(); }
+            catch (ContentException) { }
+        }
+        // Content that cannot be read is told later; a number below 1 is wrong whatever it holds.
+        if (number >= 1 && (content is null || number <= content.Levels.Count)) return true;
+        string range = content is null ? "1 to the number of levels" : $"1 to {content.Levels.Count}, the levels of this content";
+        Console.Error.WriteLine($"--level: {range} (found {number}) (see --help)");
         return false;
     }
 
