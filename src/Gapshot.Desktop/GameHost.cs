@@ -53,8 +53,9 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
@@ -73,11 +74,12 @@ public static class GameHost
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
             }
         });
         root.SetAction(result =>
@@ -86,7 +88,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
