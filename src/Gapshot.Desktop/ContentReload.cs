@@ -50,9 +50,9 @@ internal sealed class ContentReload
 
         var previous = _game.Content;
         _game.Content = content;
-        if (_engine.Scenes.Active.Name == GameSceneBuilder.SceneName)
+        if (_game.Live is not null)
         {
-            try { _engine.Scenes.LoadScene(GameSceneBuilder.SceneName); }
+            try { _engine.Scenes.LoadScene(SceneCatalogue.Game); }
             catch (Exception e)
             {
                 _game.Content = previous;

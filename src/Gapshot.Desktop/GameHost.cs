@@ -16,6 +16,7 @@ using Gapshot.Engine.Storage;
 using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.Saved;
 using Gapshot.Startup;
 using Gapshot.UI;
 
@@ -135,6 +136,8 @@ public static class GameHost
         signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
+        if (options.RecordFrame is not null && options.Headless)
+            Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
         string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
@@ -148,7 +151,7 @@ public static class GameHost
             return StartFailure;
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
-        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
+        if (!TryOpenBackend(options, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
@@ -157,15 +160,17 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
+        var player = new PlayerSettings(engine.Preferences, engine.Logger);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
-        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, log);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
-        PauseScreen.Build(engine, () => engine.Scenes.Active.Name == GameSceneBuilder.SceneName && game.Container?.Provider is not null ? game.Container.Resolve<SoundManager>() : null);
+        PauseScreen.Build(engine, player);
+        if (window is not null) FollowFullscreen(engine, window, player);
         if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
-        engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+        engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         if (window?.LostReason is { } lost)
@@ -176,7 +181,7 @@ public static class GameHost
         else
         {
             if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
-            harness.WriteRecordedFrame();
+            if (!harness.TryWriteRecordedFrame() && exitCode == 0) exitCode = OutputFailure;
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
@@ -246,12 +251,13 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(RunOptions options, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
         backend = new HeadlessBackend();
-        if (headless) return true;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
+        if (options.Headless) return true;
+        // A screenshot reads the last frame back, so that run shows each frame a frame later.
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;
@@ -275,6 +281,7 @@ public static class GameHost
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         return engine;
     }
 
@@ -290,14 +297,19 @@ public static class GameHost
     }
 
     private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
-        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, DefaultLogHandler log)
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, PlayerSettings player, DefaultLogHandler log)
     {
-        var game = new GameSceneBuilder(engine, content, new PlatformInstaller(analytics, adNetwork));
-        var loading = new LoadingSceneBuilder(engine, content, analytics, log.FilePath ?? "on standard error");
-        engine.Scenes.Register(ConsentSceneBuilder.SceneName, new ConsentSceneBuilder(engine, content));
-        engine.Scenes.Register(LoadingSceneBuilder.SceneName, loading);
-        engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-        return (game, loading);
+        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), player, log.FilePath ?? "on standard error");
+        var builders = SceneCatalogue.Register(engine.Scenes, services);
+        return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
+    }
+
+    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
+    {
+        window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
+        engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }
 
     // Runs until a stop signal, the window's close, the planned frame count or (headless) a failed load; the exit code.
@@ -326,7 +338,14 @@ public static class GameHost
     // False when a screenshot was asked for and could not be written.
     private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        if (options.Screenshot is not { } shot || !backend.HasWindow) return true;
+        // A pipe put there since the start would wait for a reader for ever.
+        if (SpecialFile.Is(shot))
+        {
+            Console.Error.WriteLine($"could not write the screenshot '{shot}': {SpecialFile.Reason}");
+            return false;
+        }
+        if (backend.SaveScreenshot(shot)) return true;
         Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         return false;
     }

@@ -26,8 +26,8 @@ public sealed class HoldingBackend : BackendDecorator
     /// </summary>
     public static bool LevelInPlay(GameEngine engine, GameSceneBuilder game)
     {
-        if (engine.Scenes.Active.Name != GameSceneBuilder.SceneName || game.Container?.Provider is null) return false;
-        return game.Container.Resolve<LevelState>().GameState == LevelState.State.Play && !game.Container.Resolve<UISplash>().IsCovering;
+        if (game.Live is not { } live) return false;
+        return live.Resolve<LevelState>().GameState == LevelState.State.Play && !live.Resolve<UISplash>().IsCovering;
     }
 
     public override void PollInput(List<RawTouch> events)

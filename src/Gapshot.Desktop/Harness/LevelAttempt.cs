@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Core;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Flow;
@@ -31,7 +32,7 @@ internal static class LevelAttempt
     {
         var bot = new AutoplayBot(new HeadlessBackend(), kind, seed);
         bool won = false;
-        Run(content, index, seed, bot, (engine, game, ads) => bot.Attach(engine, () => game.Container, ads), (run, view) =>
+        Run(content, index, seed, bot, (engine, game, ads) => bot.Attach(engine, () => game.Live, ads), (run, view) =>
         {
             won = view.Level.GameState == LevelState.State.Win;
             return view.Level.GameState != LevelState.State.Play;
@@ -73,12 +74,13 @@ internal static class LevelAttempt
         using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         try
         {
             using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
             var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), ads));
-            engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-            engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+            engine.Scenes.Register(SceneCatalogue.Game, game);
+            engine.Scenes.LoadScene(SceneCatalogue.Game);
             attach?.Invoke(engine, game, ads);
             int frames = (int)((seconds + LoadingSeconds) * 60f);
             float playFrom = -1f;
@@ -98,8 +100,8 @@ internal static class LevelAttempt
                 }
                 if (view is null)
                 {
-                    if (game.Container?.Provider is null) continue;
-                    view = new AutoplayView(game.Container);
+                    if (game.Live is not { } live) continue;
+                    view = new AutoplayView(live);
                 }
                 if (playFrom < 0f)
                 {

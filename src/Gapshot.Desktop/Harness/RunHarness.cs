@@ -33,21 +33,26 @@ internal sealed class RunHarness
     {
         if (_options.Hold) backend = _holding = new HoldingBackend(backend);
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
-        if (_options.RecordFrame is not null) backend = _recorder = new FrameRecorder(backend);
+        // A headless run draws nothing to record.
+        if (_options.RecordFrame is not null && !_options.Headless) backend = _recorder = new FrameRecorder(backend);
         return backend;
     }
 
-    /// <summary>Writes the last frame's drawing calls when asked for; a file that cannot be written is one line on standard error.</summary>
-    public void WriteRecordedFrame()
+    /// <summary>
+    /// Writes the last frame's drawing calls when asked for; false when they could not be written (one line on
+    /// standard error).
+    /// </summary>
+    public bool TryWriteRecordedFrame()
     {
-        if (_recorder is null || _recorder.TryWrite(_options.RecordFrame!, out string error)) return;
+        if (_recorder is null || _recorder.TryWrite(_options.RecordFrame!, out string error)) return true;
         Console.Error.WriteLine($"could not write the recorded frame '{_options.RecordFrame}': {error}");
+        return false;
     }
 
     /// <summary>Lets the finger, the bot and the trace look at the game once its scenes are registered.</summary>
     public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork)
     {
-        _bot?.Attach(engine, () => game.Container, adNetwork);
+        _bot?.Attach(engine, () => game.Live, adNetwork);
         // Standard error itself, not the quiet writer over it: the trace stops (with a warning) when it cannot be written.
         if (_options.TraceState) _ = new StateTrace(engine, game, new StreamWriter(Console.OpenStandardError()));
         if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
@@ -66,16 +71,16 @@ internal sealed class RunHarness
     private static void WriteGame(Utf8JsonWriter w, GameSceneBuilder game)
     {
         w.WriteStartObject();
-        if (game.Container?.Provider is not null)
+        if (game.Live is { } live)
         {
-            var level = game.Container.Resolve<LevelState>();
-            var player = game.Container.Resolve<PlayerState>();
+            var level = live.Resolve<LevelState>();
+            var player = live.Resolve<PlayerState>();
             w.WriteNumber("level", level.LevelIndex);
             w.WriteNumber("lives", player.Lives);
             w.WriteNumber("target_health", level.TargetHealth);
             w.WriteString("state", level.GameState.ToString());
-            var spawner = game.Container.Resolve<BulletSpawner>();
-            var pool = game.Container.Resolve<Bullet.Pool>();
+            var spawner = live.Resolve<BulletSpawner>();
+            var pool = live.Resolve<Bullet.Pool>();
             w.WriteNumber("bullets_in_flight", spawner.Bullets.Count);
             w.WriteNumber("bullets_in_flight_most", spawner.MostInFlight);
             w.WriteNumber("pool_size", pool.NumTotal);

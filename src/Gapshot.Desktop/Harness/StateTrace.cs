@@ -30,9 +30,9 @@ public sealed class StateTrace
 
     private void Write()
     {
-        if (_game.Container?.Provider is null) return;
-        int level = _game.Container.Resolve<LevelState>().LevelIndex;
-        int lives = _game.Container.Resolve<PlayerState>().Lives;
+        if (_game.Live is not { } live) return;
+        int level = live.Resolve<LevelState>().LevelIndex;
+        int lives = live.Resolve<PlayerState>().Lives;
         try
         {
             _output.Write(Format(_line, _engine.Time.FrameCount, level, lives));

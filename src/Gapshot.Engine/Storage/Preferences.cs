@@ -40,6 +40,7 @@ public sealed class Preferences
     private readonly string? _folder;
     private readonly string? _path;
     private readonly string? _tempPath;
+    private readonly string _what;
     private bool _persistent;
     private bool _dirty;
     private bool _unsaved;
@@ -49,13 +50,20 @@ public sealed class Preferences
     /// <summary>Loads prefs.json from <paramref name="dataDirectory"/>; null keeps the values in memory only.</summary>
     public Preferences(string? dataDirectory, Logger logger) : this(dataDirectory, logger, TimeProvider.System) { }
 
-    internal Preferences(string? dataDirectory, Logger logger, TimeProvider time)
+    /// <summary>
+    /// A store of its own in <paramref name="fileName"/> (kept and written as prefs.json is); <paramref name="what"/>
+    /// names it in the log ("stats").
+    /// </summary>
+    public Preferences(string? dataDirectory, Logger logger, string fileName, string what) : this(dataDirectory, logger, TimeProvider.System, fileName, what) { }
+
+    internal Preferences(string? dataDirectory, Logger logger, TimeProvider time, string fileName = FileName, string what = "preferences")
     {
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
         _time = time;
+        _what = what;
         if (dataDirectory is null) return;
         _folder = dataDirectory;
-        _path = Path.Combine(dataDirectory, FileName);
+        _path = Path.Combine(dataDirectory, fileName);
         _tempPath = _path + ".tmp";
         _persistent = true;
         if (File.Exists(_tempPath)) TryDeleteTemp();
@@ -95,7 +103,7 @@ public sealed class Preferences
         else if (_values.Count >= MaxKeys)
         {
             // A store this full was filled from outside; told once, so a caller setting keys every frame costs nothing more.
-            if (!_fullTold) _logger.LogWarning($"preferences hold {MaxKeys} keys, the most a save keeps; '{key}' is not stored");
+            if (!_fullTold) _logger.LogWarning($"{_what} hold {MaxKeys} keys, the most a save keeps; '{key}' is not stored");
             _fullTold = true;
             return;
         }
@@ -125,7 +133,7 @@ public sealed class Preferences
     }
 
     /// <summary>End-of-frame step: writes the file when something changed this frame.</summary>
-    internal void FlushIfChanged()
+    public void FlushIfChanged()
     {
         if (_dirty) Write();
     }
@@ -161,7 +169,7 @@ public sealed class Preferences
         }
         if (SpecialFile.Is(_path!))
         {
-            SetAside("it is a pipe or a device, not a file");
+            SetAside(SpecialFile.Reason);
             return;
         }
         try
@@ -180,7 +188,7 @@ public sealed class Preferences
         {
             // The file may be fine and merely unreadable right now: never write over it this session.
             _persistent = false;
-            _logger.LogError($"cannot read preferences '{_path}': {e.Message.TrimEnd('.')}; playing with defaults kept in memory only");
+            _logger.LogError($"cannot read {_what} '{_path}': {e.Message.TrimEnd('.')}; playing with defaults kept in memory only");
             return;
         }
 
@@ -223,7 +231,7 @@ public sealed class Preferences
         var dropped = loaded.Keys.Skip(MaxKeys).ToArray();
         string named = string.Join(", ", dropped.Take(KeysNamed).Select(k => $"'{k}'"));
         string more = dropped.Length > KeysNamed ? $" and {dropped.Length - KeysNamed} more" : "";
-        _logger.LogWarning($"preferences file '{_path}' holds {loaded.Count} keys, more than the {MaxKeys} kept; dropped {named}{more}");
+        _logger.LogWarning($"{_what} file '{_path}' holds {loaded.Count} keys, more than the {MaxKeys} kept; dropped {named}{more}");
         _fullTold = true;
         _dirty = true;
     }
@@ -244,11 +252,11 @@ public sealed class Preferences
         try
         {
             Directory.Move(_tempPath!, target);
-            _logger.LogWarning($"'{_tempPath}' is a folder; moved it to '{target}' so that preferences can be saved");
+            _logger.LogWarning($"'{_tempPath}' is a folder; moved it to '{target}' so that {_what} can be saved");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogError($"'{_tempPath}' is a folder and could not be moved aside ({e.Message.TrimEnd('.')}); preferences cannot be saved");
+            _logger.LogError($"'{_tempPath}' is a folder and could not be moved aside ({e.Message.TrimEnd('.')}); {_what} cannot be saved");
         }
     }
 
@@ -260,13 +268,13 @@ public sealed class Preferences
             if (Directory.Exists(_path)) Directory.Move(_path!, target);
             else File.Move(_path!, target);
             DirectorySync.Flush(_folder!);
-            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}); moved it to '{target}' and started from defaults");
+            _logger.LogError($"{_what} file '{_path}' is corrupt ({reason}); moved it to '{target}' and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep the bad file where it is for whoever looks into it; this session stays in memory.
             _persistent = false;
-            _logger.LogError($"preferences file '{_path}' is corrupt ({reason}) and could not be moved aside ({e.Message.TrimEnd('.')}); started from defaults kept in memory only");
+            _logger.LogError($"{_what} file '{_path}' is corrupt ({reason}) and could not be moved aside ({e.Message.TrimEnd('.')}); started from defaults kept in memory only");
         }
     }
 
@@ -289,7 +297,7 @@ public sealed class Preferences
             if (_writeFailing)
             {
                 _writeFailing = false;
-                _logger.Log($"preferences are saved to '{_path}' again");
+                _logger.Log($"{_what} are saved to '{_path}' again");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -301,7 +309,7 @@ public sealed class Preferences
             TryDeleteTemp();
             if (_writeFailing) return;
             _writeFailing = true;
-            _logger.LogError($"cannot save preferences to '{_path}': {e.Message.TrimEnd('.')}; the game goes on with the values in memory");
+            _logger.LogError($"cannot save {_what} to '{_path}': {e.Message.TrimEnd('.')}; the game goes on with the values in memory");
         }
     }
 
@@ -321,7 +329,7 @@ public sealed class Preferences
             catch (DirectoryNotFoundException) when (attempt == 1 && !Directory.Exists(_folder))
             {
                 Directory.CreateDirectory(_folder!);
-                _logger.LogWarning($"data folder '{_folder}' was gone; made it again to save preferences");
+                _logger.LogWarning($"data folder '{_folder}' was gone; made it again to save {_what}");
             }
             catch (IOException) when (attempt == 1 && !Directory.Exists(_tempPath))
             {

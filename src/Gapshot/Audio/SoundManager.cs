@@ -3,44 +3,48 @@ using Gapshot.Composition.Container;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
-using Gapshot.Engine.Storage;
+using Gapshot.Saved;
 
 namespace Gapshot.Audio;
 
-/// <summary>Plays the game's effects through the one audio source on its object and owns the stored sound switch.</summary>
+/// <summary>
+/// Plays the game's effects through the one audio source on its object, muted and scaled as the player's sound
+/// switch and volume say (kept by <see cref="PlayerSettings"/>, which the pause and settings screens change).
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
-    private const string SoundKey = "sound";
-
-#pragma warning disable IDE1006 // the key's name as the game has always called it
-    private readonly string soundPrefsKey = SoundKey;
-#pragma warning restore IDE1006
-
+    private readonly Action<StoredKey> _handleSettingChanged;
     private Settings? _settings;
+    private PlayerSettings? _player;
     private AudioSource? _audioSource;
 
-    [Inject]
-    public void Construct(Settings settings) => _settings = settings;
+    public SoundManager() => _handleSettingChanged = HandleSettingChanged;
 
-    /// <summary>Sound is on: the source is not muted; before the source is found, the stored switch (absent means on).</summary>
-    public bool IsOn => EngineObject.Exists(_audioSource) ? !_audioSource.Mute : StoredOn;
+    [Inject]
+    public void Construct(Settings settings, PlayerSettings player)
+    {
+        _settings = settings;
+        _player = player;
+    }
+
+    /// <summary>Sound is on: the source is not muted; before the source is found, the player's switch.</summary>
+    public bool IsOn => EngineObject.Exists(_audioSource) ? !_audioSource.Mute : _player?.IsOn(StoredKeys.Sound) ?? true;
 
     /// <summary>True once the manager has found its audio source and can be switched.</summary>
     public bool IsReady => EngineObject.Exists(_audioSource);
 
-    private bool StoredOn => IsStoredOn(Engine.Preferences);
-
-    /// <summary>The stored switch (absent means on), for screens shown outside the game scene.</summary>
-    public static bool IsStoredOn(Preferences preferences) => preferences.GetInt(SoundKey, 1) == 1;
-
-    /// <summary>Stores the switch without a sound manager (screens shown outside the game scene).</summary>
-    public static void Store(Preferences preferences, bool on) => preferences.SetInt(SoundKey, on ? 1 : 0);
-
     protected override void Start()
     {
+        bool on = IsOn;
         _audioSource = SceneObject.GetComponent<AudioSource>();
+        if (_player is not null) _player.Changed += _handleSettingChanged;
         // Applies the stored switch and writes it back, so any value but 1 becomes 0.
-        Switch(StoredOn);
+        Switch(on);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player is not null) _player.Changed -= _handleSettingChanged;
     }
 
     /// <summary>Raised after every <see cref="Switch"/>, with the new state, wherever it was flipped from.</summary>
@@ -49,9 +53,22 @@ public sealed class SoundManager : Behaviour
     /// <summary>Stores the switch and mutes or unmutes the source; only after the component has started.</summary>
     public void Switch(bool on)
     {
-        var source = _audioSource ?? throw new InvalidOperationException("The sound manager has no audio source yet; switch it after it has started.");
-        Engine.Preferences.SetInt(soundPrefsKey, on ? 1 : 0);
-        source.Mute = !on;
+        if (_audioSource is null) throw new InvalidOperationException("The sound manager has no audio source yet; switch it after it has started.");
+        // A change is applied through the settings' own notice; the same value again is applied here.
+        if (_player?.Set(StoredKeys.Sound, on ? 1 : 0) != true) Apply();
+    }
+
+    private void HandleSettingChanged(StoredKey key)
+    {
+        if (key == StoredKeys.Sound || key == StoredKeys.Volume) Apply();
+    }
+
+    private void Apply()
+    {
+        if (!EngineObject.Exists(_audioSource)) return;
+        bool on = _player?.IsOn(StoredKeys.Sound) ?? !_audioSource.Mute;
+        _audioSource.Mute = !on;
+        _audioSource.Volume = (_player?.Get(StoredKeys.Volume) ?? 100) / 100f;
         Switched?.Invoke(on);
     }
 

@@ -5,6 +5,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
+using Gapshot.Saved;
 using Gapshot.UI;
 
 namespace Gapshot.Composition;
@@ -12,8 +13,6 @@ namespace Gapshot.Composition;
 /// <summary>Builds "GameScene" from the checked content, one named step at a time (a background load shows each as progress).</summary>
 public sealed class GameSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = "GameScene";
-
     private readonly GameEngine _engine;
     private LoadedContent _content;
     private readonly PlatformInstaller _platform;
@@ -28,12 +27,17 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private UILives? _lives;
     private UIGameOver? _gameOver;
 
-    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform)
+    /// <param name="player">The player's settings the run keeps; a builder of its own reads them from the engine's store.</param>
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, PlayerSettings? player = null)
     {
         _engine = engine;
         _content = content;
         _platform = platform;
+        Player = player ?? new PlayerSettings(engine.Preferences, engine.Logger);
     }
+
+    /// <summary>The player's settings the scene's services are given.</summary>
+    public PlayerSettings Player { get; }
 
     /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>
     public LoadedContent Content
@@ -44,6 +48,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     /// <summary>The container of the scene built last; null before the first build.</summary>
     public SceneContainer? Container { get; private set; }
+
+    /// <summary>The game scene's container while that scene is the active one and its services are made; else null.</summary>
+    public SceneContainer? Live =>
+        _engine.Scenes.Active.Name == SceneCatalogue.Game && Container is { Provider: not null } container ? container : null;
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -185,6 +193,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         [
             new EngineInstaller(_engine),
             _platform,
+            new PlayerDataInstaller(Player),
             new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!),
             _settings,
             _skins,

@@ -12,10 +12,6 @@ public sealed partial class ContentLoader
 {
     private const string BulletPivotTag = Gameplay.Player.BulletPivotTag;
 
-    /// <summary>The scenes the game registers; a scene name in the content must be one of them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames =
-        [Startup.ConsentSceneBuilder.SceneName, Startup.LoadingSceneBuilder.SceneName, Composition.GameSceneBuilder.SceneName];
-
     private void CheckSettings(DesignerSettings s, List<LevelLayout> levels)
     {
         const string f = SettingsFile;
@@ -29,8 +25,9 @@ public sealed partial class ContentLoader
         CheckAds(f, s.Ads);
         CheckLivesRow(f, s.Lives, s.StartLives);
         CheckResultLayout(f, s.ResultScreen);
-        if (!SceneNames.Contains(s.Consent.NextScene))
-            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene of the game (use {string.Join(", ", SceneNames)})");
+        var sceneNames = Composition.SceneCatalogue.DesignerNames;
+        if (!sceneNames.Contains(s.Consent.NextScene))
+            Problem(f, "consent.nextScene", $"'{s.Consent.NextScene}' is not a scene the consent can lead to (use {string.Join(", ", sceneNames)})");
         DocumentAddress(f, "consent.privacyUrl", s.Consent.PrivacyUrl);
         DocumentAddress(f, "consent.termsUrl", s.Consent.TermsUrl);
         foreach (var (field, path) in s.Sounds.InOrder())

@@ -8,12 +8,16 @@ namespace Gapshot.Content;
 /// </summary>
 public sealed class JsonPositions
 {
-    private readonly Dictionary<string, (int Line, int Column)> _at = new(StringComparer.Ordinal);
+    // Byte offsets by path; lines and columns are counted only for the few places a line asks for.
+    private readonly Dictionary<string, int> _at = new(StringComparer.Ordinal);
+    private readonly byte[] _json;
+    private readonly List<int> _lineStarts;
 
     /// <summary>Scans <paramref name="json"/>; a text that does not parse keeps what was read before the fault.</summary>
     public JsonPositions(ReadOnlySpan<byte> json)
     {
-        var lineStarts = LineStarts(json);
+        _json = json.ToArray();
+        _lineStarts = LineStarts(json);
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = ContentLoader.MaxDepth });
         // One entry per open object or list: its path and, for a list, the index of the next entry.
         var open = new Stack<(string Path, int Next)>();
@@ -30,8 +34,8 @@ public sealed class JsonPositions
                     var parent = open.Peek().Path;
                     property = parent.Length == 0 ? reader.GetString()! : $"{parent}.{reader.GetString()}";
                     // Paths are unique within an object, so a path met again is a field given twice.
-                    if (!_at.TryAdd(property, Position(json, lineStarts, reader.TokenStartIndex)) && Twice is null)
-                        Twice = (property, Position(json, lineStarts, reader.TokenStartIndex));
+                    if (!_at.TryAdd(property, (int)reader.TokenStartIndex) && Twice is null)
+                        Twice = (property, Position((int)reader.TokenStartIndex));
                     continue;
                 }
                 if (open.Count == 0) path = "";
@@ -40,7 +44,7 @@ public sealed class JsonPositions
                     path = $"{listPath}[{next}]";
                     open.Pop();
                     open.Push((listPath, next + 1));
-                    _at.TryAdd(path, Position(json, lineStarts, reader.TokenStartIndex));
+                    _at.TryAdd(path, (int)reader.TokenStartIndex);
                 }
                 else path = property;
                 if (token == JsonTokenType.StartObject) open.Push((path, -1));
@@ -60,7 +64,7 @@ public sealed class JsonPositions
     public (int Line, int Column) Of(string field)
     {
         for (var f = field; f.Length > 0; f = Parent(f))
-            if (_at.TryGetValue(f, out var at)) return at;
+            if (_at.TryGetValue(f, out var at)) return Position(at);
         return (1, 1);
     }
 
@@ -80,14 +84,13 @@ public sealed class JsonPositions
         return starts;
     }
 
-    private static (int Line, int Column) Position(ReadOnlySpan<byte> json, List<int> lineStarts, long offset)
+    private (int Line, int Column) Position(int at)
     {
-        int at = (int)offset;
-        int line = lineStarts.BinarySearch(at);
+        int line = _lineStarts.BinarySearch(at);
         if (line < 0) line = ~line - 1;
         int column = 1;
         // A character is one UTF-8 lead byte; continuation bytes add nothing.
-        for (int i = lineStarts[line]; i < at; i++) if ((json[i] & 0xC0) != 0x80) column++;
+        for (int i = _lineStarts[line]; i < at; i++) if ((_json[i] & 0xC0) != 0x80) column++;
         return (line + 1, column);
     }
 }

@@ -4,6 +4,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Saved;
 
 namespace Gapshot.Flow;
 
@@ -16,7 +17,7 @@ public sealed class LevelService : IInitializable
     private readonly Preferences _preferences;
     private readonly Logger _logger;
     /// <summary>The preferences key the current level index is stored under.</summary>
-    public const string LevelIndexKey = "level.1";
+    public static readonly string LevelIndexKey = StoredKeys.Level.Name;
 
     private readonly string _levelIndexPrefKey = LevelIndexKey;
 
@@ -66,7 +67,7 @@ public sealed class LevelService : IInitializable
         }
         // The level list may have become shorter since the index was stored; the stored value stays until the level changes.
         _levelState.LevelIndex = count - 1;
-        _logger.LogWarning($"{Preferences.FileName}: \"{_levelIndexPrefKey}\" holds {stored}, outside the {count} levels; playing the last level");
+        _logger.LogWarning($"{StoredKeys.Level.File}: \"{_levelIndexPrefKey}\" holds {stored}, outside the {count} levels; playing the last level");
     }
 
     private void SetLevel(int level)

@@ -4,6 +4,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Saved;
 
 namespace Gapshot.Flow;
 
@@ -16,9 +17,9 @@ public sealed class PlayerService : IInitializable, IDisposable
     private readonly Preferences _preferences;
     private readonly Logger _logger;
     private readonly Action<GameSignalLevelRecord> _handleLevelRecord;
-    private readonly string _levelRecordKey = "level_record.1";
-    private readonly string _livesPrefsKey = "lives";
-    private readonly string _passTutorialKey = "pass_tutorial1";
+    private readonly string _levelRecordKey = StoredKeys.LevelRecord.Name;
+    private readonly string _livesPrefsKey = StoredKeys.Lives.Name;
+    private readonly string _passTutorialKey = StoredKeys.PassTutorial.Name;
 
     public PlayerService(Settings settings, PlayerState playerState, SignalBus signalBus,
         Preferences preferences, Logger logger)
@@ -57,29 +58,12 @@ public sealed class PlayerService : IInitializable, IDisposable
 
     private void LoadData()
     {
-        int startLives = _settings.StartLives;
-        int lives = _preferences.GetInt(_livesPrefsKey, startLives);
-        if (lives < 0 || lives > startLives)
-        {
-            int clamped = Math.Clamp(lives, 0, startLives);
-            _logger.LogWarning($"{Preferences.FileName}: \"{_livesPrefsKey}\" holds {lives}, outside 0 to {startLives}; loaded as {clamped}");
-            lives = clamped;
-        }
-        _playerState.Lives = lives;
-        _playerState.LevelRecord = LoadLevelRecord();
-        _playerState.PassTutorial = _preferences.GetInt(_passTutorialKey, 0) == 1;
-    }
-
-    // The record is a level index (-1: none); a damaged save or a shorter level list must not hide every later record.
-    // The stored value stays until the next record is stored.
-    private int LoadLevelRecord()
-    {
-        int last = _settings.Levels.List.Count - 1;
-        int record = _preferences.GetInt(_levelRecordKey, -1);
-        if (record >= -1 && record <= last) return record;
-        int clamped = Math.Clamp(record, -1, last);
-        _logger.LogWarning($"{Preferences.FileName}: \"{_levelRecordKey}\" holds {record}, outside -1 to {last}; loaded as {clamped}");
-        return clamped;
+        var limits = new KeyLimits(_settings.Levels.List.Count, _settings.StartLives);
+        _playerState.Lives = StoredKeys.Lives.Read(_preferences, limits, _logger);
+        // A damaged save or a shorter level list must not hide every later record; the stored value stays until the
+        // next record is stored.
+        _playerState.LevelRecord = StoredKeys.LevelRecord.Read(_preferences, limits, _logger);
+        _playerState.PassTutorial = StoredKeys.PassTutorial.Read(_preferences, limits, _logger) == 1;
     }
 
     private void SetLives(int lives)

@@ -1,6 +1,7 @@
 using Gapshot.Composition.Container;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Storage;
+using Gapshot.Saved;
 
 namespace Gapshot.Flow;
 
@@ -9,7 +10,7 @@ public sealed class TopFaker : IInitializable
 {
     private readonly RandomSource _random;
     private readonly Preferences _preferences;
-    private readonly string _topFakePrefKey = "top_fake";
+    private readonly string _topFakePrefKey = StoredKeys.TopFake.Name;
 
     public TopFaker(RandomSource random, Preferences preferences)
     {

@@ -14,9 +14,6 @@ namespace Gapshot.Platform;
 /// </summary>
 public sealed class RewardedVideoOverlay : Behaviour
 {
-    /// <summary>Drawing order of the layer: above every other interface root.</summary>
-    public const int LayerOrder = 10_000;
-
     private const int BandCount = 40;
     private const int StarCount = 22;
     private const float Width = Canvas.ReferenceWidth;
@@ -75,7 +72,7 @@ public sealed class RewardedVideoOverlay : Behaviour
     {
         var root = scene.CreateObject("RewardedVideo");
         root.SetActive(false);
-        root.AddComponent<UILayer>().SortingOrder = LayerOrder;
+        root.AddComponent<UILayer>().SortingOrder = UI.Layers.Video;
         root.AddComponent<RectTransform>().Stretch();
         // Opaque and hit-testable: every touch lands here, never on the game beneath.
         root.AddComponent<Image>().Color = Color.Black;

@@ -12,8 +12,6 @@ namespace Gapshot.Startup;
 /// <summary>Builds "Consent", the first scene: the data-protection panel with its accept, privacy and terms buttons.</summary>
 public sealed class ConsentSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = "Consent";
-
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);

@@ -19,9 +19,6 @@ namespace Gapshot.Startup;
 /// </summary>
 public sealed class LoadingGame : Behaviour
 {
-    /// <summary>The scene loaded behind this screen.</summary>
-    public const string GameSceneName = "GameScene";
-
     /// <summary>The animator state played once the game scene is ready.</summary>
     public const string FinishState = "loading_animation";
 
@@ -115,7 +112,7 @@ public sealed class LoadingGame : Behaviour
         analytics.ReportEvent("LoadingGame");
         _stepsForColor = 100 / _colors.Length;
         _ = FakeLoad();
-        _load = Engine.Scenes.LoadSceneAsync(GameSceneName);
+        _load = Engine.Scenes.LoadSceneAsync(Composition.SceneCatalogue.Game);
         _load.AllowSceneActivation = false;
         await PromisesUtilitys.WaitWhile(_loading);
         if (_load.IsFailed)

@@ -16,8 +16,6 @@ namespace Gapshot.Startup;
 /// <summary>Builds "Loading": the game's title, a ring and a bar in the band colour, the percentage, particles, the splash.</summary>
 public sealed class LoadingSceneBuilder : ISceneBuilder
 {
-    public const string SceneName = "Loading";
-
     // World units to reference pixels: the 9-unit-wide playfield fills the 1080-pixel canvas.
     private const float PixelsPerUnit = 120f;
     private const float RingY = 0.7f;

@@ -10,9 +10,6 @@ namespace Gapshot.UI;
 /// <summary>Builds what a level start shows from its settings: the lives row, the level caption and the splash.</summary>
 public static class LevelScreenBuilder
 {
-    /// <summary>Drawing order of the splash's root: above every other interface root.</summary>
-    public const int SplashLayer = 100;
-
     /// <summary>Name of the root the lives row and the caption live under.</summary>
     public const string HudName = "HUD";
 
@@ -68,7 +65,7 @@ public static class LevelScreenBuilder
     public static UISplash Splash(Scene scene, LevelScreenSettings.SplashSettings settings)
     {
         var root = InterfaceBuilder.Filling(scene, "Splash", null);
-        root.AddComponent<UILayer>().SortingOrder = SplashLayer;
+        root.AddComponent<UILayer>().SortingOrder = Layers.Splash;
 
         var cover = InterfaceBuilder.Filling(scene, "Cover", root.Transform);
         var image = cover.AddComponent<Image>();

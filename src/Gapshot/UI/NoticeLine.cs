@@ -22,7 +22,7 @@ public sealed class NoticeLine : Behaviour
     {
         var scene = engine.Scenes.Persistent;
         var root = Filling(scene, "Notice", null);
-        root.AddComponent<UILayer>().SortingOrder = PauseScreen.LayerOrder - 1;
+        root.AddComponent<UILayer>().SortingOrder = Layers.Notice;
         var band = Element(scene, "Band", root.Transform, new Vector2(0.5f, 0f), new Vector2(1040f, 140f), new Vector2(0f, 150f));
         Panel(band, new Color(0.08f, 0.09f, 0.14f, 0.92f), 28f).RaycastTarget = false;
         var label = Label(scene, "Text", band.Transform, "", 34f, new Color(1f, 0.86f, 0.5f));

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Gapshot.Audio;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
+using Gapshot.Saved;
 using static Gapshot.UI.InterfaceBuilder;
 
 namespace Gapshot.UI;
@@ -15,8 +15,6 @@ namespace Gapshot.UI;
 /// </summary>
 public sealed class PauseScreen : Behaviour
 {
-    /// <summary>Above the video layer and the splash.</summary>
-    public const int LayerOrder = 30_000;
 
     private static readonly Color Veil = new(0.02f, 0.03f, 0.08f, 0.72f);
     private static readonly Color CardColor = new(0.1f, 0.12f, 0.2f);
@@ -25,7 +23,8 @@ public sealed class PauseScreen : Behaviour
     private static readonly Color QuitColor = new(0.62f, 0.26f, 0.3f);
 
     private GameEngine? _engine;
-    private Func<SoundManager?> _soundManager = static () => null;
+    private PlayerSettings? _player;
+    private Action<StoredKey>? _followSetting;
     private TextLabel? _soundCaption;
     private SceneObject? _screen;
     private Action<bool>? _followPause;
@@ -42,12 +41,12 @@ public sealed class PauseScreen : Behaviour
     /// <summary>True while the screen is up.</summary>
     public bool IsShown => _screen is not null && _screen.Transform.Children.Count > 0 && _screen.Transform.Children[0].SceneObject.ActiveSelf;
 
-    /// <summary>Builds the screen, hidden, in the scene kept across loads; <paramref name="soundManager"/> gives the game scene's sound manager when one is playing.</summary>
-    public static PauseScreen Build(GameEngine engine, Func<SoundManager?> soundManager)
+    /// <summary>Builds the screen, hidden, in the scene kept across loads; its switch changes <paramref name="player"/>'s sound.</summary>
+    public static PauseScreen Build(GameEngine engine, PlayerSettings player)
     {
         var scene = engine.Scenes.Persistent;
         var root = Filling(scene, "PauseScreen", null);
-        root.AddComponent<UILayer>().SortingOrder = LayerOrder;
+        root.AddComponent<UILayer>().SortingOrder = Layers.Overlays;
         var screen = root.AddComponent<PauseScreen>();
         var veil = Filling(scene, "Veil", root.Transform);
         Panel(veil, Veil, 0f);
@@ -64,14 +63,14 @@ public sealed class PauseScreen : Behaviour
             "Esc or Start to resume", 40f, new Color(1f, 1f, 1f, 0.6f));
         resume.Button.DefaultFocus = true;
         sound.Button.Shortcut = ControlAction.Sound;
-        screen.Setup(engine, soundManager, resume.Button, sound.Button, sound.Caption, quit.Button, root);
+        screen.Setup(engine, player, resume.Button, sound.Button, sound.Caption, quit.Button, root);
         return screen;
     }
 
-    private void Setup(GameEngine engine, Func<SoundManager?> soundManager, Button resume, Button sound, TextLabel soundCaption, Button quit, SceneObject screen)
+    private void Setup(GameEngine engine, PlayerSettings player, Button resume, Button sound, TextLabel soundCaption, Button quit, SceneObject screen)
     {
         _engine = engine;
-        _soundManager = soundManager;
+        _player = player;
         ResumeButton = resume;
         SoundButton = sound;
         QuitButton = quit;
@@ -82,12 +81,15 @@ public sealed class PauseScreen : Behaviour
         quit.OnClick.AddListener(engine.RequestQuit);
         _followPause = Follow;
         engine.PauseChanged += _followPause;
+        _followSetting = key => { if (key == StoredKeys.Sound) ShowSound(); };
+        player.Changed += _followSetting;
         Follow(engine.IsPaused);
     }
 
     protected override void OnDestroy()
     {
         if (_engine is not null && _followPause is not null) _engine.PauseChanged -= _followPause;
+        if (_player is not null && _followSetting is not null) _player.Changed -= _followSetting;
     }
 
     private void Follow(bool paused)
@@ -98,26 +100,10 @@ public sealed class PauseScreen : Behaviour
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetActive(paused);
     }
 
-    private bool SoundOn
-    {
-        get
-        {
-            var manager = _soundManager();
-            return manager is not null && manager.IsReady ? manager.IsOn : SoundManager.IsStoredOn(_engine!.Preferences);
-        }
-    }
-
-    private void FlipSound()
-    {
-        bool on = !SoundOn;
-        var manager = _soundManager();
-        if (manager is not null && manager.IsReady) manager.Switch(on);
-        else SoundManager.Store(_engine!.Preferences, on);
-        ShowSound();
-    }
+    private void FlipSound() => _player!.Flip(StoredKeys.Sound);
 
     private void ShowSound()
     {
-        if (_soundCaption is not null) _soundCaption.Text = SoundOn ? "Sound: on" : "Sound: off";
+        if (_soundCaption is not null) _soundCaption.Text = _player!.IsOn(StoredKeys.Sound) ? "Sound: on" : "Sound: off";
     }
 }

@@ -15,9 +15,6 @@ public static class ResultScreenBuilder
     /// <summary>Name of the screen's root object.</summary>
     public const string RootName = "ResultScreen";
 
-    /// <summary>Draw order of the screen's root among the interface roots: above the play's own interface.</summary>
-    public const int SortingOrder = 20;
-
     private const float CardScaleFrom = 0.82f;
 
     /// <summary>Height of the record ribbon and of the quiet line in its place, reference pixels.</summary>
@@ -36,7 +33,7 @@ public static class ResultScreenBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(look);
         var root = Filling(scene, RootName, null);
-        root.AddComponent<UILayer>().SortingOrder = SortingOrder;
+        root.AddComponent<UILayer>().SortingOrder = Layers.Card;
         var veilFade = root.AddComponent<AlphaProgressAnimatorHelper>();
         veilFade.AddTarget(Panel(Filling(scene, "Veil", root.Transform), look.Dim, 0f));
 

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Gapshot.Engine.Storage;
 using Gapshot.Engine.Tests.Core;
 
@@ -75,12 +76,11 @@ public sealed class DataFolderTests
         Assert.Equal($"cannot use data folder '{Path.Combine(file, "deep", "gapshot")}': '{file}' is a file, not a folder", parent);
     }
 
-    [Theory]
+    [MachineTheory(Needs.Unix)] // these are Unix error numbers
     [InlineData(30, "it is on a read-only file system")]
     [InlineData(28, "the disk is full")]
     public void Well_known_write_failures_are_told_in_words_without_the_probe_file(int errno, string expected)
     {
-        if (OperatingSystem.IsWindows()) return; // these are Unix error numbers
         var failure = new IOException("System text : '/data/.write-probe-1'", errno);
         Assert.Equal(expected, DataFolder.KnownReason(failure));
         Assert.Null(DataFolder.KnownReason(new IOException("System text", 5)));
@@ -88,31 +88,19 @@ public sealed class DataFolderTests
         Assert.Equal("Could not find file", DataFolder.SystemText(new IOException("Could not find file '/data/.write-probe-1'."), "/data/.write-probe-1"));
     }
 
-    [Fact]
+    [MachineFact(Needs.Unix | Needs.NotSuperuser)]
+    [UnsupportedOSPlatform("windows")]
     public void A_folder_without_write_permission_is_reported_without_the_probe_file()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var temp = new TempFolder();
         string folder = temp.File("locked");
         Directory.CreateDirectory(folder);
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            if (CanWrite(folder)) return; // the superuser writes anywhere
             Assert.False(DataFolder.TryPrepare(folder, out _, out string error));
             Assert.Equal($"cannot use data folder '{folder}': no permission to write in it", error);
         }
         finally { File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
-    }
-
-    private static bool CanWrite(string folder)
-    {
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "x"), "");
-            File.Delete(Path.Combine(folder, "x"));
-            return true;
-        }
-        catch (UnauthorizedAccessException) { return false; }
     }
 }

@@ -197,11 +197,10 @@ public sealed class PreferencesTests : IDisposable
 
     public static TheoryData<string> SpecialTargets() => new() { "/dev/zero", "/dev/null", "fifo" };
 
-    [Theory]
+    [MachineTheory(Needs.Linux)] // the file type is asked of Linux only
     [MemberData(nameof(SpecialTargets))]
     public void A_pipe_or_a_device_in_place_of_the_file_is_set_aside_without_being_read(string target)
     {
-        if (!OperatingSystem.IsLinux()) return; // the file type is asked of Linux only
         if (target == "fifo") MakeFifo(PrefsPath);
         else File.CreateSymbolicLink(PrefsPath, target);
 

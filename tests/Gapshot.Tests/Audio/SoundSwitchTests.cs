@@ -4,6 +4,7 @@ using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.UI;
+using Gapshot.Saved;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.Audio;
@@ -58,13 +59,13 @@ public class SoundSwitchTests
     }
 
     [Fact]
-    public void Before_it_starts_the_switch_answers_from_the_store()
+    public void Before_it_starts_the_switch_answers_from_the_players_settings()
     {
         using var game = new GameFixture(stored: p => p.SetInt("sound", 0));
         var early = game.Engine.Scenes.Active.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>()!;
 
         Assert.False(early.IsOn);
-        game.Engine.Preferences.SetInt("sound", 1);
+        game.Builder.Player.Set(StoredKeys.Sound, 1);
         Assert.True(early.IsOn);
         Assert.Throws<InvalidOperationException>(() => early.Switch(false));
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -52,10 +53,9 @@ public sealed class DataFolderOwnershipTests : IDisposable
         _ = child.StandardOutput.ReadToEndAsync(cancel);
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)] // the kill and the lock's release with the process are Linux facts here
     public async Task A_second_copy_on_the_folder_says_so_and_leaves_it_alone_even_with_the_lock_file_deleted_and_a_killed_copy_never_blocks_the_next()
     {
-        if (!OperatingSystem.IsLinux()) return; // the kill and the lock's release with the process are Linux facts here
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         using var first = StartPlaying();
         await WaitForStart(first, timeout.Token);
@@ -76,10 +76,9 @@ public sealed class DataFolderOwnershipTests : IDisposable
         Assert.True(third.Exit == 0, third.Err);
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)]
     public async Task The_folder_deleted_during_play_is_made_again_at_the_next_save_with_one_warning()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         using var child = StartPlaying();
         await WaitForStart(child, timeout.Token);

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -18,8 +19,8 @@ public sealed class DisplayLossTests : IDisposable
 {
     private const int SigKill = 9;
     private const int SigTerm = 15;
-    private const string Xvfb = "/usr/bin/Xvfb";
-    private const string Xdotool = "/usr/bin/xdotool";
+    private static readonly string Xvfb = Machine.Tool("Xvfb") ?? "Xvfb";
+    private static readonly string Xdotool = Machine.Tool("xdotool") ?? "xdotool";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "gapshot-display-" + Guid.NewGuid().ToString("N"));
 
@@ -33,12 +34,11 @@ public sealed class DisplayLossTests : IDisposable
 
     public enum Loss { ServerKilled, WindowDestroyed }
 
-    [Theory]
+    [MachineTheory(Needs.Linux | Needs.Xvfb | Needs.Xdotool)]
     [InlineData(Loss.ServerKilled)]
     [InlineData(Loss.WindowDestroyed)]
     public async Task Losing_the_display_ends_the_run_as_a_close_does_with_progress_saved_a_log_line_and_exit_2(Loss loss)
     {
-        if (!File.Exists(Xvfb) || !File.Exists(Xdotool)) return; // needs a virtual X server and xdotool (see .ci/run)
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         var (server, display) = await StartServer(timeout.Token);
         try
@@ -57,7 +57,7 @@ public sealed class DisplayLossTests : IDisposable
 
             Assert.True(game.ExitCode == GameHost.StartFailure, $"exit {game.ExitCode}: {await error}");
             Assert.DoesNotContain("   at ", await error);
-            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (X error";
+            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (";
             Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
             Assert.Equal(3, saved["level.1"]);
@@ -70,19 +70,38 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_exit_3_and_one_line()
+    [MachineFact(Needs.Linux | Needs.Xvfb | Needs.Mount)]
+    public async Task A_screenshot_and_a_recorded_frame_on_a_full_disk_end_the_run_with_exit_3_and_one_line_each()
     {
-        if (!File.Exists(Xvfb)) return;
+        using var disk = Machine.MountSmallDisk(64 * 1024);
+        disk.FillLeaving(0);
+        string shot = Path.Combine(disk.Folder, "shot.png"), frame = Path.Combine(disk.Folder, "frame.txt");
+
+        string error = await RunFailingToWrite("--screenshot", shot, "--record-frame", frame);
+
+        Assert.Contains($"could not write the screenshot '{shot}'", error, StringComparison.Ordinal);
+        Assert.Contains($"could not write the recorded frame '{frame}': the disk is full", error, StringComparison.Ordinal);
+    }
+
+    [MachineFact(Needs.Linux | Needs.Xvfb)]
+    public async Task A_recorded_frame_that_cannot_be_written_alone_ends_the_run_with_exit_3()
+    {
+        string frame = Path.Combine(_data, new string('n', 300)); // a name longer than the system allows
+
+        Assert.Contains($"could not write the recorded frame '{frame}'", await RunFailingToWrite("--record-frame", frame), StringComparison.Ordinal);
+    }
+
+    // A short run in a window on a server of its own, which must end with exit 3; its standard error.
+    private async Task<string> RunFailingToWrite(params string[] outputs)
+    {
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         var (server, display) = await StartServer(timeout.Token);
         try
         {
             var (exit, _, error) = await GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
-                "--frames", "30", "--screenshot", "/dev/full", "--data-dir", _data, "--content", TestContent.Root);
-
+                ["--frames", "30", .. outputs, "--data-dir", _data, "--content", TestContent.Root]);
             Assert.True(exit == GameHost.OutputFailure, $"exit {exit}: {error}");
-            Assert.Contains("could not write the screenshot '/dev/full'", error, StringComparison.Ordinal);
+            return error;
         }
         finally
         {
@@ -93,12 +112,11 @@ public sealed class DisplayLossTests : IDisposable
 
     // Playing, the game waits for its window; a second copy on the folder waits for the window of its start failure,
     // and a signal then still ends it as the failed start it is.
-    [Theory]
+    [MachineTheory(Needs.Linux)]
     [InlineData(false, 0)]
     [InlineData(true, GameHost.StartFailure)]
     public async Task A_display_that_takes_the_connection_and_never_answers_still_stops_on_SIGTERM(bool secondCopy, int exit)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         using var firstCopy = secondCopy ? OwnFile.TryLock(Path.Combine(_data, DataFolder.LockFileName)) : null;
         // An X server over TCP (display N is port 6000 + N) that accepts and then says nothing.

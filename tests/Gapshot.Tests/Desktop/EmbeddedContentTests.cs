@@ -1,4 +1,5 @@
 using Gapshot.Engine.Logging;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -23,10 +24,9 @@ public sealed class EmbeddedContentTests : IDisposable
     private static string[] Entries(string cache) =>
         Directory.GetFileSystemEntries(Path.Combine(cache, "gapshot")).Select(e => Path.GetFileName(e)!).Order(StringComparer.Ordinal).ToArray();
 
-    [Fact]
+    [MachineFact(Needs.Linux)]
     public async Task Copies_starting_together_on_an_empty_cache_all_start_and_leave_one_whole_folder()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string cache = Path.Combine(_scratch, "cache");
         var runs = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => Start(cache, i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 
@@ -38,11 +38,10 @@ public sealed class EmbeddedContentTests : IDisposable
     // What is planted at the content folder's name (or inside it) before a start; the user's folder holds "keep".
     public static TheoryData<string> Planted => new() { "a link to the user's folder", "a link to the user's file", "a folder whose levels are a link to the user's folder", "a folder whose settings.json is a link to the user's file" };
 
-    [Theory]
+    [MachineTheory(Needs.Linux)]
     [MemberData(nameof(Planted))]
     public async Task A_link_planted_at_the_cache_folder_is_replaced_and_nothing_of_the_user_is_touched(string planted)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string cache = Path.Combine(_scratch, "cache");
         Assert.Equal(0, (await Start(cache, "first")).Exit);
         string folder = Path.Combine(cache, "gapshot", Entries(cache).Single());

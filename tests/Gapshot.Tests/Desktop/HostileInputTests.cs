@@ -4,6 +4,7 @@ using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -149,9 +150,9 @@ public sealed class HostileInputTests : IDisposable
         new("a WAV declaring 0x7fffffff bytes of samples", f => WithContent(f, c => DataSize(Path.Combine(c, "sounds", "lose.wav"), 0x7fffffff)),
             0, "lose.wav declares a 'data' part of 2147483647 bytes where the file holds"),
         new("a layout of 10,000 obstacles", f => WithContent(f, c => File.WriteAllText(Path.Combine(c, "levels", "01.json"), LayoutOfTenThousand)),
-            GameHost.StartFailure, $"levels/01.json:1:20: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
+            GameHost.StartFailure, $"levels/01.json:1:19: obstacles: holds 10000 parts, children included; at most {ContentLoader.MaxLayoutParts}"),
         new("a misspelt scene name in settings.json", f => WithContent(f, c => Replace(c, "\"nextScene\": \"Loading\"", "\"nextScene\": \"Lodaing\"")),
-            GameHost.StartFailure, "consent.nextScene: 'Lodaing' is not a scene of the game (use Consent, Loading, GameScene)"),
+            GameHost.StartFailure, "consent.nextScene: 'Lodaing' is not a scene the consent can lead to (use Loading, GameScene)"),
         new("NaN as a bare word in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": NaN")), GameHost.StartFailure, "settings.json:4:14: is not valid JSON ('N' is an invalid start of a value)"),
         new("\"NaN\" as text in settings.json", f => WithContent(f, c => Replace(c, "\"speed\": 22", "\"speed\": \"NaN\"")), GameHost.StartFailure, "bulletSpawner.speed: expected a number, found the text \"NaN\""),
         new("a field given twice in settings.json", f => WithContent(f, c => Replace(c, "\"startLives\": 3,", "\"startLives\": 3, \"startLives\": 9,")),
@@ -193,6 +194,12 @@ public sealed class HostileInputTests : IDisposable
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
         new("standard error closed with --trace-state", f => new(Headless(Returning(f), "--trace-state", "--frames", "400"), Redirect: "2>&-"),
             0, null, f => LogHas(f, "cannot write the state trace")),
+        new("--screenshot a named pipe", f => { Fifo(Path.Combine(f, "shot.png")); return new(Headless(Returning(f), "--screenshot", Path.Combine(f, "shot.png"))); },
+            GameHost.UsageError, "shot.png': it is a pipe or a device, not a file"),
+        new("--record-frame a named pipe", f => { Fifo(Path.Combine(f, "frame.txt")); return new(Headless(Returning(f), "--record-frame", Path.Combine(f, "frame.txt"))); },
+            GameHost.UsageError, "frame.txt': it is a pipe or a device, not a file"),
+        new("--record-frame a link to /dev/full", f => { File.CreateSymbolicLink(Path.Combine(f, "frame.txt"), "/dev/full"); return new(Headless(Returning(f), "--record-frame", Path.Combine(f, "frame.txt"))); },
+            GameHost.UsageError, "frame.txt': it is a pipe or a device, not a file"),
         new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
         new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
@@ -214,10 +221,9 @@ public sealed class HostileInputTests : IDisposable
         File.WriteAllText(settings, before.Replace(text, with, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [MachineFact(Needs.Linux)] // pipes, /dev/zero and the shell's redirections are Linux facts
     public async Task Each_hostile_input_gets_its_exit_code_and_one_plain_line_and_loses_nothing_stored()
     {
-        if (!OperatingSystem.IsLinux()) return; // pipes, /dev/zero and the shell's redirections are Linux facts
         var cases = Cases().ToArray();
         using var slots = new SemaphoreSlim(Environment.ProcessorCount);
         var problems = await Task.WhenAll(cases.Select(async (c, i) =>

@@ -1,9 +1,11 @@
 using System.Text.Json;
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
 using Gapshot.Platform;
+using Gapshot.Promises;
 using Gapshot.Startup;
 
 namespace Gapshot.Tests.Desktop;
@@ -64,10 +66,19 @@ public sealed class StartupFlowTests : IDisposable
     public void Every_scene_the_content_may_name_is_one_the_host_registers()
     {
         List<string>? unregistered = null;
-        GameHost.Run(Headless(1), scenes => unregistered = ContentLoader.SceneNames.Where(name => !scenes.IsRegistered(name)).ToList());
+        GameHost.Run(Headless(1), scenes => unregistered = SceneCatalogue.DesignerNames.Where(name => !scenes.IsRegistered(name)).ToList());
 
         Assert.NotNull(unregistered);
         Assert.Empty(unregistered);
+    }
+
+    /// <summary>A first start of 300 frames with <typeparamref name="T"/> kept across loads: the log, and the errors analytics got.</summary>
+    private (string Log, List<string?> Errors) RunWithTrouble<T>() where T : Behaviour, new()
+    {
+        Assert.Equal(0, GameHost.Run(Headless(300) with { Hold = false }, scenes => scenes.Persistent.CreateObject("trouble").AddComponent<T>()));
+        var errors = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
+        return (File.ReadAllText(Path.Combine(_data, "gapshot.log")), errors);
     }
 
     /// <summary>Kept across loads: logs an error every 20 frames, and presses the consent panel's accept button at frame 100.</summary>
@@ -75,29 +86,54 @@ public sealed class StartupFlowTests : IDisposable
     {
         public const int AcceptFrame = 100;
 
+        public static void PressAccept(Gapshot.Engine.GameEngine engine) =>
+            engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+
         protected override void Update()
         {
             int frame = Engine.Time.FrameCount;
             if (frame % 20 == 0) Engine.Logger.LogError($"trouble at frame {frame}");
-            if (frame == AcceptFrame)
-                Engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+            if (frame == AcceptFrame) PressAccept(Engine);
         }
     }
 
     [Fact]
     public void Nothing_reaches_analytics_before_consent_and_errors_from_then_go_to_the_log_only()
     {
-        int exit = GameHost.Run(Headless(300) with { Hold = false },
-            scenes => scenes.Persistent.CreateObject("trouble").AddComponent<ErrorsAroundConsent>());
+        var (log, errors) = RunWithTrouble<ErrorsAroundConsent>();
 
-        Assert.Equal(0, exit);
-        var log = File.ReadAllText(Path.Combine(_data, "gapshot.log"));
         for (int frame = 20; frame <= 300; frame += 20) Assert.Contains($"trouble at frame {frame}", log);
-        var lines = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var errors = lines.Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
         // The error of frame 100 comes just before the press.
         Assert.Equal(Enumerable.Range(6, 10).Select(k => $"trouble at frame {k * 20}"), errors);
         Assert.Equal("LoadingGame", Events()[0]);
+    }
+
+    /// <summary>Kept across loads: drops a promise that fails at frames 50 and 150, and presses accept at frame 100.</summary>
+    private sealed class DroppedPromisesAroundConsent : Behaviour
+    {
+        protected override void Update()
+        {
+            int frame = Engine.Time.FrameCount;
+            if (frame is 50 or 150) _ = FailSoon(frame);
+            if (frame == ErrorsAroundConsent.AcceptFrame) ErrorsAroundConsent.PressAccept(Engine);
+        }
+
+        internal static async IPromise FailSoon(int frame)
+        {
+            await PromisesUtilitys.Delay(20);
+            throw new InvalidDataException($"dropped at frame {frame}");
+        }
+    }
+
+    [Fact]
+    public void A_promise_that_fails_with_nothing_waiting_is_logged_and_reported_to_analytics_after_consent()
+    {
+        var (log, errors) = RunWithTrouble<DroppedPromisesAroundConsent>();
+
+        Assert.Contains("a promise failed and nothing waited for it: InvalidDataException: dropped at frame 50", log);
+        Assert.Contains("dropped at frame 150", log);
+        Assert.Contains(nameof(DroppedPromisesAroundConsent.FailSoon), log);
+        Assert.Equal(["a promise failed and nothing waited for it: InvalidDataException: dropped at frame 150"], errors);
     }
 
     private sealed class BrokenGame : ISceneBuilder
@@ -113,7 +149,7 @@ public sealed class StartupFlowTests : IDisposable
     public void A_headless_run_whose_game_scene_cannot_load_stops_with_code_2_and_the_error_in_log_and_analytics()
     {
         GiveConsent();
-        int exit = GameHost.Run(Headless(100_000), scenes => scenes.Register(LoadingGame.GameSceneName, new BrokenGame()));
+        int exit = GameHost.Run(Headless(100_000), scenes => scenes.Register(SceneCatalogue.Game, new BrokenGame()));
 
         Assert.Equal(GameHost.StartFailure, exit);
         Assert.Contains("the level list is damaged", File.ReadAllText(Path.Combine(_data, "gapshot.log")));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
@@ -55,9 +56,9 @@ public class ConsentTests
             before?.Invoke(Engine.Preferences);
             var opener = new UrlOpener(Engine.Logger, s => { Opened.Add(s); return true; }, DesktopPlatform.Linux);
             Builder = new ConsentSceneBuilder(Engine, content, opener);
-            Engine.Scenes.Register(ConsentSceneBuilder.SceneName, Builder);
+            Engine.Scenes.Register(SceneCatalogue.Consent, Builder);
             Engine.Scenes.Register("Loading", new NextScene());
-            Engine.Scenes.LoadScene(ConsentSceneBuilder.SceneName);
+            Engine.Scenes.LoadScene(SceneCatalogue.Consent);
         }
 
         public Button Button(string name) => Engine.Scenes.Active.Objects.First(o => o.Name == name).GetComponent<Button>()!;

@@ -1,3 +1,4 @@
+using Gapshot.Composition;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
@@ -43,9 +44,9 @@ public class LoadingTests
             Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, Log);
             PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
             Builder = new LoadingSceneBuilder(Engine, Content, Analytics, "/data/gapshot.log");
-            Engine.Scenes.Register(LoadingSceneBuilder.SceneName, Builder);
-            Engine.Scenes.Register(LoadingGame.GameSceneName, game ?? new StandInGame(12));
-            Engine.Scenes.LoadScene(LoadingSceneBuilder.SceneName);
+            Engine.Scenes.Register(SceneCatalogue.Loading, Builder);
+            Engine.Scenes.Register(SceneCatalogue.Game, game ?? new StandInGame(12));
+            Engine.Scenes.LoadScene(SceneCatalogue.Loading);
             Engine.RunFrame(); // in at the end of this frame; the component starts in the next
         }
 
@@ -137,7 +138,7 @@ public class LoadingTests
         for (int frame = 0; frame < 1200 && double.IsNaN(switched); frame++)
         {
             rig.Engine.RunFrame();
-            if (rig.Engine.Scenes.Active.Name == LoadingGame.GameSceneName) { switched = time.TimeAsDouble; break; }
+            if (rig.Engine.Scenes.Active.Name == SceneCatalogue.Game) { switched = time.TimeAsDouble; break; }
             Assert.True(rig.Loading.Progress >= last, $"the display went back from {last} to {rig.Loading.Progress}");
             last = rig.Loading.Progress;
             if (double.IsNaN(tweenEnded) && rig.Analytics.Reports.Contains("game_scene_loaded") && rig.Loading.DisplayTween is { IsPlaying: false })
@@ -159,7 +160,7 @@ public class LoadingTests
         for (int i = 0; i < 300; i++) rig.Engine.RunFrame();
 
         Assert.True(rig.Loading.HasFailed);
-        Assert.Equal(LoadingSceneBuilder.SceneName, rig.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneCatalogue.Loading, rig.Engine.Scenes.Active.Name);
         Assert.Equal("The game could not load. The log is /data/gapshot.log", rig.Loading.FailureLine);
         Assert.True(rig.Named("Failure").ActiveInHierarchy);
         var logged = Assert.Single(rig.Log.Entries, e => e.Type is Engine.Logging.LogType.Error or Engine.Logging.LogType.Exception);

@@ -34,8 +34,8 @@ public sealed class BotOfferTests
         {
             using var network = new SimulatedAdNetwork(engine, ads, supported: true);
             var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), network));
-            engine.Scenes.Register(GameSceneBuilder.SceneName, game);
-            engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+            engine.Scenes.Register(SceneCatalogue.Game, game);
+            engine.Scenes.LoadScene(SceneCatalogue.Game);
             bot.Attach(engine, () => game.Container, network);
 
             LevelState? level = null;

@@ -22,9 +22,9 @@ public class HoldingBackendTests
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
         var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new RecordingAnalytics(), ads));
-        engine.Scenes.Register(GameSceneBuilder.SceneName, game);
+        engine.Scenes.Register(SceneCatalogue.Game, game);
         holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
-        engine.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        engine.Scenes.LoadScene(SceneCatalogue.Game);
 
         bool wasInPlay = false;
         int frame = 0;

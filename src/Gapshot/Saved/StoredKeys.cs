@@ -1,0 +1,48 @@
+namespace Gapshot.Saved;
+
+/// <summary>
+/// Every number the game keeps in the data folder, with its type, default and range. Reading and clamping follow
+/// it, the settings screen makes a row for each entry that has a label, and the README's list of what is kept is
+/// checked against it. A new setting is one entry here.
+/// </summary>
+public static class StoredKeys
+{
+    /// <summary>The save: progress and the player's settings.</summary>
+    public const string PrefsFile = "prefs.json";
+
+    /// <summary>What the game counts about the player's play, kept apart from progress.</summary>
+    public const string StatsFile = "stats.json";
+
+    /// <summary>The current level's index.</summary>
+    public static readonly StoredKey Level = new("level.1", PrefsFile, StoredKind.Number, 0, 0, 0, "the current level (its index)", KeyBound.LastLevel);
+
+    /// <summary>The highest level won (-1: none yet).</summary>
+    public static readonly StoredKey LevelRecord = new("level_record.1", PrefsFile, StoredKind.Number, -1, -1, 0, "the highest level won (its index, -1 for none)", KeyBound.LastLevel);
+
+    /// <summary>Lives left.</summary>
+    public static readonly StoredKey Lives = new("lives", PrefsFile, StoredKind.Number, 0, 0, 0, "lives left", KeyBound.StartLives);
+
+    /// <summary>The tutorial hint has been passed.</summary>
+    public static readonly StoredKey PassTutorial = new("pass_tutorial1", PrefsFile, StoredKind.Switch, 0, 0, 1, "the tutorial hint has been passed");
+
+    /// <summary>A number nothing in the game reads, grown a little at each start.</summary>
+    public static readonly StoredKey TopFake = new("top_fake", PrefsFile, StoredKind.Number, 0, int.MinValue, int.MaxValue, "a number that grows a little at each start (nothing reads it)");
+
+    /// <summary>The data-protection answer; only its presence counts.</summary>
+    public static readonly StoredKey Consent = new("gdpr_accept_key_0", PrefsFile, StoredKind.Presence, 0, int.MinValue, int.MaxValue, "the consent screen was accepted (any value)");
+
+    /// <summary>The sound switch.</summary>
+    public static readonly StoredKey Sound = new("sound", PrefsFile, StoredKind.Switch, 1, 0, 1, "the sound switch", Label: "Sound");
+
+    /// <summary>The effects' volume in percent.</summary>
+    public static readonly StoredKey Volume = new("volume", PrefsFile, StoredKind.Percent, 100, 0, 100, "the volume in percent", Label: "Volume", Step: 5);
+
+    /// <summary>The window fills the screen.</summary>
+    public static readonly StoredKey Fullscreen = new("fullscreen", PrefsFile, StoredKind.Switch, 0, 0, 1, "full screen on or off", Label: "Full screen");
+
+    /// <summary>Every key, in the order the README lists them.</summary>
+    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake];
+
+    /// <summary>The keys the settings screen shows, in its order.</summary>
+    public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];
+}
