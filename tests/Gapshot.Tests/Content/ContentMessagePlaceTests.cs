@@ -7,7 +7,7 @@ public sealed class ContentMessagePlaceTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "gapshot-places-" + Guid.NewGuid().ToString("N"));
 
-    public ContentMessagePlaceTests() => CopyDirectory(TestContent.Root, _root);
+    public ContentMessagePlaceTests() => TestContent.CopyTo(_root);
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
@@ -94,13 +94,5 @@ public sealed class ContentMessagePlaceTests : IDisposable
         int line = text[..at].Count(c => c == '\n') + 1;
         int column = at - (text.LastIndexOf('\n', Math.Max(0, at - 1)) + 1) + 1;
         return (line, column);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to));
     }
 }
