@@ -143,7 +143,7 @@ public static class GameHost
             return StartFailure;
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
-        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
+        if (!TryOpenBackend(options, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
@@ -238,12 +238,13 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(RunOptions options, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
         backend = new HeadlessBackend();
-        if (headless) return true;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
+        if (options.Headless) return true;
+        // A screenshot reads the last frame back, so that run shows each frame a frame later.
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;

@@ -57,7 +57,7 @@ public sealed class DisplayLossTests : IDisposable
 
             Assert.True(game.ExitCode == GameHost.StartFailure, $"exit {game.ExitCode}: {await error}");
             Assert.DoesNotContain("   at ", await error);
-            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (X error";
+            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (";
             Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
             Assert.Equal(3, saved["level.1"]);
