@@ -268,6 +268,7 @@ public static class GameHost
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         return engine;
     }
 
