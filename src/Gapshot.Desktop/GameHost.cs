@@ -128,6 +128,8 @@ public static class GameHost
         signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
+        if (options.RecordFrame is not null && options.Headless)
+            Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
         string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError, out var unpackNotice) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
@@ -141,7 +143,7 @@ public static class GameHost
             return StartFailure;
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
-        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
+        if (!TryOpenBackend(options, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
@@ -171,7 +173,7 @@ public static class GameHost
         else
         {
             if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
-            harness.WriteRecordedFrame();
+            if (!harness.TryWriteRecordedFrame() && exitCode == 0) exitCode = OutputFailure;
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
@@ -238,12 +240,13 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(RunOptions options, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
         backend = new HeadlessBackend();
-        if (headless) return true;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
+        if (options.Headless) return true;
+        // A screenshot reads the last frame back, so that run shows each frame a frame later.
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;
@@ -267,6 +270,7 @@ public static class GameHost
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         return engine;
     }
 
@@ -323,7 +327,14 @@ public static class GameHost
     // False when a screenshot was asked for and could not be written.
     private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        if (options.Screenshot is not { } shot || !backend.HasWindow) return true;
+        // A pipe put there since the start would wait for a reader for ever.
+        if (SpecialFile.Is(shot))
+        {
+            Console.Error.WriteLine($"could not write the screenshot '{shot}': {SpecialFile.Reason}");
+            return false;
+        }
+        if (backend.SaveScreenshot(shot)) return true;
         Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         return false;
     }

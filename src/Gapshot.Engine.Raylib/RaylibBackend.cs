@@ -9,10 +9,11 @@ namespace Gapshot.Engine.Raylib;
 
 /// <summary>The desktop backend: a Raylib window with drawing, text, input and sound.</summary>
 /// <remarks>
-/// A drawn frame is shown at the start of the next <see cref="BeginFrame"/> rather than at the end of
-/// <see cref="EndDraw"/>: the buffer swap, the wait for the display and the event poll then happen together,
-/// right before the frame reads its input, and between frames the back buffer still holds the last picture
-/// for <see cref="SaveScreenshot"/>.
+/// A frame waits first and shows last: <see cref="BeginFrame"/> holds it to the display's cadence (where the
+/// display ignores vsync) and only then reads the window's events, and <see cref="EndDraw"/> swaps at once, so a
+/// press is drawn and shown with as little time as possible between its reading and the picture. With
+/// <see cref="RaylibBackendOptions.KeepLastFrame"/> a drawn frame is shown at the start of the next frame instead,
+/// so between frames the back buffer still holds the last picture for <see cref="SaveScreenshot"/>.
 /// </remarks>
 public sealed unsafe class RaylibBackend : IBackend
 {
@@ -36,6 +37,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly SoftEdgeFill _fill = new();
     private readonly FramePacer? _pacer;
     private readonly X11Visibility? _visibility;
+    private readonly bool _keepLastFrame;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private long _lastDrawnStamp;
@@ -49,6 +51,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         Debug.Assert(Rl.IsWindowReady());
         _warningSink = options.Warning;
+        _keepLastFrame = options.KeepLastFrame;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         _rawClicks = X11RawClicks.TryOpen();
@@ -207,10 +210,10 @@ public sealed unsafe class RaylibBackend : IBackend
     public string? FontSource => _text.FontSource;
 
     public bool HasWindow => true;
-    public bool CloseRequested => _disposed || DisplayWatch.Gone is not null || Rl.WindowShouldClose();
+    public bool CloseRequested => _disposed || LostReason is not null || Rl.WindowShouldClose();
 
     /// <summary>Why the window was lost (destroyed from outside, the display going away), or null; the loop then ends as on a close.</summary>
-    public string? LostReason => DisplayWatch.Gone;
+    public string? LostReason => DisplayWatch.Gone ?? (_visibility is { Destroyed: true } ? "the window was lost (destroyed from outside)" : null);
 
     /// <summary>
     /// Runs when the connection to the display is lost, on the thread that was drawing: nothing can be drawn again, so
@@ -235,11 +238,16 @@ public sealed unsafe class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
-    /// <summary>Shows the last drawn frame, polls the window's events, and returns the real time since the last frame.</summary>
+    /// <summary>Waits for the frame's turn (shows the last frame first when it is kept), polls the window's events, and returns the real time since the last frame.</summary>
     public float BeginFrame()
     {
         ThrowIfDisposed();
-        ShowPacedFrame();
+        if (_swapPending) ShowPacedFrame();
+        else
+        {
+            WaitForTurn();
+            Rl.PollInputEvents();
+        }
         _visibility?.Poll();
         if (Idle)
         {
@@ -335,14 +343,23 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _text.Measure(text, fontSize);
 
-    /// <summary>Finishes the frame's drawing; it is shown when the next frame begins.</summary>
+    /// <summary>Finishes the frame's drawing and shows it (when the last frame is kept: when the next frame begins).</summary>
     public void EndDraw()
     {
         _skipping = false;
         if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         _drawing = false;
-        _swapPending = true;
+        if (_keepLastFrame)
+        {
+            _swapPending = true;
+            return;
+        }
+        // Some drivers block a swap on a minimised window until it is shown again; such a frame is not seen anyway.
+        if (Rl.IsWindowMinimized()) return;
+        long beforeSwap = Stopwatch.GetTimestamp();
+        Rl.SwapScreenBuffer();
+        _pacer?.Shown(beforeSwap, beforeSwap, Stopwatch.GetTimestamp());
     }
 
     /// <summary>Writes the last drawn frame as a PNG, creating the folder; call it between frames.</summary>
@@ -357,7 +374,9 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (!_swapPending)
         {
-            Warn($"screenshot {path} not taken: no frame has been drawn since the last one was shown");
+            Warn(_keepLastFrame
+                ? $"screenshot {path} not taken: no frame has been drawn since the last one was shown"
+                : $"screenshot {path} not taken: the window shows its frames at once; open it keeping the last frame");
             return false;
         }
 
@@ -491,7 +510,20 @@ public sealed unsafe class RaylibBackend : IBackend
     private static byte ToByte(float channel) =>
         float.IsNaN(channel) ? (byte)0 : (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
-    /// <summary>Shows the pending frame, first holding it while the display ignores vsync.</summary>
+    /// <summary>Holds the frame about to begin to the display's cadence while the display ignores vsync.</summary>
+    private void WaitForTurn()
+    {
+        if (_pacer is null) return;
+        if (Rl.IsWindowMinimized())
+        {
+            _pacer.Forget();
+            return;
+        }
+        FramePacer.WaitUntil(_pacer.ShowAt(Stopwatch.GetTimestamp()));
+        _pacer.Began(Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>Shows the kept frame, first holding it while the display ignores vsync.</summary>
     private void ShowPacedFrame()
     {
         if (_pacer is null || !_swapPending || Rl.IsWindowMinimized())

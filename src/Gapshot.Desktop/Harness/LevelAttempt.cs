@@ -1,6 +1,7 @@
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Core;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Flow;
@@ -25,6 +26,7 @@ internal static class LevelAttempt
         using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         try
         {
             using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);

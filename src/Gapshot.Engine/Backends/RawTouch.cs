@@ -10,7 +10,10 @@ public enum RawTouchPhase
     Up,
 }
 
-/// <summary>One finger event reported by a backend. The Space key is a finger that picks no interface element.</summary>
+/// <summary>
+/// One finger event reported by a backend. A finger that does not pick the interface (the Space key's) never presses a
+/// widget, but the element over its point is still reported, so a cover stops it.
+/// </summary>
 public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true)
 {
     /// <summary>Finger id the mouse's left button reports.</summary>

@@ -7,7 +7,7 @@ namespace Gapshot.Engine.Input;
 /// <param name="FingerId">The finger: 0 the mouse's left button, 100 the Space key, others real touch points.</param>
 /// <param name="Position">Where the finger is, in window pixels (y down).</param>
 /// <param name="StartPosition">Where the finger went down, in window pixels.</param>
-/// <param name="PickedElement">The interface element under the finger, or null on the playfield (always null for Space).</param>
+/// <param name="PickedElement">The interface element under the finger, or null on the playfield (for Space, whatever covers the window's centre).</param>
 public readonly record struct Gesture(int FingerId, Vector2 Position, Vector2 StartPosition, Graphic? PickedElement)
 {
     /// <summary>True when the touch is over an interface element.</summary>

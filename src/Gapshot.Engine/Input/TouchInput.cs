@@ -106,10 +106,12 @@ public sealed class TouchInput
     private void FingerDown(in RawTouch touch)
     {
         if (IndexOf(touch.FingerId) >= 0) return;
-        var picked = touch.PicksInterface ? _canvas.HitTest(touch.Position) : null;
-        var selectable = Canvas.SelectableOf(picked);
+        // Every finger reports what covers its point, so a cover stops the keyboard's finger as it stops the mouse;
+        // only a finger that picks the interface presses a widget there.
+        var picked = _canvas.HitTest(touch.Position);
+        var selectable = touch.PicksInterface ? Canvas.SelectableOf(picked) : null;
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
-        _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, touch.PicksInterface, selectable));
+        _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, selectable));
         Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked));
     }
 
@@ -131,7 +133,7 @@ public sealed class TouchInput
         if (index < 0) return;
         var finger = _fingers[index];
         _fingers.RemoveAt(index);
-        var picked = finger.PicksInterface ? _canvas.HitTest(touch.Position) : null;
+        var picked = _canvas.HitTest(touch.Position);
         if (EngineObject.Exists(finger.Pressed))
             finger.Pressed.Release(finger.Id, Canvas.SelectableOf(picked) == finger.Pressed);
         Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked));

@@ -55,7 +55,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         }
         if (SpecialFile.Is(FilePath))
         {
-            WarnConsole($"cannot open log file '{FilePath}': it is a pipe or a device, not a file; logging to standard error only");
+            WarnConsole($"cannot open log file '{FilePath}': {SpecialFile.Reason}; logging to standard error only");
             FilePath = null;
             return;
         }

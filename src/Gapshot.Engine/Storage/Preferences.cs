@@ -169,7 +169,7 @@ public sealed class Preferences
         }
         if (SpecialFile.Is(_path!))
         {
-            SetAside("it is a pipe or a device, not a file");
+            SetAside(SpecialFile.Reason);
             return;
         }
         try

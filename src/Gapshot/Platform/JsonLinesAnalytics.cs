@@ -220,7 +220,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private FileStream Open(string path)
     {
-        if (SpecialFile.Is(path)) throw new IOException("it is a pipe or a device, not a file");
+        if (SpecialFile.Is(path)) throw new IOException(SpecialFile.Reason);
         RollingFile.RollIfFull(path, _maxFileBytes);
         var file = OwnFile.OpenAppend(path);
         try

@@ -34,7 +34,7 @@ public class TouchInputTests
     }
 
     [Fact]
-    public void Space_is_a_finger_that_picks_no_element_even_over_a_button()
+    public void Space_is_a_finger_that_presses_no_button_but_reports_what_covers_it()
     {
         using var ui = new UiFixture();
         var cover = ui.Button("cover", Vector2.Zero, new Vector2(1080, 1920));
@@ -46,7 +46,7 @@ public class TouchInputTests
 
         Assert.NotNull(seen);
         Assert.Equal(RawTouch.KeyboardFinger, seen.Value.FingerId);
-        Assert.Null(seen.Value.PickedElement);
+        Assert.Same(cover.TargetGraphic, seen.Value.PickedElement);
         Assert.True(ui.Engine.Input.IsAnyFingerDown);
         Assert.False(cover.IsPressed);
     }

@@ -194,6 +194,12 @@ public sealed class HostileInputTests : IDisposable
             0, null, f => LevelKept(f) ?? LogHas(f, "starting")),
         new("standard error closed with --trace-state", f => new(Headless(Returning(f), "--trace-state", "--frames", "400"), Redirect: "2>&-"),
             0, null, f => LogHas(f, "cannot write the state trace")),
+        new("--screenshot a named pipe", f => { Fifo(Path.Combine(f, "shot.png")); return new(Headless(Returning(f), "--screenshot", Path.Combine(f, "shot.png"))); },
+            GameHost.UsageError, "shot.png': it is a pipe or a device, not a file"),
+        new("--record-frame a named pipe", f => { Fifo(Path.Combine(f, "frame.txt")); return new(Headless(Returning(f), "--record-frame", Path.Combine(f, "frame.txt"))); },
+            GameHost.UsageError, "frame.txt': it is a pipe or a device, not a file"),
+        new("--record-frame a link to /dev/full", f => { File.CreateSymbolicLink(Path.Combine(f, "frame.txt"), "/dev/full"); return new(Headless(Returning(f), "--record-frame", Path.Combine(f, "frame.txt"))); },
+            GameHost.UsageError, "frame.txt': it is a pipe or a device, not a file"),
         new("a Turkish locale", f => new(Headless(Returning(f), "--hold", "--frames", "300", "--stats"), new() { ["LC_ALL"] = "tr_TR.UTF-8", ["LANG"] = "tr_TR.UTF-8" }), 0, null),
         new("TZ naming no zone", f => new(Headless(Returning(f), "--hold", "--frames", "300"), new() { ["TZ"] = ":/no/such/zone" }), 0, null, f => LogHas(f, "starting")),
     ];
