@@ -143,7 +143,7 @@ public static class GameHost
             return StartFailure;
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
-        if (!TryOpenBackend(options, log, font, out var backend, out var window)) return StartFailure;
+        if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
@@ -240,10 +240,11 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(RunOptions options, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(RunOptions options, int tickRate, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
-        backend = new HeadlessBackend();
+        // Headless, a frame is one tick: --frames counts ticks, and the bots see every one.
+        backend = new HeadlessBackend(1f / tickRate);
         if (options.Headless) return true;
         // A screenshot reads the last frame back, so that run shows each frame a frame later.
         if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
@@ -257,7 +258,7 @@ public static class GameHost
 
     private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
     {
-        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless }, log);
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless, TickRate = content.Settings.TickRate }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;

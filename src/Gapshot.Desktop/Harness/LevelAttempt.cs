@@ -22,8 +22,9 @@ internal static class LevelAttempt
     public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds)
     {
         var log = new AttemptLog();
-        var bot = new AutoplayBot(new HeadlessBackend(), kind, seed);
-        using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
+        int rate = content.Settings.TickRate;
+        var bot = new AutoplayBot(new HeadlessBackend(1f / rate), kind, seed);
+        using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = rate }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         Logging.ReportUnobservedRejections(engine.Logger);
@@ -45,7 +46,7 @@ internal static class LevelAttempt
     private static AttemptResult Run(GameEngine engine, GameSceneBuilder game, AutoplayBot bot, AttemptLog log, float seconds)
     {
         // Loading and the first level's splash take a few seconds of their own; play is timed from the splash's lift.
-        int frames = (int)((seconds + 10f) * 60f);
+        int frames = (int)((seconds + 10f) / engine.TickLength!.Value);
         float playFrom = -1f;
         LevelState? level = null;
         UISplash? splash = null;
