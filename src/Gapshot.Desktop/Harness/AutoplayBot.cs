@@ -78,9 +78,9 @@ public sealed class AutoplayBot : BackendDecorator
         _adNetwork = adNetwork;
     }
 
-    public override void PollInput(List<RawTouch> events)
+    public override void TickInput(List<RawTouch> events)
     {
-        base.PollInput(events);
+        base.TickInput(events);
         if (_engine is null) return;
         if (_tapUpPending)
         {

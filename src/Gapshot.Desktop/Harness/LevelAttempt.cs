@@ -30,7 +30,7 @@ internal static class LevelAttempt
     /// <param name="stop">Set by any attempt at this level that runs out of its budget; the others then stop too.</param>
     public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget)
     {
-        var bot = new AutoplayBot(new HeadlessBackend(), kind, seed);
+        var bot = new AutoplayBot(new HeadlessBackend(1f / content.Settings.TickRate), kind, seed);
         bool won = false;
         Run(content, index, seed, bot, (engine, game, ads) => bot.Attach(engine, () => game.Live, ads), (run, view) =>
         {
@@ -46,7 +46,7 @@ internal static class LevelAttempt
         var lane = new LaneWatch();
         int looked = 0, free = 0;
         int[] blockers = [];
-        Run(content, index, 1, new HeadlessBackend(), null, (run, view) =>
+        Run(content, index, 1, new HeadlessBackend(1f / content.Settings.TickRate), null, (run, view) =>
         {
             if (blockers.Length == 0) { lane.Passes(view, run.Delta); blockers = new int[Math.Max(1, lane.Predictor.PartCount)]; }
             looked++;
@@ -71,7 +71,7 @@ internal static class LevelAttempt
     {
         var clock = new WorkClock();
         var log = new AttemptLog();
-        using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed }, log);
+        using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = content.Settings.TickRate }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         Logging.ReportUnobservedRejections(engine.Logger);
@@ -82,7 +82,7 @@ internal static class LevelAttempt
             engine.Scenes.Register(SceneCatalogue.Game, game);
             engine.Scenes.LoadScene(SceneCatalogue.Game);
             attach?.Invoke(engine, game, ads);
-            int frames = (int)((seconds + LoadingSeconds) * 60f);
+            int frames = (int)((seconds + LoadingSeconds) / engine.TickLength!.Value);
             float playFrom = -1f;
             double slowest = 0;
             AutoplayView? view = null;
