@@ -55,10 +55,17 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
-        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
+        // Checked against the content's own level count once it is read (TryCheckLevel).
+        level.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
+            return null;
+        };
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -69,11 +76,12 @@ public static class GameHost
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
             }
         });
         root.SetAction(result =>
@@ -81,8 +89,8 @@ public static class GameHost
             if (result.GetValue(verifyLevels))
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
-                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -129,8 +137,10 @@ public static class GameHost
         signals ??= ownSignals!;
         if (options.Screenshot is not null && options.Headless)
             Console.Error.WriteLine("--screenshot needs a window; ignored with --headless");
+        if (options.RecordFrame is not null && options.Headless)
+            Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
-        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
+        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError, out var unpackNotice) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
         if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
         if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
@@ -141,8 +151,8 @@ public static class GameHost
             StartFailed(log, [unpackError], !options.Headless, signals);
             return StartFailure;
         }
-        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
-        if (!TryOpenBackend(options.Headless, log, font, out var backend, out var window)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
+        if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
@@ -173,7 +183,7 @@ public static class GameHost
         else
         {
             if (!SaveScreenshot(options, backend) && exitCode == 0) exitCode = OutputFailure;
-            harness.WriteRecordedFrame();
+            if (!harness.TryWriteRecordedFrame() && exitCode == 0) exitCode = OutputFailure;
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
@@ -187,19 +197,25 @@ public static class GameHost
     private static bool TryCheckLevel(RunOptions options, string? root, out LoadedContent? content)
     {
         content = null;
-        if (options.Level is not { } number || root is null) return true;
-        try { content = new ContentLoader(root).Load(); }
-        catch (ContentException) { return true; }
-        if (number <= content.Levels.Count) return true;
-        Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+        if (options.Level is not { } number) return true;
+        if (root is not null)
+        {
+            try { content = new ContentLoader(root).Load(); }
+            catch (ContentException) { }
+        }
+        // Content that cannot be read is told later; a number below 1 is wrong whatever it holds.
+        if (number >= 1 && (content is null || number <= content.Levels.Count)) return true;
+        string range = content is null ? "1 to the number of levels" : $"1 to {content.Levels.Count}, the levels of this content";
+        Console.Error.WriteLine($"--level: {range} (found {number}) (see --help)");
         return false;
     }
 
     // The shipped content comes from the copy inside the program unless --content names a folder.
-    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error)
+    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error, out string? notice)
     {
         error = "";
-        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error);
+        notice = null;
+        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error, out notice);
         contentRoot = Path.GetFullPath(contentDirectory);
         return true;
     }
@@ -219,13 +235,14 @@ public static class GameHost
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, string? unpackNotice, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
     {
         content = null;
         font = null;
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        if (unpackNotice is not null) log.LogFormat(LogType.Warning, null, "{0}", unpackNotice);
         try
         {
             content = loaded ?? new ContentLoader(contentRoot).Load();
@@ -238,12 +255,14 @@ public static class GameHost
         }
     }
 
-    private static bool TryOpenBackend(bool headless, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
+    private static bool TryOpenBackend(RunOptions options, int tickRate, DefaultLogHandler log, ContentFont? font, out IBackend backend, out RaylibBackend? window)
     {
         window = null;
-        backend = new HeadlessBackend();
-        if (headless) return true;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs }, out window, out var windowError))
+        // Headless, a frame is one tick: --frames counts ticks, and the bots see every one.
+        backend = new HeadlessBackend(1f / tickRate);
+        if (options.Headless) return true;
+        // A screenshot reads the last frame back, so that run shows each frame a frame later.
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;
@@ -254,7 +273,7 @@ public static class GameHost
 
     private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
     {
-        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless }, log);
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless, TickRate = content.Settings.TickRate }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
@@ -267,6 +286,7 @@ public static class GameHost
             window.SetIcon((b, size) => WindowIcon.Paint(engine, figure, b, size));
         }
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        Logging.ReportUnobservedRejections(engine.Logger);
         return engine;
     }
 
@@ -323,7 +343,14 @@ public static class GameHost
     // False when a screenshot was asked for and could not be written.
     private static bool SaveScreenshot(RunOptions options, IBackend backend)
     {
-        if (options.Screenshot is not { } shot || !backend.HasWindow || backend.SaveScreenshot(shot)) return true;
+        if (options.Screenshot is not { } shot || !backend.HasWindow) return true;
+        // A pipe put there since the start would wait for a reader for ever.
+        if (SpecialFile.Is(shot))
+        {
+            Console.Error.WriteLine($"could not write the screenshot '{shot}': {SpecialFile.Reason}");
+            return false;
+        }
+        if (backend.SaveScreenshot(shot)) return true;
         Console.Error.WriteLine($"could not write the screenshot '{shot}'");
         return false;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine.Parsing;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Desktop;
 
@@ -12,10 +13,14 @@ public static class PathArguments
     public static void ExistingFolder(OptionResult result) =>
         Check(result, static (_, full) => Directory.Exists(full) ? null : File.Exists(full) ? "it is a file, not a folder" : "no such folder");
 
-    /// <summary>A file to write: its folder must exist and it must not be a folder itself.</summary>
+    /// <summary>
+    /// A file to write: its folder must exist and it must be neither a folder nor a pipe or a device (writing to a
+    /// named pipe waits for a reader that never comes), through a link too.
+    /// </summary>
     public static void NewFile(OptionResult result) => Check(result, static (text, full) =>
     {
         if (Directory.Exists(full) || EndsInSeparator(text)) return "it is a folder; give a file name";
+        if (SpecialFile.Is(full)) return SpecialFile.Reason;
         string? folder = Path.GetDirectoryName(full);
         if (folder is null) return "it has no folder";
         if (File.Exists(folder)) return $"'{folder}' is a file, not a folder";

@@ -9,9 +9,14 @@ internal static class FontCharacterMap
     private const long MaxFileBytes = 64L << 20;
 
     /// <summary>Of <paramref name="codepoints"/>, those the font at <paramref name="path"/> has no glyph for; all of them when the file cannot be read.</summary>
-    public static List<int> Missing(string path, IEnumerable<int> codepoints)
+    public static List<int> Missing(string path, IEnumerable<int> codepoints) => Missing(Read(path), codepoints);
+
+    /// <summary>Of <paramref name="codepoints"/>, those the font file <paramref name="font"/> has no glyph for; all of them when it is not a font this reader understands.</summary>
+    public static List<int> Missing(byte[]? font, IEnumerable<int> codepoints)
     {
-        var covered = Covered(path);
+        Func<int, bool>? covered = null;
+        try { if (font is not null) covered = Parse(font); }
+        catch (ArgumentOutOfRangeException) { }
         var missing = new List<int>();
         try
         {
@@ -28,19 +33,16 @@ internal static class FontCharacterMap
         return missing;
     }
 
-    /// <summary>A test of coverage for the font file, or null when it is not a font this reader understands.</summary>
-    private static Func<int, bool>? Covered(string path)
+    /// <summary>The font file's bytes; null when it is missing, too large or unreadable.</summary>
+    public static byte[]? Read(string path)
     {
-        byte[] font;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return null;
-            font = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        try { return Parse(font); }
-        catch (ArgumentOutOfRangeException) { return null; }
     }
 
     private static Func<int, bool>? Parse(byte[] font)

@@ -59,6 +59,9 @@ public sealed class FramePacer
         return _deadline;
     }
 
+    /// <summary>Notes that a frame began its work at <paramref name="stamp"/>, after its wait: its own time counts from here.</summary>
+    public void Began(long stamp) => _released = stamp;
+
     /// <summary>Notes a shown frame: it was finished at <paramref name="arrived"/> and the swap ran from <paramref name="beforeSwap"/> to <paramref name="afterSwap"/>.</summary>
     public void Shown(long arrived, long beforeSwap, long afterSwap)
     {

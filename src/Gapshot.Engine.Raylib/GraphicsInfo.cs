@@ -8,7 +8,6 @@ internal static unsafe class GraphicsInfo
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlSamples = 0x80A9;
-    private const uint GlMultisample = 0x809D;
 
     // Renderers that draw on the CPU: multisampling there multiplies the cost of every pixel.
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Basic Render", "GDI Generic"];
@@ -38,14 +37,6 @@ internal static unsafe class GraphicsInfo
         int samples = -1;
         getInteger(GlSamples, &samples);
         return samples;
-    }
-
-    /// <summary>Switches multisampled drawing off, so each pixel is drawn once even on a multisampled buffer.</summary>
-    public static void DisableMultisampling()
-    {
-        if (!TryExport("glDisable", out IntPtr address)) return;
-        var disable = (delegate* unmanaged<uint, void>)address;
-        disable(GlMultisample);
     }
 
     /// <summary>True for a renderer that draws on the CPU.</summary>

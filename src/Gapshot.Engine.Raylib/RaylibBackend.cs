@@ -9,10 +9,11 @@ namespace Gapshot.Engine.Raylib;
 
 /// <summary>The desktop backend: a Raylib window with drawing, text, input and sound.</summary>
 /// <remarks>
-/// A drawn frame is shown at the start of the next <see cref="BeginFrame"/> rather than at the end of
-/// <see cref="EndDraw"/>: the buffer swap, the wait for the display and the event poll then happen together,
-/// right before the frame reads its input, and between frames the back buffer still holds the last picture
-/// for <see cref="SaveScreenshot"/>.
+/// A frame waits first and shows last: <see cref="BeginFrame"/> holds it to the display's cadence (where the
+/// display ignores vsync) and only then reads the window's events, and <see cref="EndDraw"/> swaps at once, so a
+/// press is drawn and shown with as little time as possible between its reading and the picture. With
+/// <see cref="RaylibBackendOptions.KeepLastFrame"/> a drawn frame is shown at the start of the next frame instead,
+/// so between frames the back buffer still holds the last picture for <see cref="SaveScreenshot"/>.
 /// </remarks>
 public sealed unsafe class RaylibBackend : IBackend
 {
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
     private readonly LostClicks _lostClicks = new();
+    private readonly PressStamps _pressStamps = new();
     private readonly X11RawClicks? _rawClicks;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
@@ -36,6 +38,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly SoftEdgeFill _fill = new();
     private readonly FramePacer? _pacer;
     private readonly X11Visibility? _visibility;
+    private readonly bool _keepLastFrame;
     private Action<string>? _warningSink;
     private long _lastFrameStamp;
     private long _lastDrawnStamp;
@@ -49,6 +52,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         Debug.Assert(Rl.IsWindowReady());
         _warningSink = options.Warning;
+        _keepLastFrame = options.KeepLastFrame;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         _rawClicks = X11RawClicks.TryOpen();
@@ -73,7 +77,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
     {
         backend = null;
-        if (!TryOpenWindow(options, out error)) return false;
+        try
+        {
+            if (!TryOpenWindow(options, out error)) return false;
+        }
+        catch (DllNotFoundException e)
+        {
+            error = $"the window library cannot be loaded: {e.Message.TrimEnd('.')}";
+            return false;
+        }
         backend = new RaylibBackend(options);
         return true;
     }
@@ -139,18 +151,19 @@ public sealed unsafe class RaylibBackend : IBackend
     public IReadOnlyList<int> MissingCharacters { get; private set; } = [];
 
     /// <summary>
-    /// One anti-aliasing, chosen by what the display gave: with multisampling granted on a graphics card shapes are
-    /// drawn with their exact edges; otherwise (none granted, or a software renderer, where it is switched off again)
-    /// every edge gets the soft fringe.
+    /// One anti-aliasing, chosen by what the display gave: with multisampling granted (on any renderer: a software one
+    /// is not asked for it where that is known ahead) shapes are drawn with their exact edges; without it every edge
+    /// gets the soft fringe.
     /// </summary>
     private void ChooseAntialiasing()
     {
         Renderer = GraphicsInfo.Renderer();
         Samples = Math.Max(GraphicsInfo.Samples(), 0);
-        bool software = GraphicsInfo.IsSoftware(Renderer);
-        if (Samples > 1 && software) GraphicsInfo.DisableMultisampling();
-        _fill.Feathered = Samples <= 1 || software;
+        _fill.Feathered = SmoothsByFringe(Samples);
     }
+
+    /// <summary>True when edges need the soft fringe: the buffer has no multisampling to smooth them.</summary>
+    internal static bool SmoothsByFringe(int samples) => samples <= 1;
 
     /// <summary>The OpenGL renderer drawing the window ("unknown" when it cannot be read).</summary>
     public string Renderer { get; private set; } = "unknown";
@@ -163,7 +176,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>One line saying how the window is drawn, for the log.</summary>
     public string DrawingSummary =>
-        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}";
+        $"drawing with {Renderer}, {Samples} samples per pixel granted, edges smoothed by {(SoftEdges ? "a soft fringe" : "multisampling")}, text in {FontSource ?? "the built-in font"}";
 
     /// <summary>Shrinks a window taller than its monitor (less room for a title bar and a panel), keeping its shape, and centres it.</summary>
     private static void FitToMonitor()
@@ -194,14 +207,14 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>The font file text is drawn with; null for Raylib's built-in font.</summary>
-    public string? FontPath => _text.FontPath;
+    /// <summary>The fonts text is drawn with, for the log; null for Raylib's built-in font.</summary>
+    public string? FontSource => _text.FontSource;
 
     public bool HasWindow => true;
-    public bool CloseRequested => _disposed || DisplayWatch.Gone is not null || Rl.WindowShouldClose();
+    public bool CloseRequested => _disposed || LostReason is not null || Rl.WindowShouldClose();
 
     /// <summary>Why the window was lost (destroyed from outside, the display going away), or null; the loop then ends as on a close.</summary>
-    public string? LostReason => DisplayWatch.Gone;
+    public string? LostReason => DisplayWatch.Gone ?? (_visibility is { Destroyed: true } ? "the window was lost (destroyed from outside)" : null);
 
     /// <summary>
     /// Runs when the connection to the display is lost, on the thread that was drawing: nothing can be drawn again, so
@@ -226,11 +239,16 @@ public sealed unsafe class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
     public bool AudioAvailable => _sounds is not null;
 
-    /// <summary>Shows the last drawn frame, polls the window's events, and returns the real time since the last frame.</summary>
+    /// <summary>Waits for the frame's turn (shows the last frame first when it is kept), polls the window's events, and returns the real time since the last frame.</summary>
     public float BeginFrame()
     {
         ThrowIfDisposed();
-        ShowPacedFrame();
+        if (_swapPending) ShowPacedFrame();
+        else
+        {
+            WaitForTurn();
+            Rl.PollInputEvents();
+        }
         _visibility?.Poll();
         if (Idle)
         {
@@ -240,7 +258,6 @@ public sealed unsafe class RaylibBackend : IBackend
             Thread.Sleep(IdleSleepMilliseconds);
             Rl.PollInputEvents();
         }
-        HandleWindowKeys();
 
         long now = Stopwatch.GetTimestamp();
         float delta = _lastFrameStamp == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds;
@@ -258,7 +275,9 @@ public sealed unsafe class RaylibBackend : IBackend
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
         };
-        int lost = _lostClicks.Update(_rawClicks?.TakePresses() ?? 0, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
+        long pressedAt = 0;
+        int raw = _rawClicks?.TakePresses(out pressedAt) ?? 0;
+        int lost = _lostClicks.Update(raw, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
         if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
         int count = 0;
@@ -271,12 +290,16 @@ public sealed unsafe class RaylibBackend : IBackend
             _touches[count++] = new TouchPoint(Rl.GetTouchPointId(i), position);
         }
 
+        int first = events.Count;
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
+        _pressStamps.Stamp(raw > 0 ? pressedAt : 0, Stopwatch.GetTimestamp(), events, first);
     }
 
     public void PollControls(List<Engine.Input.ControlEvent> events)
     {
-        if (!_disposed) _controls.Read(events);
+        if (_disposed) return;
+        // Two switches within one frame cancel out.
+        if (_controls.Read(events) % 2 == 1) Rl.ToggleBorderlessWindowed();
     }
 
     private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
@@ -326,14 +349,23 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _text.Measure(text, fontSize);
 
-    /// <summary>Finishes the frame's drawing; it is shown when the next frame begins.</summary>
+    /// <summary>Finishes the frame's drawing and shows it (when the last frame is kept: when the next frame begins).</summary>
     public void EndDraw()
     {
         _skipping = false;
         if (!_drawing) return;
         Rlgl.DrawRenderBatchActive();
         _drawing = false;
-        _swapPending = true;
+        if (_keepLastFrame)
+        {
+            _swapPending = true;
+            return;
+        }
+        // Some drivers block a swap on a minimised window until it is shown again; such a frame is not seen anyway.
+        if (Rl.IsWindowMinimized()) return;
+        long beforeSwap = Stopwatch.GetTimestamp();
+        Rl.SwapScreenBuffer();
+        _pacer?.Shown(beforeSwap, beforeSwap, Stopwatch.GetTimestamp());
     }
 
     /// <summary>Writes the last drawn frame as a PNG, creating the folder; call it between frames.</summary>
@@ -348,7 +380,9 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (!_swapPending)
         {
-            Warn($"screenshot {path} not taken: no frame has been drawn since the last one was shown");
+            Warn(_keepLastFrame
+                ? $"screenshot {path} not taken: no frame has been drawn since the last one was shown"
+                : $"screenshot {path} not taken: the window shows its frames at once; open it keeping the last frame");
             return false;
         }
 
@@ -482,7 +516,20 @@ public sealed unsafe class RaylibBackend : IBackend
     private static byte ToByte(float channel) =>
         float.IsNaN(channel) ? (byte)0 : (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
-    /// <summary>Shows the pending frame, first holding it while the display ignores vsync.</summary>
+    /// <summary>Holds the frame about to begin to the display's cadence while the display ignores vsync.</summary>
+    private void WaitForTurn()
+    {
+        if (_pacer is null) return;
+        if (Rl.IsWindowMinimized())
+        {
+            _pacer.Forget();
+            return;
+        }
+        FramePacer.WaitUntil(_pacer.ShowAt(Stopwatch.GetTimestamp()));
+        _pacer.Began(Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>Shows the kept frame, first holding it while the display ignores vsync.</summary>
     private void ShowPacedFrame()
     {
         if (_pacer is null || !_swapPending || Rl.IsWindowMinimized())
@@ -530,12 +577,6 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    private void HandleWindowKeys()
-    {
-        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Rl.ToggleBorderlessWindowed();
-    }
 
     private void Warn(string message)
     {

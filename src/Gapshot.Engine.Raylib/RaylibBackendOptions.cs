@@ -23,13 +23,19 @@ public sealed class RaylibBackendOptions
     /// <summary>Holds frames to the display's refresh: by vsync, or, where the display ignores it, by the backend's own pacing.</summary>
     public bool Vsync { get; init; } = true;
 
+    /// <summary>
+    /// Shows each frame when the next one begins instead of as soon as it is drawn, so the back buffer keeps the last
+    /// picture for a screenshot; it costs a press up to a frame on its way to the screen.
+    /// </summary>
+    public bool KeepLastFrame { get; init; }
+
     /// <summary>Asks for 4x multisampling (true) or not (false); null decides by the display (not on a software renderer).</summary>
     public bool? Multisampling { get; init; }
 
     /// <summary>Opens the sound device; off, every sound call is silent.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>A TTF file to draw text with; null looks up the system's bold sans-serif font.</summary>
+    /// <summary>A TTF file to draw text with; null draws with the shipped font (and the system's for characters it lacks).</summary>
     public string? FontPath { get; init; }
 
     /// <summary>Glyphs prepared ahead (with the characters the game's texts use); null prepares printable ASCII from <see cref="FontPath"/> when the window opens.</summary>

@@ -15,22 +15,22 @@ internal sealed unsafe class TextPainter : IDisposable
     private Font _font;
     private bool _ownsFont;
 
-    private TextPainter(Font font, bool ownsFont, string? path)
+    private TextPainter(Font font, bool ownsFont, string? source)
     {
         _font = font;
         _ownsFont = ownsFont;
-        FontPath = path;
+        FontSource = source;
     }
 
-    /// <summary>The TTF in use; null when Raylib's built-in font is used.</summary>
-    public string? FontPath { get; }
+    /// <summary>The fonts in use, for the log; null when Raylib's built-in font is used.</summary>
+    public string? FontSource { get; }
 
     /// <summary>Takes the prepared font's glyphs into use, or the built-in font when there are none.</summary>
     public static TextPainter Load(PreparedFont prepared, Action<string> warn)
     {
         var font = prepared.TakeFont();
-        if (font.Texture.Id != 0) return new TextPainter(font, ownsFont: true, prepared.Path);
-        warn(prepared.Problem ?? $"font {prepared.Path} could not be loaded; text uses the built-in font");
+        if (font.Texture.Id != 0) return new TextPainter(font, ownsFont: true, prepared.Source);
+        warn(prepared.Problem ?? "the font could not be loaded; text uses the built-in font");
         return new TextPainter(Rl.GetFontDefault(), ownsFont: false, null);
     }
 

@@ -17,6 +17,7 @@ internal sealed unsafe partial class X11Visibility : IDisposable
     private const long VisibilityChangeMask = 1L << 16;
     private const long StructureNotifyMask = 1L << 17;
     private const int VisibilityNotify = 15;
+    private const int DestroyNotify = 17;
     private const int UnmapNotify = 18;
     private const int MapNotify = 19;
     private const int VisibilityFullyObscured = 2;
@@ -29,6 +30,9 @@ internal sealed unsafe partial class X11Visibility : IDisposable
 
     /// <summary>True while the window is unmapped or wholly covered.</summary>
     public bool Unseen => _unmapped || _covered;
+
+    /// <summary>True once the window was destroyed from outside; a window nobody sees is not drawn, so no failing request would tell.</summary>
+    public bool Destroyed { get; private set; }
 
     /// <summary>Watches this process's window; null when it cannot be found (another platform, a missing library).</summary>
     public static X11Visibility? Watch()
@@ -69,6 +73,10 @@ internal sealed unsafe partial class X11Visibility : IDisposable
                     break;
                 case UnmapNotify:
                     _unmapped = true;
+                    break;
+                case DestroyNotify:
+                    _unmapped = true;
+                    Destroyed = true;
                     break;
                 case MapNotify:
                     _unmapped = false;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Gapshot.Engine.Audio;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
@@ -19,6 +20,15 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
     private readonly List<ControlEvent> _controls = new(8);
+    // With a tick rate: the frame's input until its ticks run, and the tick each touch falls in.
+    private readonly List<RawTouch> _frameTouches = new(8);
+    private readonly List<int> _touchTicks = new(8);
+    private readonly List<ControlEvent> _frameControls = new(8);
+    private readonly List<RawTouch> _tickTouches = new(8);
+    private readonly List<ControlEvent> _tickControls = new(8);
+    private readonly float? _tickLength;
+    private float _accumulated;
+    private long _lastPoll = Stopwatch.GetTimestamp();
     private readonly DefaultLogHandler? _ownLogHandler;
     private readonly List<Action> _frameEnded = new();
     private Action[] _frameEndedSnapshot = [];
@@ -32,6 +42,8 @@ public sealed class GameEngine : IDisposable
         options ??= new EngineOptions();
         Backend = backend;
         Options = options;
+        if (options.TickRate is { } rate)
+            _tickLength = rate > 0 ? 1f / rate : throw new ArgumentOutOfRangeException(nameof(options), rate, "The tick rate must be positive.");
         Time = new GameTime();
         Clock = options.VirtualClock ? new VirtualClock(Time) : new SystemClock();
         if (logHandler is null) _ownLogHandler = new DefaultLogHandler(options.DataDirectory);
@@ -44,7 +56,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager(Logger);
         Camera = new Camera(backend);
         Canvas = new Canvas(backend, Scenes, Logger);
-        Input = new TouchInput(Canvas, Logger);
+        Input = new TouchInput(Canvas, Logger, Time);
         Focus = new FocusNavigator(Canvas);
         Controls = new ControlInput(this);
         Triggers = new TriggerWorld(Logger);
@@ -142,7 +154,14 @@ public sealed class GameEngine : IDisposable
     /// <summary>Waits for the backend's next frame (vsync in a window) and returns its delta in seconds.</summary>
     public float BeginFrame() => Backend.BeginFrame();
 
-    /// <summary>Steps 1 to 8 of a frame, advancing the game by <paramref name="delta"/> seconds: everything but drawing.</summary>
+    /// <summary>Seconds of one tick; null when every frame is one step of its own length.</summary>
+    public float? TickLength => _tickLength;
+
+    /// <summary>
+    /// Steps 1 to 8 for a frame <paramref name="delta"/> seconds long: with a tick rate, the ticks that fall due (zero,
+    /// one or several, each a fixed length) with the frame's input spread over them by when it happened; without
+    /// one, a single step of <paramref name="delta"/>.
+    /// </summary>
     public void Simulate(float delta)
     {
         FollowPause();
@@ -151,12 +170,88 @@ public sealed class GameEngine : IDisposable
             SimulatePaused();
             return;
         }
+        long now = Stopwatch.GetTimestamp();
+        if (_tickLength is not { } tick)
+        {
+            _tickTouches.Clear();
+            _tickControls.Clear();
+            Backend.PollInput(_tickTouches);
+            Backend.PollControls(_tickControls);
+            Input.SetStepSpan(_lastPoll, now);
+            _lastPoll = now;
+            Step(delta);
+            return;
+        }
+        int firstNew = _frameTouches.Count;
+        Backend.PollInput(_frameTouches);
+        Backend.PollControls(_frameControls);
+        _accumulated += delta;
+        // A frame within a quarter tick of a whole number of ticks runs that number, so a display at the tick rate
+        // steps once every frame however its frames jitter; the quarter is paid back by the next frames.
+        int ticks = (int)MathF.Floor(_accumulated / tick + 0.25f);
+        if (ticks > MaxTicksPerFrame)
+        {
+            ticks = MaxTicksPerFrame;
+            _accumulated = 0f;
+        }
+        else _accumulated -= ticks * tick;
+        PlaceInTicks(firstNew, ticks, now);
+        long polledBefore = _lastPoll;
+        _lastPoll = now;
+        if (ticks == 0) return; // the input waits for the next frame's first tick
+        int next = 0;
+        for (int t = 0; t < ticks; t++)
+        {
+            _tickTouches.Clear();
+            _tickControls.Clear();
+            while (next < _frameTouches.Count && _touchTicks[next] <= t) _tickTouches.Add(_frameTouches[next++]);
+            // Keys carry no time of their own: they count from the frame's first tick.
+            if (t == 0) _tickControls.AddRange(_frameControls);
+            // The tick stands for its share of the time since the last read; a press inside it is placed by its stamp.
+            long span = now - polledBefore;
+            Input.SetStepSpan(polledBefore + (span * t / ticks), polledBefore + (span * (t + 1) / ticks));
+            Step(tick);
+        }
+        _frameTouches.Clear();
+        _frameControls.Clear();
+        _touchTicks.Clear();
+    }
+
+    /// <summary>The most ticks one frame runs; a longer stall is not caught up.</summary>
+    public const int MaxTicksPerFrame = 8;
+
+    // Each new event goes to the tick its time falls in among the frame's ticks (they stand for the time since the
+    // last read), never before the event read before it; an event without a time goes with the one before it.
+    private void PlaceInTicks(int firstNew, int ticks, long now)
+    {
+        long span = now - _lastPoll;
+        for (int i = firstNew; i < _frameTouches.Count; i++)
+        {
+            int previous = i > 0 ? _touchTicks[i - 1] : 0;
+            int at = previous;
+            long stamp = _frameTouches[i].Timestamp;
+            if (stamp != 0 && span > 0 && ticks > 1)
+                at = Math.Max(previous, (int)Math.Clamp((double)(stamp - _lastPoll) * ticks / span, 0, ticks - 1));
+            _touchTicks.Add(at);
+        }
+        // Events kept from a frame that ran no tick belong to this frame's first.
+        if (ticks > 0) return;
+        for (int i = 0; i < _touchTicks.Count; i++) _touchTicks[i] = 0;
+    }
+
+    // Steps 1 to 8, advancing the game by delta seconds, with the step's input in _tickTouches and _tickControls.
+    private void Step(float delta)
+    {
         Time.Advance(delta);
         Dispatcher.BeginFrame();
         Routines.BeginFrame();
 
         // 1. input
-        PollInput();
+        _rawTouches.Clear();
+        _rawTouches.AddRange(_tickTouches);
+        Backend.TickInput(_rawTouches);
+        Controls.Process(_tickControls, _rawTouches);
+        Input.Process(_rawTouches);
 
         // 2. tick hooks of the containers; background loads take their next step
         Scenes.Persistent.RunTicks();
@@ -194,7 +289,6 @@ public sealed class GameEngine : IDisposable
             try { frameEnded[i](); }
             catch (Exception e) { Logger.LogException(e); }
         }
-
     }
 
     /// <summary>Step 9 of a frame: draws, then resumes routines waiting for the end of the frame.</summary>
@@ -207,8 +301,13 @@ public sealed class GameEngine : IDisposable
     private void PollInput()
     {
         _rawTouches.Clear();
+        _rawTouches.AddRange(_frameTouches);
+        _frameTouches.Clear();
+        _touchTicks.Clear();
         Backend.PollInput(_rawTouches);
         _controls.Clear();
+        _controls.AddRange(_frameControls);
+        _frameControls.Clear();
         Backend.PollControls(_controls);
         Controls.Process(_controls, _rawTouches);
         Input.Process(_rawTouches);

@@ -42,7 +42,11 @@ internal sealed class ContinuationTaskFromPromise<TResult> : Promise<TResult>, I
     }
 
     /// <summary>Disposes the sequencing continuation, which rejects this one through its registration.</summary>
-    public override void Dispose() => _combinedTask.Dispose();
+    public override void Dispose()
+    {
+        MarkObserved();
+        _combinedTask.Dispose();
+    }
 
     /// <summary>A continuation settles only through its chain.</summary>
     internal override void Resolve() => throw new InvalidOperationException("Impossible to resolve continuation task");

@@ -19,6 +19,8 @@ internal class Promise : CustomWait, IPromise
     private object? _failAction;
     private Exception? _errorInfo;
     private PromiseStatus _status;
+    // Something has taken on this promise's outcome: a fail handler, a listener, an await, or a look at its error.
+    private bool _observed;
 
     /// <summary>A pending promise without handlers.</summary>
     internal Promise() { }
@@ -33,7 +35,20 @@ internal class Promise : CustomWait, IPromise
     public virtual PromiseStatus Status => _status;
 
     /// <summary>The rejection error; null unless rejected.</summary>
-    public virtual Exception? Error => _errorInfo;
+    public virtual Exception? Error
+    {
+        get
+        {
+            _observed = true;
+            return _errorInfo;
+        }
+    }
+
+    /// <summary>True once something has taken on the outcome, so a rejection is not lost.</summary>
+    internal bool IsObserved => _observed;
+
+    /// <summary>The rejection error, read without counting as a look at it.</summary>
+    internal Exception? UnobservedError => _errorInfo;
 
     /// <summary>Runs the handler when resolved: queued while pending, at once if resolved, never if rejected.</summary>
     public virtual IPromise Done(Action completeHandler)
@@ -48,6 +63,7 @@ internal class Promise : CustomWait, IPromise
     public virtual IPromise Fail(Action<Exception> errorHandler)
     {
         ArgumentNullException.ThrowIfNull(errorHandler);
+        _observed = true;
         if (_status == PromiseStatus.Pending) HandlerList.Add(ref _failAction, errorHandler);
         else if (_status == PromiseStatus.Rejected) errorHandler(_errorInfo!);
         return this;
@@ -95,12 +111,14 @@ internal class Promise : CustomWait, IPromise
     /// <summary>Raises the stored error again, the same object with its original trace, if rejected.</summary>
     public virtual void ThrowIfError()
     {
+        _observed = true;
         if (_status == PromiseStatus.Rejected) ExceptionDispatchInfo.Throw(_errorInfo!);
     }
 
     /// <summary>Rejects a pending promise with an object-disposed error; does nothing once settled.</summary>
     public virtual void Dispose()
     {
+        _observed = true;
         if (_status == PromiseStatus.Pending) Reject(new ObjectDisposedException("Reject Task with dispose"));
     }
 
@@ -135,6 +153,7 @@ internal class Promise : CustomWait, IPromise
         _failAction = null;
         _status = PromiseStatus.Rejected;
         _errorInfo = ex;
+        if (handlers is null && !_observed && ex is not OperationCanceledException) PromiseLoop.Suspect(this);
         if (handlers is HandlerList list)
         {
             for (int i = 0; i < list.Count; i++) NotifyRejected(list[i], ex);
@@ -154,6 +173,7 @@ internal class Promise : CustomWait, IPromise
     /// <summary>Puts <paramref name="listener"/> in both handler lists, or tells it at once how the promise settled.</summary>
     internal void AddListener(IPromiseListener listener)
     {
+        _observed = true;
         switch (_status)
         {
             case PromiseStatus.Pending:
@@ -176,6 +196,7 @@ internal class Promise : CustomWait, IPromise
     internal void AddResumption(Action continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
+        _observed = true;
         if (_status == PromiseStatus.Pending)
         {
             HandlerList.Add(ref _doneAction, continuation);
@@ -210,6 +231,9 @@ internal class Promise : CustomWait, IPromise
         ArgumentNullException.ThrowIfNull(continuation);
         promise.Done(continuation).Fail(_ => continuation());
     }
+
+    /// <summary>Counts the outcome as taken on, for a promise whose disposal settles it by another path.</summary>
+    internal void MarkObserved() => _observed = true;
 
     /// <summary>Raises the invalid-operation error of a settlement in the wrong state.</summary>
     protected void ValidateStatus(PromiseStatus expected)

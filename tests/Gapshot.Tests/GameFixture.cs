@@ -3,6 +3,7 @@ using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
 using Gapshot.Content;
+using Gapshot.Core;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -31,6 +32,7 @@ internal sealed class GameFixture : IDisposable
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);
         stored?.Invoke(Engine.Preferences);
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
+        Logging.ReportUnobservedRejections(Engine.Logger);
         AdNetwork = new SimulatedAdNetwork(Engine, content.Settings.Ads, adsSupported);
         Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
         Engine.Scenes.Register(SceneCatalogue.Game, Builder);

@@ -5,7 +5,7 @@ using Gapshot.Engine.Input;
 
 namespace Gapshot.Desktop.Harness;
 
-/// <summary>Passes everything to another backend; a subclass adds its own fingers in <see cref="PollInput"/> or watches the drawing calls.</summary>
+/// <summary>Passes everything to another backend; a subclass adds its own fingers in <see cref="TickInput"/> or watches the drawing calls.</summary>
 public abstract class BackendDecorator : IBackend
 {
     private readonly IBackend _inner;
@@ -25,6 +25,9 @@ public abstract class BackendDecorator : IBackend
     public virtual void PollInput(List<RawTouch> events) => _inner.PollInput(events);
 
     public void PollControls(List<ControlEvent> events) => _inner.PollControls(events);
+
+    /// <summary>The wrapped backend's tick fingers; a player that acts tick by tick appends its own after them.</summary>
+    public virtual void TickInput(List<RawTouch> events) => _inner.TickInput(events);
 
     public virtual void BeginDraw(Color clear) => _inner.BeginDraw(clear);
     public virtual void FillConvex(ReadOnlySpan<Vector2> points, Color color) => _inner.FillConvex(points, color);

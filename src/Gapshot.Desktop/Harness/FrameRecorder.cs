@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Storage;
 
 namespace Gapshot.Desktop.Harness;
 
@@ -132,12 +133,14 @@ public sealed class FrameRecorder(IBackend inner) : BackendDecorator(inner)
         }
         try
         {
+            // A pipe put there since the start would wait for a reader for ever.
+            if (SpecialFile.Is(path)) throw new IOException(SpecialFile.Reason);
             File.WriteAllText(path, file.ToString(), new UTF8Encoding(false));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message.TrimEnd('.');
+            error = DataFolder.KnownReason(e) ?? DataFolder.SystemText(e, path);
             return false;
         }
     }

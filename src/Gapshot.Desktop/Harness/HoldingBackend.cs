@@ -30,9 +30,9 @@ public sealed class HoldingBackend : BackendDecorator
         return live.Resolve<LevelState>().GameState == LevelState.State.Play && !live.Resolve<UISplash>().IsCovering;
     }
 
-    public override void PollInput(List<RawTouch> events)
+    public override void TickInput(List<RawTouch> events)
     {
-        base.PollInput(events);
+        base.TickInput(events);
         if (_pressed || !Ready()) return;
         _pressed = true;
         events.Add(new RawTouch(HeldFinger, RawTouchPhase.Down, ScreenSize / 2f, PicksInterface: false));

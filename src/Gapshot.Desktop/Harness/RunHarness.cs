@@ -33,15 +33,20 @@ internal sealed class RunHarness
     {
         if (_options.Hold) backend = _holding = new HoldingBackend(backend);
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
-        if (_options.RecordFrame is not null) backend = _recorder = new FrameRecorder(backend);
+        // A headless run draws nothing to record.
+        if (_options.RecordFrame is not null && !_options.Headless) backend = _recorder = new FrameRecorder(backend);
         return backend;
     }
 
-    /// <summary>Writes the last frame's drawing calls when asked for; a file that cannot be written is one line on standard error.</summary>
-    public void WriteRecordedFrame()
+    /// <summary>
+    /// Writes the last frame's drawing calls when asked for; false when they could not be written (one line on
+    /// standard error).
+    /// </summary>
+    public bool TryWriteRecordedFrame()
     {
-        if (_recorder is null || _recorder.TryWrite(_options.RecordFrame!, out string error)) return;
+        if (_recorder is null || _recorder.TryWrite(_options.RecordFrame!, out string error)) return true;
         Console.Error.WriteLine($"could not write the recorded frame '{_options.RecordFrame}': {error}");
+        return false;
     }
 
     /// <summary>Lets the finger, the bot and the trace look at the game once its scenes are registered.</summary>

@@ -34,6 +34,12 @@ public interface IBackend : IDisposable
     /// <summary>Appends the keys and gamepad buttons that went down or came up since the last call.</summary>
     void PollControls(List<ControlEvent> events) { }
 
+    /// <summary>
+    /// Appends the fingers of players that act tick by tick (the bots, a replay), asked at the start of every tick's
+    /// input after the frame's own events for that tick.
+    /// </summary>
+    void TickInput(List<RawTouch> events) { }
+
     void BeginDraw(Color clear);
 
     /// <summary>Fills a convex polygon given in order (either winding).</summary>

@@ -10,8 +10,13 @@ public enum RawTouchPhase
     Up,
 }
 
-/// <summary>One finger event reported by a backend. The Space key is a finger that picks no interface element.</summary>
-public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true)
+/// <summary>
+/// One finger event reported by a backend. A finger that does not pick the interface (the Space key's) never presses a
+/// widget, but the element over its point is still reported, so a cover stops it.
+/// </summary>
+/// <param name="Timestamp">When the event happened, in <see cref="System.Diagnostics.Stopwatch"/> ticks; 0 when the backend
+/// cannot tell (the event then counts as happening when the frame read it).</param>
+public readonly record struct RawTouch(int FingerId, RawTouchPhase Phase, Vector2 Position, bool PicksInterface = true, long Timestamp = 0)
 {
     /// <summary>Finger id the mouse's left button reports.</summary>
     public const int MouseFinger = 0;

@@ -1,6 +1,6 @@
 namespace Gapshot.Engine.Core;
 
-/// <summary>The frame clock: delta of the current frame, game time since start, frames run.</summary>
+/// <summary>The game's clock: the length of the current step (a fixed tick, or a frame without one), game time since start, steps run.</summary>
 public sealed class GameTime
 {
     private double _time;
@@ -14,7 +14,7 @@ public sealed class GameTime
     /// <summary>Game time in double precision, for long runs.</summary>
     public double TimeAsDouble => _time;
 
-    /// <summary>Number of the current frame; the first frame is 1.</summary>
+    /// <summary>Number of the current step (the tick); the first is 1. With a fixed tick rate a frame runs zero or more.</summary>
     public int FrameCount { get; private set; }
 
     internal void Advance(float delta)

@@ -3,5 +3,5 @@ using Gapshot.Engine.UI;
 
 namespace Gapshot.Engine.Input;
 
-/// <summary>A finger that is down: where it is, where it started, whether it may pick interface elements, what it pressed.</summary>
-internal record struct FingerState(int Id, Vector2 Position, Vector2 StartPosition, bool PicksInterface, Selectable? Pressed);
+/// <summary>A finger that is down: where it is, where it started, what it pressed.</summary>
+internal record struct FingerState(int Id, Vector2 Position, Vector2 StartPosition, Selectable? Pressed);

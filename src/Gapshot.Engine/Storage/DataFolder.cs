@@ -171,7 +171,7 @@ public static class DataFolder
     }
 
     /// <summary>Words for the well-known causes of a failed write, or null.</summary>
-    internal static string? KnownReason(Exception e) => OperatingSystem.IsWindows() || e is not IOException ? null : (e.HResult & 0xFFFF) switch
+    public static string? KnownReason(Exception e) => OperatingSystem.IsWindows() || e is not IOException ? null : (e.HResult & 0xFFFF) switch
     {
         ErrorReadOnlyFileSystem => "it is on a read-only file system",
         ErrorNoSpace => "the disk is full",
@@ -179,7 +179,7 @@ public static class DataFolder
     };
 
     /// <summary>The system's message on one line, without the path it tried (the player never asked for a probe file).</summary>
-    internal static string SystemText(Exception e, string triedPath) =>
+    public static string SystemText(Exception e, string triedPath) =>
         OneLine(e.Message.Replace($" : '{triedPath}'", "", StringComparison.Ordinal).Replace($" '{triedPath}'", "", StringComparison.Ordinal)).TrimEnd('.');
 
     // errno values, which .NET hands on as the HResult of an I/O error on Unix.

@@ -102,7 +102,7 @@ public static partial class OwnFile
         throw errno switch
         {
             TooManyLinks => new IOException(LinkReason),
-            NoSuchDevice => new IOException("it is a pipe or a device, not a file"),
+            NoSuchDevice => new IOException(SpecialFile.Reason),
             _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
         };
     }

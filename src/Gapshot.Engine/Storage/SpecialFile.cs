@@ -17,6 +17,9 @@ public static partial class SpecialFile
     private const int RegularFile = 0x8000;
     private const int Folder = 0x4000;
 
+    /// <summary>What is said of a path that <see cref="Is"/> refuses.</summary>
+    public const string Reason = "it is a pipe or a device, not a file";
+
     /// <summary>True when <paramref name="path"/> leads to something that exists and is neither a regular file nor a folder.</summary>
     public static bool Is(string path)
     {

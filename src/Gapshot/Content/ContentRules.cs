@@ -30,6 +30,7 @@ public static class ContentRules
         new(Settings, "levels[*].targetHealth", Int, 1, 999, "hits the target needs in this level"),
         new(Settings, "startLives", Int, 1, 10, "lives at the first start and after the lives run out"),
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
+        new(Settings, "tickRate", Int, 30, 240, "steps of the game a second, whatever the display's frame rate; replays are kept in these steps"),
         new(Settings, "playfield.playerY", Float, -8, 8, "height of the figure's feet, world units"),
         new(Settings, "ads.readyDelay", Float, 0, 600, "seconds from start until the simulated ad network has a video ready"),
         new(Settings, "ads.readyDelayAfterShow", Float, 0, 600, "seconds from the end of a video until the next one is ready"),

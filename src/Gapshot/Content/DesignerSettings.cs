@@ -14,6 +14,7 @@ public sealed record DesignerSettings
     public List<Settings.GreetingData> Greetings { get; set; } = [];
     public required int StartLives { get; set; }
     public required float SpeedMultiplier { get; set; }
+    public required int TickRate { get; set; }
     public SoundFiles Sounds { get; set; } = new();
     public required Settings.PlayfieldSettings Playfield { get; set; }
     public required LivesSettings Lives { get; set; }

@@ -1,6 +1,7 @@
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Logging;
 using Gapshot.Platform;
+using Gapshot.Promises;
 
 namespace Gapshot.Core;
 
@@ -20,6 +21,16 @@ public sealed class Logging : ILogHandler
         _analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
         _defaultLogHandler = logger.LogHandler;
         logger.LogHandler = this;
+    }
+
+    /// <summary>
+    /// Sends the error of every promise on this thread that failed with nothing waiting for it (a dropped hit animation,
+    /// say) to <paramref name="logger"/> as an exception, so it reaches the log and, through this handler, analytics.
+    /// </summary>
+    public static void ReportUnobservedRejections(Logger logger)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        PromiseLoop.UnobservedRejection = error => logger.LogException(error);
     }
 
     /// <summary>Forwards the entry; an error is then reported with its bare format and no stack trace.</summary>

@@ -77,8 +77,10 @@ public sealed class GDPR : Behaviour
         _acceptButton.OnClick.AddListener(_handleAccept);
         if (_fade is { } fade)
         {
+            // The panel answers once it is fully shown, so a key or click meant for something else never accepts.
             fade.Alpha = 0f;
-            Engine.Routines.Start(TransitionHelper.Transition(Engine.Time, _fadeIn, f => fade.Alpha = f), this);
+            fade.Interactable = false;
+            Engine.Routines.Start(TransitionHelper.Transition(Engine.Time, _fadeIn, f => fade.Alpha = f, () => fade.Interactable = true), this);
         }
     }
 

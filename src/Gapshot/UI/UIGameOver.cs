@@ -49,6 +49,8 @@ public sealed class UIGameOver : Behaviour
     private ResultScreenSettings _look = null!;
     private IReadOnlyList<AlphaProgressAnimatorHelper> _alphaAnimations = [];
     private ResultScreenParts? _parts;
+    private CanvasGroup _answers = null!;
+    private int _showings;
 
     /// <summary>The player goes on: raised by the restart and the continue button.</summary>
     public event Action OnContinue = static () => { };
@@ -67,6 +69,7 @@ public sealed class UIGameOver : Behaviour
     {
         ArgumentNullException.ThrowIfNull(parts);
         _parts = parts;
+        _answers = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         _restartButton = parts.RestartButton;
         _continueButton = parts.ContinueButton;
         _adsButton = parts.AdsButton;
@@ -130,15 +133,25 @@ public sealed class UIGameOver : Behaviour
         for (int i = 0; i < _alphaAnimations.Count; i++) _alphaAnimations[i].SetProgress(0f);
     }
 
-    /// <summary>Shows the screen and wires its buttons; resolves once the appearance time has passed.</summary>
-    public IPromise Show()
+    /// <summary>True once the screen has fully come in: only a press that begins from then on counts.</summary>
+    public bool IsAnswerable => SceneObject.ActiveInHierarchy && _answers.Interactable;
+
+    /// <summary>
+    /// Shows the screen and wires its buttons; resolves once the appearance time has passed. Until then the buttons
+    /// take no press (nor the focus), so a tap or a held key meant for the playfield never answers the card.
+    /// </summary>
+    public async IPromise Show()
     {
         SceneObject.SetActive(true);
         _continueButton.OnClick.AddListener(HandleButtonContinue);
         _adsButton.OnClick.AddListener(HandleAdsButton);
         _restartButton.OnClick.AddListener(HandleButtonRestart);
+        _answers.Interactable = false;
+        int showing = ++_showings;
         _animator.Play(ShowState);
-        return PromisesUtilitys.Delay(_animationDuration);
+        await PromisesUtilitys.Delay(_animationDuration);
+        // A later showing keeps its own lock.
+        if (showing == _showings) _answers.Interactable = true;
     }
 
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>

@@ -31,7 +31,7 @@ public sealed class RaylibBackendTests
         var size = backend.ScreenSize;
         Assert.True(size.X >= 520 && size.Y >= 920, $"the window is too small for this picture: {size}");
         {
-            Assert.NotNull(backend.FontPath);
+            Assert.NotNull(backend.FontSource);
             textSize = backend.MeasureText("Gapshot 123", 48);
 
             // Two frames: the second is the one the picture must show.

@@ -17,7 +17,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         if (!DisplayProbe.HasDisplay()) return;
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Width = RequestedWidth, Height = RequestedHeight, Warning = Warnings.Add }, out var backend, out string error))
+        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Width = RequestedWidth, Height = RequestedHeight, Warning = Warnings.Add, KeepLastFrame = true }, out var backend, out string error))
         {
             OpenError = error;
             return;

@@ -77,6 +77,29 @@ public class FrameEventsTests
     }
 
     [Fact]
+    public void A_provider_made_on_another_thread_leaves_this_threads_relay_running()
+    {
+        using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true });
+        var provider = new FrameEventsProvider(engine);
+        int calls = 0, otherCalls = 0;
+        provider.OnUpdate += () => calls++;
+        engine.RunFrame();
+
+        var other = new Thread(() =>
+        {
+            using var otherEngine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true });
+            new FrameEventsProvider(otherEngine).OnUpdate += () => otherCalls++;
+            otherEngine.RunFrame();
+        });
+        other.Start();
+        other.Join();
+        engine.RunFrame();
+
+        Assert.Equal(1, otherCalls);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
     public void A_handler_subscribed_twice_runs_twice_and_once_after_one_unsubscribe()
     {
         var ticks = new TickProvider();

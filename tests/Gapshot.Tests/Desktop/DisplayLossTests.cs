@@ -57,7 +57,7 @@ public sealed class DisplayLossTests : IDisposable
 
             Assert.True(game.ExitCode == GameHost.StartFailure, $"exit {game.ExitCode}: {await error}");
             Assert.DoesNotContain("   at ", await error);
-            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (X error";
+            string expected = loss == Loss.ServerKilled ? "the connection to the display was lost" : "the window was lost (";
             Assert.Contains(expected, File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
             var saved = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(_data, Preferences.FileName)))!;
             Assert.Equal(3, saved["level.1"]);
@@ -70,18 +70,38 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
+    [MachineFact(Needs.Linux | Needs.Xvfb | Needs.Mount)]
+    public async Task A_screenshot_and_a_recorded_frame_on_a_full_disk_end_the_run_with_exit_3_and_one_line_each()
+    {
+        using var disk = Machine.MountSmallDisk(64 * 1024);
+        disk.FillLeaving(0);
+        string shot = Path.Combine(disk.Folder, "shot.png"), frame = Path.Combine(disk.Folder, "frame.txt");
+
+        string error = await RunFailingToWrite("--screenshot", shot, "--record-frame", frame);
+
+        Assert.Contains($"could not write the screenshot '{shot}'", error, StringComparison.Ordinal);
+        Assert.Contains($"could not write the recorded frame '{frame}': the disk is full", error, StringComparison.Ordinal);
+    }
+
     [MachineFact(Needs.Linux | Needs.Xvfb)]
-    public async Task A_screenshot_that_cannot_be_written_ends_the_run_with_exit_3_and_one_line()
+    public async Task A_recorded_frame_that_cannot_be_written_alone_ends_the_run_with_exit_3()
+    {
+        string frame = Path.Combine(_data, new string('n', 300)); // a name longer than the system allows
+
+        Assert.Contains($"could not write the recorded frame '{frame}'", await RunFailingToWrite("--record-frame", frame), StringComparison.Ordinal);
+    }
+
+    // A short run in a window on a server of its own, which must end with exit 3; its standard error.
+    private async Task<string> RunFailingToWrite(params string[] outputs)
     {
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
         var (server, display) = await StartServer(timeout.Token);
         try
         {
             var (exit, _, error) = await GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
-                "--frames", "30", "--screenshot", "/dev/full", "--data-dir", _data, "--content", TestContent.Root);
-
+                ["--frames", "30", .. outputs, "--data-dir", _data, "--content", TestContent.Root]);
             Assert.True(exit == GameHost.OutputFailure, $"exit {exit}: {error}");
-            Assert.Contains("could not write the screenshot '/dev/full'", error, StringComparison.Ordinal);
+            return error;
         }
         finally
         {

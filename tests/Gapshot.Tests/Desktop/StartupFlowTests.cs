@@ -5,6 +5,7 @@ using Gapshot.Desktop;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
 using Gapshot.Platform;
+using Gapshot.Promises;
 using Gapshot.Startup;
 
 namespace Gapshot.Tests.Desktop;
@@ -71,34 +72,68 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Empty(unregistered);
     }
 
+    /// <summary>A first start of 300 frames with <typeparamref name="T"/> kept across loads: the log, and the errors analytics got.</summary>
+    private (string Log, List<string?> Errors) RunWithTrouble<T>() where T : Behaviour, new()
+    {
+        Assert.Equal(0, GameHost.Run(Headless(300) with { Hold = false }, scenes => scenes.Persistent.CreateObject("trouble").AddComponent<T>()));
+        var errors = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
+        return (File.ReadAllText(Path.Combine(_data, "gapshot.log")), errors);
+    }
+
     /// <summary>Kept across loads: logs an error every 20 frames, and presses the consent panel's accept button at frame 100.</summary>
     private sealed class ErrorsAroundConsent : Behaviour
     {
         public const int AcceptFrame = 100;
 
+        public static void PressAccept(Gapshot.Engine.GameEngine engine) =>
+            engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+
         protected override void Update()
         {
             int frame = Engine.Time.FrameCount;
             if (frame % 20 == 0) Engine.Logger.LogError($"trouble at frame {frame}");
-            if (frame == AcceptFrame)
-                Engine.Scenes.Active.Objects.First(o => o.Name == "AcceptButton").GetComponent<Button>()!.OnClick.Invoke();
+            if (frame == AcceptFrame) PressAccept(Engine);
         }
     }
 
     [Fact]
     public void Nothing_reaches_analytics_before_consent_and_errors_from_then_go_to_the_log_only()
     {
-        int exit = GameHost.Run(Headless(300) with { Hold = false },
-            scenes => scenes.Persistent.CreateObject("trouble").AddComponent<ErrorsAroundConsent>());
+        var (log, errors) = RunWithTrouble<ErrorsAroundConsent>();
 
-        Assert.Equal(0, exit);
-        var log = File.ReadAllText(Path.Combine(_data, "gapshot.log"));
         for (int frame = 20; frame <= 300; frame += 20) Assert.Contains($"trouble at frame {frame}", log);
-        var lines = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var errors = lines.Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("condition").GetString()).ToList();
         // The error of frame 100 comes just before the press.
         Assert.Equal(Enumerable.Range(6, 10).Select(k => $"trouble at frame {k * 20}"), errors);
         Assert.Equal("LoadingGame", Events()[0]);
+    }
+
+    /// <summary>Kept across loads: drops a promise that fails at frames 50 and 150, and presses accept at frame 100.</summary>
+    private sealed class DroppedPromisesAroundConsent : Behaviour
+    {
+        protected override void Update()
+        {
+            int frame = Engine.Time.FrameCount;
+            if (frame is 50 or 150) _ = FailSoon(frame);
+            if (frame == ErrorsAroundConsent.AcceptFrame) ErrorsAroundConsent.PressAccept(Engine);
+        }
+
+        internal static async IPromise FailSoon(int frame)
+        {
+            await PromisesUtilitys.Delay(20);
+            throw new InvalidDataException($"dropped at frame {frame}");
+        }
+    }
+
+    [Fact]
+    public void A_promise_that_fails_with_nothing_waiting_is_logged_and_reported_to_analytics_after_consent()
+    {
+        var (log, errors) = RunWithTrouble<DroppedPromisesAroundConsent>();
+
+        Assert.Contains("a promise failed and nothing waited for it: InvalidDataException: dropped at frame 50", log);
+        Assert.Contains("dropped at frame 150", log);
+        Assert.Contains(nameof(DroppedPromisesAroundConsent.FailSoon), log);
+        Assert.Equal(["a promise failed and nothing waited for it: InvalidDataException: dropped at frame 150"], errors);
     }
 
     private sealed class BrokenGame : ISceneBuilder

@@ -81,22 +81,48 @@ public sealed class StopSignalTests : IDisposable
         Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(_data, DefaultLogHandler.FileName)));
     }
 
-    [MachineFact(Needs.Linux)]
+    [MachineFact(Needs.Linux)] // the child's CPU time is read from /proc
     public async Task A_signal_during_the_level_check_ends_it_with_128_and_its_number_never_as_a_success()
     {
-        Directory.CreateDirectory(_data);
-        // The report is a named pipe nobody reads: the check has printed its table and waits there for ever.
-        string report = Path.Combine(_data, "curve.svg");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [report])) mkfifo.WaitForExit();
-        using var child = GameProcess.Start("--verify-levels", "--content", TestContent.Root, "--report", report);
+        using var child = GameProcess.Start("--verify-levels", "--content", WalledContent());
         var error = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(GameProcess.Patience);
-        Assert.NotNull(await child.StandardOutput.ReadLineAsync(timeout.Token));
+        // A start and the content's check take a fraction of this; past it, the levels are being played.
+        while (CpuSeconds(child) < 1.0) await Task.Delay(20, timeout.Token);
 
         GameProcess.Signal(child, SigTerm);
         await child.WaitForExitAsync(timeout.Token);
 
-        Assert.Equal(128 + SigTerm, child.ExitCode);
+        Assert.True(child.ExitCode == 128 + SigTerm, $"exit {child.ExitCode}: {await error}{await output}");
         Assert.Contains("--verify-levels was stopped before it finished; no verdict", await error, StringComparison.Ordinal);
+        Assert.Equal("", await output);
+    }
+
+    // The shipped content with 300 levels, each a wall across the lane, so the check takes minutes of CPU.
+    private string WalledContent()
+    {
+        string content = Path.Combine(_data, "content");
+        foreach (var file in Directory.GetFiles(TestContent.Root, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(content, Path.GetRelativePath(TestContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(content, "levels", "wall.json"), """{"target": [0, 4.6], "obstacles": [{"shape": "box", "size": [8, 0.4], "position": [0, 1], "color": "#FF5D73", "solid": true}]}""");
+        string settings = Path.Combine(content, "settings.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip })!;
+        root["levels"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(1, 300).Select(i =>
+            (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["name"] = $"Wall {i}", ["layout"] = "levels/wall.json", ["targetHealth"] = 6 })]);
+        File.WriteAllText(settings, root.ToJsonString());
+        return content;
+    }
+
+    private static double CpuSeconds(System.Diagnostics.Process process)
+    {
+        // Fields 14 and 15 of /proc/PID/stat, after the command's closing parenthesis: user and system clock ticks.
+        string stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) / 100.0;
     }
 }

@@ -105,7 +105,8 @@ public class ResultFlowTests
         Assert.Equal("4", screen.Parts.BestValue.Text);
         Assert.False(game.Get<LevelPresenter>().LevelObject!.ActiveSelf);
 
-        // Continue answers while the screen is still coming in.
+        // Continue answers once the screen has come in.
+        game.StepUntil(() => screen.IsAnswerable);
         Taps.Tap(game.Engine, game.Backend, screen.Parts.ContinueButton);
         Assert.False(screen.SceneObject.ActiveSelf);
         UntilPlayAgain(game, LevelState.State.Win);

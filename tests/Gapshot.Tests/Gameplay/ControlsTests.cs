@@ -153,6 +153,88 @@ public class ControlsTests
         if (!card.SceneObject.ActiveSelf) Assert.Equal(LevelState.State.Play, game.Level.GameState);
     }
 
+    // How a player still firing meets the card: a key held from play, taps through its arrival, a click begun then.
+    public static TheoryData<string> PressesThroughTheArrival => new() { "Space held", "Space tapped", "PadSouth held", "PadSouth tapped", "Enter tapped", "click" };
+
+    [Theory]
+    [MemberData(nameof(PressesThroughTheArrival))]
+    public void A_press_begun_before_the_card_is_answerable_does_nothing_and_the_next_one_counts(string how)
+    {
+        // A game over: the focus is on the video, which a stray press would start.
+        using var game = Game(lives: 1);
+        var card = game.Get<UIGameOver>();
+        var control = how.StartsWith("Pad", StringComparison.Ordinal) ? Control.PadSouth : how.StartsWith("Enter", StringComparison.Ordinal) ? Control.Enter : Control.Space;
+        if (how.EndsWith("held", StringComparison.Ordinal)) game.Backend.ControlDown(game.NextFrame, control);
+        Lose(game);
+        game.StepUntil(() => card.SceneObject.ActiveSelf);
+        var at = Taps.Centre(game.Engine, card.Parts.AdsButton);
+        while (!card.IsAnswerable)
+        {
+            // No ring around a button that cannot be pressed yet.
+            Assert.Null(game.Engine.Focus.Focused);
+            if (how.EndsWith("tapped", StringComparison.Ordinal)) game.Backend.ControlTap(game.NextFrame, control);
+            if (how == "click" && !game.Engine.Input.IsFingerDown(0)) game.Backend.Down(game.NextFrame, at);
+            game.Step();
+        }
+        if (how == "click") game.Backend.Up(game.NextFrame, at);
+        else if (how.EndsWith("held", StringComparison.Ordinal)) game.Backend.ControlUp(game.NextFrame, control);
+        game.Step(30);
+
+        Assert.False(game.AdNetwork.IsShowing);
+        Assert.True(card.SceneObject.ActiveSelf);
+        if (how == "click") Taps.Tap(game.Engine, game.Backend, card.Parts.AdsButton);
+        else Tap(game, control);
+        game.Step(2);
+        Assert.True(game.AdNetwork.IsShowing);
+    }
+
+    // The splash covers the first start and every reload (the scene built anew); a key or pad fire under it is seen by nobody.
+    [Theory]
+    [InlineData(Control.Space, false)]
+    [InlineData(Control.PadSouth, false)]
+    [InlineData(Control.PadRightTrigger, false)]
+    [InlineData(Control.Space, true)]
+    public void The_cover_stops_every_fire_held_or_tapped_and_a_held_key_fires_again_only_when_pressed_again(Control fire, bool reload)
+    {
+        using var game = new GameFixture(waitForFirstLevel: reload, tweak: s => s.BulletSpawner!.Speed = 0.0001f);
+        var splash = game.Get<UISplash>();
+        if (reload)
+        {
+            game.Engine.Scenes.LoadScene(Composition.SceneCatalogue.Game);
+            game.Step();
+            splash = game.Get<UISplash>();
+        }
+        Assert.True(splash.IsCovering);
+        game.Backend.ControlTap(game.NextFrame, fire);
+        game.Step(2);
+        game.Backend.ControlDown(game.NextFrame, fire);
+        game.StepUntil(() => !splash.IsCovering);
+        game.Step(30);
+
+        Assert.Empty(game.Spawner.Bullets);
+        game.Backend.ControlUp(game.NextFrame, fire);
+        game.Step();
+        game.Backend.ControlTap(game.NextFrame, fire);
+        game.Step(2);
+        Assert.Single(game.Spawner.Bullets);
+    }
+
+    [Fact]
+    public void Return_during_the_win_cards_arrival_does_not_skip_it()
+    {
+        using var game = Game();
+        var card = game.Get<UIGameOver>();
+        Win(game);
+        game.Step();
+        Tap(game, Control.Enter);
+        game.Step(60);
+
+        Assert.True(card.IsAnswerable);
+        Assert.Equal(LevelState.State.Win, game.Level.GameState);
+        Tap(game, Control.Enter);
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play);
+    }
+
     [Fact]
     public void Restart_from_the_loss_card_by_key_plays_the_level_again()
     {
@@ -236,8 +318,10 @@ public class ControlsTests
 
         // A held Space fires; then Esc: from the next frame on nothing moves and nothing more is fired.
         paused.Backend.ControlDown(paused.NextFrame, Control.Space);
-        paused.Backend.ControlTap(paused.NextFrame, Control.Escape);
         twin.Backend.ControlDown(twin.NextFrame, Control.Space);
+        paused.Step();
+        twin.Step();
+        paused.Backend.ControlTap(paused.NextFrame, Control.Escape);
         paused.Step();
         twin.Step();
         int shots = paused.Spawner.Bullets.Count;

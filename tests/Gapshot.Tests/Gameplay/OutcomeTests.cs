@@ -100,16 +100,18 @@ public class OutcomeTests
 
     [Theory]
     [InlineData("roundedBox", false)]
+    [InlineData("capsule", false)]
     [InlineData("box", true)]
     public void Shots_past_a_turned_arm_s_rounded_end_fly_on_where_a_square_end_stops_them(string shape, bool loses)
     {
         using var game = new GameFixture(tweak: s => s.Levels![0].TargetHealth = 999);
         float bullet = game.Get<Settings>().BulletSpawnerSettings.Radius;
         // Level 2's arm turned 60 degrees: its rounded end reaches 0.825 to the right of its centre, a square end 0.880.
+        // A capsule of that size is the same rounded box (its radius half the shorter side).
         float centre = -(0.825f + bullet + 0.025f);
         var arm = new Part
         {
-            Name = "arm", Shape = shape == "box" ? ShapeKind.Box : ShapeKind.RoundedBox, Size = new(3f, 0.3f), CornerRadius = 0.15f, Rotation = 60f,
+            Name = "arm", Shape = shape switch { "box" => ShapeKind.Box, "capsule" => ShapeKind.Capsule, _ => ShapeKind.RoundedBox }, Size = new(3f, 0.3f), CornerRadius = shape == "roundedBox" ? 0.15f : 0f, Rotation = 60f,
             Position = new(centre, 0f, 0f), Color = Color.TryParseHex("#FF5D73", out var red) ? red : Color.White, Solid = true,
         };
         game.Get<LevelPresenter>().LevelObject!.SetActive(false);

@@ -194,7 +194,9 @@ public class MenuTests
         var stats = game.Builder.Run.Stats;
         game.Step(30);
         Win(game);
-        Click(game, game.Get<UIGameOver>().Parts.ContinueButton);
+        var next = game.Get<UIGameOver>().Parts.ContinueButton;
+        game.StepUntil(() => next.IsInteractable());
+        Click(game, next);
         game.StepUntil(() => InPlay(game));
         Lose(game);
         game.Step();

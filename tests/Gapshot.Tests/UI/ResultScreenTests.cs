@@ -124,6 +124,7 @@ public class ResultScreenTests
         Assert.Equal((1, 1), (continues, videos));
 
         screen.Show();
+        loop.Step(40);
         Taps.Tap(loop.Engine, backend, screen.Parts.AdsButton);
         Assert.Equal(3, videos);
 
