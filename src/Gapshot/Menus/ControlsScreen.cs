@@ -19,7 +19,6 @@ public sealed class ControlsScreen : MenuScreen
         ("Back", "Esc or pad Start closes the screen on top"),
         ("Sound", "M, or the sound button"),
         ("Full screen", "F11 or Alt+Return"),
-        ("Reload", "F5 reads the content again (designers)"),
     ];
 
     /// <summary>The back button.</summary>
