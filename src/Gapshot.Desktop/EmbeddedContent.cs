@@ -31,7 +31,7 @@ internal static class EmbeddedContent
             error = "no folder for the unpacked content: set HOME or XDG_CACHE_HOME, or start with --content DIR";
             return false;
         }
-        folder = Path.Combine(cache, $"content-{Hash(files)}");
+        folder = Path.Combine(cache, $"content-{ContentHash.Of(files)}");
         if (Matches(folder, files)) return true;
         string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
         try
@@ -107,17 +107,6 @@ internal static class EmbeddedContent
             files.Add((name, bytes));
         }
         return files;
-    }
-
-    private static string Hash(List<(string Name, byte[] Bytes)> files)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var (name, bytes) in files)
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes($"{name}\n{bytes.Length}\n"));
-            hash.AppendData(bytes);
-        }
-        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
     }
 
     private static bool Matches(string folder, List<(string Name, byte[] Bytes)> files)

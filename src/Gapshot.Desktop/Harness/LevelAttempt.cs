@@ -19,12 +19,24 @@ namespace Gapshot.Desktop.Harness;
 internal static class LevelAttempt
 {
     /// <summary>Plays level <paramref name="index"/> (zero-based) with a <paramref name="kind"/> bot seeded with <paramref name="seed"/>, for at most <paramref name="seconds"/> of play.</summary>
-    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds)
+    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds) =>
+        With(content, index, seed, backend => new AutoplayBot(backend, kind, seed), (engine, game, ads, bot, log) =>
+        {
+            bot.Attach(engine, () => game.Live, ads);
+            return Run(engine, game, bot, log, seconds);
+        });
+
+    /// <summary>
+    /// Builds the game scene at level <paramref name="index"/> on a headless engine of its own, its input in the hands of
+    /// <paramref name="player"/> (made over the headless backend), and hands it to <paramref name="run"/>.
+    /// </summary>
+    public static TResult With<TPlayer, TResult>(LoadedContent content, int index, int seed, Func<IBackend, TPlayer> player,
+        Func<GameEngine, GameSceneBuilder, SimulatedAdNetwork, TPlayer, AttemptLog, TResult> run) where TPlayer : IBackend
     {
         var log = new AttemptLog();
         int rate = content.Settings.TickRate;
-        var bot = new AutoplayBot(new HeadlessBackend(1f / rate), kind, seed);
-        using var engine = new GameEngine(bot, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = rate }, log);
+        var backend = player(new HeadlessBackend(1f / rate));
+        using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = rate }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         Logging.ReportUnobservedRejections(engine.Logger);
@@ -34,8 +46,7 @@ internal static class LevelAttempt
             var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new SilentAnalytics(), ads));
             engine.Scenes.Register(SceneCatalogue.Game, game);
             engine.Scenes.LoadScene(SceneCatalogue.Game);
-            bot.Attach(engine, () => game.Live, ads);
-            return Run(engine, game, bot, log, seconds);
+            return run(engine, game, ads, backend, log);
         }
         finally
         {

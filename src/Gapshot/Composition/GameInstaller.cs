@@ -3,6 +3,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Replays;
 
 namespace Gapshot.Composition;
 
@@ -28,6 +29,9 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GameController>();
         builder.BindInterfacesAndSelf<LevelPresenter>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
+        // Before the result logic and the shooter: an attempt's end is written down before anything answers it, and
+        // each tick as the shooter finds it.
+        builder.BindInterfacesAndSelf<ReplayRecorder>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
