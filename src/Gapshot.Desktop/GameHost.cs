@@ -55,12 +55,19 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame, replay, recordReplays };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
-        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
+        // Checked against the content's own level count once it is read (TryCheckLevel).
+        level.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
+            return null;
+        };
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -73,11 +80,12 @@ public static class GameHost
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
             }
             else if (r.GetResult(replay) is not null)
             {
@@ -92,14 +100,14 @@ public static class GameHost
             if (result.GetValue(verifyLevels))
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
-                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
             if (result.GetValue(replay) is { } file && result.GetValue(headless))
             {
-                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
                     return ReplayCheck.Run(contentRoot, file, Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
@@ -151,7 +159,7 @@ public static class GameHost
         if (options.RecordFrame is not null && options.Headless)
             Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
-        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
+        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError, out var unpackNotice) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
         if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
         if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
@@ -162,7 +170,7 @@ public static class GameHost
             StartFailed(log, [unpackError], !options.Headless, signals);
             return StartFailure;
         }
-        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
@@ -213,11 +221,16 @@ public static class GameHost
     private static bool TryCheckLevel(RunOptions options, string? root, out LoadedContent? content)
     {
         content = null;
-        if (options.Level is not { } number || root is null) return true;
-        try { content = new ContentLoader(root).Load(); }
-        catch (ContentException) { return true; }
-        if (number <= content.Levels.Count) return true;
-        Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+        if (options.Level is not { } number) return true;
+        if (root is not null)
+        {
+            try { content = new ContentLoader(root).Load(); }
+            catch (ContentException) { }
+        }
+        // Content that cannot be read is told later; a number below 1 is wrong whatever it holds.
+        if (number >= 1 && (content is null || number <= content.Levels.Count)) return true;
+        string range = content is null ? "1 to the number of levels" : $"1 to {content.Levels.Count}, the levels of this content";
+        Console.Error.WriteLine($"--level: {range} (found {number}) (see --help)");
         return false;
     }
 
@@ -245,10 +258,11 @@ public static class GameHost
     }
 
     // The shipped content comes from the copy inside the program unless --content names a folder.
-    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error)
+    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error, out string? notice)
     {
         error = "";
-        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error);
+        notice = null;
+        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error, out notice);
         contentRoot = Path.GetFullPath(contentDirectory);
         return true;
     }
@@ -268,13 +282,14 @@ public static class GameHost
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, string? unpackNotice, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
     {
         content = null;
         font = null;
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        if (unpackNotice is not null) log.LogFormat(LogType.Warning, null, "{0}", unpackNotice);
         try
         {
             content = loaded ?? new ContentLoader(contentRoot).Load();

@@ -26,6 +26,8 @@ internal sealed class ControlReader
 
     private readonly KeyboardKey[] _heldKey = new KeyboardKey[Enum.GetValues<Control>().Length];
     private readonly bool[] _padHeld = new bool[Enum.GetValues<Control>().Length];
+    private bool _altQueued;
+    private bool _shiftQueued;
 
     /// <summary>The control a key stands for, or null for keys the game ignores.</summary>
     public static Control? ControlOf(KeyboardKey key, bool shift, bool alt) => key switch
@@ -44,12 +46,38 @@ internal sealed class ControlReader
         _ => null,
     };
 
-    public void Read(List<ControlEvent> events)
+    private static readonly Func<int> NextQueuedKey = Rl.GetKeyPressed;
+    private static readonly Func<KeyboardKey, bool> KeyIsDown = static key => Rl.IsKeyDown(key);
+
+    /// <summary>
+    /// Appends the controls that went down or came up since the last call; returns how many times F11 or Alt+Return
+    /// asked for the full screen switch, read from the same queue, so a tap shorter than a frame counts.
+    /// </summary>
+    public int Read(List<ControlEvent> events)
     {
-        bool shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
-        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        for (int key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        int switches = ReadKeys(events, NextQueuedKey, KeyIsDown);
+        ReadPads(events);
+        return switches;
+    }
+
+    /// <summary>The keyboard half of <see cref="Read"/>, on the queue of presses <paramref name="nextQueued"/> gives (0 when empty).</summary>
+    internal int ReadKeys(List<ControlEvent> events, Func<int> nextQueued, Func<KeyboardKey, bool> isDown)
+    {
+        // A modifier pressed counts for the keys queued after it in this read and the next, even when it is up
+        // again by now: a quick Alt+Return can reach the queue across two frames.
+        bool shift = _shiftQueued || isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift);
+        bool alt = _altQueued || isDown(KeyboardKey.LeftAlt) || isDown(KeyboardKey.RightAlt);
+        _shiftQueued = _altQueued = false;
+        int switches = 0;
+        for (int key = nextQueued(); key != 0; key = nextQueued())
         {
+            if ((KeyboardKey)key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = _altQueued = true;
+            if ((KeyboardKey)key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = _shiftQueued = true;
+            if (IsFullscreenSwitch((KeyboardKey)key, alt))
+            {
+                switches++;
+                continue;
+            }
             if (ControlOf((KeyboardKey)key, shift, alt) is not { } control) continue;
             int slot = (int)control;
             if (_heldKey[slot] != KeyboardKey.Null) events.Add(new ControlEvent(control, Down: false));
@@ -58,11 +86,19 @@ internal sealed class ControlReader
         }
         for (int slot = 0; slot < _heldKey.Length; slot++)
         {
-            if (_heldKey[slot] == KeyboardKey.Null || Rl.IsKeyDown(_heldKey[slot])) continue;
+            if (_heldKey[slot] == KeyboardKey.Null || isDown(_heldKey[slot])) continue;
             _heldKey[slot] = KeyboardKey.Null;
             events.Add(new ControlEvent((Control)slot, Down: false));
         }
+        return switches;
+    }
 
+    /// <summary>F11, or Return with Alt held: the window's full screen switch, never a control of the game.</summary>
+    public static bool IsFullscreenSwitch(KeyboardKey key, bool alt) =>
+        key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
+
+    private void ReadPads(List<ControlEvent> events)
+    {
         for (int b = 0; b < PadButtons.Length; b++)
         {
             var (button, control) = PadButtons[b];

@@ -76,7 +76,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
     {
         backend = null;
-        if (!TryOpenWindow(options, out error)) return false;
+        try
+        {
+            if (!TryOpenWindow(options, out error)) return false;
+        }
+        catch (DllNotFoundException e)
+        {
+            error = $"the window library cannot be loaded: {e.Message.TrimEnd('.')}";
+            return false;
+        }
         backend = new RaylibBackend(options);
         return true;
     }
@@ -249,7 +257,6 @@ public sealed unsafe class RaylibBackend : IBackend
             Thread.Sleep(IdleSleepMilliseconds);
             Rl.PollInputEvents();
         }
-        HandleWindowKeys();
 
         long now = Stopwatch.GetTimestamp();
         float delta = _lastFrameStamp == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds;
@@ -285,7 +292,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void PollControls(List<Engine.Input.ControlEvent> events)
     {
-        if (!_disposed) _controls.Read(events);
+        if (_disposed) return;
+        // Two switches within one frame cancel out.
+        if (_controls.Read(events) % 2 == 1) Rl.ToggleBorderlessWindowed();
     }
 
     private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
@@ -563,12 +572,6 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    private void HandleWindowKeys()
-    {
-        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && enter)) Rl.ToggleBorderlessWindowed();
-    }
 
     private void Warn(string message)
     {

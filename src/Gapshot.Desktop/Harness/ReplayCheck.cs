@@ -13,9 +13,6 @@ internal static class ReplayCheck
     /// <summary>Exit code when the replayed attempt parts from the file.</summary>
     public const int Differs = 1;
 
-    /// <summary>The most ticks played past the file's last tick before the check gives up (loading and the splash come first).</summary>
-    private const float SlackSeconds = 15f;
-
     public static int Run(string contentRoot, string path, TextWriter output, TextWriter errors)
     {
         if (!ReplayFile.TryRead(path, out var replay, out string error))
@@ -35,7 +32,7 @@ internal static class ReplayCheck
             errors.WriteLine($"replay '{path}' refused: {why}");
             return GameHost.StartFailure;
         }
-        var (replayed, problem) = Play(content, replay!);
+        var (replayed, problem) = LevelAttempt.PlayAgain(content, replay!);
         return Tell(path, replay!, problem ?? replay!.FirstDifference(replayed!), output, errors);
     }
 
@@ -50,16 +47,4 @@ internal static class ReplayCheck
         output.WriteLine($"replay '{path}' matches: level {replay.Level + 1} {replay.Outcome} at tick {replay.EndTick}, {replay.Hashes.Count} state hashes agree");
         return 0;
     }
-
-    /// <summary>Plays <paramref name="replay"/>'s attempt again; the attempt as recorded this time, or the line saying why there is none.</summary>
-    public static (Replay? Replayed, string? Problem) Play(LoadedContent content, Replay replay) =>
-        LevelAttempt.With<ReplayInput, (Replay?, string?)>(content, replay.Level, seed: 1, backend => new ReplayInput(backend, replay), (engine, game, _, input, log) =>
-        {
-            input.Attach(engine, () => game.Live);
-            int limit = replay.EndTick + (int)(SlackSeconds * content.Settings.TickRate);
-            for (int frame = 0; frame < limit && input.Result is null && log.FirstError is null; frame++) engine.RunFrame();
-            if (log.FirstError is { } failed) return (null, $"tick {engine.Time.FrameCount}: the game logged an error ({failed})");
-            if (input.Result is null) return (null, $"tick {replay.EndTick}: the replayed attempt was not decided");
-            return (input.Result, null);
-        });
 }

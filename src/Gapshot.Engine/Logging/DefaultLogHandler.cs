@@ -33,6 +33,7 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
     private readonly long _maxFileBytes;
     private StreamWriter? _file;
     private long _fileBytes;
+    private string? _rollTold;
 
     /// <summary>Logs to standard error and to gapshot.log in <paramref name="dataDirectory"/> (null: standard error only).</summary>
     public DefaultLogHandler(string? dataDirectory) : this(dataDirectory, Console.Error, TimeProvider.System) { }
@@ -61,8 +62,9 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
         }
         try
         {
-            RollingFile.RollIfFull(FilePath, _maxFileBytes);
+            string? rolled = RollingFile.RollIfFull(FilePath, _maxFileBytes, _time.GetUtcNow().UtcDateTime);
             OpenFile();
+            TellRoll(rolled);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -151,8 +153,9 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             if (_fileBytes > 0 && _fileBytes + bytes > _maxFileBytes)
             {
                 CloseFile();
-                RollingFile.Roll(FilePath);
+                string? rolled = RollingFile.Roll(FilePath, _time.GetUtcNow().UtcDateTime);
                 OpenFile();
+                TellRoll(rolled);
             }
             _file!.WriteLine(entry);
             _fileBytes += bytes;
@@ -163,6 +166,20 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable
             WarnConsole($"cannot write log file '{FilePath}': {OneLine(e.Message)}; logging to standard error only");
             FilePath = null;
         }
+    }
+
+    // What the roll had to say (a folder set aside where the older file goes), as a warning on both sides; a folder
+    // that cannot be moved aside is told once, not at every roll.
+    private void TellRoll(string? told)
+    {
+        if (told is null || told == _rollTold) return;
+        _rollTold = told;
+        WarnConsole(told);
+        BeginEntry(LogType.Warning);
+        AppendIndented(told);
+        string entry = _line.ToString();
+        _file!.WriteLine(entry);
+        _fileBytes += Utf8.GetByteCount(entry) + 1;
     }
 
     private void OpenFile()

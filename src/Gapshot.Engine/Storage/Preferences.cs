@@ -236,14 +236,7 @@ public sealed class Preferences
         _dirty = true;
     }
 
-    // A free name beside <paramref name="path"/> for something set aside: path.corrupt-<time>, numbered when taken.
-    private string AsideName(string path)
-    {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return target;
-    }
+    private string AsideName(string path) => Storage.AsideName.Free(path, _time.GetUtcNow().UtcDateTime);
 
     // A folder where the temporary file goes would make every save of the session fail; it holds nothing of ours.
     private void MoveTempFolderAside()

@@ -50,6 +50,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private bool _failing;
     private bool _reportedSinceFailure;
     private long _droppedSinceWrite;
+    private string? _rollTold;
 
     /// <summary>
     /// Appends to analytics.jsonl in <paramref name="dataDirectory"/> (null keeps reports in memory only); lines carry
@@ -107,15 +108,17 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             _reportedSinceFailure = false;
             _buffer.Clear();
             foreach (var report in _pending) Write(report);
+            FileStream? file = null;
             try
             {
                 // The data folder deleted during play: a fresh file once the folder is back.
                 if (_file is not null && !File.Exists(_path)) CloseFile();
-                var file = _file ??= Open(_path);
+                file = _file ??= Open(_path);
                 if (_fileBytes > 0 && _fileBytes + _buffer.WrittenCount > _maxFileBytes)
                 {
                     CloseFile();
-                    RollingFile.Roll(_path);
+                    file = null;
+                    TellRoll(RollingFile.Roll(_path, _clock.Now.ToUniversalTime()));
                     file = _file = Open(_path);
                 }
                 file.Write(_buffer.WrittenSpan);
@@ -124,6 +127,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
+                // A write cut short (a full disk) leaves part of a line: the file goes back to its whole lines.
+                if (file is not null) CutTo(file, _fileBytes);
                 CloseFile();
                 if (!_failing) Tell($"analytics: cannot write '{_path}': {OneLine(e.Message)}; keeping the reports in memory");
                 _failing = true;
@@ -221,13 +226,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private FileStream Open(string path)
     {
         if (SpecialFile.Is(path)) throw new IOException(SpecialFile.Reason);
-        RollingFile.RollIfFull(path, _maxFileBytes);
+        TellRoll(RollingFile.RollIfFull(path, _maxFileBytes, _clock.Now.ToUniversalTime()));
         var file = OwnFile.OpenAppend(path);
         try
         {
-            // A line cut short by an earlier crash or failed write must not swallow the next one.
-            if (file.Length > 0 && LastByte(file) != (byte)'\n') file.Write("\n"u8);
-            _fileBytes = file.Length;
+            // A line cut short by a crash, or by a failed write whose cut did not go through, is dropped: it is
+            // not a report, and the next line must start on a line of its own.
+            long whole = WholeLinesLength(file);
+            if (whole < file.Length) file.SetLength(whole);
+            _fileBytes = whole;
             return file;
         }
         catch
@@ -237,10 +244,31 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    private static int LastByte(FileStream file)
+    // The length of the file up to and with its last line break (0 when it has none).
+    private static long WholeLinesLength(FileStream file)
     {
-        Span<byte> last = stackalloc byte[1];
-        return RandomAccess.Read(file.SafeFileHandle, last, file.Length - 1) == 1 ? last[0] : -1;
+        Span<byte> chunk = stackalloc byte[4096];
+        long end = file.Length;
+        while (end > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            int read = RandomAccess.Read(file.SafeFileHandle, chunk[..size], end - size);
+            if (read != size) throw new IOException("the file changed while it was read");
+            int newline = chunk[..size].LastIndexOf((byte)'\n');
+            if (newline >= 0) return end - size + newline + 1;
+            end -= size;
+        }
+        return 0;
+    }
+
+    // Cuts what a failed write left beyond the whole lines; where even that fails, the next open cuts it.
+    private static void CutTo(FileStream file, long wholeBytes)
+    {
+        try
+        {
+            if (file.Length > wholeBytes) file.SetLength(wholeBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void CloseFile()
@@ -248,6 +276,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         try { _file?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _file = null;
+    }
+
+    // What a roll had to say; a folder that cannot be moved aside is told once, not at every roll.
+    private void TellRoll(string? line)
+    {
+        if (line is null || line == _rollTold) return;
+        _rollTold = line;
+        Tell("analytics: " + line);
     }
 
     private void Tell(string line)

@@ -155,6 +155,23 @@ public sealed class DefaultLogHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_older_file_is_set_aside_so_the_log_keeps_its_cap_and_says_so_once()
+    {
+        const long cap = 400;
+        string older = _folder.File(DefaultLogHandler.PreviousFileName);
+        Directory.CreateDirectory(older);
+        using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon, cap))
+            for (int i = 0; i < 20; i++) handler.LogFormat(LogType.Log, null, "entry {0}", i);
+
+        Assert.InRange(new FileInfo(_folder.File(DefaultLogHandler.FileName)).Length, 1, cap);
+        Assert.True(File.Exists(older));
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path, DefaultLogHandler.PreviousFileName + ".corrupt-*"));
+        string told = $"[Warning] '{older}' is a folder; moved it to '{aside}' so that 'gapshot.log' can roll over";
+        Assert.Single(ConsoleLines(), l => l.EndsWith(told, StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(older).Concat(FileLines()), l => l.EndsWith(told, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_line_already_shown_to_the_player_can_go_to_the_file_alone()
     {
         using (var handler = new DefaultLogHandler(_folder.Path, _console, Noon))

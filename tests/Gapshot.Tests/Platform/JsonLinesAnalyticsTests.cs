@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Tests;
 using Gapshot.Platform;
 
 namespace Gapshot.Tests.Platform;
@@ -134,17 +135,50 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Contains("6 older reports were dropped", _problems.ToString());
     }
 
-    [Fact]
-    public void A_line_cut_short_by_an_earlier_run_does_not_swallow_the_next()
+    [Theory]
+    [InlineData("{\"t\":\"cut", "")]
+    [InlineData("{\"whole\":1}\n{\"t\":\"cut", "{\"whole\":1}\n")]
+    [InlineData("{\"whole\":1}\n{\"whole\":2}\n", "{\"whole\":1}\n{\"whole\":2}\n")]
+    public void A_line_cut_short_by_an_earlier_run_is_dropped_and_the_whole_lines_before_it_are_kept(string left, string kept)
     {
-        File.WriteAllText(FilePath, "{\"t\":\"cut");
+        File.WriteAllText(FilePath, left + new string(' ', left.EndsWith('\n') ? 0 : 5000)); // a cut line longer than one read
         using var sink = Sink();
         sink.ReportEvent("LoadingGame");
         sink.Flush();
 
-        var lines = Lines();
-        Assert.Equal(2, lines.Length);
-        Assert.Contains("\"name\":\"LoadingGame\"", lines[1]);
+        string text = File.ReadAllText(FilePath);
+        Assert.StartsWith(kept, text, StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"LoadingGame\"", Assert.Single(text[kept.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    // A disk that fills mid-write: the file is never left with part of a line, and the reports go in once there is room.
+    [MachineFact(Needs.Mount)]
+    public void A_write_cut_short_by_a_full_disk_leaves_only_whole_lines_and_the_reports_follow_once_there_is_room()
+    {
+        using var disk = Machine.MountSmallDisk(64 * 1024);
+        var problems = new StringWriter();
+        using var sink = new JsonLinesAnalytics(disk.Folder, "s1", new FixedClock(At), () => true, 1 << 20, problems);
+        string path = Path.Combine(disk.Folder, JsonLinesAnalytics.FileName);
+        sink.ReportEvent("first");
+        sink.Flush();
+        string first = File.ReadAllText(path);
+
+        disk.FillLeaving(4096);
+        for (int i = 0; i < 100; i++) sink.ReportEvent("e", new AnalyticsParameters().Add("n", i).Add("pad", new string('p', 200)));
+        sink.Flush();
+
+        Assert.Contains("analytics: cannot write", problems.ToString());
+        Assert.Equal(100, sink.PendingCount);
+        Assert.Equal(first, File.ReadAllText(path));
+
+        File.Delete(Path.Combine(disk.Folder, "filler"));
+        sink.ReportEvent("last");
+        sink.Flush();
+
+        var lines = File.ReadAllText(path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(102, lines.Length);
+        Assert.All(lines, l => JsonDocument.Parse(l));
+        Assert.EndsWith("\n", File.ReadAllText(path));
     }
 
     [Fact]
@@ -188,6 +222,29 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(Enumerable.Range(40 - n.Length, n.Length), n);
         Assert.InRange(n.Length, 12, 40);
         Assert.Equal(0, (40 - n.Length) % 3); // a batch is never split between the files
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_older_file_is_set_aside_and_the_file_keeps_its_cap()
+    {
+        const int Cap = 1000;
+        string older = Path.Combine(_data, JsonLinesAnalytics.PreviousFileName);
+        Directory.CreateDirectory(older);
+        File.WriteAllText(Path.Combine(older, "inside"), "kept");
+        using (var sink = Sink(Cap))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                sink.ReportEvent("e", new AnalyticsParameters(1).Add("n", i));
+                sink.Flush();
+            }
+        }
+
+        Assert.True(new FileInfo(FilePath).Length <= Cap);
+        Assert.True(File.Exists(older));
+        string aside = Assert.Single(Directory.GetDirectories(_data, JsonLinesAnalytics.PreviousFileName + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains($"'{older}' is a folder; moved it to '{aside}'", Assert.Single(_problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

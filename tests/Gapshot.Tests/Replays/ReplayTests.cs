@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Desktop.Harness;
+using Gapshot.Engine.Backends;
 using Gapshot.Replays;
 
 namespace Gapshot.Tests.Replays;
@@ -12,18 +14,21 @@ public sealed class ReplayTests
     // One attempt of a bot, as the game wrote it down.
     private static Replay Record(int level, BotKind kind, int seed)
     {
-        return LevelAttempt.With<AutoplayBot, Replay>(Content, level, seed, backend => new AutoplayBot(backend, kind, seed), (engine, game, ads, bot, log) =>
+        var bot = new AutoplayBot(new HeadlessBackend(1f / Content.Settings.TickRate), kind, seed);
+        Replay? finished = null;
+        ReplayRecorder? watched = null;
+        LevelAttempt.Run(Content, level, seed, bot, (engine, game, ads) =>
         {
             bot.Attach(engine, () => game.Live, ads);
-            Replay? finished = null;
-            for (int frame = 0; frame < 60 * 90 && finished is null; frame++)
+            engine.FrameEnded += () =>
             {
-                engine.RunFrame();
-                if (game.Live is { } live && frame == 0) live.Resolve<ReplayRecorder>().Finished += r => finished ??= r;
-            }
-            Assert.Null(log.FirstError);
-            return (finished ?? throw new InvalidOperationException("the attempt was never decided")) with { Version = GameHost.Version, ContentHash = "0123456789abcdef" };
-        });
+                if (watched is not null || game.Live is not { } live) return;
+                watched = live.Resolve<ReplayRecorder>();
+                watched.Finished += r => finished ??= r;
+            };
+        }, (_, _) => finished is not null, 90f, new StrongBox<string?>(), LevelAttempt.ReplayBudget, out var ending);
+        Assert.Null(ending.Error);
+        return (finished ?? throw new InvalidOperationException("the attempt was never decided")) with { Version = GameHost.Version, ContentHash = "0123456789abcdef" };
     }
 
     [Theory]
@@ -37,7 +42,7 @@ public sealed class ReplayTests
         Assert.Equal(recorded.Write(), read!.Write());
         Assert.Equal(recorded.Write(), Record(level, kind, seed).Write());
 
-        var (replayed, problem) = ReplayCheck.Play(Content, read);
+        var (replayed, problem) = LevelAttempt.PlayAgain(Content, read);
         Assert.Null(problem);
         Assert.Null(read.FirstDifference(replayed!));
         Assert.Equal(recorded.Won, replayed!.Won);
@@ -45,7 +50,7 @@ public sealed class ReplayTests
         // One tick less of fire changes the game from then on; the check names a tick at or after it.
         var first = read.Held[0];
         var edited = read with { Held = [(first.Start, first.End - 1), .. read.Held.Skip(1)] };
-        var (other, _) = ReplayCheck.Play(Content, edited);
+        var (other, _) = LevelAttempt.PlayAgain(Content, edited);
         string? difference = other is null ? "not decided" : read.FirstDifference(other);
         Assert.NotNull(difference);
         Assert.StartsWith("tick ", difference);
@@ -57,7 +62,7 @@ public sealed class ReplayTests
     {
         // The naive bot runs into an obstacle on a later level sooner or later.
         var loss = Enumerable.Range(101, 12).Select(seed => Record(20, BotKind.Naive, seed)).First(r => !r.Won);
-        var (replayed, problem) = ReplayCheck.Play(Content, loss);
+        var (replayed, problem) = LevelAttempt.PlayAgain(Content, loss);
         Assert.Null(problem);
         Assert.Null(loss.FirstDifference(replayed!));
 
