@@ -28,10 +28,10 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<PlayerService>();
         builder.BindInterfacesAndSelf<GameController>();
         builder.BindInterfacesAndSelf<LevelPresenter>();
-        builder.BindInterfacesAndSelf<GameResultDeterminant>();
         // Before the result logic and the shooter: an attempt's end is written down before anything answers it, and
         // each tick as the shooter finds it.
         builder.BindInterfacesAndSelf<ReplayRecorder>();
+        builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
