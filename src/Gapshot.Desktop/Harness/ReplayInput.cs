@@ -88,6 +88,7 @@ public sealed class ReplayInput : BackendDecorator
         if (!_holding && _next < held.Count && at == held[_next].Start)
         {
             _holding = true;
+            _recorder!.PlayPress(held[_next].Lead);
             events.Add(new RawTouch(ReplayFinger, RawTouchPhase.Down, Playfield, PicksInterface: false));
         }
         if (at > _replay.EndTick) Done = true;

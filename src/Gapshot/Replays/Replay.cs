@@ -39,8 +39,8 @@ public sealed record Replay
     /// <summary>The tick in which the level was decided.</summary>
     public required int EndTick { get; init; }
 
-    /// <summary>Ticks the fire was held, each [start, end), in order and apart.</summary>
-    public required IReadOnlyList<(int Start, int End)> Held { get; init; }
+    /// <summary>Ticks the fire was held, in order and apart.</summary>
+    public required IReadOnlyList<Hold> Held { get; init; }
 
     /// <summary>The state's hash at ticks along the way; the last is taken when the level was decided.</summary>
     public required IReadOnlyList<(int Tick, ulong Hash)> Hashes { get; init; }
@@ -57,12 +57,14 @@ public sealed record Replay
         b.Append("tickrate ").Append(TickRate).Append('\n');
         b.Append("carry ").Append(Carry is { } c ? BitConverter.SingleToInt32Bits(c).ToString("x8", CultureInfo.InvariantCulture) : "none").Append('\n');
         b.Append("outcome ").Append(Won ? "win" : "loss").Append(' ').Append(EndTick).Append('\n');
-        // Run-length: the ticks before each hold (from the end of the last), then its length.
+        // Run-length: the ticks before each hold (from the end of the last), then its length, then the press's lead
+        // inside its tick when it has one (the float's bits).
         b.Append("held");
         int last = 0;
-        foreach (var (start, end) in Held)
+        foreach (var (start, end, lead) in Held)
         {
             b.Append(' ').Append(start - last).Append('+').Append(end - start);
+            if (lead is { } l) b.Append('@').Append(BitConverter.SingleToInt32Bits(l).ToString("x8", CultureInfo.InvariantCulture));
             last = end;
         }
         b.Append('\n');
@@ -89,8 +91,8 @@ public sealed record Replay
             return $"tick {Math.Min(EndTick, replayed.EndTick)}: the level was {Outcome} at tick {EndTick}, replayed it was {replayed.Outcome} at tick {replayed.EndTick}";
         for (int i = 0; i < Math.Max(Held.Count, replayed.Held.Count); i++)
         {
-            (int Start, int End) mine = i < Held.Count ? Held[i] : (int.MaxValue, int.MaxValue);
-            (int Start, int End) theirs = i < replayed.Held.Count ? replayed.Held[i] : (int.MaxValue, int.MaxValue);
+            var mine = i < Held.Count ? Held[i] : new Hold(int.MaxValue, int.MaxValue);
+            var theirs = i < replayed.Held.Count ? replayed.Held[i] : new Hold(int.MaxValue, int.MaxValue);
             if (mine == theirs) continue;
             int tick = mine.Start != theirs.Start ? Math.Min(mine.Start, theirs.Start) : Math.Min(mine.End, theirs.End);
             return $"tick {tick}: the fire was held differently";
@@ -119,7 +121,7 @@ public sealed record Replay
         float speed = 0f;
         float? carry = null;
         bool? won = null;
-        List<(int, int)>? held = null;
+        List<Hold>? held = null;
         var hashes = new List<(int, ulong)>();
         for (int i = 1; i < count; i++)
         {
@@ -166,6 +168,7 @@ public sealed record Replay
                     break;
                 case "held":
                     if (!TryHeld(value, out held, out string why)) return Fail(out error, n, why);
+                    if (rate == 0) return Fail(out error, n, "the held ticks must come after the tick rate");
                     break;
                 case "hash":
                     var pair = value.Split(' ');
@@ -186,7 +189,12 @@ public sealed record Replay
             error = $"the field '{missing}' is missing";
             return false;
         }
-        if (held!.Count > 0 && held[^1].Item2 > endTick + 1)
+        if (held!.Any(h => h.Lead > 1f / rate))
+        {
+            error = $"a press's lead is longer than a tick at {rate} ticks a second";
+            return false;
+        }
+        if (held!.Count > 0 && held[^1].End > endTick + 1)
         {
             error = "the fire is held past the tick the level was decided in";
             return false;
@@ -204,7 +212,7 @@ public sealed record Replay
         return true;
     }
 
-    private static bool TryHeld(string value, out List<(int, int)> held, out string error)
+    private static bool TryHeld(string value, out List<Hold> held, out string error)
     {
         held = [];
         error = "";
@@ -213,10 +221,24 @@ public sealed record Replay
         foreach (var run in value.Split(' '))
         {
             int plus = run.IndexOf('+');
-            if (plus < 0 || !TryWhole(run[..plus], 0, MaxTicks, out int gap) || !TryWhole(run[(plus + 1)..], 1, MaxTicks, out int length))
+            int lead = run.IndexOf('@');
+            string length = lead < 0 ? run[(plus + 1)..] : run[(plus + 1)..lead];
+            if (plus < 0 || (lead >= 0 && lead < plus) || !TryWhole(run[..plus], 0, MaxTicks, out int gap) || !TryWhole(length, 1, MaxTicks, out int ticks))
             {
-                error = "the held ticks must be runs GAP+LENGTH of whole numbers, each length at least 1";
+                error = "the held ticks must be runs GAP+LENGTH (or GAP+LENGTH@LEAD) of whole numbers, each length at least 1";
                 return false;
+            }
+            float? leadTime = null;
+            if (lead >= 0)
+            {
+                string bits = run[(lead + 1)..];
+                if (bits.Length != 8 || !int.TryParse(bits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int raw)
+                    || BitConverter.Int32BitsToSingle(raw) is not (>= 0f and <= 1f))
+                {
+                    error = "a press's lead must be 8 hexadecimal digits of a time from 0 to a tick";
+                    return false;
+                }
+                leadTime = BitConverter.Int32BitsToSingle(raw);
             }
             // Two holds always have a tick between them, except the first, which may start at once.
             if (held.Count > 0 && gap == 0)
@@ -224,13 +246,13 @@ public sealed record Replay
                 error = "two holds must have at least one tick between them";
                 return false;
             }
-            long start = (long)at + gap, end = start + length;
+            long start = (long)at + gap, end = start + ticks;
             if (end > MaxTicks || held.Count == MaxEntries)
             {
                 error = $"the held ticks go beyond {MaxTicks} ticks or {MaxEntries} holds";
                 return false;
             }
-            held.Add(((int)start, (int)end));
+            held.Add(new Hold((int)start, (int)end, leadTime));
             at = (int)end;
         }
         return true;

@@ -30,13 +30,15 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
     private readonly GameTime _time;
     private readonly Settings _settings;
     private readonly Action<GameSignalLevelResult> _handleResult;
-    private readonly List<(int Start, int End)> _held = new(64);
+    private readonly List<Hold> _held = new(64);
     private readonly List<(int Tick, ulong Hash)> _hashes = new(64);
     private readonly List<Transform> _walk = new(64);
     private readonly int _hashEvery;
     private bool _recording;
     private int _startTick;
     private int _heldFrom = -1;
+    private float? _heldLead;
+    private float? _playedLead;
     private float? _carry;
     private int _level;
 
@@ -82,13 +84,29 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         }
         int tick = PlayTick;
         bool fire = _inputState.Fire;
-        if (fire && _heldFrom < 0) _heldFrom = tick;
+        if (fire && _heldFrom < 0)
+        {
+            _heldFrom = tick;
+            if (_playedLead is { } played) _inputState.FireTime = _time.TimeAsDouble - played;
+            _playedLead = null;
+            _heldLead = Lead();
+        }
         else if (!fire && _heldFrom >= 0)
         {
-            _held.Add((_heldFrom, tick));
+            _held.Add(new Hold(_heldFrom, tick, _heldLead));
             _heldFrom = -1;
         }
         if (tick % _hashEvery == 0) _hashes.Add((tick, StateHash()));
+    }
+
+    /// <summary>A replay's press in this tick came <paramref name="lead"/> seconds before the tick's end, as recorded.</summary>
+    public void PlayPress(float? lead) => _playedLead = lead;
+
+    // How long before the end of this tick the press came, as the shooter reads it; null for a press from the tick's start.
+    private float? Lead()
+    {
+        float lead = (float)Math.Clamp(_time.TimeAsDouble - _inputState.FireTime, 0, _time.DeltaTime);
+        return lead == _time.DeltaTime ? null : lead;
     }
 
     private void Begin()
@@ -98,6 +116,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         _carry = _shootHandler.TimeFromLastShoot;
         _level = _levelState.LevelIndex;
         _heldFrom = -1;
+        _playedLead = null;
         _held.Clear();
         _hashes.Clear();
     }
@@ -107,7 +126,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         if (!_recording) return;
         _recording = false;
         int tick = PlayTick;
-        if (_heldFrom >= 0) _held.Add((_heldFrom, tick + 1));
+        if (_heldFrom >= 0) _held.Add(new Hold(_heldFrom, tick + 1, _heldLead));
         if (_hashes.Count > 0 && _hashes[^1].Tick == tick) _hashes.RemoveAt(_hashes.Count - 1);
         _hashes.Add((tick, StateHash()));
         var replay = new Replay

@@ -49,7 +49,7 @@ public sealed class ReplayTests
 
         // One tick less of fire changes the game from then on; the check names a tick at or after it.
         var first = read.Held[0];
-        var edited = read with { Held = [(first.Start, first.End - 1), .. read.Held.Skip(1)] };
+        var edited = read with { Held = [first with { End = first.End - 1 }, .. read.Held.Skip(1)] };
         var (other, _) = LevelAttempt.PlayAgain(Content, edited);
         string? difference = other is null ? "not decided" : read.FirstDifference(other);
         Assert.NotNull(difference);
@@ -69,6 +69,50 @@ public sealed class ReplayTests
         var carried = loss with { Carry = 0.05f };
         Assert.True(Replay.TryParse(carried.Write(), out var read, out _));
         Assert.Equal(0.05f, read!.Carry);
+    }
+
+    // Presses once the level is in play, stamped at the very end of their tick (a press read late), and lets go.
+    private sealed class LatePresser(IBackend inner) : BackendDecorator(inner)
+    {
+        private int _ticks;
+        public Func<bool> InPlay { get; set; } = static () => false;
+        public override void TickInput(List<RawTouch> events)
+        {
+            base.TickInput(events);
+            if (!InPlay() && _ticks == 0) return;
+            _ticks++;
+            var at = new System.Numerics.Vector2(270, 600);
+            if (_ticks % 40 == 5) events.Add(new RawTouch(300, RawTouchPhase.Down, at, Timestamp: long.MaxValue / 2));
+            if (_ticks % 40 == 15) events.Add(new RawTouch(300, RawTouchPhase.Up, at));
+        }
+    }
+
+    [Fact]
+    public void A_press_that_came_late_in_its_tick_is_played_again_with_its_lead()
+    {
+        var presser = new LatePresser(new HeadlessBackend(1f / Content.Settings.TickRate));
+        Replay? finished = null;
+        bool listening = false;
+        LevelAttempt.Run(Content, 0, 1, presser, (engine, game, _) =>
+        {
+            presser.InPlay = () => game.Live is { } live && live.Resolve<ReplayRecorder>().LevelInPlay();
+            engine.FrameEnded += () =>
+            {
+                if (listening || game.Live is not { } live) return;
+                listening = true;
+                live.Resolve<ReplayRecorder>().Finished += r => finished ??= r;
+            };
+        }, (_, _) => finished is not null, 60f, new StrongBox<string?>(), LevelAttempt.ReplayBudget, out _);
+        var recorded = finished!;
+        Assert.Equal(0f, recorded.Held[0].Lead);
+
+        var (replayed, problem) = LevelAttempt.PlayAgain(Content, recorded);
+        Assert.Null(problem);
+        Assert.Null(recorded.FirstDifference(replayed!));
+        // The same press from the start of its tick sends its first bullet a tick further: the hashes part.
+        var early = recorded with { Held = [.. recorded.Held.Select(h => h with { Lead = null })] };
+        var (other, _) = LevelAttempt.PlayAgain(Content, early);
+        Assert.NotNull(recorded.FirstDifference(other!));
     }
 
     private const string Good = "gapshot replay 1\nversion 1.0+x\ncontent 0123456789abcdef\nlevel 3\nspeed 1\ntickrate 60\ncarry none\noutcome win 200\nheld 10+30 5+20\nhash 0 00000000000000aa\nhash 200 00000000000000bb\n";
