@@ -8,17 +8,27 @@ namespace Gapshot.Desktop;
 /// The shipped content travels inside the program. At start it is unpacked once into a cache folder named after a
 /// hash of the embedded files and checked byte for byte on every start; a folder that differs (a changed or missing
 /// file, a link) is written again. Copies of the game starting together each unpack into a folder of their own and
-/// move it into place; a whole folder already there is kept. The content loader then reads it like any content folder.
+/// move it into place; a whole folder already there is kept. Where no cache can be had (no home, a cache that cannot
+/// be written) the copy beside the program is played when it is the same, else the content is unpacked for this run
+/// alone into a private folder of the temporary folder, removed when the run ends. The content loader then reads it
+/// like any content folder.
 /// </summary>
 internal static class EmbeddedContent
 {
     private const string Prefix = "content/";
 
-    /// <summary>Unpacks the content if needed; <paramref name="folder"/> is where it is, or <paramref name="error"/> says in one line why not.</summary>
-    public static bool TryUnpack(out string folder, out string error)
+    /// <summary>Start of the name of a run's own folder in the temporary folder; the run's process id follows.</summary>
+    internal const string RunFolderPrefix = "gapshot-run-";
+
+    /// <summary>
+    /// Unpacks the content if needed; <paramref name="folder"/> is where it is, or <paramref name="error"/> says in one
+    /// line why not. <paramref name="notice"/>, when set, says for the log why the cache was not used.
+    /// </summary>
+    public static bool TryUnpack(out string folder, out string error, out string? notice)
     {
         folder = "";
         error = "";
+        notice = null;
         var files = Read(typeof(EmbeddedContent).Assembly);
         if (files.Count == 0)
         {
@@ -26,11 +36,31 @@ internal static class EmbeddedContent
             return false;
         }
         string? cache = CacheRoot();
-        if (cache is null)
+        string why = "no cache folder (neither HOME nor XDG_CACHE_HOME names a folder that exists)";
+        if (cache is not null)
         {
-            error = "no folder for the unpacked content: set HOME or XDG_CACHE_HOME, or start with --content DIR";
-            return false;
+            if (TryUnpackInto(cache, files, out folder, out error)) return true;
+            why = error;
         }
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Matches(beside, files))
+        {
+            folder = beside;
+            notice = $"{why}; playing the content beside the program, '{beside}'";
+            return true;
+        }
+        if (TryUnpackForThisRun(files, out folder, out var runError))
+        {
+            notice = $"{why}; the content is unpacked for this run alone into '{folder}'";
+            return true;
+        }
+        error = $"{why}, and {runError} (start with --content DIR)";
+        return false;
+    }
+
+    private static bool TryUnpackInto(string cache, List<(string Name, byte[] Bytes)> files, out string folder, out string error)
+    {
+        error = "";
         folder = Path.Combine(cache, $"content-{Hash(files)}");
         if (Matches(folder, files)) return true;
         string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
@@ -49,7 +79,7 @@ internal static class EmbeddedContent
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"cannot unpack the content into '{cache}': {e.Message.TrimEnd('.')} (or start with --content DIR)";
+            error = $"cannot unpack the content into '{cache}': {e.Message.TrimEnd('.')}";
             return false;
         }
         finally
@@ -58,6 +88,55 @@ internal static class EmbeddedContent
             try { if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    // A folder made for this run only (owner-only, a fresh name), removed as the process exits; folders left by runs
+    // that were killed are removed at the next such start.
+    private static bool TryUnpackForThisRun(List<(string Name, byte[] Bytes)> files, out string folder, out string error)
+    {
+        folder = "";
+        RemoveLeftRunFolders(Path.GetTempPath());
+        DirectoryInfo own;
+        try { own = Directory.CreateTempSubdirectory($"{RunFolderPrefix}{Environment.ProcessId}-"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot make a folder in the temporary folder '{Path.GetTempPath()}': {e.Message.TrimEnd('.')}";
+            return false;
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveQuietly(own.FullName);
+        if (TryUnpackInto(own.FullName, files, out folder, out error)) return true;
+        RemoveQuietly(own.FullName);
+        return false;
+    }
+
+    /// <summary>Removes the run folders in <paramref name="temp"/> whose process is gone (a killed run leaves its own behind).</summary>
+    internal static void RemoveLeftRunFolders(string temp)
+    {
+        string[] left;
+        try { left = Directory.GetDirectories(temp, RunFolderPrefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (string path in left)
+        {
+            string rest = Path.GetFileName(path)[RunFolderPrefix.Length..];
+            if (rest.IndexOf('-') is var dash and > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && !Running(pid))
+                RemoveQuietly(path);
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
+    private static void RemoveQuietly(string path)
+    {
+        try { if (Exists(path)) RemoveStale(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // Moves the unpacked folder into place. Other copies of the game may be starting at the same moment: a folder

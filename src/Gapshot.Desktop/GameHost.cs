@@ -80,7 +80,7 @@ public static class GameHost
             if (result.GetValue(verifyLevels))
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
-                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError))
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
@@ -131,7 +131,7 @@ public static class GameHost
         if (options.RecordFrame is not null && options.Headless)
             Console.Error.WriteLine("--record-frame needs a window; ignored with --headless");
 
-        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError) ? foundRoot : null;
+        string? contentRoot = TryFindContent(options.ContentDirectory, out var foundRoot, out var unpackError, out var unpackNotice) ? foundRoot : null;
         if (!TryCheckLevel(options, contentRoot, out var early)) return UsageError;
         if (!TryPrepareDataFolder(options, signals, out var dataPath)) return StartFailure;
         if (!TryTakeDataFolder(options, signals, dataPath, out var folderOwner)) return StartFailure;
@@ -142,7 +142,7 @@ public static class GameHost
             StartFailed(log, [unpackError], !options.Headless, signals);
             return StartFailure;
         }
-        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, early, out var content, out var font)) return StartFailure;
+        if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
@@ -196,10 +196,11 @@ public static class GameHost
     }
 
     // The shipped content comes from the copy inside the program unless --content names a folder.
-    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error)
+    private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error, out string? notice)
     {
         error = "";
-        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error);
+        notice = null;
+        if (contentDirectory is null) return EmbeddedContent.TryUnpack(out contentRoot, out error, out notice);
         contentRoot = Path.GetFullPath(contentDirectory);
         return true;
     }
@@ -219,13 +220,14 @@ public static class GameHost
         return false;
     }
 
-    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
+    private static bool TryLoadContent(RunOptions options, StopSignals signals, string dataPath, DefaultLogHandler log, string contentRoot, string? unpackNotice, LoadedContent? loaded, [NotNullWhen(true)] out LoadedContent? content, out ContentFont? font)
     {
         content = null;
         font = null;
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
         log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        if (unpackNotice is not null) log.LogFormat(LogType.Warning, null, "{0}", unpackNotice);
         try
         {
             content = loaded ?? new ContentLoader(contentRoot).Load();

@@ -1,3 +1,5 @@
 using Gapshot.Desktop;
+using Gapshot.Engine.Raylib;
 
+NativeRaylib.UseCopyIn(typeof(GameHost).Assembly);
 return GameHost.Execute(args);

@@ -76,7 +76,15 @@ public sealed unsafe class RaylibBackend : IBackend
     public static bool TryOpen(RaylibBackendOptions options, out RaylibBackend? backend, out string error)
     {
         backend = null;
-        if (!TryOpenWindow(options, out error)) return false;
+        try
+        {
+            if (!TryOpenWindow(options, out error)) return false;
+        }
+        catch (DllNotFoundException e)
+        {
+            error = $"the window library cannot be loaded: {e.Message.TrimEnd('.')}";
+            return false;
+        }
         backend = new RaylibBackend(options);
         return true;
     }

@@ -35,6 +35,9 @@ public sealed class Scene
     /// <summary>True once the scene's objects have been awoken.</summary>
     public bool IsLive => _buildDepth == 0;
 
+    /// <summary>True once the scene has been torn down (another scene took its place): nothing more can be added to it.</summary>
+    public bool IsUnloaded { get; private set; }
+
     /// <summary>Every object of the scene, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -44,6 +47,8 @@ public sealed class Scene
     /// <summary>Creates an empty object, at the root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        // An object added now would be drawn and collide with nothing to update or remove it, and keep the scene alive.
+        if (IsUnloaded) throw new InvalidOperationException($"The scene '{Name}' has been unloaded; '{name}' cannot be added to it.");
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
         if (parent is not null) obj.Transform.SetParent(parent, worldPositionStays: false);
@@ -333,6 +338,7 @@ public sealed class Scene
 
     internal void Teardown()
     {
+        IsUnloaded = true;
         for (int i = 0; i < _hooks.Count; i++)
         {
             try { _hooks[i].OnTeardown(this); } catch (Exception e) { Engine.Logger.LogException(e); }

@@ -46,10 +46,15 @@ public sealed class LevelPresenter
     public SceneObject? LevelObject => EngineObject.Exists(_levelObject) ? _levelObject : null;
 
     /// <summary>Builds level <paramref name="levelIndex"/> behind the splash; resolves once the splash has lifted again.</summary>
-    /// <remarks>Rejected with an argument-out-of-range error, the splash left up, when the index is outside the level list.</remarks>
+    /// <remarks>
+    /// Rejected with an argument-out-of-range error, the splash left up, when the index is outside the level list. A
+    /// start whose scene is unloaded before the cover is up does nothing more and resolves.
+    /// </remarks>
     public async IPromise StartLevel(int levelIndex)
     {
         await _uiSplash.In();
+        // The scene went while the cover came in (the content was read again): the new scene starts its own level.
+        if (_target.SceneObject.Scene.IsUnloaded) return;
         RemoveLevel();
         var levels = _settings.Levels.List;
         if ((uint)levelIndex >= (uint)levels.Count)

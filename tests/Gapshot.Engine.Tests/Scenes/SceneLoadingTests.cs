@@ -44,7 +44,8 @@ public sealed class SceneLoadingTests
         engine.Scenes.LoadScene("menu");
         engine.RunFrame();
         Assert.Equal("menu", engine.Scenes.Active.Name);
-        var menuObject = engine.Scenes.Active.Objects[0];
+        var menu = engine.Scenes.Active;
+        var menuObject = menu.Objects[0];
         engine.RunFrame();
         _journal.Clear();
 
@@ -61,6 +62,11 @@ public sealed class SceneLoadingTests
              "game3.Awake", "game3.OnEnable", "game4.Awake", "game4.OnEnable", "game.OnActivated"],
             _journal);
         Assert.True(menuObject == null);
+        // Code still holding the old scene cannot build into it: what it made would be drawn and collide for ever.
+        Assert.True(menu.IsUnloaded);
+        Assert.False(engine.Scenes.Active.IsUnloaded);
+        var late = Assert.Throws<InvalidOperationException>(() => menu.CreateObject("late"));
+        Assert.Equal("The scene 'menu' has been unloaded; 'late' cannot be added to it.", late.Message);
 
         _journal.Clear();
         engine.RunFrame();

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Gapshot.Composition.State;
 using Gapshot.Desktop;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.Logging;
+using Gapshot.Flow;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.Desktop;
@@ -66,5 +68,42 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Contains("settings.json", notice.Text, StringComparison.Ordinal);
         Assert.Contains("targetHealth", notice.Text, StringComparison.Ordinal);
         Assert.Contains(game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("targetHealth", StringComparison.Ordinal));
+    }
+
+    private static bool InPlay(GameFixture game) =>
+        game.Builder.Live is not null && game.Get<LevelPresenter>().LevelObject is not null && !game.Get<UISplash>().IsCovering;
+
+    // The scene now on screen, held weakly so the test itself keeps nothing alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ActiveScene(GameFixture game) => new(game.Engine.Scenes.Active);
+
+    [Theory]
+    [InlineData(2, 9)]   // F5 twice 0.15 s apart, inside the opening fade
+    [InlineData(40, 2)]  // many quick reloads, each a frame or two into the last one's start
+    public void F5_while_a_level_starts_leaves_no_copy_of_the_old_level_and_no_old_scene(int reloads, int framesApart)
+    {
+        using var game = Game();
+        var reload = new ContentReload(game.Engine, game.Builder, _content, NoticeLine.Build(game.Engine), game.AdNetwork);
+        Assert.True(reload.Reload());
+        game.StepUntil(() => InPlay(game));
+        int colliders = game.Engine.Triggers.ColliderCount, sprites = game.Engine.Renderer.SpriteCount;
+
+        var scenes = new List<WeakReference>();
+        for (int i = 0; i < reloads; i++)
+        {
+            scenes.Add(ActiveScene(game));
+            Assert.True(reload.Reload());
+            game.Step(framesApart);
+        }
+        game.StepUntil(() => InPlay(game));
+        game.Step(60);
+
+        Assert.Equal(colliders, game.Engine.Triggers.ColliderCount);
+        Assert.Equal(sprites, game.Engine.Renderer.SpriteCount);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, scenes.Count(s => s.IsAlive));
     }
 }
