@@ -62,11 +62,13 @@ internal static class EmbeddedContent
     {
         error = "";
         folder = Path.Combine(cache, $"content-{Hash(files)}");
+        UnpackingLock.RemoveLeftovers(cache);
         if (Matches(folder, files)) return true;
-        string temp = Path.Combine(cache, $".unpacking-{Path.GetRandomFileName()}");
+        string temp = Path.Combine(cache, UnpackingLock.UnpackingPrefix + Path.GetRandomFileName());
         try
         {
             Directory.CreateDirectory(cache);
+            using var unpacking = UnpackingLock.HoldWhileUnpacking(cache);
             foreach (var (name, bytes) in files)
             {
                 string path = Path.Combine(temp, name);
@@ -158,7 +160,7 @@ internal static class EmbeddedContent
             if (Matches(folder, files)) return true;
             if (new DirectoryInfo(folder) is { Exists: true, LinkTarget: null })
             {
-                string stale = Path.Combine(Path.GetDirectoryName(folder)!, $".stale-{Path.GetRandomFileName()}");
+                string stale = Path.Combine(Path.GetDirectoryName(folder)!, UnpackingLock.StalePrefix + Path.GetRandomFileName());
                 try { Directory.Move(folder, stale); }
                 catch (IOException) when (!Exists(folder)) { continue; } // another copy moved it aside first
                 RemoveStale(stale);
@@ -219,8 +221,8 @@ internal static class EmbeddedContent
         }
     }
 
-    // A link is removed as a link, never followed into what it points at.
-    private static void RemoveStale(string path)
+    /// <summary>Removes a folder or file of the cache; a link is removed as a link, never followed into what it points at.</summary>
+    internal static void RemoveStale(string path)
     {
         var info = new DirectoryInfo(path);
         if (info.LinkTarget is not null || !info.Exists) File.Delete(path);

@@ -54,10 +54,17 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, recordFrame };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
-        level.CustomParser = r => WholeNumber(r, "--level takes a level number");
+        // Checked against the content's own level count once it is read (TryCheckLevel).
+        level.CustomParser = r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+            r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
+            return null;
+        };
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -68,11 +75,12 @@ public static class GameHost
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content and --report go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
             }
         });
         root.SetAction(result =>
@@ -81,7 +89,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error);
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -187,11 +195,16 @@ public static class GameHost
     private static bool TryCheckLevel(RunOptions options, string? root, out LoadedContent? content)
     {
         content = null;
-        if (options.Level is not { } number || root is null) return true;
-        try { content = new ContentLoader(root).Load(); }
-        catch (ContentException) { return true; }
-        if (number <= content.Levels.Count) return true;
-        Console.Error.WriteLine($"--level {number}: the content has {content.Levels.Count} levels, give 1 to {content.Levels.Count} (see --help)");
+        if (options.Level is not { } number) return true;
+        if (root is not null)
+        {
+            try { content = new ContentLoader(root).Load(); }
+            catch (ContentException) { }
+        }
+        // Content that cannot be read is told later; a number below 1 is wrong whatever it holds.
+        if (number >= 1 && (content is null || number <= content.Levels.Count)) return true;
+        string range = content is null ? "1 to the number of levels" : $"1 to {content.Levels.Count}, the levels of this content";
+        Console.Error.WriteLine($"--level: {range} (found {number}) (see --help)");
         return false;
     }
 

@@ -9,6 +9,16 @@ internal static class TestContent
     /// <summary>The shipped content, read and checked afresh, so a test may change it.</summary>
     public static Gapshot.Content.LoadedContent Load() => new Gapshot.Content.ContentLoader(Root).Load();
 
+    /// <summary>A copy of the shipped content in <paramref name="folder"/>, for a test to break.</summary>
+    public static void CopyTo(string folder)
+    {
+        foreach (var dir in Directory.GetDirectories(Root, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(Root, folder));
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Root, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(Root, folder));
+    }
+
     private static string Find()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -39,7 +39,7 @@ public sealed class AutoplayBot : BackendDecorator
     public const float Margin = 0.04f;
 
     private readonly Random _random;
-    private readonly ShotPredictor _predictor = new(Margin);
+    private readonly LaneWatch _lane = new();
     private GameEngine? _engine;
     private Func<SceneContainer?> _game = static () => null;
     private SimulatedAdNetwork? _adNetwork;
@@ -69,12 +69,6 @@ public sealed class AutoplayBot : BackendDecorator
 
     /// <summary>Shots fired since the level on screen came into play.</summary>
     public int Shots { get; private set; }
-
-    /// <summary>Frames of play in which the aiming bot looked along the lane.</summary>
-    public int LookedFrames { get; private set; }
-
-    /// <summary>Of those, the frames in which a shot would have passed.</summary>
-    public int FreeFrames { get; private set; }
 
     /// <summary>Gives the bot the running game: the engine, the game scene's container once it exists, and the ad network.</summary>
     public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork)
@@ -130,7 +124,7 @@ public sealed class AutoplayBot : BackendDecorator
         {
             _inPlay = true;
             _playFrom = now + _random.NextSingle() * (Kind == BotKind.Naive ? LongestNaiveStartDelay : LongestStartDelay);
-            Shots = LookedFrames = FreeFrames = 0;
+            Shots = 0;
         }
         if (now < _playFrom) return;
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
@@ -178,8 +172,6 @@ public sealed class AutoplayBot : BackendDecorator
     private void Aim(AutoplayView view, float now, List<RawTouch> events)
     {
         bool free = ShotPasses(view);
-        LookedFrames++;
-        if (free) FreeFrames++;
         if (_holding)
         {
             if (!ShotDue(view)) return;
@@ -213,16 +205,7 @@ public sealed class AutoplayBot : BackendDecorator
     // Whether this frame's tick fires, the finger staying down: the shooter's own rule.
     private static bool ShotDue(AutoplayView view) => view.Shooter.TimeFromLastShoot is not { } elapsed || elapsed >= view.Shooter.Interval;
 
-    private bool ShotPasses(AutoplayView view)
-    {
-        _predictor.Scan(view.Presenter.LevelObject!);
-        var muzzle = view.Player.BulletPivot!.Transform.Position;
-        var target = view.Target.Transform.Position;
-        var look = view.Settings.BulletSpawnerSettings;
-        // A bullet that misses the target's body flies on to the top of the view.
-        float top = MathF.Abs(target.X - muzzle.X) <= view.Settings.Target.Radius ? target.Y : Camera.ViewHeight / 2f + look.Radius;
-        return _predictor.Passes(new Vector2(muzzle.X, muzzle.Y), look.Radius, look.Speed, _engine!.Time.DeltaTime, top);
-    }
+    private bool ShotPasses(AutoplayView view) => _lane.Passes(view, _engine!.Time.DeltaTime);
 
     private void CountShot(float now)
     {

@@ -3,11 +3,19 @@ using System.Text;
 
 namespace Gapshot.Desktop.Harness;
 
-/// <summary>The difficulty curve as an SVG chart: the naive bot's win rate as bars, the aiming bot's median seconds to win as a line, one column a level.</summary>
+/// <summary>
+/// The difficulty curve as an SVG chart: the naive bot's win rate as bars, the aiming bot's median seconds to win as a
+/// line, one column a level. Every colour is given on the element that uses it and every text starts where it is
+/// placed (no inherited fills, no anchors, no glyph swatches), so browsers, rsvg and ImageMagick draw it alike; the
+/// legend has a band of its own above the plot.
+/// </summary>
 public static class CurveChart
 {
-    private const float Width = 960f, Height = 480f;
-    private const float Left = 64f, Right = 64f, Top = 56f, Bottom = 64f;
+    private const float Width = 960f, Height = 500f;
+    private const float Left = 64f, Right = 64f, Top = 84f, Bottom = 64f;
+    private const string Background = "#1B1E3C", Ink = "#FFFDF8", Muted = "#C9D2FF", Bars = "#4DD4FF", Line = "#FFC23D", Failed = "#E5525A";
+    // About the width of one digit of the 12 px font, to centre numbers without text-anchor.
+    private const float DigitWidth = 7f;
 
     /// <summary>The chart of <paramref name="verdicts"/> as a complete SVG document.</summary>
     public static string Svg(IReadOnlyList<LevelVerdict> verdicts)
@@ -19,38 +27,56 @@ public static class CurveChart
         double slowest = verdicts.Select(v => v.MedianSeconds).Where(s => !double.IsNaN(s)).DefaultIfEmpty(1).Max();
         double secondsTop = Math.Max(5, Math.Ceiling(slowest / 5) * 5);
 
-        Append(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" viewBox=\"0 0 {Width} {Height}\" font-family=\"DejaVu Sans, Arial, sans-serif\" font-size=\"12\">\n");
-        Append(svg, $"<rect width=\"{Width}\" height=\"{Height}\" fill=\"#1B1E3C\"/>\n");
-        Append(svg, $"<text x=\"{Left}\" y=\"28\" fill=\"#FFFDF8\" font-size=\"18\" font-weight=\"bold\">Gapshot difficulty curve</text>\n");
-        Append(svg, $"<text x=\"{Width - Right}\" y=\"28\" fill=\"#C9D2FF\" text-anchor=\"end\"><tspan fill=\"#4DD4FF\">■</tspan> naive bot win rate   <tspan fill=\"#FFC23D\">●</tspan> aiming bot median seconds to win</text>\n");
+        Append(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" viewBox=\"0 0 {Width} {Height}\">\n");
+        Append(svg, $"<rect x=\"0\" y=\"0\" width=\"{Width}\" height=\"{Height}\" fill=\"{Background}\"/>\n");
+        Text(svg, Left, 30, Ink, "Gapshot difficulty curve", size: 18, bold: true);
+
+        // The legend's band, between the title and the plot.
+        float x = Left;
+        Append(svg, $"<rect x=\"{x}\" y=\"47\" width=\"12\" height=\"12\" fill=\"{Bars}\"/>\n");
+        x = Text(svg, x + 18, 58, Muted, "naive bot win rate (bars, left)") + 24;
+        Append(svg, $"<line x1=\"{x}\" y1=\"53\" x2=\"{x + 16}\" y2=\"53\" stroke=\"{Line}\" stroke-width=\"2\"/>\n");
+        Append(svg, $"<circle cx=\"{x + 8}\" cy=\"53\" r=\"3.5\" fill=\"{Line}\"/>\n");
+        x = Text(svg, x + 22, 58, Muted, "aiming bot median seconds to win (line, right)") + 24;
+        Append(svg, $"<rect x=\"{x}\" y=\"47\" width=\"12\" height=\"12\" fill=\"{Failed}\"/>\n");
+        Text(svg, x + 18, 58, Muted, "cannot be won");
 
         // Grid and both axes' labels: the share on the left, seconds on the right.
         for (int i = 0; i <= 4; i++)
         {
             float y = Top + plotH * (1 - i / 4f);
             Append(svg, $"<line x1=\"{Left}\" y1=\"{y:0.#}\" x2=\"{Width - Right}\" y2=\"{y:0.#}\" stroke=\"#FFFFFF\" stroke-opacity=\"0.12\"/>\n");
-            Append(svg, $"<text x=\"{Left - 8}\" y=\"{y + 4:0.#}\" fill=\"#4DD4FF\" text-anchor=\"end\">{i * 25}%</text>\n");
-            Append(svg, $"<text x=\"{Width - Right + 8}\" y=\"{y + 4:0.#}\" fill=\"#FFC23D\">{secondsTop * i / 4:0.#} s</text>\n");
+            Text(svg, 10, y + 4, Bars, $"{i * 25}%");
+            Text(svg, Width - Right + 8, y + 4, Line, (secondsTop * i / 4).ToString("0.#", CultureInfo.InvariantCulture) + " s");
         }
         var line = new StringBuilder();
         for (int i = 0; i < verdicts.Count; i++)
         {
             var v = verdicts[i];
-            float x = Left + column * i;
+            float left = Left + column * i, centre = left + column / 2;
             float barH = (float)(plotH * v.NaiveWinRate);
-            string fill = v.Passed ? "#4DD4FF" : "#E5525A";
-            Append(svg, $"<rect x=\"{x + column * 0.15f:0.#}\" y=\"{Top + plotH - barH:0.#}\" width=\"{column * 0.7f:0.#}\" height=\"{barH:0.#}\" fill=\"{fill}\" fill-opacity=\"0.8\"><title>{Escape(v.Name)}: naive {v.NaiveWins}/{v.NaiveAttempts}</title></rect>\n");
-            Append(svg, $"<text x=\"{x + column / 2:0.#}\" y=\"{Top + plotH + 18:0.#}\" fill=\"#FFFDF8\" text-anchor=\"middle\">{v.Number}</text>\n");
-            if (!v.Passed) Append(svg, $"<text x=\"{x + column / 2:0.#}\" y=\"{Top + plotH - 6:0.#}\" fill=\"#E5525A\" text-anchor=\"middle\" font-weight=\"bold\">✕</text>\n");
+            string fill = v.Passed ? Bars : Failed;
+            Append(svg, $"<rect x=\"{left + column * 0.15f:0.#}\" y=\"{Top + plotH - barH:0.#}\" width=\"{column * 0.7f:0.#}\" height=\"{barH:0.#}\" fill=\"{fill}\" fill-opacity=\"0.8\"><title>{Escape(v.Name)}: naive {v.NaiveWins}/{v.NaiveAttempts}</title></rect>\n");
+            string number = v.Number.ToString(CultureInfo.InvariantCulture);
+            Text(svg, centre - number.Length * DigitWidth / 2, Top + plotH + 18, v.Passed ? Ink : Failed, number, bold: !v.Passed);
+            if (!v.Passed)
+                Append(svg, $"<rect x=\"{left + column * 0.15f:0.#}\" y=\"{Top + plotH - 4:0.#}\" width=\"{column * 0.7f:0.#}\" height=\"4\" fill=\"{Failed}\"><title>{Escape(v.Name)}: cannot be won</title></rect>\n");
             if (double.IsNaN(v.MedianSeconds)) continue;
             float y = Top + plotH * (1 - (float)(v.MedianSeconds / secondsTop));
-            Append(line, $"{(line.Length == 0 ? "M" : " L")}{x + column / 2:0.#} {y:0.#}");
-            Append(svg, $"<circle cx=\"{x + column / 2:0.#}\" cy=\"{y:0.#}\" r=\"3.5\" fill=\"#FFC23D\"><title>{Escape(v.Name)}: {v.MedianSeconds:0.0} s, {v.MedianShots:0} shots</title></circle>\n");
+            Append(line, $"{(line.Length == 0 ? "M" : " L")}{centre:0.#} {y:0.#}");
+            Append(svg, $"<circle cx=\"{centre:0.#}\" cy=\"{y:0.#}\" r=\"3.5\" fill=\"{Line}\"><title>{Escape(v.Name)}: {v.MedianSeconds:0.0} s, {v.MedianShots:0} shots</title></circle>\n");
         }
-        if (line.Length > 0) Append(svg, $"<path d=\"{line}\" fill=\"none\" stroke=\"#FFC23D\" stroke-width=\"2\"/>\n");
-        Append(svg, $"<text x=\"{Left + plotW / 2:0.#}\" y=\"{Height - 18}\" fill=\"#C9D2FF\" text-anchor=\"middle\">level</text>\n");
+        if (line.Length > 0) Append(svg, $"<path d=\"{line}\" fill=\"none\" stroke=\"{Line}\" stroke-width=\"2\"/>\n");
+        Text(svg, Left + plotW / 2 - 2 * DigitWidth, Height - 18, Muted, "level");
         svg.Append("</svg>\n");
         return svg.ToString();
+    }
+
+    /// <summary>One text starting at (<paramref name="x"/>, <paramref name="y"/>) in its own colour; returns about where it ends.</summary>
+    private static float Text(StringBuilder svg, float x, float y, string fill, string text, int size = 12, bool bold = false)
+    {
+        Append(svg, $"<text x=\"{x:0.#}\" y=\"{y:0.#}\" fill=\"{fill}\" stroke=\"none\" font-family=\"DejaVu Sans, Arial, sans-serif\" font-size=\"{size}\"{(bold ? " font-weight=\"bold\"" : "")}>{Escape(text)}</text>\n");
+        return x + text.Length * size * 0.6f;
     }
 
     private static void Append(StringBuilder to, FormattableString text) => to.Append(text.ToString(CultureInfo.InvariantCulture));

@@ -1,17 +1,20 @@
 namespace Gapshot.Desktop.Harness;
 
 /// <summary>
-/// What the level check found for one level: its numbers, each bot's wins, the share of frames in which the aiming
-/// bot found the lane free for a shot, and its median shots and seconds to win (NaN without a win).
+/// What the level check found for one level: its numbers, each bot's wins, the share of a fixed stretch of play in
+/// which a shot leaving then would have passed (<see cref="OpenShare"/>), the part that closes the lane most often
+/// and in what share of that stretch, the aiming bot's median shots and seconds to win (NaN without a win), the
+/// first error an attempt logged, and why the check was cut short when an attempt ran out of its budget.
 /// </summary>
 public sealed record LevelVerdict(
     int Number, string Name, int TargetHealth, int Obstacles,
     int AimingAttempts, int AimingWins, int NaiveAttempts, int NaiveWins,
-    double OpenShare, double MedianShots, double MedianSeconds, string? Error)
+    double OpenShare, double MedianShots, double MedianSeconds, string? Error,
+    string? ClosedMostBy = null, double ClosedShare = 0, string? OutOfBudget = null)
 {
     /// <summary>Share of the naive bot's attempts it won, 0 to 1.</summary>
     public double NaiveWinRate => NaiveAttempts == 0 ? 0 : NaiveWins / (double)NaiveAttempts;
 
-    /// <summary>True when the aiming bot won the level at least once and no attempt logged an error.</summary>
-    public bool Passed => AimingWins > 0 && Error is null;
+    /// <summary>True when the aiming bot won the level at least once, no attempt logged an error and none ran out of its budget.</summary>
+    public bool Passed => AimingWins > 0 && Error is null && OutOfBudget is null;
 }

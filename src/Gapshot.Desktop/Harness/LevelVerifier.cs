@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Gapshot.Content;
 
 namespace Gapshot.Desktop.Harness;
@@ -19,8 +20,16 @@ public static class LevelVerifier
     /// <summary>Seconds of play an attempt gets before it counts as not won.</summary>
     public const float AttemptSeconds = 60f;
 
-    /// <summary>Checks the content in <paramref name="contentRoot"/>, prints the table, draws the chart if asked; the exit code (0 all winnable, 1 not, 2 content or report broken, 3 the table could not be written).</summary>
-    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error)
+    /// <summary>Seconds of play each level is watched with nobody firing, for the share of time its lane is open.</summary>
+    public const float WatchSeconds = 30f;
+
+    /// <summary>
+    /// Checks the content in <paramref name="contentRoot"/>, prints the table (as JSON with <paramref name="json"/>),
+    /// then the verdict, then draws the chart if asked. The exit code: 0 all winnable, 1 not (whatever else failed),
+    /// 2 content broken, 3 the table or the chart could not be written.
+    /// </summary>
+    /// <param name="budget">Work each attempt may take (<see cref="LevelAttempt.DefaultBudget"/> unless given).</param>
+    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null)
     {
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
@@ -29,29 +38,54 @@ public static class LevelVerifier
             foreach (var line in e.Problems) error.WriteLine(line);
             return GameHost.StartFailure;
         }
-        var verdicts = Measure(content);
-        bool written = TryWrite(output, error, Table(verdicts));
-        if (reportPath is not null)
-        {
-            try { File.WriteAllText(reportPath, CurveChart.Svg(verdicts)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"could not write the report '{reportPath}': {e.Message.TrimEnd('.')}");
-                return GameHost.StartFailure;
-            }
-        }
+        var verdicts = Measure(content, budget);
+        bool written = TryWrite(output, error, json ? Json(verdicts) : Table(verdicts));
+        // The verdict comes before the chart, so a chart that cannot be written never hides it.
         int failed = 0;
         foreach (var v in verdicts)
         {
             if (v.Passed) continue;
             failed++;
-            error.WriteLine(v.Error is { } problem
-                ? $"level {v.Number} '{v.Name}': an attempt logged an error: {problem}"
-                : $"level {v.Number} '{v.Name}' cannot be won: the aiming bot won none of {v.AimingAttempts} attempts in {AttemptSeconds:0} s each");
+            error.WriteLine(FailureLine(v));
         }
+        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {verdicts.Count} levels can be won{Environment.NewLine}");
+        if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(verdicts), error)) written = false;
         if (failed > 0) return GameHost.UsageError;
-        if (!written || !TryWrite(output, error, $"all {verdicts.Count} levels can be won{Environment.NewLine}")) return GameHost.OutputFailure;
-        return 0;
+        return written ? 0 : GameHost.OutputFailure;
+    }
+
+    /// <summary>The line on standard error for a level that did not pass.</summary>
+    public static string FailureLine(LevelVerdict v)
+    {
+        string level = $"level {v.Number} '{v.Name}'";
+        if (v.OutOfBudget is { } budget) return $"{level} is too heavy to check: {budget}";
+        if (v.Error is { } problem) return $"{level}: an attempt logged an error: {problem}";
+        string closed = v.ClosedMostBy is { } part ? $"; the lane is closed most often by {part} ({v.ClosedShare * 100:0}% of {WatchSeconds:0} s watched)" : "";
+        return $"{level} cannot be won: the aiming bot won none of {v.AimingAttempts} attempts in {AttemptSeconds:0} s each{closed}";
+    }
+
+    // The chart goes to a temporary file beside its place and is renamed over it, so a full disk keeps the older one.
+    private static bool TryWriteReport(string path, string svg, TextWriter error)
+    {
+        string full = Path.GetFullPath(path);
+        string temporary = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(svg));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); } catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
+            string reason = Engine.Storage.DataFolder.KnownReason(e) ?? Engine.Storage.DataFolder.SystemText(e, temporary).Replace(full, "it", StringComparison.Ordinal);
+            error.WriteLine($"could not write the report '{path}': {reason}");
+            return false;
+        }
     }
 
     // Standard output closed or full loses the table, never the verdict: the exit code and standard error still tell it.
@@ -70,17 +104,22 @@ public static class LevelVerifier
         }
     }
 
-    /// <summary>Plays every attempt at every level of <paramref name="content"/>, as many at once as there are cores.</summary>
-    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content)
+    /// <summary>Plays every attempt at every level of <paramref name="content"/>, and watches each, as many at once as there are cores.</summary>
+    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null)
     {
-        int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts;
+        var attemptBudget = budget ?? LevelAttempt.DefaultBudget;
+        int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts + 1;
         var results = new AttemptResult[levels * each];
+        var samples = new LaneSample[levels];
+        // One stop a level: once an attempt runs out of its budget, the level's other attempts end at once.
+        var stops = Enumerable.Range(0, levels).Select(_ => new StrongBox<string?>()).ToArray();
         Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             int level = i / each, attempt = i % each;
-            results[i] = attempt < AimingAttempts
-                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds)
-                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds);
+            if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget);
+            else results[i] = attempt < AimingAttempts
+                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds, stops[level], attemptBudget)
+                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds, stops[level], attemptBudget);
         });
         var verdicts = new List<LevelVerdict>(levels);
         for (int level = 0; level < levels; level++)
@@ -89,14 +128,58 @@ public static class LevelVerifier
             var naive = new ArraySegment<AttemptResult>(results, level * each + AimingAttempts, NaiveAttempts);
             var wins = aiming.Where(a => a.Won).ToList();
             var entry = content.Settings.Levels[level];
+            var sample = samples[level];
             verdicts.Add(new LevelVerdict(
                 level + 1, entry.Name, entry.TargetHealth, SolidParts(content.Levels[level].Obstacles),
                 AimingAttempts, wins.Count, NaiveAttempts, naive.Count(a => a.Won),
-                aiming.Sum(a => a.FreeFrames) / (double)Math.Max(1, aiming.Sum(a => a.LookedFrames)),
+                sample.FreeFrames / (double)Math.Max(1, sample.LookedFrames),
                 Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => (double)w.Seconds)),
-                results.Skip(level * each).Take(each).Select(a => a.Error).FirstOrDefault(e => e is not null)));
+                aiming.Concat(naive).Select(a => a.Error).Append(sample.Error).FirstOrDefault(e => e is not null),
+                sample.Blocker, sample.BlockedFrames / (double)Math.Max(1, sample.LookedFrames), stops[level].Value));
         }
         return verdicts;
+    }
+
+    /// <summary>The table as one JSON document: a row a level (null for a median without a win) and whether all can be won.</summary>
+    public static string Json(IReadOnlyList<LevelVerdict> verdicts)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("levels");
+            foreach (var v in verdicts)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("level", v.Number);
+                json.WriteString("name", v.Name);
+                json.WriteNumber("health", v.TargetHealth);
+                json.WriteNumber("obstacles", v.Obstacles);
+                json.WriteNumber("aiming_attempts", v.AimingAttempts);
+                json.WriteNumber("aiming_wins", v.AimingWins);
+                json.WriteNumber("naive_attempts", v.NaiveAttempts);
+                json.WriteNumber("naive_wins", v.NaiveWins);
+                json.WriteNumber("open", Math.Round(v.OpenShare, 3));
+                Nullable(json, "median_shots", v.MedianShots);
+                Nullable(json, "median_seconds", Math.Round(v.MedianSeconds, 2));
+                if (v.ClosedMostBy is { } part) json.WriteString("closed_most_by", part); else json.WriteNull("closed_most_by");
+                json.WriteNumber("closed_share", Math.Round(v.ClosedShare, 3));
+                json.WriteBoolean("can_be_won", v.Passed);
+                if (v.Passed) json.WriteNull("problem"); else json.WriteString("problem", FailureLine(v));
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteBoolean("all_can_be_won", verdicts.All(v => v.Passed));
+            json.WriteNumber("attempt_seconds", AttemptSeconds);
+            json.WriteNumber("watch_seconds", WatchSeconds);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + Environment.NewLine;
+
+        static void Nullable(System.Text.Json.Utf8JsonWriter json, string name, double value)
+        {
+            if (double.IsNaN(value)) json.WriteNull(name); else json.WriteNumber(name, value);
+        }
     }
 
     /// <summary>The table --verify-levels prints: a header and one row a level.</summary>

@@ -58,43 +58,63 @@ public sealed class ShotPredictor
         _chain.Clear();
     }
 
+    /// <summary>The layout of the last scan.</summary>
+    public SceneObject? Layout => _layout;
+
+    /// <summary>The solid parts found by the last scan, in the layout's order.</summary>
+    public int PartCount => _parts.Count;
+
+    /// <summary>The collider of part <paramref name="index"/> of the last scan.</summary>
+    public Collider PartCollider(int index) => _parts[index].Collider;
+
     /// <summary>
     /// True when a bullet of <paramref name="radius"/> fired from <paramref name="muzzle"/> in this frame, flying up at
     /// <paramref name="speed"/> in frames of <paramref name="delta"/> seconds, touches no solid part of the scanned
     /// layout until its centre has passed <paramref name="top"/>. Asked before this frame's updates, with every part
-    /// still at the pose of the last frame.
+    /// still at the pose of the last frame. <paramref name="leavingIn"/> frames later asks about a shot fired that much
+    /// later; with <paramref name="blockers"/> every part the shot would touch is counted there (by scan index), not
+    /// only the first.
     /// </summary>
-    public bool Passes(Vector2 muzzle, float radius, float speed, float delta, float top)
+    public bool Passes(Vector2 muzzle, float radius, float speed, float delta, float top, int leavingIn = 0, int[]? blockers = null)
     {
         if (!(delta > 0f) || !(speed > 0f)) return false;
         _bullet.Radius = radius + Margin;
         float step = speed * delta;
         int last = Math.Max(0, (int)MathF.Ceiling((top - muzzle.Y) / step) - 1);
         float reach = _bullet.Radius;
+        bool passes = true;
         for (int p = 0; p < _parts.Count; p++)
         {
-            var part = _parts[p];
-            if (!part.Collider.IsActiveAndEnabled) continue;
-            float side = part.Reach + reach;
-            if (MathF.Abs(part.Anchor.X - muzzle.X) > side) continue;
-            // Frames in which the bullet's path (from the frame before) comes near the part's circle.
-            int first = 0, end = last;
-            if (!float.IsInfinity(side))
-            {
-                first = (int)Math.Clamp(MathF.Floor((part.Anchor.Y - side - muzzle.Y) / step) - 1f, 0f, last + 1f);
-                end = (int)Math.Clamp(MathF.Ceiling((part.Anchor.Y + side - muzzle.Y) / step), -1f, last);
-            }
-            var before = part.PoseAfter(first, delta);
-            for (int frame = first; frame <= end; frame++)
-            {
-                var after = part.PoseAfter(frame + 1, delta);
-                // The frame of the shot: the bullet has no pose before it, so it is not swept there.
-                var bulletTo = Matrix3x2.CreateTranslation(muzzle.X, muzzle.Y + step * (frame + 1));
-                var bulletFrom = frame == 0 ? bulletTo : Matrix3x2.CreateTranslation(muzzle.X, muzzle.Y + step * frame);
-                if (ContactProbe.WouldTouch(_bullet, bulletFrom, bulletTo, part.Collider, before, after)) return false;
-                before = after;
-            }
+            if (!Touches(_parts[p], muzzle, step, last, reach, delta, leavingIn)) continue;
+            passes = false;
+            if (blockers is null) return false;
+            blockers[p]++;
         }
-        return true;
+        return passes;
+    }
+
+    private bool Touches(PredictedPart part, Vector2 muzzle, float step, int last, float reach, float delta, int leavingIn)
+    {
+        if (!part.Collider.IsActiveAndEnabled) return false;
+        float side = part.Reach + reach;
+        if (MathF.Abs(part.Anchor.X - muzzle.X) > side) return false;
+        // Frames in which the bullet's path (from the frame before) comes near the part's circle.
+        int first = 0, end = last;
+        if (!float.IsInfinity(side))
+        {
+            first = (int)Math.Clamp(MathF.Floor((part.Anchor.Y - side - muzzle.Y) / step) - 1f, 0f, last + 1f);
+            end = (int)Math.Clamp(MathF.Ceiling((part.Anchor.Y + side - muzzle.Y) / step), -1f, last);
+        }
+        var before = part.PoseAfter(leavingIn + first, delta);
+        for (int frame = first; frame <= end; frame++)
+        {
+            var after = part.PoseAfter(leavingIn + frame + 1, delta);
+            // The frame of the shot: the bullet has no pose before it, so it is not swept there.
+            var bulletTo = Matrix3x2.CreateTranslation(muzzle.X, muzzle.Y + step * (frame + 1));
+            var bulletFrom = frame == 0 ? bulletTo : Matrix3x2.CreateTranslation(muzzle.X, muzzle.Y + step * frame);
+            if (ContactProbe.WouldTouch(_bullet, bulletFrom, bulletTo, part.Collider, before, after)) return true;
+            before = after;
+        }
+        return false;
     }
 }

@@ -74,13 +74,27 @@ public sealed partial class ContentLoader
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Index is { } index && !firstWithIndex.TryAdd(index, i))
-                Problem(f, $"levels[{i}].index", $"index {index} is already used by levels[{firstWithIndex[index]}]");
-            var layout = list[i].Layout;
-            if (Resolve(layout) is null) { Problem(f, $"levels[{i}].layout", $"'{layout}' leaves the content folder"); continue; }
-            if (Read(layout, ContentJsonContext.Default.LevelLayout, RuleScope.Level) is not { } level) continue;
-            CheckLayout(layout, level);
-            levels.Add(level);
+                Problem(f, $"levels[{i}].index", $"index {index} is already used by {Named(f, $"levels[{firstWithIndex[index]}]")}");
+            if (ReadLayout(i, list[i].Layout) is { } level) levels.Add(level);
         }
+    }
+
+    /// <summary>The layouts a settings file that could not be read names, so their own problems are told in the same run.</summary>
+    private void ReadLayouts(List<LevelLayout> levels)
+    {
+        for (int i = 0; i < _levelList.Count; i++)
+            if (_levelList[i].Layout is { } layout && ReadLayout(i, layout) is { } level) levels.Add(level);
+    }
+
+    /// <summary>Reads and checks the layout of entry <paramref name="i"/>; a file that is not there is told at the field naming it.</summary>
+    private LevelLayout? ReadLayout(int i, string layout)
+    {
+        string field = $"levels[{i}].layout";
+        if (Resolve(layout) is not { } path) { Problem(SettingsFile, field, $"'{layout}' leaves the content folder"); return null; }
+        if (!File.Exists(path) && !Directory.Exists(path)) { Problem(SettingsFile, field, $"the file '{layout}' is not there"); return null; }
+        if (Read(layout, ContentJsonContext.Default.LevelLayout, RuleScope.Level) is not { } level) return null;
+        CheckLayout(layout, level);
+        return level;
     }
 
     private void CheckLayout(string file, LevelLayout level)

@@ -7,6 +7,8 @@ public sealed class EaseConverter : TextValueConverter<Ease>
 {
     private static readonly string Names = string.Join(", ", Enum.GetNames<Ease>());
 
+    protected override string Expected => "an easing, a text such as \"outQuad\"";
+
     protected override Ease From(string text)
     {
         // Names only: Enum.TryParse would also take numbers and comma-joined lists.

@@ -8,6 +8,8 @@ public class FloatRangeConverter(string order) : FloatListConverter<FloatRange>
 {
     public FloatRangeConverter() : this("0 <= min <= max") { }
 
+    protected override string Expected => "a list [min, max]";
+
     protected override FloatRange From(ReadOnlySpan<float> n, int count)
     {
         if (count != 2) throw new ContentValueException($"must be [min, max] (found {count} numbers)");

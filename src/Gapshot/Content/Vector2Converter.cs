@@ -7,5 +7,7 @@ public class Vector2Converter(string form) : FloatListConverter<Vector2>
 {
     public Vector2Converter() : this("[x, y]") { }
 
+    protected override string Expected => $"a list {form}";
+
     protected override Vector2 From(ReadOnlySpan<float> n, int count) => count == 2 ? new(n[0], n[1]) : throw new ContentValueException($"must be {form}");
 }

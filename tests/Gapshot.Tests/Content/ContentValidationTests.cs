@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Gapshot.Content;
 
 namespace Gapshot.Tests.Content;
@@ -22,29 +23,29 @@ public sealed class ContentValidationTests : IDisposable
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
         // missing file, path leaving the folder
-        { "settings.json", "levels[1].layout=\"levels/missing.json\"", "levels/missing.json: file not found" },
-        { "settings.json", "levels[1].layout=\"../../etc/passwd\"", "settings.json: levels[1].layout: '../../etc/passwd' leaves the content folder" },
+        { "settings.json", "levels[1].layout=\"levels/missing.json\"", "settings.json: levels[1] (level 2, \"Lone arm\").layout: the file 'levels/missing.json' is not there" },
+        { "settings.json", "levels[1].layout=\"../../etc/passwd\"", "settings.json: levels[1] (level 2, \"Lone arm\").layout: '../../etc/passwd' leaves the content folder" },
         { "settings.json", "sounds.win=\"../win.wav\"", "settings.json: sounds.win: '../win.wav' leaves the content folder" },
         // broken JSON, nested too deep
-        { "settings.json", "!{ \"levels\": [", "settings.json: is not valid JSON (line" },
-        { "levels/02.json", "!{ \"obstacles\": " + new string('[', 80) + new string(']', 80) + " }", "levels/02.json: is nested deeper than 64 levels (line 1)" },
+        { "settings.json", "!{ \"levels\": [", "settings.json: is not valid JSON (expected" },
+        { "levels/02.json", "!{ \"obstacles\": " + new string('[', 80) + new string(']', 80) + " }", "levels/02.json: is nested deeper than 64 levels" },
         // unknown field, wrong type
         { "settings.json", "bulletSpwaner=1", "settings.json: unknown field 'bulletSpwaner'" },
         { "settings.json", "bulletSpawner.colour=1", "settings.json: bulletSpawner: unknown field 'colour'" },
-        { "settings.json", "startLives=\"three\"", "settings.json: startLives: has the wrong type (line" },
+        { "settings.json", "startLives=\"three\"", "settings.json: startLives: expected a whole number, found the text \"three\"" },
         // missing required field, null where a value belongs, at any depth
         { "settings.json", "$.startLives", "settings.json: startLives: is missing" },
         { "settings.json", "target.counter={\"size\": 0.5}", "settings.json: target.counter.color: is missing" },
-        { "settings.json", "levels[0]={\"index\": 1, \"layout\": \"levels/01.json\", \"targetHealth\": 6}", "settings.json: levels[0].name: is missing" },
-        { "settings.json", "levels[2].name=\" \"", "settings.json: levels[2].name: is missing" },
+        { "settings.json", "levels[0]={\"index\": 1, \"layout\": \"levels/01.json\", \"targetHealth\": 6}", "settings.json: levels[0] (level 1).name: is missing" },
+        { "settings.json", "levels[2].name=\" \"", "settings.json: levels[2] (level 3).name: is missing" },
         { "levels/01.json", "obstacles[0]=null", "levels/01.json: obstacles[0]: is missing" },
         // out of range, with the value as written
         { "settings.json", "bulletSpawner.spawnInterval=1e-50", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 1e-50)" },
         { "settings.json", "bulletSpawner.spawnInterval=0", "settings.json: bulletSpawner.spawnInterval: out of range 0.01 to 2 (found 0)" },
         { "settings.json", "speedMultiplier=1e400", "settings.json: speedMultiplier: out of range 0.1 to 5 (found 1e400)" },
-        { "settings.json", "levels[0].targetHealth=3000000000", "settings.json: levels[0].targetHealth: out of range 1 to 999 (found 3000000000)" },
-        { "settings.json", "levels[0].targetHealth=0", "settings.json: levels[0].targetHealth: out of range 1 to 999 (found 0)" },
-        { "settings.json", "levels[0].targetHealth=2.5", "settings.json: levels[0].targetHealth: must be a whole number (found 2.5)" },
+        { "settings.json", "levels[0].targetHealth=3000000000", "settings.json: levels[0] (level 1, \"First shot\").targetHealth: out of range 1 to 999 (found 3000000000)" },
+        { "settings.json", "levels[0].targetHealth=0", "settings.json: levels[0] (level 1, \"First shot\").targetHealth: out of range 1 to 999 (found 0)" },
+        { "settings.json", "levels[0].targetHealth=2.5", "settings.json: levels[0] (level 1, \"First shot\").targetHealth: must be a whole number (found 2.5)" },
         { "settings.json", "startLives=0", "settings.json: startLives: out of range 1 to 10 (found 0)" },
         { "settings.json", "bulletSpawner.explosion.count=100000", "settings.json: bulletSpawner.explosion.count: out of range 1 to 500 (found 100000)" },
         { "settings.json", "bulletSpawner.explosion.lifetime=[0.1, 1e9]", "settings.json: bulletSpawner.explosion.lifetime[1]: out of range 0.01 to 5 (found 1e9)" },
@@ -58,7 +59,7 @@ public sealed class ContentValidationTests : IDisposable
         { "levels/25.json", "obstacles[1].children[0].points=[[0,0],[50,0]]", "levels/25.json: obstacles[1].children[0].points[1][0]: out of range -10 to 10 (found 50)" },
         { "skins.json", "skins[0].figure[0].order=3000000000", "skins.json: skins[0].figure[0].order: out of range -1000 to 1000 (found 3000000000)" },
         // duplicate index, empty lists
-        { "settings.json", "levels[0].index=3", "settings.json: levels[2].index: index 3 is already used by levels[0]" },
+        { "settings.json", "levels[0].index=3", "settings.json: levels[2] (level 3, \"Gatehouse\").index: index 3 is already used by levels[0] (level 1, \"First shot\")" },
         { "settings.json", "$.levels", "settings.json: levels: must hold at least one level" },
         { "settings.json", "levels=[]", "settings.json: levels: must hold at least one level" },
         { "skins.json", "skins=[]", "skins.json: skins: must hold at least one skin" },
@@ -70,7 +71,7 @@ public sealed class ContentValidationTests : IDisposable
         { "settings.json", "$.ads", "settings.json: ads: is missing" },
         { "settings.json", "ads.gameId=\"123456\"", "settings.json: ads.gameId: must be seven digits (found \"123456\")" },
         { "settings.json", "ads.testMode=null", "settings.json: ads.testMode: is missing" },
-        { "settings.json", "ads.gameId=1234567", "settings.json: ads.gameId: has the wrong type (line" },
+        { "settings.json", "ads.gameId=1234567", "settings.json: ads.gameId: expected a text, found the number 1234567" },
         { "settings.json", "ads.skipDelay=5", "settings.json: ads.skipDelay: must be shorter than ads.videoLength (found 5 and 5)" },
         { "settings.json", "ads.failureRate=1.5", "settings.json: ads.failureRate: out of range 0 to 1 (found 1.5)" },
         { "settings.json", "ads.errorRate=0.99", "settings.json: ads.errorRate: ads.failureRate and ads.errorRate together must not pass 1" },
@@ -140,9 +141,16 @@ public sealed class ContentValidationTests : IDisposable
         var error = Assert.Throws<ContentException>(() => new ContentLoader(_root).Load());
 
         var line = Assert.Single(error.Problems);
-        Assert.Contains(expected, line.Replace('\\', '/'), StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
+        // A line about a field (or a place in the text) gives its line and column after the file.
+        var place = Regex.Match(line.Replace('\\', '/'), @"^(?<file>.*?\.json)(?<at>:\d+:\d+)?: (?<rest>.*)$");
+        Assert.True(place.Success, line);
+        Assert.Contains(expected, $"{place.Groups["file"].Value}: {place.Groups["rest"].Value}", StringComparison.Ordinal);
+        Assert.True(place.Groups["at"].Success || FileLevel.Any(place.Groups["rest"].Value.StartsWith), $"no line and column in: {line}");
     }
+
+    // What is said of a whole file has no place in it.
+    private static readonly string[] FileLevel = ["is larger than", "file not found", "is a folder", "is a pipe", "cannot be read"];
 
     [Theory]
     [InlineData("levels/01.json", "obstacles[0].rotation=null")]

@@ -52,8 +52,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--hold", "--autoplay"], "--hold and --autoplay cannot be used together" },
         { ["--hold", "--bot", "naive"], "--hold and --bot cannot be used together" },
         { ["--bot", "clever"], "Argument 'clever' not recognized. Must be one of: 'aiming' 'naive' (see --help)" },
-        { ["--level", "0"], "--level takes a level number from 1" },
-        { ["--level", "two"], "--level takes a level number from 1" },
+        { ["--level", "0"], "--level: 1 to 30, the levels of this content (found 0)" },
+        { ["--level", "-3"], "--level: 1 to 30, the levels of this content (found -3)" },
+        { ["--level", "two"], "--level takes a level number, as its caption shows it (found 'two')" },
         { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels measures" },
         { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
         { ["stray"], "stray" },
@@ -125,7 +126,7 @@ public sealed class CommandLineTests : IDisposable
         var last = await GameProcess.Run("--headless", "--frames", "400", "--stats", "--data-dir", data, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.Equal(GameHost.UsageError, beyond.Exit);
-        Assert.Equal($"--level {count + 1}: the content has {count} levels, give 1 to {count} (see --help)", beyond.Err.Trim());
+        Assert.Equal($"--level: 1 to {count}, the levels of this content (found {count + 1}) (see --help)", beyond.Err.Trim());
         Assert.True(last.Exit == 0, last.Err);
         using var stats = System.Text.Json.JsonDocument.Parse(last.Out.Trim());
         Assert.Equal(count - 1, stats.RootElement.GetProperty("game").GetProperty("level").GetInt32());

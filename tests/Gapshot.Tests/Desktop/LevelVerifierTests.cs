@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Xml.Linq;
 using Gapshot.Desktop;
@@ -14,22 +15,27 @@ public sealed class LevelVerifierTests : IDisposable
         if (Directory.Exists(_scratch)) Directory.Delete(_scratch, recursive: true);
     }
 
+    // Layouts a level check must refuse, each with the part its line must name.
+    private const string Wall = """
+        { "target": [0, 4.6], "obstacles": [
+          { "name": "wall", "shape": "box", "size": [9, 0.4], "position": [0, 1], "color": "#FFFFFF", "solid": true }
+        ] }
+        """;
+
+    // An arm turning about a point on the lane covers that point at every moment.
+    private const string Sweeper = """
+        { "target": [0, 4.6], "obstacles": [
+          { "name": "post", "shape": "box", "size": [0.3, 0.3], "position": [3, -2], "color": "#FFFFFF", "solid": true },
+          { "name": "hub", "position": [0, 1], "turnSpeed": 90, "children": [
+            { "name": "blade", "shape": "box", "size": [3, 0.3], "color": "#FFFFFF", "solid": true }
+          ] }
+        ] }
+        """;
+
     [Fact]
-    public void A_walled_level_fails_the_check_by_its_number_and_name_while_a_winnable_one_passes()
+    public void A_level_that_cannot_be_won_is_named_with_the_part_that_closes_its_lane_while_a_winnable_one_passes()
     {
-        // The shipped content with two levels: its first, and a wall across the whole playfield.
-        var content = Path.Combine(_scratch, "content");
-        CopyFolder(TestContent.Root, content);
-        File.WriteAllText(Path.Combine(content, "levels", "wall.json"), """
-            { "target": [0, 4.6], "obstacles": [
-              { "name": "wall", "shape": "box", "size": [9, 0.4], "position": [0, 1], "color": "#FFFFFF", "solid": true }
-            ] }
-            """);
-        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "settings.json")))!;
-        settings["levels"] = new JsonArray(
-            new JsonObject { ["name"] = "First shot", ["layout"] = "levels/01.json", ["targetHealth"] = 6 },
-            new JsonObject { ["name"] = "Walled", ["layout"] = "levels/wall.json", ["targetHealth"] = 6 });
-        File.WriteAllText(Path.Combine(content, "settings.json"), settings.ToJsonString());
+        var content = Content(("Walled", Wall), ("Swept", Sweeper));
         var report = Path.Combine(_scratch, "curve.svg");
         var output = new StringWriter();
         var error = new StringWriter();
@@ -37,16 +43,109 @@ public sealed class LevelVerifierTests : IDisposable
         int exit = LevelVerifier.Run(content, report, output, error);
 
         Assert.Equal(GameHost.UsageError, exit);
-        Assert.Equal($"level 2 'Walled' cannot be won: the aiming bot won none of {LevelVerifier.AimingAttempts} attempts in 60 s each", error.ToString().Trim());
+        Assert.Equal(
+            [
+                $"level 2 'Walled' cannot be won: the aiming bot won none of {LevelVerifier.AimingAttempts} attempts in 60 s each; the lane is closed most often by obstacles[0] (\"wall\") (100% of 30 s watched)",
+                $"level 3 'Swept' cannot be won: the aiming bot won none of {LevelVerifier.AimingAttempts} attempts in 60 s each; the lane is closed most often by obstacles[1].children[0] (\"hub\" / \"blade\") (100% of 30 s watched)",
+            ],
+            error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()));
         string[] rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, rows.Length);
-        Assert.Matches(@"^\s+1\s+First shot\s+6\s+2\s+4\+12\s+4/4\s+12/12\s", rows[1]);
+        Assert.Equal(4, rows.Length);
+        Assert.Matches(@"^\s+1\s+First shot\s+6\s+2\s+4\+12\s+4/4\s+12/12\s+100%", rows[1]);
         Assert.Matches(@"^\s+2\s+Walled\s+6\s+1\s+4\+12\s+0/4\s+0/12\s+0%\s+-\s+-$", rows[2]);
-        // The chart holds a column per level and marks the one that failed.
+        // The chart holds a column per level and marks those that failed; every text carries its own colour.
         var svg = XDocument.Load(report);
         XNamespace ns = "http://www.w3.org/2000/svg";
-        Assert.Equal(2, svg.Descendants(ns + "rect").Count(r => r.Element(ns + "title") is not null));
-        Assert.Contains(svg.Descendants(ns + "text"), t => t.Value == "✕");
+        Assert.Equal(3, svg.Descendants(ns + "rect").Count(r => r.Element(ns + "title")?.Value.Contains("naive", StringComparison.Ordinal) == true));
+        Assert.Equal(2, svg.Descendants(ns + "rect").Count(r => r.Element(ns + "title")?.Value.EndsWith("cannot be won", StringComparison.Ordinal) == true));
+        Assert.All(svg.Descendants(ns + "text"), t => Assert.NotNull(t.Attribute("fill")));
+        Assert.DoesNotContain(svg.Descendants(ns + "text"), t => t.Attribute("text-anchor") is not null || t.Element(ns + "tspan") is not null);
+    }
+
+    [Fact]
+    public void The_table_as_json_holds_a_row_a_level_with_the_blocking_part()
+    {
+        var content = Content(("Walled", Wall));
+        var output = new StringWriter();
+
+        int exit = LevelVerifier.Run(content, null, output, new StringWriter(), json: true);
+
+        Assert.Equal(GameHost.UsageError, exit);
+        using var table = JsonDocument.Parse(output.ToString());
+        var levels = table.RootElement.GetProperty("levels");
+        Assert.Equal(2, levels.GetArrayLength());
+        Assert.False(table.RootElement.GetProperty("all_can_be_won").GetBoolean());
+        Assert.True(levels[0].GetProperty("can_be_won").GetBoolean());
+        Assert.Equal(1.0, levels[0].GetProperty("open").GetDouble());
+        Assert.Equal(JsonValueKind.Null, levels[1].GetProperty("median_seconds").ValueKind);
+        Assert.Equal("obstacles[0] (\"wall\")", levels[1].GetProperty("closed_most_by").GetString());
+        Assert.Equal(0.0, levels[1].GetProperty("open").GetDouble());
+    }
+
+    [Fact]
+    public void A_layout_too_heavy_for_its_budget_gets_a_verdict_naming_it()
+    {
+        // 400 boxes beside the lane: each frame tests every pair.
+        var heavy = JsonSerializer.Serialize(new
+        {
+            target = new[] { 0, 4.6 },
+            obstacles = Enumerable.Range(0, 400).Select(i => new { shape = "box", size = new[] { 0.1, 0.1 }, position = new[] { 2 + i % 20 / 10.0, i / 20 / 10.0 - 2 }, color = "#FF5D73", solid = true }),
+        });
+        var content = Content(("Heavy", heavy));
+        var error = new StringWriter();
+
+        int exit = LevelVerifier.Run(content, null, new StringWriter(), error, budget: TimeSpan.FromMilliseconds(100));
+
+        Assert.Equal(GameHost.UsageError, exit);
+        Assert.StartsWith("level 2 'Heavy' is too heavy to check: an attempt spent its 0.1 s budget", error.ToString());
+    }
+
+    [SmallDiskFact]
+    public void A_report_that_cannot_be_written_keeps_the_older_one_after_the_verdict_and_exits_3()
+    {
+        var disk = Path.Combine(_scratch, "tiny");
+        Directory.CreateDirectory(disk);
+        using var mount = System.Diagnostics.Process.Start("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", disk])!;
+        mount.WaitForExit();
+        try
+        {
+            var report = Path.Combine(disk, "curve.svg");
+            File.WriteAllText(report, "older");
+            File.WriteAllBytes(Path.Combine(disk, "filler"), new byte[12 * 1024]);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            int exit = LevelVerifier.Run(Content(), report, output, error);
+
+            Assert.Equal(GameHost.OutputFailure, exit);
+            Assert.EndsWith($"all 2 levels can be won{Environment.NewLine}", output.ToString());
+            Assert.Equal($"could not write the report '{report}': the disk is full", error.ToString().Trim());
+            Assert.Equal("older", File.ReadAllText(report));
+            Assert.Equal(["curve.svg", "filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            using var unmount = System.Diagnostics.Process.Start("umount", [disk])!;
+            unmount.WaitForExit();
+        }
+    }
+
+    /// <summary>The shipped content with its first level and then one level for each layout given.</summary>
+    private string Content(params (string Name, string Layout)[] levels)
+    {
+        var content = Path.Combine(_scratch, "content");
+        CopyFolder(TestContent.Root, content);
+        var list = new JsonArray(new JsonObject { ["name"] = "First shot", ["layout"] = "levels/01.json", ["targetHealth"] = 6 });
+        foreach (var (name, layout) in levels)
+        {
+            File.WriteAllText(Path.Combine(content, "levels", name + ".json"), layout);
+            list.Add(new JsonObject { ["name"] = name, ["layout"] = $"levels/{name}.json", ["targetHealth"] = 6 });
+        }
+        if (levels.Length == 0) list.Add(new JsonObject { ["name"] = "Lone arm", ["layout"] = "levels/02.json", ["targetHealth"] = 8 });
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "settings.json")))!;
+        settings["levels"] = list;
+        File.WriteAllText(Path.Combine(content, "settings.json"), settings.ToJsonString());
+        return content;
     }
 
     private static void CopyFolder(string from, string to)

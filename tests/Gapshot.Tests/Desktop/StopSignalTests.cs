@@ -94,12 +94,12 @@ public sealed class StopSignalTests : IDisposable
         GameProcess.Signal(child, SigTerm);
         await child.WaitForExitAsync(timeout.Token);
 
-        Assert.Equal(128 + SigTerm, child.ExitCode);
+        Assert.True(child.ExitCode == 128 + SigTerm, $"exit {child.ExitCode}: {await error}{await output}");
         Assert.Contains("--verify-levels was stopped before it finished; no verdict", await error, StringComparison.Ordinal);
         Assert.Equal("", await output);
     }
 
-    // The shipped content with every level a wall across the lane, so every attempt plays its whole minute.
+    // The shipped content with 300 levels, each a wall across the lane, so the check takes minutes of CPU.
     private string WalledContent()
     {
         string content = Path.Combine(_data, "content");
@@ -109,8 +109,12 @@ public sealed class StopSignalTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        foreach (var level in Directory.GetFiles(Path.Combine(content, "levels"), "*.json"))
-            File.WriteAllText(level, """{"target": [0, 4.6], "obstacles": [{"shape": "box", "size": [8, 0.4], "position": [0, 1], "color": "#FF5D73", "solid": true}]}""");
+        File.WriteAllText(Path.Combine(content, "levels", "wall.json"), """{"target": [0, 4.6], "obstacles": [{"shape": "box", "size": [8, 0.4], "position": [0, 1], "color": "#FF5D73", "solid": true}]}""");
+        string settings = Path.Combine(content, "settings.json");
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip })!;
+        root["levels"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(1, 300).Select(i =>
+            (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["name"] = $"Wall {i}", ["layout"] = "levels/wall.json", ["targetHealth"] = 6 })]);
+        File.WriteAllText(settings, root.ToJsonString());
         return content;
     }
 
