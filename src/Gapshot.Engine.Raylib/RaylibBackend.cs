@@ -29,6 +29,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
     private readonly LostClicks _lostClicks = new();
+    private readonly PressStamps _pressStamps = new();
     private readonly X11RawClicks? _rawClicks;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
@@ -274,7 +275,9 @@ public sealed unsafe class RaylibBackend : IBackend
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
         };
-        int lost = _lostClicks.Update(_rawClicks?.TakePresses() ?? 0, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
+        long pressedAt = 0;
+        int raw = _rawClicks?.TakePresses(out pressedAt) ?? 0;
+        int lost = _lostClicks.Update(raw, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
         if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
         int count = 0;
@@ -287,7 +290,9 @@ public sealed unsafe class RaylibBackend : IBackend
             _touches[count++] = new TouchPoint(Rl.GetTouchPointId(i), position);
         }
 
+        int first = events.Count;
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
+        _pressStamps.Stamp(raw > 0 ? pressedAt : 0, Stopwatch.GetTimestamp(), events, first);
     }
 
     public void PollControls(List<Engine.Input.ControlEvent> events)

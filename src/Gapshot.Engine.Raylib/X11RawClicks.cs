@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Gapshot.Engine.Raylib;
@@ -19,10 +20,12 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     private const int CookieExtensionOffset = 32;
     private const int CookieEventTypeOffset = 36;
     private const int CookieDataOffset = 48;
+    private const int RawTimeOffset = 40;
     private const int RawDetailOffset = 56;
 
     private IntPtr _display;
     private readonly int _opcode;
+    private readonly ServerClock _clock = new();
 
     private X11RawClicks(IntPtr display, int opcode)
     {
@@ -59,9 +62,10 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         }
     }
 
-    /// <summary>Left-button presses reported since the last call.</summary>
-    public int TakePresses()
+    /// <summary>Left-button presses reported since the last call; <paramref name="firstAt"/> is the first one's moment in stopwatch ticks (0 without one).</summary>
+    public int TakePresses(out long firstAt)
     {
+        firstAt = 0;
         if (_display == IntPtr.Zero) return 0;
         int presses = 0;
         byte* xevent = stackalloc byte[192];
@@ -71,7 +75,10 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
             if (*(int*)xevent != GenericEvent || *(int*)(xevent + CookieExtensionOffset) != _opcode) continue;
             if (XGetEventData(_display, xevent) == 0) continue;
             byte* data = *(byte**)(xevent + CookieDataOffset);
-            if (*(int*)(xevent + CookieEventTypeOffset) == RawButtonPress && data != null && *(int*)(data + RawDetailOffset) == LeftButton) presses++;
+            if (*(int*)(xevent + CookieEventTypeOffset) == RawButtonPress && data != null && *(int*)(data + RawDetailOffset) == LeftButton)
+            {
+                if (presses++ == 0) firstAt = _clock.ToStopwatch(unchecked((uint)*(nuint*)(data + RawTimeOffset)), Stopwatch.GetTimestamp());
+            }
             XFreeEventData(_display, xevent);
         }
         return presses;

@@ -56,7 +56,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new TweenManager(Logger);
         Camera = new Camera(backend);
         Canvas = new Canvas(backend, Scenes, Logger);
-        Input = new TouchInput(Canvas, Logger);
+        Input = new TouchInput(Canvas, Logger, Time);
         Focus = new FocusNavigator(Canvas);
         Controls = new ControlInput(this);
         Triggers = new TriggerWorld(Logger);
@@ -164,16 +164,18 @@ public sealed class GameEngine : IDisposable
             SimulatePaused();
             return;
         }
+        long now = Stopwatch.GetTimestamp();
         if (_tickLength is not { } tick)
         {
             _tickTouches.Clear();
             _tickControls.Clear();
             Backend.PollInput(_tickTouches);
             Backend.PollControls(_tickControls);
+            Input.SetStepSpan(_lastPoll, now);
+            _lastPoll = now;
             Step(delta);
             return;
         }
-        long now = Stopwatch.GetTimestamp();
         int firstNew = _frameTouches.Count;
         Backend.PollInput(_frameTouches);
         Backend.PollControls(_frameControls);
@@ -188,6 +190,7 @@ public sealed class GameEngine : IDisposable
         }
         else _accumulated -= ticks * tick;
         PlaceInTicks(firstNew, ticks, now);
+        long polledBefore = _lastPoll;
         _lastPoll = now;
         if (ticks == 0) return; // the input waits for the next frame's first tick
         int next = 0;
@@ -198,6 +201,9 @@ public sealed class GameEngine : IDisposable
             while (next < _frameTouches.Count && _touchTicks[next] <= t) _tickTouches.Add(_frameTouches[next++]);
             // Keys carry no time of their own: they count from the frame's first tick.
             if (t == 0) _tickControls.AddRange(_frameControls);
+            // The tick stands for its share of the time since the last read; a press inside it is placed by its stamp.
+            long span = now - polledBefore;
+            Input.SetStepSpan(polledBefore + (span * t / ticks), polledBefore + (span * (t + 1) / ticks));
             Step(tick);
         }
         _frameTouches.Clear();

@@ -8,7 +8,11 @@ namespace Gapshot.Engine.Input;
 /// <param name="Position">Where the finger is, in window pixels (y down).</param>
 /// <param name="StartPosition">Where the finger went down, in window pixels.</param>
 /// <param name="PickedElement">The interface element under the finger, or null on the playfield (for Space, whatever covers the window's centre).</param>
-public readonly record struct Gesture(int FingerId, Vector2 Position, Vector2 StartPosition, Graphic? PickedElement)
+/// <param name="Time">
+/// When it happened, in game time (<see cref="Core.GameTime.TimeAsDouble"/>): within the frame's interval, from the
+/// device's time stamp where the backend has one, else the interval's start.
+/// </param>
+public readonly record struct Gesture(int FingerId, Vector2 Position, Vector2 StartPosition, Graphic? PickedElement, double Time = 0)
 {
     /// <summary>True when the touch is over an interface element.</summary>
     public bool IsOverInterface => PickedElement is not null;

@@ -15,6 +15,9 @@ public sealed class TouchInput
 {
     private readonly Canvas _canvas;
     private readonly Logger _logger;
+    private readonly GameTime? _time;
+    private long _stepFrom;
+    private long _stepTo;
     private readonly List<FingerState> _fingers = new(4);
     private readonly ListenerList<Action<Gesture>> _down = new();
     private readonly ListenerList<Action<Gesture>> _up = new();
@@ -23,10 +26,12 @@ public sealed class TouchInput
     private bool _hasPointer;
     private Vector2 _pointer;
 
-    public TouchInput(Canvas canvas, Logger logger)
+    /// <summary>Input for <paramref name="canvas"/>; with <paramref name="time"/>, gestures carry the game time they happened at.</summary>
+    public TouchInput(Canvas canvas, Logger logger, GameTime? time = null)
     {
         _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
         _logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        _time = time;
     }
 
     /// <summary>A finger went down; handlers may subscribe and unsubscribe while it is raised.</summary>
@@ -112,7 +117,7 @@ public sealed class TouchInput
         var selectable = touch.PicksInterface ? Canvas.SelectableOf(picked) : null;
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
         _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, selectable));
-        Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked));
+        Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked, TimeOf(touch)));
     }
 
     private void FingerMove(in RawTouch touch)
@@ -136,7 +141,24 @@ public sealed class TouchInput
         var picked = _canvas.HitTest(touch.Position);
         if (EngineObject.Exists(finger.Pressed))
             finger.Pressed.Release(finger.Id, Canvas.SelectableOf(picked) == finger.Pressed);
-        Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked));
+        Raise(_up, new Gesture(touch.FingerId, touch.Position, finger.StartPosition, picked, TimeOf(touch)));
+    }
+
+    /// <summary>The stopwatch span the next step stands for, so a stamped event gets its moment inside the step.</summary>
+    internal void SetStepSpan(long from, long to)
+    {
+        _stepFrom = from;
+        _stepTo = to;
+    }
+
+    // Game time stands at the end of the step; an event without a stamp counts from the step's start.
+    private double TimeOf(in RawTouch touch)
+    {
+        if (_time is null) return 0;
+        double start = _time.TimeAsDouble - _time.DeltaTime;
+        if (touch.Timestamp == 0 || _stepTo <= _stepFrom) return start;
+        double share = Math.Clamp((double)(touch.Timestamp - _stepFrom) / (_stepTo - _stepFrom), 0, 1);
+        return start + (share * _time.DeltaTime);
     }
 
     private void UpdateHover()

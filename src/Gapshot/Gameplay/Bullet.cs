@@ -46,10 +46,15 @@ public sealed class Bullet : Behaviour
 
     protected override void Start() => _calculatedSpeed = _speed * Transform.Up;
 
+    /// <summary>Seconds the bullet flies in its first update (it left during that frame); null for a whole frame.</summary>
+    internal float? FirstFlight { get; set; }
+
     protected override void Update()
     {
         if (_blowing) return;
-        Transform.Position += _calculatedSpeed * Engine.Time.DeltaTime;
+        float flight = FirstFlight ?? Engine.Time.DeltaTime;
+        FirstFlight = null;
+        Transform.Position += _calculatedSpeed * flight;
     }
 
     protected override void OnBecameInvisible()

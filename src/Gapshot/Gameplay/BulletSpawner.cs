@@ -24,13 +24,17 @@ public sealed class BulletSpawner : IInitializable, IDisposable
 
     public void Dispose() { }
 
-    /// <summary>Fires one bullet from the bullet pivot.</summary>
-    public void Spawn()
+    /// <summary>
+    /// Fires one bullet from the bullet pivot; in this frame it flies <paramref name="flight"/> seconds (the time
+    /// since it left), or the whole frame when that is not given.
+    /// </summary>
+    public void Spawn(float? flight = null)
     {
         var pivot = _player.BulletPivot
             ?? throw new InvalidOperationException($"The player's skin has no active object tagged \"{Player.BulletPivotTag}\"; bullets cannot be placed.");
         var bullet = _bulletPool.Spawn();
         bullet.Transform.Position = pivot.Transform.Position;
+        bullet.FirstFlight = flight;
         Bullets.Add(bullet);
         if (Bullets.Count > MostInFlight) MostInFlight = Bullets.Count;
     }

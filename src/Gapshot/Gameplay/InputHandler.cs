@@ -31,7 +31,9 @@ public sealed class InputHandler : IInitializable, IDisposable
     /// <summary>A finger down outside the interface starts firing; one on a widget does not.</summary>
     public void HandleTouchDown(Gesture gesture)
     {
-        if (gesture.PickedElement is null) _inputState.Fire = true;
+        if (gesture.PickedElement is not null) return;
+        if (!_inputState.Fire) _inputState.FireTime = gesture.Time;
+        _inputState.Fire = true;
     }
 
     /// <summary>Any finger up stops firing.</summary>

@@ -37,6 +37,9 @@ public sealed class ShootHandler : IInitializable, ITickable
     /// <summary>Seconds between two shots of a hold, the speed factor applied.</summary>
     public float Interval => _bulletSpawnerSettings.SpawnInterval / _settings.SpeedMultiplier;
 
+    // Game time from the press to the end of this frame, within the frame: a press read late still fires from its moment.
+    private float SincePress() => (float)Math.Clamp(_time.TimeAsDouble - _inputState.FireTime, 0, _time.DeltaTime);
+
     public void Tick()
     {
         // Outside play the count is frozen, so a hold that spans a level change keeps its rhythm.
@@ -48,9 +51,12 @@ public sealed class ShootHandler : IInitializable, ITickable
         }
         if (_timeFromLastShoot is not { } elapsed || elapsed >= Interval)
         {
-            _bulletSpawner.Spawn();
+            // A hold's first shot leaves when the finger went down; the ones after it keep the frame's rhythm.
+            float flight = _timeFromLastShoot is null ? SincePress() : _time.DeltaTime;
+            _bulletSpawner.Spawn(flight);
             _player.AnimateShot();
-            _timeFromLastShoot = 0f;
+            _timeFromLastShoot = flight;
+            return;
         }
         _timeFromLastShoot += _time.DeltaTime;
     }

@@ -33,6 +33,28 @@ public class TouchInputTests
         Assert.Equal(ui.Screen(990, 90), up.StartPosition);
     }
 
+    // The step stands for a stretch of the stopwatch; a stamped event is placed inside the step's game time by it,
+    // an unstamped one (and one from before the stretch) at the step's start, one after it at its end.
+    [Theory]
+    [InlineData(0L, 0.0)]
+    [InlineData(1_250L, 0.25)]
+    [InlineData(500L, 0.0)]
+    [InlineData(9_000L, 1.0)]
+    public void A_gesture_carries_the_game_time_its_stamp_falls_on(long stamp, double share)
+    {
+        using var ui = new UiFixture();
+        var downs = new List<Gesture>();
+        ui.Engine.Input.TouchDown += downs.Add;
+        ui.Frame();
+        var time = ui.Engine.Time;
+
+        ui.Engine.Input.SetStepSpan(1_000, 2_000);
+        ui.Engine.Input.Process([new RawTouch(2, RawTouchPhase.Down, ui.Screen(540, 1000), Timestamp: stamp)]);
+
+        var down = Assert.Single(downs);
+        Assert.Equal(time.TimeAsDouble - time.DeltaTime + (share * time.DeltaTime), down.Time, 9);
+    }
+
     [Fact]
     public void Space_is_a_finger_that_presses_no_button_but_reports_what_covers_it()
     {

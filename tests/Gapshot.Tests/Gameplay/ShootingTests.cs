@@ -1,3 +1,4 @@
+using Gapshot.Engine.Backends;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
@@ -45,6 +46,41 @@ public class ShootingTests
         var shots = ShotFrames(game, 16);
 
         Assert.Equal(expectedOffsets, shots.Select(f => f - down).ToArray());
+    }
+
+    // A press stamped by the device leaves from its own moment inside the frame: the bullet flies only the time since
+    // the press in that frame, and the hold's next shot comes one interval after the press. Without a stamp (a bot,
+    // a script) it counts from the frame's start, as a whole frame, and so does a stamp from before the frame; one
+    // read at the frame's very end flies nothing yet.
+    [Theory]
+    [InlineData(0L, 1f / 16f)]
+    [InlineData(1L, 1f / 16f)]
+    [InlineData(long.MaxValue, 0f)]
+    public void A_press_fires_from_the_moment_it_was_made_not_the_frame_it_was_read_in(long stamp, float flown)
+    {
+        using var game = new GameFixture(1f / 16f, s =>
+        {
+            s.BulletSpawner!.SpawnInterval = 0.25f;
+            s.BulletSpawner.Speed = 1f;
+            s.SpeedMultiplier = 1f;
+        });
+        int down = game.NextFrame;
+        game.Backend.Add(down, new RawTouch(RawTouch.MouseFinger, RawTouchPhase.Down, game.Playfield, Timestamp: stamp));
+        var muzzle = game.Get<Player>().BulletPivot!.Transform.Position;
+
+        game.Step();
+
+        var bullet = Assert.Single(game.Spawner.Bullets);
+        Assert.Equal(muzzle.Y + flown, bullet.Transform.Position.Y, 4);
+        Assert.Equal(game.Engine.Time.TimeAsDouble - flown, game.Input.FireTime, 4);
+        // The next shot: the first frame whose interval begins at least an interval after the press.
+        int frames = 1;
+        while (game.Spawner.Bullets.Count == 1 && frames < 20)
+        {
+            game.Step();
+            frames++;
+        }
+        Assert.Equal(2 + (int)Math.Ceiling((0.25f - flown) * 16f - 1e-4f), frames);
     }
 
     [Fact]
