@@ -166,7 +166,8 @@ public static class GameHost
         harness.Attach(engine, game, adNetwork);
         PauseScreen.Build(engine, player);
         if (window is not null) FollowFullscreen(engine, window, player);
-        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
+        // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
+        if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
@@ -220,9 +221,35 @@ public static class GameHost
 
     private static bool TryPrepareDataFolder(RunOptions options, StopSignals signals, out string dataPath)
     {
-        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        string? folder = options.DataDirectory;
+        string error;
+        // A designer trying a content folder plays on a data folder of its own: their progress as a player stays untouched.
+        if (folder is null && options.ContentDirectory is { } designed)
+        {
+            if (DataFolder.TryResolve(null, out var playerFolder, out error)) folder = DesignerDataFolder(playerFolder, designed);
+            else
+            {
+                dataPath = "";
+                StartFailed(null, [error], !options.Headless, signals);
+                return false;
+            }
+        }
+        if (DataFolder.TryPrepare(folder, out dataPath, out error)) return true;
         StartFailed(null, [error], !options.Headless, signals);
         return false;
+    }
+
+    /// <summary>
+    /// The data folder of runs on <paramref name="contentDirectory"/> without --data-dir: <c>designer/NAME-HASH</c> in
+    /// the player's folder, the content folder's name (letters, digits, '.', '-' and '_' only) and a hash of its full
+    /// path, so each content folder keeps its own progress.
+    /// </summary>
+    internal static string DesignerDataFolder(string playerFolder, string contentDirectory)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
+        var name = new string(Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_').Take(40).ToArray()).TrimStart('.');
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)))[..8];
+        return Path.Combine(playerFolder, "designer", $"{(name.Length == 0 ? "content" : name)}-{hash}");
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
@@ -239,7 +266,8 @@ public static class GameHost
         font = null;
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
-        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        string own = options.ContentDirectory is not null && options.DataDirectory is null ? " (the designer's own for this content; --data-dir picks another)" : "";
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}'{own}, {(options.Headless ? "headless" : "window")}");
         if (unpackNotice is not null) log.LogFormat(LogType.Warning, null, "{0}", unpackNotice);
         try
         {
@@ -372,7 +400,8 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F5 reads the content again and restarts the level; F11 or Alt+Return toggles full screen.
+        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        restarts the level, and progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot
         (%LOCALAPPDATA%\Gapshot on Windows){DefaultDataFolder}, or the folder given by --data-dir.
         """;
