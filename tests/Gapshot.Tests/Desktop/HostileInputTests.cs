@@ -111,7 +111,7 @@ public sealed class HostileInputTests : IDisposable
         new("HOME and XDG_DATA_HOME unset", _ => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null }),
             GameHost.StartFailure, "neither XDG_DATA_HOME nor HOME is set; pass --data-dir"),
         new("XDG_DATA_HOME relative: ignored for HOME", f => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = f, ["XDG_DATA_HOME"] = "relative/data" }),
-            0, null, f => File.Exists(Path.Combine(f, ".local", "share", "gapshot", DefaultLogHandler.FileName)) ? null : "the data folder is not under HOME"),
+            0, null, f => File.Exists(Path.Combine(GameHost.DesignerDataFolder(Path.Combine(f, ".local", "share", "gapshot"), TestContent.Root), DefaultLogHandler.FileName)) ? null : "the data folder is not under HOME"),
         new("a symlink loop as data folder", f => { File.CreateSymbolicLink(Path.Combine(f, "loop"), Path.Combine(f, "loop")); return new(Headless(Path.Combine(f, "loop"))); },
             GameHost.StartFailure, "cannot use data folder"),
         new("/dev/null as data folder", _ => new(Headless("/dev/null")), GameHost.StartFailure, "it is a file, not a folder"),
