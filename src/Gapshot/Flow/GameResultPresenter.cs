@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gapshot.Audio;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
@@ -20,13 +21,15 @@ public sealed class GameResultPresenter
     private readonly Target _target;
     private readonly LevelPresenter _levelPresenter;
     private readonly SoundManager _soundManager;
+    private readonly FatalShot _fatalShot;
     private readonly Action _handleContinueWhenWin;
     private readonly Action _handleContinueWhenLose;
     private readonly Action _handleAdverticement;
     private GameResultLogic? _gameResultLogic;
 
-    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager)
+    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, FatalShot fatalShot)
     {
+        _fatalShot = fatalShot;
         _spawner = spawner;
         _uiLives = uiLives;
         _uiGameOver = uiGameOver;
@@ -60,13 +63,16 @@ public sealed class GameResultPresenter
 
     /// <summary>
     /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
-    /// later the level hides and the screen comes in, saying whether the level is tried again or, with
+    /// later the last second before the contact plays again slowed (<see cref="FatalShot"/>), then the screen comes in
+    /// over the level held on the contact, saying whether the level is tried again or, with
     /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
     /// answer.
     /// </summary>
     public async IPromise ShowLose(int level, int record, Bullet bullet, bool gameOver)
     {
         ArgumentNullException.ThrowIfNull(bullet);
+        _fatalShot.Freeze();
+        var contact = bullet.Transform.Position;
         PromisesUtilitys.RethrowError(bullet.Blow());
         var bullets = _spawner.Bullets;
         for (int i = bullets.Count - 1; i >= 0; i--)
@@ -75,7 +81,8 @@ public sealed class GameResultPresenter
         if (_uiLives.CurrentLives > 0) _ = _uiLives.RemoveLive(true);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
-        _levelPresenter.SwitchLevelActive(false);
+        // The last second again, slowed; the level then stays on the contact under the card.
+        await _fatalShot.Play(new Vector2(contact.X, contact.Y));
         _uiGameOver.SetPlayerProgress(record, level, win: false, gameOver);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());

@@ -161,7 +161,9 @@ public class ResultFlowTests
         var screen = Screen(game);
         var lost = game.Engine.Clock.Now;
         game.StepUntil(() => screen.SceneObject.ActiveSelf);
-        Assert.InRange((game.Engine.Clock.Now - lost).TotalMilliseconds, GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + 2 * Frame);
+        // The explosion's half second, then the fatal shot again.
+        double cardAt = GameResultPresenter.LoseScreenDelay + (game.Get<FatalShot>().Length * 1000.0);
+        Assert.InRange((game.Engine.Clock.Now - lost).TotalMilliseconds, cardAt, cardAt + 3 * Frame);
         Assert.True(screen.Parts.GameOverText.ActiveSelf);
         Assert.Equal(level.ToString(), screen.Parts.ScoreValue.Text);
         Assert.Equal((level + 1).ToString(), screen.Parts.RecordValue.Text);
@@ -191,7 +193,9 @@ public class ResultFlowTests
 
         Lose(game);
         clock.Shift(TimeSpan.FromHours(hours));
-        Assert.InRange(Ms(game.StepUntil(() => screen.SceneObject.ActiveSelf)), GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + Slack);
+        int frames = game.StepUntil(() => screen.SceneObject.ActiveSelf, limit: 1200);
+        double cardAt = GameResultPresenter.LoseScreenDelay + (game.Get<FatalShot>().Length * 1000.0);
+        Assert.InRange(Ms(frames), cardAt, cardAt + Slack);
         UntilLossScreenAnswers(game);
         var mark = screen.Parts.NoAdsIcon.SceneObject;
         mark.SetActive(false);
