@@ -15,6 +15,9 @@ public sealed class GameResultPresenter
     /// <summary>Time between a loss and the result screen, milliseconds: the explosion and the lost life play meanwhile.</summary>
     public const int LoseScreenDelay = 500;
 
+    /// <summary>Seconds a praise word still showing takes to fade when the level ends, well before the card covers it.</summary>
+    public const float PraiseFade = 0.1f;
+
     private readonly BulletSpawner _spawner;
     private readonly UILives _uiLives;
     private readonly UIGameOver _uiGameOver;
@@ -22,14 +25,17 @@ public sealed class GameResultPresenter
     private readonly LevelPresenter _levelPresenter;
     private readonly SoundManager _soundManager;
     private readonly FatalShot _fatalShot;
+    private readonly AwesomeText _praise;
     private readonly Action _handleContinueWhenWin;
     private readonly Action _handleContinueWhenLose;
     private readonly Action _handleAdverticement;
     private GameResultLogic? _gameResultLogic;
 
-    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, FatalShot fatalShot)
+    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, AwesomeText praise,
+        FatalShot fatalShot)
     {
         _fatalShot = fatalShot;
+        _praise = praise;
         _spawner = spawner;
         _uiLives = uiLives;
         _uiGameOver = uiGameOver;
@@ -45,14 +51,15 @@ public sealed class GameResultPresenter
     public void SetResultLogic(GameResultLogic gameResultLogic) =>
         _gameResultLogic = gameResultLogic ?? throw new ArgumentNullException(nameof(gameResultLogic));
 
-    /// <summary>The win: every bullet back to the pool, the target bursts, the level hides and the screen comes in with continue answering at once.</summary>
+    /// <summary>The win: every bullet back to the pool, the target bursts, praise fades, the level fades out as the screen comes in over it; continue answers once it is in.</summary>
     public void ShowWin(int level, int record)
     {
         var bullets = _spawner.Bullets;
         // Backwards, because each kill takes its bullet out of the list.
         for (int i = bullets.Count - 1; i >= 0; i--) bullets[i].Kill();
         _target.Blow();
-        _levelPresenter.SwitchLevelActive(false);
+        _praise.FadeAway(PraiseFade);
+        _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: true);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());
@@ -63,8 +70,8 @@ public sealed class GameResultPresenter
 
     /// <summary>
     /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
-    /// later the last second before the contact plays again slowed (<see cref="FatalShot"/>), then the screen comes in
-    /// over the level held on the contact, saying whether the level is tried again or, with
+    /// later the last second before the contact plays again slowed (<see cref="FatalShot"/>, its mark left on the
+    /// contact), then the level fades out as the screen comes in over it, saying whether the level is tried again or, with
     /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
     /// answer.
     /// </summary>
@@ -79,10 +86,13 @@ public sealed class GameResultPresenter
             if (bullets[i].SceneObject != bullet.SceneObject) bullets[i].Kill();
         // A save with no lives left shows no icon; the loss goes on as a game over all the same.
         if (_uiLives.CurrentLives > 0) _ = _uiLives.RemoveLive(true);
+        _praise.FadeAway(PraiseFade);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
         // The last second again, slowed; the level then stays on the contact under the card.
         await _fatalShot.Play(new Vector2(contact.X, contact.Y));
+        _fatalShot.ClearBullets();
+        _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: false, gameOver);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());

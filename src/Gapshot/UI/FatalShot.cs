@@ -136,6 +136,12 @@ public sealed class FatalShot : Behaviour
     {
         Skip();
         _marker.Enabled = false;
+        ClearBullets();
+    }
+
+    /// <summary>Hides the replay's bullets; the mark stays on the contact.</summary>
+    public void ClearBullets()
+    {
         foreach (var ghost in _ghosts) ghost.Enabled = false;
     }
 
