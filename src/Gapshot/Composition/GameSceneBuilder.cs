@@ -28,6 +28,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private LevelText? _levelText;
     private UILives? _lives;
     private UIGameOver? _gameOver;
+    private FatalShot? _fatalShot;
 
     /// <param name="run">What the run keeps outside the scene; without it the builder keeps its own, stats in memory.</param>
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, RunData? run = null)
@@ -111,6 +112,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             StartLives = d.StartLives,
             SpeedMultiplier = d.SpeedMultiplier,
             TickRate = d.TickRate,
+            FatalShot = d.FatalShot,
             Playfield = d.Playfield,
             LevelScreen = d.LevelScreen(),
             Ads = d.Ads,
@@ -193,6 +195,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var hud = LevelScreenBuilder.Hud(scene).Transform;
         _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
+        _fatalShot = FatalShot.Build(scene, _settings.FatalShot, _settings.BulletSpawnerSettings, _settings.TickRate);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
@@ -205,7 +208,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             new EngineInstaller(_engine),
             _platform,
             new RunDataInstaller(Run),
-            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!, _fatalShot!),
             _settings,
             _skins,
             new GameInstaller(_settings),
