@@ -152,6 +152,8 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
+        // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
+        if (window is not null) Rehearsal.Start(content);
         var harness = new RunHarness(options);
         backend = harness.Wrap(backend);
 
