@@ -61,7 +61,7 @@ internal static class EmbeddedContent
     private static bool TryUnpackInto(string cache, List<(string Name, byte[] Bytes)> files, out string folder, out string error)
     {
         error = "";
-        folder = Path.Combine(cache, $"content-{Hash(files)}");
+        folder = Path.Combine(cache, $"content-{ContentHash.Of(files)}");
         UnpackingLock.RemoveLeftovers(cache);
         if (Matches(folder, files)) return true;
         string temp = Path.Combine(cache, UnpackingLock.UnpackingPrefix + Path.GetRandomFileName());
@@ -188,17 +188,6 @@ internal static class EmbeddedContent
             files.Add((name, bytes));
         }
         return files;
-    }
-
-    private static string Hash(List<(string Name, byte[] Bytes)> files)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var (name, bytes) in files)
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes($"{name}\n{bytes.Length}\n"));
-            hash.AppendData(bytes);
-        }
-        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
     }
 
     private static bool Matches(string folder, List<(string Name, byte[] Bytes)> files)

@@ -16,6 +16,7 @@ using Gapshot.Engine.Storage;
 using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
+using Gapshot.Replays;
 using Gapshot.Saved;
 using Gapshot.Startup;
 using Gapshot.UI;
@@ -56,7 +57,9 @@ public static class GameHost
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame };
+        var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
+        var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
@@ -70,6 +73,8 @@ public static class GameHost
         recordFrame.Validators.Add(PathArguments.NewFile);
         content.Validators.Add(PathArguments.ExistingFolder);
         report.Validators.Add(PathArguments.NewFile);
+        replay.Validators.Add(PathArguments.ExistingFile);
+        recordReplays.Validators.Add(PathArguments.Folder);
         root.Validators.Add(r =>
         {
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
@@ -78,9 +83,16 @@ public static class GameHost
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
-                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame];
+                Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
+            }
+            else if (r.GetResult(replay) is not null)
+            {
+                // The replay plays itself: nothing else may fire, and no progress is touched.
+                Option[] plays = [hold, autoplay, bot, level, recordReplays];
+                if (plays.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
+                    r.AddError($"--replay plays the file's attempt, not with {other.Name}");
             }
         });
         root.SetAction(result =>
@@ -93,11 +105,19 @@ public static class GameHost
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
+            if (result.GetValue(replay) is { } file && result.GetValue(headless))
+            {
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return ReplayCheck.Run(contentRoot, file, Console.Out, Console.Error);
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
             return Run(new RunOptions(
                 result.GetValue(headless), result.GetValue(frames), result.GetValue(dataDir), result.GetValue(stats),
                 result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
                 result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
-                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame)), null, signals);
+                result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame),
+                result.GetValue(replay), result.GetValue(recordReplays)), null, signals);
         });
 
         // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
@@ -151,30 +171,41 @@ public static class GameHost
             return StartFailure;
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
+        string contentHash = ContentHash.OfFolder(contentRoot);
+        if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
         if (window is not null) Rehearsal.Start(content);
-        var harness = new RunHarness(options);
+        var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
+        // The designer's overlay sits outermost, so it draws over everything else.
+        var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
+        if (overlay is not null) backend = overlay;
 
-        using var engine = StartEngine(backend, window, font, dataPath, options.Headless, log, content);
+        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched.
+        using var engine = StartEngine(backend, window, font, replay is null ? dataPath : null, options.Headless, log, content);
+        if (replay is not null) PrepareReplay(engine, replay);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
-        using var analytics = StartAnalytics(engine, dataPath, content);
+        using var analytics = StartAnalytics(engine, dataPath, content, reports: replay is null);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         var player = new PlayerSettings(engine.Preferences, engine.Logger);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
+        if (replay is null) _ = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
         PauseScreen.Build(engine, player);
         if (window is not null) FollowFullscreen(engine, window, player);
-        if (window is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
+        // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
+        if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
+        overlay?.Attach(engine, game);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
         engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -210,6 +241,29 @@ public static class GameHost
         return false;
     }
 
+    // A replay to play in the window is read and checked against this game and content before anything opens.
+    private static bool TryReadReplay(RunOptions options, LoadedContent content, string contentHash, DefaultLogHandler log, StopSignals signals, out Replay? replay)
+    {
+        replay = null;
+        if (options.Replay is not { } path) return true;
+        string why;
+        if (ReplayFile.TryRead(path, out replay, out string error))
+        {
+            if (ReplayFile.Accepts(replay!, content, contentHash, out why)) return true;
+            error = $"replay '{path}' refused: {why}";
+        }
+        replay = null;
+        StartFailed(log, [error], !options.Headless, signals);
+        return false;
+    }
+
+    // The replay's level, as a returning player would find it; nothing of this is saved.
+    private static void PrepareReplay(GameEngine engine, Replay replay)
+    {
+        engine.Preferences.SetInt(GDPR.AcceptKey, 1);
+        engine.Preferences.SetInt(LevelService.LevelIndexKey, replay.Level);
+    }
+
     // The shipped content comes from the copy inside the program unless --content names a folder.
     private static bool TryFindContent(string? contentDirectory, out string contentRoot, out string error, out string? notice)
     {
@@ -222,9 +276,35 @@ public static class GameHost
 
     private static bool TryPrepareDataFolder(RunOptions options, StopSignals signals, out string dataPath)
     {
-        if (DataFolder.TryPrepare(options.DataDirectory, out dataPath, out var error)) return true;
+        string? folder = options.DataDirectory;
+        string error;
+        // A designer trying a content folder plays on a data folder of its own: their progress as a player stays untouched.
+        if (folder is null && options.ContentDirectory is { } designed)
+        {
+            if (DataFolder.TryResolve(null, out var playerFolder, out error)) folder = DesignerDataFolder(playerFolder, designed);
+            else
+            {
+                dataPath = "";
+                StartFailed(null, [error], !options.Headless, signals);
+                return false;
+            }
+        }
+        if (DataFolder.TryPrepare(folder, out dataPath, out error)) return true;
         StartFailed(null, [error], !options.Headless, signals);
         return false;
+    }
+
+    /// <summary>
+    /// The data folder of runs on <paramref name="contentDirectory"/> without --data-dir: <c>designer/NAME-HASH</c> in
+    /// the player's folder, the content folder's name (letters, digits, '.', '-' and '_' only) and a hash of its full
+    /// path, so each content folder keeps its own progress.
+    /// </summary>
+    internal static string DesignerDataFolder(string playerFolder, string contentDirectory)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
+        var name = new string(Path.GetFileName(full).Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_').Take(40).ToArray()).TrimStart('.');
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)))[..8];
+        return Path.Combine(playerFolder, "designer", $"{(name.Length == 0 ? "content" : name)}-{hash}");
     }
 
     // One copy owns a folder: two would write over each other's saves and roll away each other's log.
@@ -241,7 +321,8 @@ public static class GameHost
         font = null;
         // The font's glyphs are made on a worker thread while the content loads and the window opens.
         if (!options.Headless) font = ContentFont.Start(contentRoot);
-        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}', {(options.Headless ? "headless" : "window")}");
+        string own = options.ContentDirectory is not null && options.DataDirectory is null ? " (the designer's own for this content; --data-dir picks another)" : "";
+        log.LogFormat(LogType.Log, null, "{0}", $"Gapshot {Version} starting: content '{contentRoot}', data folder '{dataPath}'{own}, {(options.Headless ? "headless" : "window")}");
         if (unpackNotice is not null) log.LogFormat(LogType.Warning, null, "{0}", unpackNotice);
         try
         {
@@ -271,7 +352,7 @@ public static class GameHost
         return true;
     }
 
-    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string? dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
     {
         var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless, TickRate = content.Settings.TickRate }, log);
         if (window is not null)
@@ -291,11 +372,12 @@ public static class GameHost
     }
 
     // Nothing is recorded until the player has accepted the consent screen.
-    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath, LoadedContent content)
+    // A replay reports nothing: it is not the player's play.
+    private static JsonLinesAnalytics StartAnalytics(GameEngine engine, string dataPath, LoadedContent content, bool reports)
     {
         var preferences = engine.Preferences;
         var analytics = new JsonLinesAnalytics(dataPath, JsonLinesAnalytics.NewSessionId(), engine.Clock,
-            () => GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
+            () => reports && GDPR.HasConsent(preferences), content.Settings.Analytics.FileBytes());
         Analytics.Shared = analytics;
         engine.FrameEnded += analytics.Flush;
         return analytics;
@@ -374,7 +456,9 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F5 reads the content again and restarts the level; F11 or Alt+Return toggles full screen.
+        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
+        progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot
         (%LOCALAPPDATA%\Gapshot on Windows){DefaultDataFolder}, or the folder given by --data-dir.
         """;
@@ -408,4 +492,5 @@ public static class GameHost
 public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
-    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null);
+    bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null,
+    string? Replay = null, string? RecordReplays = null);

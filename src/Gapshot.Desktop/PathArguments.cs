@@ -13,6 +13,10 @@ public static class PathArguments
     public static void ExistingFolder(OptionResult result) =>
         Check(result, static (_, full) => Directory.Exists(full) ? null : File.Exists(full) ? "it is a file, not a folder" : "no such folder");
 
+    /// <summary>A file that must already exist (what it holds is checked by whoever reads it).</summary>
+    public static void ExistingFile(OptionResult result) =>
+        Check(result, static (_, full) => File.Exists(full) ? null : Directory.Exists(full) ? "it is a folder, not a file" : "no such file");
+
     /// <summary>
     /// A file to write: its folder must exist and it must be neither a folder nor a pipe or a device (writing to a
     /// named pipe waits for a reader that never comes), through a link too.

@@ -24,7 +24,7 @@ public abstract class BackendDecorator : IBackend
     /// <summary>The wrapped backend's events; a subclass appends its own after them.</summary>
     public virtual void PollInput(List<RawTouch> events) => _inner.PollInput(events);
 
-    public void PollControls(List<ControlEvent> events) => _inner.PollControls(events);
+    public virtual void PollControls(List<ControlEvent> events) => _inner.PollControls(events);
 
     /// <summary>The wrapped backend's tick fingers; a player that acts tick by tick appends its own after them.</summary>
     public virtual void TickInput(List<RawTouch> events) => _inner.TickInput(events);

@@ -9,6 +9,8 @@ using Gapshot.Flow;
 using Gapshot.Platform;
 using Gapshot.Promises;
 
+using Gapshot.Replays;
+
 namespace Gapshot.Desktop.Harness;
 
 /// <summary>
@@ -60,13 +62,33 @@ internal static class LevelAttempt
         return new LaneSample(looked, free, blocker, most >= 0 ? blockers[most] : 0, ending.Error, ending.OutOfBudget);
     }
 
+    /// <summary>Work a replayed attempt may take; a minute of play takes about a tenth of a second.</summary>
+    public static readonly TimeSpan ReplayBudget = TimeSpan.FromSeconds(60);
+
+    /// <summary>Plays <paramref name="replay"/>'s attempt again; the attempt as recorded this time, or the line saying why there is none.</summary>
+    public static (Replay? Replayed, string? Problem) PlayAgain(LoadedContent content, Replay replay)
+    {
+        var input = new ReplayInput(new HeadlessBackend(1f / content.Settings.TickRate), replay);
+        var stop = new StrongBox<string?>();
+        // A second of play beyond the file's last tick: the replayed attempt may be decided later than the recorded one.
+        float seconds = (replay.EndTick + content.Settings.TickRate) / (float)content.Settings.TickRate;
+        Run(content, replay.Level, 1, input, (engine, game, _) => input.Attach(engine, () => game.Live), (_, _) => input.Result is not null,
+            seconds, stop, ReplayBudget, out var ending);
+        if ((ending.Error ?? ending.OutOfBudget) is { } failed) return (null, $"tick {replay.EndTick}: the replayed attempt did not run to its end ({failed})");
+        return input.Result is null ? (null, $"tick {replay.EndTick}: the replayed attempt was not decided") : (input.Result, null);
+    }
+
     /// <summary>How a run of frames ended: the seconds of play, the first error, the reason it ran out of its budget.</summary>
-    private readonly record struct Ending(float Played, string? Error, string? OutOfBudget);
+    internal readonly record struct Ending(float Played, string? Error, string? OutOfBudget);
 
     /// <summary>What the frame loop tells each frame of play.</summary>
-    private readonly record struct InPlay(float Played, float Delta);
+    internal readonly record struct InPlay(float Played, float Delta);
 
-    private static void Run(LoadedContent content, int index, int seed, IBackend backend, Action<GameEngine, GameSceneBuilder, SimulatedAdNetwork>? attach,
+    /// <summary>
+    /// Builds the game scene at level <paramref name="index"/> on a headless engine of its own over <paramref name="backend"/>,
+    /// and runs it until <paramref name="frame"/>, asked every frame of play, says it is done.
+    /// </summary>
+    internal static void Run(LoadedContent content, int index, int seed, IBackend backend, Action<GameEngine, GameSceneBuilder, SimulatedAdNetwork>? attach,
         Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending)
     {
         var clock = new WorkClock();

@@ -5,6 +5,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
+using Gapshot.Replays;
 
 namespace Gapshot.Desktop.Harness;
 
@@ -18,10 +19,17 @@ internal sealed class RunHarness
     private HoldingBackend? _holding;
     private AutoplayBot? _bot;
     private FrameRecorder? _recorder;
+    private readonly Replay? _replay;
+    private ReplayInput? _replayInput;
+    private float _replayEndsAt = float.PositiveInfinity;
 
-    public RunHarness(RunOptions options)
+    /// <summary>Seconds the window stays on a replayed attempt's result before the run ends.</summary>
+    public const float ReplayLinger = 2.5f;
+
+    public RunHarness(RunOptions options, Replay? replay = null)
     {
         _options = options;
+        _replay = replay;
         Stats = options.Stats ? new FrameStats(options.Frames) { ShownWhenDrawn = options.Screenshot is null } : null;
     }
 
@@ -35,6 +43,7 @@ internal sealed class RunHarness
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
         // The simulation's time is the game's own: the bot's look-ahead is left out.
         if (_bot is not null && Stats is not null) Stats.Excluded = _bot.TakeThinkingTicks;
+        if (_replay is not null) backend = _replayInput = new ReplayInput(backend, _replay);
         // A headless run draws nothing to record.
         if (_options.RecordFrame is not null && !_options.Headless) backend = _recorder = new FrameRecorder(backend);
         return backend;
@@ -58,6 +67,25 @@ internal sealed class RunHarness
         // Standard error itself, not the quiet writer over it: the trace stops (with a warning) when it cannot be written.
         if (_options.TraceState) _ = new StateTrace(engine, game, new StreamWriter(Console.OpenStandardError()));
         if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);
+        if (_replayInput is not null)
+        {
+            _replayInput.Attach(engine, () => game.Live);
+            engine.FrameEnded += () => FollowReplay(engine);
+        }
+    }
+
+    /// <summary>With --replay: 0 once the replayed attempt matched the file, 1 when it parted from it; null before its end.</summary>
+    public int? ReplayVerdict { get; private set; }
+
+    // The replayed attempt's verdict is told when its level is decided; the window then shows the result a moment and ends.
+    private void FollowReplay(GameEngine engine)
+    {
+        if (ReplayVerdict is null && _replayInput!.Result is { } replayed)
+        {
+            ReplayVerdict = ReplayCheck.Tell(_options.Replay!, _replay!, _replay!.FirstDifference(replayed), Console.Out, Console.Error);
+            _replayEndsAt = engine.Time.Time + ReplayLinger;
+        }
+        if (engine.Time.Time >= _replayEndsAt) engine.RequestQuit();
     }
 
     /// <summary>Writes the stats line when asked for; false when standard output would not take it (logged).</summary>

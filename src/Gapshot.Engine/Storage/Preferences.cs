@@ -310,25 +310,12 @@ public sealed class Preferences
     // A folder deleted during play is made again, once told.
     private void WriteTemp(byte[] bytes)
     {
-        for (int attempt = 1; ; attempt++)
+        try { AtomicFile.WriteNew(_tempPath!, bytes); }
+        catch (DirectoryNotFoundException) when (!Directory.Exists(_folder))
         {
-            try
-            {
-                using var stream = new FileStream(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-                return;
-            }
-            catch (DirectoryNotFoundException) when (attempt == 1 && !Directory.Exists(_folder))
-            {
-                Directory.CreateDirectory(_folder!);
-                _logger.LogWarning($"data folder '{_folder}' was gone; made it again to save {_what}");
-            }
-            catch (IOException) when (attempt == 1 && !Directory.Exists(_tempPath))
-            {
-                // Left by a save that failed halfway, or put there by someone else: removed, never followed.
-                File.Delete(_tempPath!);
-            }
+            Directory.CreateDirectory(_folder!);
+            _logger.LogWarning($"data folder '{_folder}' was gone; made it again to save {_what}");
+            AtomicFile.WriteNew(_tempPath!, bytes);
         }
     }
 

@@ -18,6 +18,12 @@ public sealed class CanvasGroup : Behaviour, IFadeable
     /// <summary>When false, buttons and toggles under this object ignore presses.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// True while the subtree is still coming in (a card fading in): its buttons and toggles take no press and no focus,
+    /// yet keep their normal look, so the card does not flash a disabled tint as it arrives.
+    /// </summary>
+    public bool Arriving { get; set; }
+
     /// <summary>When false, touches pass through everything under this object to what lies below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 }

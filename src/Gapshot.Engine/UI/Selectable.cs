@@ -75,14 +75,18 @@ public abstract class Selectable : Behaviour
     /// <summary>True while the mouse is over this widget.</summary>
     public bool IsHovered => _hovered;
 
-    /// <summary>True when presses count: the widget is on, <see cref="Interactable"/>, and no fading group above it is locked.</summary>
-    public bool IsInteractable()
+    /// <summary>True when presses count: the widget is on, <see cref="Interactable"/>, and no fading group above it is locked or still arriving.</summary>
+    public bool IsInteractable() => IsUsable(countArrival: true);
+
+    // The disabled look follows the locks alone: a card that is still arriving shows its buttons as they will be.
+    private bool IsUsable(bool countArrival)
     {
         if (!_interactable || !IsActiveAndEnabled) return false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var group = t.SceneObject.GetComponent<CanvasGroup>();
-            if (group is not null && group.IsActiveAndEnabled && !group.Interactable) return false;
+            if (group is null || !group.IsActiveAndEnabled) continue;
+            if (!group.Interactable || (countArrival && group.Arriving)) return false;
         }
         return true;
     }
@@ -162,7 +166,7 @@ public abstract class Selectable : Behaviour
         if (!Awoken) return;
         var target = TargetGraphic;
         if (!EngineObject.Exists(target) || !IsActiveAndEnabled) return;
-        target.Tint = !IsInteractable() ? DisabledTint
+        target.Tint = !IsUsable(countArrival: false) ? DisabledTint
             : IsPressed && _pressOver ? PressedTint
             : _hovered ? HighlightedTint
             : NormalTint;

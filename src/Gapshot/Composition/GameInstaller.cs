@@ -3,6 +3,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Replays;
 
 namespace Gapshot.Composition;
 
@@ -27,6 +28,9 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<PlayerService>();
         builder.BindInterfacesAndSelf<GameController>();
         builder.BindInterfacesAndSelf<LevelPresenter>();
+        // Before the result logic and the shooter: an attempt's end is written down before anything answers it, and
+        // each tick as the shooter finds it.
+        builder.BindInterfacesAndSelf<ReplayRecorder>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();

@@ -102,6 +102,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             BulletSpawnerSettings = d.BulletSpawner,
             StartLives = d.StartLives,
             SpeedMultiplier = d.SpeedMultiplier,
+            TickRate = d.TickRate,
             Playfield = d.Playfield,
             LevelScreen = d.LevelScreen(),
             Ads = d.Ads,

@@ -27,6 +27,9 @@ public sealed class Settings : IInstaller
     /// <summary>Global speed factor: divides the shot interval and multiplies every obstacle's turning speed.</summary>
     public float SpeedMultiplier = 1f;
 
+    /// <summary>Ticks of the game a second.</summary>
+    public int TickRate = 60;
+
     /// <summary>The effect clips.</summary>
     public SoundSettings Sounds = new();
 

@@ -14,19 +14,24 @@ public sealed class GameResultPresenter
     /// <summary>Time between a loss and the result screen, milliseconds: the explosion and the lost life play meanwhile.</summary>
     public const int LoseScreenDelay = 500;
 
+    /// <summary>Seconds a praise word still showing takes to fade when the level ends, well before the card covers it.</summary>
+    public const float PraiseFade = 0.1f;
+
     private readonly BulletSpawner _spawner;
     private readonly UILives _uiLives;
     private readonly UIGameOver _uiGameOver;
     private readonly Target _target;
     private readonly LevelPresenter _levelPresenter;
     private readonly SoundManager _soundManager;
+    private readonly AwesomeText _praise;
     private readonly Action _handleContinueWhenWin;
     private readonly Action _handleContinueWhenLose;
     private readonly Action _handleAdverticement;
     private GameResultLogic? _gameResultLogic;
 
-    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager)
+    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, AwesomeText praise)
     {
+        _praise = praise;
         _spawner = spawner;
         _uiLives = uiLives;
         _uiGameOver = uiGameOver;
@@ -42,14 +47,15 @@ public sealed class GameResultPresenter
     public void SetResultLogic(GameResultLogic gameResultLogic) =>
         _gameResultLogic = gameResultLogic ?? throw new ArgumentNullException(nameof(gameResultLogic));
 
-    /// <summary>The win: every bullet back to the pool, the target bursts, the level hides and the screen comes in with continue answering at once.</summary>
+    /// <summary>The win: every bullet back to the pool, the target bursts, praise fades, the level fades out as the screen comes in over it; continue answers once it is in.</summary>
     public void ShowWin(int level, int record)
     {
         var bullets = _spawner.Bullets;
         // Backwards, because each kill takes its bullet out of the list.
         for (int i = bullets.Count - 1; i >= 0; i--) bullets[i].Kill();
         _target.Blow();
-        _levelPresenter.SwitchLevelActive(false);
+        _praise.FadeAway(PraiseFade);
+        _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: true);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());
@@ -60,7 +66,7 @@ public sealed class GameResultPresenter
 
     /// <summary>
     /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
-    /// later the level hides and the screen comes in, saying whether the level is tried again or, with
+    /// later the level fades out as the screen comes in over it, saying whether the level is tried again or, with
     /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
     /// answer.
     /// </summary>
@@ -73,9 +79,10 @@ public sealed class GameResultPresenter
             if (bullets[i].SceneObject != bullet.SceneObject) bullets[i].Kill();
         // A save with no lives left shows no icon; the loss goes on as a game over all the same.
         if (_uiLives.CurrentLives > 0) _ = _uiLives.RemoveLive(true);
+        _praise.FadeAway(PraiseFade);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
-        _levelPresenter.SwitchLevelActive(false);
+        _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: false, gameOver);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());

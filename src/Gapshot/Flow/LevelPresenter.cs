@@ -3,7 +3,9 @@ using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
+using Gapshot.Engine.Tweening;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
 using Gapshot.UI;
@@ -21,6 +23,10 @@ public sealed class LevelPresenter
     private readonly SignalBus _signalBus;
     private readonly SoundManager _soundManager;
     private readonly List<AngularObstacle> _angularObstacles = new();
+    private readonly List<SpriteRenderer> _fading = new();
+    private readonly List<float> _fadingAlphas = new();
+    private readonly Action<float> _setLevelAlpha;
+    private readonly Action _hideFadedLevel;
     private SceneObject? _levelObject;
 
     public LevelPresenter(Settings settings, UISplash uiSplash, UILives uiLives, Target target, LevelText levelText, SignalBus signalBus, SoundManager soundManager)
@@ -32,6 +38,8 @@ public sealed class LevelPresenter
         _levelText = levelText;
         _signalBus = signalBus;
         _soundManager = soundManager;
+        _setLevelAlpha = SetLevelAlpha;
+        _hideFadedLevel = HideFadedLevel;
     }
 
     /// <summary>The copy of the layout now on screen; null before the first start.</summary>
@@ -77,8 +85,43 @@ public sealed class LevelPresenter
         _levelObject.SetActive(active);
     }
 
+    /// <summary>
+    /// Fades the layout now on screen out over <paramref name="seconds"/> (as the result card comes in over it), then
+    /// hides it with its colours as they were, so it never vanishes in one frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No level has been started.</exception>
+    public void FadeLevelOut(float seconds)
+    {
+        if (!EngineObject.Exists(_levelObject)) throw new InvalidOperationException("No level is on screen to show or hide.");
+        var tweens = _target.Engine.Tweens;
+        // A fade still running puts its colours back first.
+        if (tweens.Kill(_fading) > 0) SetLevelAlpha(1f);
+        _fading.Clear();
+        _fadingAlphas.Clear();
+        _levelObject.GetComponentsInChildren(_fading);
+        for (int i = 0; i < _fading.Count; i++) _fadingAlphas.Add(_fading[i].Alpha);
+        tweens.Float(1f, 0f, seconds, _setLevelAlpha, _fading).OnComplete(_hideFadedLevel);
+    }
+
+    private void SetLevelAlpha(float share)
+    {
+        for (int i = 0; i < _fading.Count; i++)
+            if (EngineObject.Exists(_fading[i])) _fading[i].Alpha = _fadingAlphas[i] * share;
+    }
+
+    private void HideFadedLevel()
+    {
+        SetLevelAlpha(1f);
+        _fading.Clear();
+        _fadingAlphas.Clear();
+        if (EngineObject.Exists(_levelObject)) _levelObject.SetActive(false);
+    }
+
     private void RemoveLevel()
     {
+        _target.Engine.Tweens.Kill(_fading);
+        _fading.Clear();
+        _fadingAlphas.Clear();
         if (EngineObject.Exists(_levelObject)) _levelObject.Destroy();
         _levelObject = null;
     }

@@ -91,6 +91,21 @@ public sealed class AwesomeText : Behaviour
         if (_text is not null) _text.RectTransform.AnchoredPosition = _startPosition;
     }
 
+    /// <summary>
+    /// Drops the queued greeting and fades the running one out within <paramref name="seconds"/> (the level has ended and
+    /// the result card is coming in over it), then puts the label back at its start.
+    /// </summary>
+    public void FadeAway(float seconds)
+    {
+        _nextGreeting = null;
+        if (_sequence is null || _text is null) return;
+        _sequence.Kill();
+        var tweens = Engine.Tweens;
+        _sequence = tweens.Sequence(this)
+            .Append(tweens.Fade(_text, 0f, seconds))
+            .OnComplete(_onSequenceComplete);
+    }
+
     protected override void Start() => Stop();
 
     protected override void OnDestroy()

@@ -79,8 +79,8 @@ public sealed class GDPR : Behaviour
         {
             // The panel answers once it is fully shown, so a key or click meant for something else never accepts.
             fade.Alpha = 0f;
-            fade.Interactable = false;
-            Engine.Routines.Start(TransitionHelper.Transition(Engine.Time, _fadeIn, f => fade.Alpha = f, () => fade.Interactable = true), this);
+            fade.Arriving = true;
+            Engine.Routines.Start(TransitionHelper.Transition(Engine.Time, _fadeIn, f => fade.Alpha = f, () => fade.Arriving = false), this);
         }
     }
 

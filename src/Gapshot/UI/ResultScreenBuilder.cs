@@ -147,19 +147,17 @@ public static class ResultScreenBuilder
         return screen;
     }
 
-    /// <summary>The card grows in with a little overshoot while the groups fade in one after another, all within <paramref name="seconds"/>.</summary>
+    /// <summary>The card grows in with a little overshoot while all its parts fade in together, over <paramref name="seconds"/>.</summary>
     private static Sequence ShowTimeline(TweenManager tweens, Transform card, AlphaProgressAnimatorHelper[] fades, float seconds)
     {
         card.LocalScale = new Vector3(CardScaleFrom, CardScaleFrom, 1f);
         var timeline = tweens.Sequence(card);
         timeline.Insert(0f, tweens.Scale(card, Vector3.One, seconds * 0.8f).SetEase(Ease.OutBack));
-        float fade = seconds * 0.5f;
-        float step = fades.Length > 1 ? (seconds - fade) / (fades.Length - 1) : 0f;
-        for (int i = 0; i < fades.Length; i++)
+        // One fade for the whole card: a part drawn ahead of the others (a button's ring, a caption) reads as loose.
+        timeline.Insert(0f, tweens.Float(0f, 1f, seconds, progress =>
         {
-            var group = fades[i];
-            timeline.Insert(i * step, tweens.Float(0f, 1f, fade, group.SetProgress, group));
-        }
+            for (int i = 0; i < fades.Length; i++) fades[i].SetProgress(progress);
+        }, fades));
         return timeline;
     }
 

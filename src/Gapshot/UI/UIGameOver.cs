@@ -133,8 +133,11 @@ public sealed class UIGameOver : Behaviour
         for (int i = 0; i < _alphaAnimations.Count; i++) _alphaAnimations[i].SetProgress(0f);
     }
 
+    /// <summary>Seconds the screen takes to come in.</summary>
+    public float AppearanceSeconds => _animationDuration / 1000f;
+
     /// <summary>True once the screen has fully come in: only a press that begins from then on counts.</summary>
-    public bool IsAnswerable => SceneObject.ActiveInHierarchy && _answers.Interactable;
+    public bool IsAnswerable => SceneObject.ActiveInHierarchy && !_answers.Arriving;
 
     /// <summary>
     /// Shows the screen and wires its buttons; resolves once the appearance time has passed. Until then the buttons
@@ -146,12 +149,12 @@ public sealed class UIGameOver : Behaviour
         _continueButton.OnClick.AddListener(HandleButtonContinue);
         _adsButton.OnClick.AddListener(HandleAdsButton);
         _restartButton.OnClick.AddListener(HandleButtonRestart);
-        _answers.Interactable = false;
+        _answers.Arriving = true;
         int showing = ++_showings;
         _animator.Play(ShowState);
         await PromisesUtilitys.Delay(_animationDuration);
         // A later showing keeps its own lock.
-        if (showing == _showings) _answers.Interactable = true;
+        if (showing == _showings) _answers.Arriving = false;
     }
 
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>

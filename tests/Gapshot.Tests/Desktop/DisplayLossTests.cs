@@ -136,7 +136,7 @@ public sealed class DisplayLossTests : IDisposable
     }
 
     // A virtual X server on a display of its own, once it takes connections.
-    private static async Task<(Process Server, string Display)> StartServer(CancellationToken cancel)
+    internal static async Task<(Process Server, string Display)> StartServer(CancellationToken cancel)
     {
         string display = FreeDisplay();
         var server = Process.Start(Xvfb, [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]);
@@ -167,7 +167,7 @@ public sealed class DisplayLossTests : IDisposable
         }
     }
 
-    private static async Task<string> Xdo(string display, params string[] args)
+    internal static async Task<string> Xdo(string display, params string[] args)
     {
         var start = new ProcessStartInfo(Xdotool) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -111,7 +111,7 @@ public sealed class HostileInputTests : IDisposable
         new("HOME and XDG_DATA_HOME unset", _ => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null }),
             GameHost.StartFailure, "neither XDG_DATA_HOME nor HOME is set; pass --data-dir"),
         new("XDG_DATA_HOME relative: ignored for HOME", f => new(["--headless", "--frames", "5", "--content", TestContent.Root], new() { ["HOME"] = f, ["XDG_DATA_HOME"] = "relative/data" }),
-            0, null, f => File.Exists(Path.Combine(f, ".local", "share", "gapshot", DefaultLogHandler.FileName)) ? null : "the data folder is not under HOME"),
+            0, null, f => File.Exists(Path.Combine(GameHost.DesignerDataFolder(Path.Combine(f, ".local", "share", "gapshot"), TestContent.Root), DefaultLogHandler.FileName)) ? null : "the data folder is not under HOME"),
         new("a symlink loop as data folder", f => { File.CreateSymbolicLink(Path.Combine(f, "loop"), Path.Combine(f, "loop")); return new(Headless(Path.Combine(f, "loop"))); },
             GameHost.StartFailure, "cannot use data folder"),
         new("/dev/null as data folder", _ => new(Headless("/dev/null")), GameHost.StartFailure, "it is a file, not a folder"),
@@ -234,6 +234,32 @@ public sealed class HostileInputTests : IDisposable
         }));
         var failed = problems.Where(p => p is not null).ToArray();
         Assert.True(failed.Length == 0, string.Join("\n", failed));
+    }
+
+    // The data folder on a small disk that fills during play: the analytics file keeps whole lines only, and the
+    // start after it (with room again) goes on from there.
+    [MachineFact(Needs.Linux | Needs.Mount)]
+    public async Task Analytics_on_a_disk_that_fills_during_play_keeps_whole_lines_only()
+    {
+        using var disk = Machine.MountSmallDisk(128 * 1024);
+        string data = Returning(disk.Folder);
+        disk.FillLeaving(8 * 1024);
+        string analytics = Path.Combine(data, "analytics.jsonl");
+
+        var (exit, _, error) = await GameProcess.Run(Headless(data, "--autoplay", "--frames", "30000"));
+
+        Assert.True(exit == 0, error);
+        Assert.Contains("analytics: cannot write", error, StringComparison.Ordinal);
+        byte[] full = File.ReadAllBytes(analytics);
+        Assert.True(full.Length > 0 && full[^1] == (byte)'\n', "the file ends in part of a line");
+        int before = File.ReadAllLines(analytics).Length;
+        Assert.All(File.ReadAllLines(analytics), l => JsonDocument.Parse(l));
+
+        File.Delete(Path.Combine(disk.Folder, "filler"));
+        Assert.Equal(0, (await GameProcess.Run(Headless(data, "--autoplay", "--frames", "600"))).Exit);
+        var lines = File.ReadAllLines(analytics);
+        Assert.True(lines.Length > before, "the next start wrote nothing");
+        Assert.All(lines, l => JsonDocument.Parse(l));
     }
 
     private static async Task<string?> Try(Case c, string folder)

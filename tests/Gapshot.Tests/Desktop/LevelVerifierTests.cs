@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml.Linq;
 using Gapshot.Desktop;
 using Gapshot.Desktop.Harness;
+using Gapshot.Engine.Tests;
 
 namespace Gapshot.Tests.Desktop;
 
@@ -100,34 +101,23 @@ public sealed class LevelVerifierTests : IDisposable
         Assert.StartsWith("level 2 'Heavy' is too heavy to check: an attempt spent its 0.1 s budget", error.ToString());
     }
 
-    [SmallDiskFact]
+    [MachineFact(Needs.Linux | Needs.Mount)]
     public void A_report_that_cannot_be_written_keeps_the_older_one_after_the_verdict_and_exits_3()
     {
-        var disk = Path.Combine(_scratch, "tiny");
-        Directory.CreateDirectory(disk);
-        using var mount = System.Diagnostics.Process.Start("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", disk])!;
-        mount.WaitForExit();
-        try
-        {
-            var report = Path.Combine(disk, "curve.svg");
-            File.WriteAllText(report, "older");
-            File.WriteAllBytes(Path.Combine(disk, "filler"), new byte[12 * 1024]);
-            var output = new StringWriter();
-            var error = new StringWriter();
+        using var disk = Machine.MountSmallDisk(64 * 1024);
+        var report = Path.Combine(disk.Folder, "curve.svg");
+        File.WriteAllText(report, "older");
+        disk.FillLeaving(0);
+        var output = new StringWriter();
+        var error = new StringWriter();
 
-            int exit = LevelVerifier.Run(Content(), report, output, error);
+        int exit = LevelVerifier.Run(Content(), report, output, error);
 
-            Assert.Equal(GameHost.OutputFailure, exit);
-            Assert.EndsWith($"all 2 levels can be won{Environment.NewLine}", output.ToString());
-            Assert.Equal($"could not write the report '{report}': the disk is full", error.ToString().Trim());
-            Assert.Equal("older", File.ReadAllText(report));
-            Assert.Equal(["curve.svg", "filler"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName).Order());
-        }
-        finally
-        {
-            using var unmount = System.Diagnostics.Process.Start("umount", [disk])!;
-            unmount.WaitForExit();
-        }
+        Assert.Equal(GameHost.OutputFailure, exit);
+        Assert.EndsWith($"all 2 levels can be won{Environment.NewLine}", output.ToString());
+        Assert.Equal($"could not write the report '{report}': the disk is full", error.ToString().Trim());
+        Assert.Equal("older", File.ReadAllText(report));
+        Assert.Equal(["curve.svg", "filler"], Directory.GetFileSystemEntries(disk.Folder).Select(Path.GetFileName).Order());
     }
 
     /// <summary>The shipped content with its first level and then one level for each layout given.</summary>

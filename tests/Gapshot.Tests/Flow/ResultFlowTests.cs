@@ -103,10 +103,10 @@ public class ResultFlowTests
         Assert.False(screen.Parts.NewRecordPanel.ActiveSelf);
         Assert.Equal("4", screen.Parts.RecordValue.Text);
         Assert.Equal("4", screen.Parts.BestValue.Text);
-        Assert.False(game.Get<LevelPresenter>().LevelObject!.ActiveSelf);
 
-        // Continue answers once the screen has come in.
+        // Continue answers once the screen has come in; the level is hidden under it by then.
         game.StepUntil(() => screen.IsAnswerable);
+        Assert.False(game.Get<LevelPresenter>().LevelObject!.ActiveSelf);
         Taps.Tap(game.Engine, game.Backend, screen.Parts.ContinueButton);
         Assert.False(screen.SceneObject.ActiveSelf);
         UntilPlayAgain(game, LevelState.State.Win);
@@ -114,6 +114,50 @@ public class ResultFlowTests
         Assert.Equal(["level_start level=4"], Reports(game, "level_start"));
         Assert.Equal(4, game.Level.LevelIndex);
         Assert.True(game.Get<LevelPresenter>().LevelObject!.ActiveSelf);
+    }
+
+    // What the player sees frame by frame while a card comes in, after a win and after a loss.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_card_comes_in_as_one_piece_over_a_fading_level_with_no_praise_inside_it_and_the_ring_only_when_it_answers(bool win)
+    {
+        using var game = Game(level: 2);
+        var level = game.Get<LevelPresenter>().LevelObject!;
+        var sprites = new List<Engine.Rendering.SpriteRenderer>();
+        level.GetComponentsInChildren(sprites);
+        sprites.RemoveAll(r => r.Alpha <= 0f);
+        var full = sprites.ToDictionary(r => r, r => r.Alpha);
+        var praise = game.Get<AwesomeText>();
+        praise.Show(new Settings.GreetingData { Greeting = "NICE" });
+        game.Step(5);
+        if (win) Win(game);
+        else Lose(game);
+        var screen = Screen(game);
+        var fades = screen.Parts.AlphaAnimations;
+        float lastLevelAlpha = 1f;
+        int frames = 0;
+        while (!screen.IsAnswerable)
+        {
+            game.Step();
+            Assert.True(frames++ < 120, "the card never came in");
+            if (!screen.SceneObject.ActiveSelf || screen.IsAnswerable) continue;
+            float progress = fades[0].Progress;
+            // Every part at the same opacity, no ring, and the praise gone before the card is a third in.
+            Assert.All(fades, f => Assert.Equal(progress, f.Progress));
+            Assert.Null(game.Engine.Focus.Focused);
+            // The buttons come in as they will be, not greyed out.
+            var button = win ? screen.Parts.ContinueButton : screen.Parts.RestartButton;
+            Assert.NotEqual(button.DisabledTint, button.TargetGraphic!.Tint);
+            if (progress >= 0.4f) Assert.Equal(0f, praise.Label.Alpha);
+            // The level fades out step by step under the card; it is never cut off while still clearly drawn.
+            float levelAlpha = level.ActiveSelf ? sprites.Max(r => r.Alpha / full[r]) : 0f;
+            Assert.True(levelAlpha <= lastLevelAlpha + 1e-4f);
+            Assert.True(lastLevelAlpha - levelAlpha < 0.5f, $"the level went from {lastLevelAlpha} to {levelAlpha} in one frame");
+            lastLevelAlpha = levelAlpha;
+        }
+        Assert.False(level.ActiveSelf);
+        Assert.NotNull(game.Engine.Focus.Focused);
     }
 
     [Fact]

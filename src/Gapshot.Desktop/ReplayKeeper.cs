@@ -1,0 +1,87 @@
+using System.Globalization;
+using Gapshot.Composition;
+using Gapshot.Composition.Container;
+using Gapshot.Desktop.Harness;
+using Gapshot.Engine;
+using Gapshot.Replays;
+
+namespace Gapshot.Desktop;
+
+/// <summary>
+/// Keeps the attempts the game scene's recorder finishes: the player's best win of each level (the fewest ticks) in
+/// <c>replays/</c> of the data folder, and, with <c>--record-replays DIR</c>, every attempt in that folder. Files are
+/// written whole; one that cannot be written is one warning and play goes on.
+/// </summary>
+public sealed class ReplayKeeper
+{
+    /// <summary>The data folder's subfolder of best wins.</summary>
+    public const string BestFolder = "replays";
+
+    private readonly GameEngine _engine;
+    private readonly GameSceneBuilder _game;
+    private readonly string _version;
+    private readonly string _contentHash;
+    private readonly string? _bestFolder;
+    private readonly string? _recordFolder;
+    private readonly Action<Replay> _finished;
+    private SceneContainer? _watched;
+    private ReplayRecorder? _recorder;
+    private int _recorded;
+
+    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder)
+    {
+        _engine = engine;
+        _game = game;
+        _version = version;
+        _contentHash = contentHash;
+        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, BestFolder);
+        _recordFolder = recordFolder;
+        _finished = Keep;
+        engine.FrameEnded += Follow;
+    }
+
+    /// <summary>Where the best win of level <paramref name="index"/> (zero-based) is kept.</summary>
+    public static string BestPath(string dataFolder, int index) =>
+        Path.Combine(dataFolder, BestFolder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
+
+    // The game scene's container is made again by a reload: the keeper follows the one that is up.
+    private void Follow()
+    {
+        var live = _game.Live;
+        if (live == _watched) return;
+        if (_recorder is not null) _recorder.Finished -= _finished;
+        _watched = live;
+        _recorder = live?.Resolve<ReplayRecorder>();
+        if (_recorder is not null) _recorder.Finished += _finished;
+    }
+
+    private void Keep(Replay attempt)
+    {
+        var replay = attempt with { Version = _version, ContentHash = _contentHash };
+        if (_recordFolder is not null)
+        {
+            _recorded++;
+            string name = $"attempt-{_recorded.ToString("0000", CultureInfo.InvariantCulture)}-level-{(replay.Level + 1).ToString("00", CultureInfo.InvariantCulture)}-{(replay.Won ? "win" : "loss")}.txt";
+            TryWrite(Path.Combine(_recordFolder, name), replay);
+        }
+        if (_bestFolder is null || !replay.Won) return;
+        string best = BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level);
+        // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
+        if (ReplayFile.TryRead(best, out var kept, out _) && kept!.Won && kept.Version == replay.Version
+            && kept.ContentHash == replay.ContentHash && kept.Level == replay.Level && kept.EndTick <= replay.EndTick) return;
+        TryWrite(best, replay);
+    }
+
+    private void TryWrite(string path, Replay replay)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ReplayFile.Write(path, replay);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Logger.LogWarning($"could not write the replay '{path}': {e.Message.TrimEnd('.')}");
+        }
+    }
+}
