@@ -40,6 +40,9 @@ public static class StoredKeys
     /// <summary>The window fills the screen.</summary>
     public static readonly StoredKey Fullscreen = new("fullscreen", PrefsFile, StoredKind.Switch, 0, 0, 1, "full screen on or off", Label: "Full screen");
 
+    /// <summary>The best win of a level flies beside the attempt as faint bullets.</summary>
+    public static readonly StoredKey Ghost = new("ghost", PrefsFile, StoredKind.Switch, 1, 0, 1, "the best run of a level shown as faint bullets", Label: "Best run ghost");
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -75,7 +78,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake,
+        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
