@@ -194,7 +194,7 @@ public static class GameHost
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
-        if (replay is null) _ = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
         PauseScreen.Build(engine, player);
         if (window is not null) FollowFullscreen(engine, window, player);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
