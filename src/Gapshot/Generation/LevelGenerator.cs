@@ -53,6 +53,22 @@ public static class LevelGenerator
         return (entry, layout);
     }
 
+    /// <summary>The layout as plain text, every number as written (the same level gives the same text, byte for byte).</summary>
+    public static string Text(LevelLayout layout)
+    {
+        var b = new System.Text.StringBuilder();
+        b.Append(CultureInfo.InvariantCulture, $"target {layout.Target.X:R} {layout.Target.Y:R}\n");
+        foreach (var part in layout.Obstacles) Append(b, part, 0);
+        return b.ToString();
+    }
+
+    private static void Append(System.Text.StringBuilder b, Part p, int depth)
+    {
+        b.Append(' ', depth * 2).Append(CultureInfo.InvariantCulture,
+            $"{p.Name} {p.Shape} at {p.Position.X:R} {p.Position.Y:R} turn {p.Rotation:R} size {p.Size?.X:R} {p.Size?.Y:R} corner {p.CornerRadius:R} thick {p.Thickness:R} speed {p.TurnSpeed:R} solid {p.Solid} colour {p.Color}\n");
+        foreach (var child in p.Children) Append(b, child, depth + 1);
+    }
+
     // Two standing bars with a gap the bullet must go through, off the lane's middle by a little.
     private static IEnumerable<Part> Gate(Random random, float y, float difficulty, Color colour)
     {
