@@ -38,6 +38,9 @@ public sealed class PauseScreen : Behaviour
     /// <summary>The quit button.</summary>
     public Button QuitButton { get; private set; } = null!;
 
+    /// <summary>Height of the pause card, reference pixels.</summary>
+    public const float CardHeight = 1040f;
+
     /// <summary>True while the screen is up.</summary>
     public bool IsShown => _screen is not null && _screen.Transform.Children.Count > 0 && _screen.Transform.Children[0].SceneObject.ActiveSelf;
 
@@ -50,7 +53,8 @@ public sealed class PauseScreen : Behaviour
         var screen = root.AddComponent<PauseScreen>();
         var veil = Filling(scene, "Veil", root.Transform);
         Panel(veil, Veil, 0f);
-        var card = Element(scene, "Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(760f, 960f), Vector2.Zero);
+        // Tall enough to cover the result card's buttons whole: an edge across one leaves a sliver of it below.
+        var card = Element(scene, "Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(760f, CardHeight), Vector2.Zero);
         Panel(card, CardColor, 56f);
         Label(Element(scene, "Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(700f, 160f), new Vector2(0f, 70f)), "Paused", 96f, Color.White);
         var size = new Vector2(560f, 140f);
@@ -59,7 +63,7 @@ public sealed class PauseScreen : Behaviour
         var sound = PillButton(scene, "SoundButton", card.Transform, top, size, new Vector2(0f, 480f), OtherColor, "Sound: on", 56f, Color.White);
         var quit = PillButton(scene, "QuitButton", card.Transform, top, size, new Vector2(0f, 670f), QuitColor, "Quit", 60f, Color.White);
         // Inside the card: below it the hint would sit on whatever the pause covers.
-        Label(Element(scene, "Hint", card.Transform, top, new Vector2(700f, 80f), new Vector2(0f, 840f)),
+        Label(Element(scene, "Hint", card.Transform, top, new Vector2(700f, 80f), new Vector2(0f, 880f)),
             "Esc or Start to resume", 40f, new Color(1f, 1f, 1f, 0.6f));
         resume.Button.DefaultFocus = true;
         sound.Button.Shortcut = ControlAction.Sound;
