@@ -176,6 +176,9 @@ public static class GameHost
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
+        // The designer's overlay sits outermost, so it draws over everything else.
+        var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
+        if (overlay is not null) backend = overlay;
 
         // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched.
         using var engine = StartEngine(backend, window, font, replay is null ? dataPath : null, options.Headless, log, content);
@@ -193,6 +196,7 @@ public static class GameHost
         if (window is not null) FollowFullscreen(engine, window, player);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
+        overlay?.Attach(engine, game);
         if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
@@ -451,7 +455,8 @@ public static class GameHost
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
         F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
-        restarts the level, and progress is kept in a data folder of its own unless --data-dir is given.
+        restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
+        progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot
         (%LOCALAPPDATA%\Gapshot on Windows){DefaultDataFolder}, or the folder given by --data-dir.
         """;

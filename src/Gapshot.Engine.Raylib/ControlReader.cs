@@ -43,6 +43,7 @@ internal sealed class ControlReader
         KeyboardKey.Right => Control.Right,
         KeyboardKey.M => Control.M,
         KeyboardKey.F5 => Control.F5,
+        KeyboardKey.F3 => Control.F3,
         _ => null,
     };
 

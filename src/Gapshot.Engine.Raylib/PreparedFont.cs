@@ -72,7 +72,7 @@ public sealed unsafe class PreparedFont
             prepared.Missing = [.. wanted.Where(c => c >= 128)];
             return prepared;
         }
-        prepared.Source = sources.Count == 1 ? name : $"{name}, with {string.Join(", ", sources.Skip(1).Select(s => $"{s.Name} for {s.Codepoints.Length} characters"))}";
+        prepared.Source = sources.Count == 1 ? name : $"{name}, with {string.Join(", ", sources.Skip(1).Select(s => $"{s.Name} for {s.Codepoints.Length} character{(s.Codepoints.Length == 1 ? "" : "s")}"))}";
         prepared.Missing = missing;
         return prepared;
     }

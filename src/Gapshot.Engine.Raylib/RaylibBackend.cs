@@ -237,6 +237,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>True while nobody can see the window: minimised, unmapped or wholly covered. Such frames are not drawn.</summary>
     public bool Unseen => !_disposed && (Rl.IsWindowMinimized() || (_visibility?.Unseen ?? false));
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>Where the mouse pointer was at the last input poll, window pixels (pressed or not).</summary>
+    public Vector2 PointerPosition { get; private set; }
     public bool AudioAvailable => _sounds is not null;
 
     /// <summary>Waits for the frame's turn (shows the last frame first when it is kept), polls the window's events, and returns the real time since the last frame.</summary>
@@ -275,6 +278,7 @@ public sealed unsafe class RaylibBackend : IBackend
             MousePressed = Rl.IsMouseButtonPressed(MouseButton.Left),
             MousePosition = Rl.GetMousePosition(),
         };
+        PointerPosition = sample.MousePosition;
         long pressedAt = 0;
         int raw = _rawClicks?.TakePresses(out pressedAt) ?? 0;
         int lost = _lostClicks.Update(raw, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));

@@ -17,6 +17,8 @@ public enum Control
     M,
     /// <summary>The reload key.</summary>
     F5,
+    /// <summary>The designer's overlay key.</summary>
+    F3,
     /// <summary>The gamepad's bottom face button (A on most pads, cross on others).</summary>
     PadSouth,
     PadStart,

@@ -20,4 +20,6 @@ public enum ControlAction
     Sound,
     /// <summary>Reads the content again.</summary>
     Reload,
+    /// <summary>Shows or hides the designer's overlay.</summary>
+    Overlay,
 }

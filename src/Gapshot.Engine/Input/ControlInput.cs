@@ -17,7 +17,7 @@ public sealed class ControlInput
 
     public ControlInput(GameEngine engine) => _engine = engine;
 
-    /// <summary>A control whose meaning the engine leaves to the game (reload) was pressed.</summary>
+    /// <summary>A control whose meaning the engine leaves to the game (reload, the overlay) was pressed.</summary>
     public event Action<ControlAction>? ActionPressed;
 
     /// <summary>What <paramref name="control"/> does when pressed.</summary>
@@ -33,6 +33,7 @@ public sealed class ControlInput
         Control.Right or Control.PadRight => ControlAction.FocusRight,
         Control.M => ControlAction.Sound,
         Control.F5 => ControlAction.Reload,
+        Control.F3 => ControlAction.Overlay,
         Control.PadLeftTrigger or Control.PadRightTrigger => ControlAction.Fire,
         _ => ControlAction.None,
     };
@@ -73,7 +74,7 @@ public sealed class ControlInput
             case ControlAction.Sound:
                 focus.ClickShortcut(action);
                 return;
-            case ControlAction.Reload:
+            case ControlAction.Reload or ControlAction.Overlay:
                 ActionPressed?.Invoke(action);
                 return;
         }

@@ -56,6 +56,9 @@ public abstract class Collider : Behaviour
 
     // ---- the world shape, refreshed by the trigger world each step ----
 
+    /// <summary>The shape the last trigger step (or pose) tested, in world units: for drawing what collides.</summary>
+    public ColliderShape WorldShape => new(IsCircle, WorldCenter, WorldRadius, WorldInnerRadius, WorldRounding, WorldPoints);
+
     internal bool IsCircle { get; private protected set; }
 
     internal Vector2 WorldCenter { get; private protected set; }

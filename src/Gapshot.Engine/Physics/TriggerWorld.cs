@@ -25,6 +25,9 @@ public sealed class TriggerWorld
     /// <summary>Number of colliders switched on.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Collider <paramref name="index"/> of those switched on (0 to <see cref="ColliderCount"/> - 1).</summary>
+    public Collider ColliderAt(int index) => _colliders[index];
+
     /// <summary>Pairs touching after the last step.</summary>
     public int ContactCount => _touching.Count;
 

@@ -36,8 +36,8 @@ public sealed class PreparedFontTests
             Assert.Null(prepared.Problem);
             Assert.Equal([Middle], prepared.Missing);
             Assert.StartsWith(ShippedFont.Name, prepared.Source);
-            Assert.Contains("monobd.ttf for 1 characters", prepared.Source);
-            Assert.Contains("serifbd.ttf for 1 characters", prepared.Source);
+            Assert.Contains("monobd.ttf for 1 character, ", prepared.Source);
+            Assert.EndsWith("serifbd.ttf for 1 character", prepared.Source);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

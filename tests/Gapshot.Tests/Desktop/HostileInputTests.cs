@@ -236,6 +236,32 @@ public sealed class HostileInputTests : IDisposable
         Assert.True(failed.Length == 0, string.Join("\n", failed));
     }
 
+    // The data folder on a small disk that fills during play: the analytics file keeps whole lines only, and the
+    // start after it (with room again) goes on from there.
+    [MachineFact(Needs.Linux | Needs.Mount)]
+    public async Task Analytics_on_a_disk_that_fills_during_play_keeps_whole_lines_only()
+    {
+        using var disk = Machine.MountSmallDisk(128 * 1024);
+        string data = Returning(disk.Folder);
+        disk.FillLeaving(8 * 1024);
+        string analytics = Path.Combine(data, "analytics.jsonl");
+
+        var (exit, _, error) = await GameProcess.Run(Headless(data, "--autoplay", "--frames", "30000"));
+
+        Assert.True(exit == 0, error);
+        Assert.Contains("analytics: cannot write", error, StringComparison.Ordinal);
+        byte[] full = File.ReadAllBytes(analytics);
+        Assert.True(full.Length > 0 && full[^1] == (byte)'\n', "the file ends in part of a line");
+        int before = File.ReadAllLines(analytics).Length;
+        Assert.All(File.ReadAllLines(analytics), l => JsonDocument.Parse(l));
+
+        File.Delete(Path.Combine(disk.Folder, "filler"));
+        Assert.Equal(0, (await GameProcess.Run(Headless(data, "--autoplay", "--frames", "600"))).Exit);
+        var lines = File.ReadAllLines(analytics);
+        Assert.True(lines.Length > before, "the next start wrote nothing");
+        Assert.All(lines, l => JsonDocument.Parse(l));
+    }
+
     private static async Task<string?> Try(Case c, string folder)
     {
         var start = c.Arrange(folder);
