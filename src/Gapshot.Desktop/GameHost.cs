@@ -57,6 +57,7 @@ public static class GameHost
         var bot = new Option<string?>("--bot") { Description = "The bot --autoplay plays with: 'aiming' (the default) or 'naive' (holds and rests at a steady rhythm); implies --autoplay." };
         bot.AcceptOnlyFromAmong("aiming", "naive");
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
+        var round = new Option<int?>("--round") { Description = "With --verify-levels: play the levels in round N (2 and up turn the obstacles faster, up to rounds.speedCap).", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
@@ -65,9 +66,10 @@ public static class GameHost
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
+        round.CustomParser = r => WholeNumber(r, "--round takes a round number", Saved.StoredKeys.Round.Max);
         daily.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && !DailyLevel.TryParseDate(r.Tokens[0].Value, DateTime.UtcNow, out _))
@@ -93,11 +95,12 @@ public static class GameHost
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels) && r.GetResult(verifyGenerator) is null) r.AddError("--report draws what --verify-levels or --verify-generator measures; give one");
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
+            else if (r.GetResult(round) is not null && !r.GetValue(verifyLevels)) r.AddError("--round says which round --verify-levels plays; give both");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --round, --report and --json go with it), not with {other.Name}");
             }
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetResult(replay) is not null)
@@ -114,7 +117,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), round: result.GetValue(round) ?? 1);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -167,10 +170,10 @@ public static class GameHost
         }
     }
 
-    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what, int most = int.MaxValue)
     {
-        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-        r.AddError($"{what} from 1 to {int.MaxValue}");
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= most) return n;
+        r.AddError($"{what} from 1 to {most}");
         return null;
     }
 

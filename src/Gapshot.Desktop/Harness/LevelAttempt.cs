@@ -30,7 +30,8 @@ internal static class LevelAttempt
 
     /// <summary>Plays level <paramref name="index"/> (zero-based) with a <paramref name="kind"/> bot seeded with <paramref name="seed"/>, for at most <paramref name="seconds"/> of play.</summary>
     /// <param name="stop">Set by any attempt at this level that runs out of its budget; the others then stop too.</param>
-    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget)
+    /// <param name="round">The round played (1: the first; later ones turn the obstacles faster).</param>
+    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget, int round = 1)
     {
         var bot = new AutoplayBot(new HeadlessBackend(1f / content.Settings.TickRate), kind, seed);
         bool won = false;
@@ -38,12 +39,12 @@ internal static class LevelAttempt
         {
             won = view.Level.GameState == LevelState.State.Win;
             return view.Level.GameState != LevelState.State.Play;
-        }, seconds, stop, budget, out var ending);
+        }, seconds, stop, budget, out var ending, round);
         return new AttemptResult(won && ending.Error is null && ending.OutOfBudget is null, bot.Shots, ending.Played, ending.Error, ending.OutOfBudget);
     }
 
     /// <summary>Watches level <paramref name="index"/> for <paramref name="seconds"/> of play, nobody firing, asking every frame whether a shot leaving then would pass.</summary>
-    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget)
+    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget, int round = 1)
     {
         var lane = new LaneWatch();
         int looked = 0, free = 0;
@@ -54,7 +55,7 @@ internal static class LevelAttempt
             looked++;
             if (lane.Passes(view, run.Delta, blockers: blockers)) free++;
             return false;
-        }, seconds, stop, budget, out var ending);
+        }, seconds, stop, budget, out var ending, round);
         int most = blockers.Length == 0 ? -1 : Array.IndexOf(blockers, blockers.Max());
         string? blocker = most >= 0 && blockers[most] > 0 && lane.Predictor.PartCount > most && lane.Predictor.Layout is { } layout
             ? LayoutPath.Of(lane.Predictor.PartCollider(most).Transform, layout.Transform)
@@ -89,12 +90,13 @@ internal static class LevelAttempt
     /// and runs it until <paramref name="frame"/>, asked every frame of play, says it is done.
     /// </summary>
     internal static void Run(LoadedContent content, int index, int seed, IBackend backend, Action<GameEngine, GameSceneBuilder, SimulatedAdNetwork>? attach,
-        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending)
+        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending, int round = 1)
     {
         var clock = new WorkClock();
         var log = new AttemptLog();
         using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = content.Settings.TickRate }, log);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
+        engine.Preferences.SetInt(Saved.StoredKeys.Round.Name, round);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         Logging.ReportUnobservedRejections(engine.Logger);
         try

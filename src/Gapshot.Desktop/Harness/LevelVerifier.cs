@@ -29,7 +29,8 @@ public static class LevelVerifier
     /// 2 content broken, 3 the table or the chart could not be written.
     /// </summary>
     /// <param name="budget">Work each attempt may take (<see cref="LevelAttempt.DefaultBudget"/> unless given).</param>
-    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null)
+    /// <param name="round">The round the levels are played in (later rounds turn the obstacles faster, up to the cap).</param>
+    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null, int round = 1)
     {
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
@@ -38,7 +39,7 @@ public static class LevelVerifier
             foreach (var line in e.Problems) error.WriteLine(line);
             return GameHost.StartFailure;
         }
-        var verdicts = Measure(content, budget);
+        var verdicts = Measure(content, budget, round);
         bool written = TryWrite(output, error, json ? Json(verdicts) : Table(verdicts));
         // The verdict comes before the chart, so a chart that cannot be written never hides it.
         int failed = 0;
@@ -105,7 +106,7 @@ public static class LevelVerifier
     }
 
     /// <summary>Plays every attempt at every level of <paramref name="content"/>, and watches each, as many at once as there are cores.</summary>
-    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null)
+    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, int round = 1)
     {
         var attemptBudget = budget ?? LevelAttempt.DefaultBudget;
         int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts + 1;
@@ -116,10 +117,10 @@ public static class LevelVerifier
         Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             int level = i / each, attempt = i % each;
-            if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget);
+            if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget, round);
             else results[i] = attempt < AimingAttempts
-                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds, stops[level], attemptBudget)
-                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds, stops[level], attemptBudget);
+                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds, stops[level], attemptBudget, round)
+                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds, stops[level], attemptBudget, round);
         });
         var verdicts = new List<LevelVerdict>(levels);
         for (int level = 0; level < levels; level++)

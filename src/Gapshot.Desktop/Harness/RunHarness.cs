@@ -106,6 +106,7 @@ internal sealed class RunHarness
             var level = live.Resolve<LevelState>();
             var player = live.Resolve<PlayerState>();
             w.WriteNumber("level", level.LevelIndex);
+            w.WriteNumber("round", level.Round);
             w.WriteNumber("lives", player.Lives);
             w.WriteNumber("target_health", level.TargetHealth);
             w.WriteString("state", level.GameState.ToString());

@@ -116,6 +116,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             BulletSpawnerSettings = d.BulletSpawner,
             StartLives = d.StartLives,
             SpeedMultiplier = d.SpeedMultiplier,
+            Rounds = d.Rounds,
             TickRate = d.TickRate,
             FatalShot = d.FatalShot,
             Playfield = d.Playfield,

@@ -27,6 +27,9 @@ public sealed class Settings : IInstaller
     /// <summary>Global speed factor: divides the shot interval and multiplies every obstacle's turning speed.</summary>
     public float SpeedMultiplier = 1f;
 
+    /// <summary>How later rounds turn the obstacles faster.</summary>
+    public Flow.RoundSettings Rounds = new() { SpeedStep = 0f, SpeedCap = 5f };
+
     /// <summary>Ticks of the game a second.</summary>
     public int TickRate = 60;
 

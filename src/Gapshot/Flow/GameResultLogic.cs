@@ -1,6 +1,7 @@
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
+using Gapshot.Menus;
 using Gapshot.Promises;
 using Gapshot.Saved;
 
@@ -26,13 +27,16 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     private readonly StatService _statService;
     private readonly AdsManager _adsManager;
     private readonly PlayStats _playStats;
+    private readonly MenuRequests _menus;
+    private RoundSummary? _roundEnded;
     private readonly Action<GameSignalLevelResult> _handleResult;
     private int _resultLevel;
     private CancellationTokenSource? _updateAdsCancel;
 
     public GameResultLogic(SignalBus signalBus, LevelState levelState, PlayerState playerState, GameResultPresenter gameResultPresenter,
-        LevelService levelService, PlayerService playerService, LevelPresenter levelPresenter, StatService statService, AdsManager adsManager, PlayStats playStats)
+        LevelService levelService, PlayerService playerService, LevelPresenter levelPresenter, StatService statService, AdsManager adsManager, PlayStats playStats, MenuRequests menus)
     {
+        _menus = menus;
         _playStats = playStats;
         _signalBus = signalBus;
         _levelState = levelState;
@@ -55,9 +59,18 @@ public sealed class GameResultLogic : IInitializable, IDisposable
 
     public void Dispose() => _signalBus.Unsubscribe(_handleResult);
 
-    /// <summary>The player goes on after a win: the next level (already set) starts, then play resumes.</summary>
+    /// <summary>
+    /// The player goes on after a win: the next level (already set) starts, then play resumes. After the last level
+    /// the ending comes first (over the paused game), and the next round's time and losses count from 0.
+    /// </summary>
     public async IPromise ContinueWhenWin()
     {
+        if (_roundEnded is { } summary)
+        {
+            _roundEnded = null;
+            _menus.EndRound(summary);
+            _playStats.StartRound();
+        }
         await _levelPresenter.StartLevel(_levelState.LevelIndex);
         _levelState.GameState = LevelState.State.Play;
     }
@@ -158,7 +171,13 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     private void ResultWin(GameSignalLevelResult signalLevelResult)
     {
         _levelState.GameState = LevelState.State.Win;
+        int round = _levelState.Round;
         _levelService.NextLevel();
+        if (_levelState.Round != round)
+        {
+            _playStats.Flush();
+            _roundEnded = new RoundSummary(round, _playStats.LevelCount, _playStats.RoundSeconds, _playStats.RoundLosses);
+        }
         // Read before the record determinant raises it, so the screen can tell a new record.
         _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord);
     }

@@ -2,6 +2,7 @@ using Gapshot.Audio;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
+using Gapshot.Composition.State;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
@@ -22,6 +23,7 @@ public sealed class LevelPresenter
     private readonly LevelText _levelText;
     private readonly SignalBus _signalBus;
     private readonly SoundManager _soundManager;
+    private readonly LevelState _levelState;
     private readonly List<AngularObstacle> _angularObstacles = new();
     private readonly List<SpriteRenderer> _fading = new();
     private readonly List<float> _fadingAlphas = new();
@@ -29,8 +31,9 @@ public sealed class LevelPresenter
     private readonly Action _hideFadedLevel;
     private SceneObject? _levelObject;
 
-    public LevelPresenter(Settings settings, UISplash uiSplash, UILives uiLives, Target target, LevelText levelText, SignalBus signalBus, SoundManager soundManager)
+    public LevelPresenter(Settings settings, UISplash uiSplash, UILives uiLives, Target target, LevelText levelText, SignalBus signalBus, SoundManager soundManager, LevelState levelState)
     {
+        _levelState = levelState;
         _settings = settings;
         _uiSplash = uiSplash;
         _uiLives = uiLives;
@@ -73,14 +76,15 @@ public sealed class LevelPresenter
 
         var copy = _target.SceneObject.Scene.Instantiate(template);
         _levelObject = copy;
-        SetSpeedMultiplied(copy, _settings.SpeedMultiplier);
+        // Later rounds turn the obstacles faster; the shots keep their rhythm.
+        SetSpeedMultiplied(copy, _settings.Rounds.ObstacleSpeed(_settings.SpeedMultiplier, _levelState.Round));
         copy.SetActive(true);
 
         // A move left over from the last result must not carry the target off its new place.
         _target.Engine.Tweens.Kill(_target.Transform);
         _target.Transform.Position = copy.Transform.Position;
         _target.Restore();
-        _levelText.ShowLevel(levelIndex);
+        _levelText.ShowLevel(levelIndex, _levelState.Round);
         _ = _uiLives.InitialShow();
         _signalBus.Fire<GameSignalLevelPresenterReady>();
         _soundManager.PlayLevelStart();

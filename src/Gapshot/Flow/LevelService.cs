@@ -36,11 +36,17 @@ public sealed class LevelService : IInitializable
         SetLevel(_levelState.LevelIndex);
     }
 
-    /// <summary>Moves to the next level; after the last one the game goes on with the first.</summary>
+    /// <summary>Moves to the next level; after the last one the game goes on with the first, in the next round.</summary>
     public void NextLevel()
     {
         int next = _levelState.LevelIndex + 1;
-        SetLevel(next < _levelCollection.List.Count ? next : 0);
+        if (next >= _levelCollection.List.Count)
+        {
+            next = 0;
+            _levelState.Round = StoredKeys.Round.Within(_levelState.Round + 1, default);
+            _preferences.SetInt(StoredKeys.Round.Name, _levelState.Round);
+        }
+        SetLevel(next);
     }
 
     /// <summary>Sets the current level again for another attempt.</summary>
@@ -79,6 +85,7 @@ public sealed class LevelService : IInitializable
 
     private void LoadData()
     {
+        _levelState.Round = StoredKeys.Round.Read(_preferences, default, _logger);
         int count = _levelCollection.List.Count;
         int stored = _preferences.GetInt(_levelIndexPrefKey, 0);
         if (stored >= 0 && stored < count)

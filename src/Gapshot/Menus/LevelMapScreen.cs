@@ -97,7 +97,10 @@ public sealed class LevelMapScreen : MenuScreen
         _entries.AddRange(LevelTiles());
         foreach (var extra in ExtraTiles) _entries.AddRange(extra());
         int shown = Math.Min(_progress.Current + 1, _progress.LevelCount);
-        _head.Text = string.Create(CultureInfo.InvariantCulture, $"Level {shown} of {_progress.LevelCount}");
+        int round = _progress.Round;
+        _head.Text = round <= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"Level {shown} of {_progress.LevelCount}")
+            : string.Create(CultureInfo.InvariantCulture, $"Level {shown} of {_progress.LevelCount} \u00B7 round {round}");
         for (int i = 0; i < _entries.Count; i++) TileAt(i).Show(_entries[i]);
         for (int i = _entries.Count; i < _tiles.Count; i++) _tiles[i].Root.SetActive(false);
         _grid.Arrange();

@@ -14,6 +14,17 @@ public sealed class MenuRequests
 
     /// <summary>Tells the menus a practice run ended.</summary>
     public void EndPractice(PracticeOutcome outcome) => PracticeEnded?.Invoke(outcome);
+
+    /// <summary>Raised when the last level of a round has been won and the player goes on: the ending is shown.</summary>
+    public event Action<RoundSummary>? RoundEnded;
+
+    /// <summary>Tells the menus a round ended; true when one shows the ending.</summary>
+    public bool EndRound(RoundSummary summary)
+    {
+        if (RoundEnded is null) return false;
+        RoundEnded(summary);
+        return true;
+    }
 }
 
 /// <summary>The game scene's side of practice runs.</summary>
@@ -25,6 +36,9 @@ public interface IPracticeHost
     /// <summary>Starts a practice run of the won level <paramref name="level"/> (an index).</summary>
     void Practice(int level);
 }
+
+/// <summary>A round just finished: which, how many levels, its play time in seconds and its losses.</summary>
+public readonly record struct RoundSummary(int Round, int Levels, int Seconds, int Losses);
 
 /// <summary>How a practice run ended: the level (an index), whether it was won, in how long and whether that was a best time.</summary>
 public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime);

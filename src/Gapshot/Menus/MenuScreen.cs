@@ -24,6 +24,9 @@ public abstract class MenuScreen : Behaviour
     /// <summary>The stack the screen is opened through.</summary>
     protected ScreenStack Stack { get; private set; } = null!;
 
+    /// <summary>The screen's title.</summary>
+    protected TextLabel TitleLabel { get; private set; } = null!;
+
     /// <summary>The card the screen's content sits on.</summary>
     protected SceneObject Card { get; private set; } = null!;
 
@@ -40,7 +43,7 @@ public abstract class MenuScreen : Behaviour
         Panel(Filling(scene, "Veil", root.Transform), MenuLook.Veil, 0f);
         var card = Element(scene, "Card", root.Transform, new Vector2(0.5f), cardSize, Vector2.Zero);
         Panel(card, MenuLook.Card, MenuLook.CardCorner);
-        Label(Element(scene, "Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(cardSize.X - 60f, 140f), new Vector2(0f, 50f)), title, MenuLook.Title, Gapshot.Engine.Core.Color.White);
+        screen.TitleLabel = Label(Element(scene, "Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(cardSize.X - 60f, 140f), new Vector2(0f, 50f)), title, MenuLook.Title, Gapshot.Engine.Core.Color.White);
         screen.Card = card;
         screen.Show(false);
         return screen;

@@ -27,6 +27,9 @@ public sealed class MenuScreens
     /// <summary>The question before a progress reset.</summary>
     public ConfirmScreen Confirm { get; private set; } = null!;
 
+    /// <summary>The ending after a round's last level.</summary>
+    public EndingScreen Ending { get; private set; } = null!;
+
     /// <summary>The stats.</summary>
     public StatsScreen Stats { get; private set; } = null!;
 
@@ -41,6 +44,12 @@ public sealed class MenuScreens
         screens.Settings = SettingsScreen.Build(engine, screens.Stack, run.Settings, screens);
         screens.Stats = StatsScreen.Build(engine, screens.Stack, run.Stats);
         screens.Pause = PauseScreen.Build(engine, screens.Stack, screens);
+        screens.Ending = EndingScreen.Build(engine, screens.Stack, progress);
+        run.Menus.RoundEnded += summary =>
+        {
+            screens.Ending.Show(summary);
+            screens.Stack.Show(screens.Ending);
+        };
         run.Menus.PracticeEnded += outcome =>
         {
             screens.Map.ShowOutcome(outcome);

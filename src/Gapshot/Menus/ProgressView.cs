@@ -30,6 +30,9 @@ public sealed class ProgressView
     /// <summary>The highest level won (-1: none).</summary>
     public int Record => Quiet(StoredKeys.LevelRecord);
 
+    /// <summary>The round the run is on (1: the first).</summary>
+    public int Round => Quiet(StoredKeys.Round);
+
     /// <summary>The play stats.</summary>
     public PlayStats Stats => _run.Stats;
 

@@ -62,6 +62,20 @@ public sealed class PlayStats
     /// <summary>Wins in a row since the last loss.</summary>
     public int CurrentRun => Total(StoredKeys.CurrentRun);
 
+    /// <summary>Seconds of play in the round now played.</summary>
+    public int RoundSeconds => Total(StoredKeys.RoundTime) + (int)_unsavedSeconds;
+
+    /// <summary>Losses in the round now played.</summary>
+    public int RoundLosses => Total(StoredKeys.RoundLosses);
+
+    /// <summary>A new round begins: its time and losses count from 0.</summary>
+    public void StartRound()
+    {
+        Flush();
+        _store.SetInt(StoredKeys.RoundTime.Name, 0);
+        _store.SetInt(StoredKeys.RoundLosses.Name, 0);
+    }
+
     /// <summary>A level was put in play.</summary>
     public void Started(int level) => Add(StoredKeys.Attempts, level, 1);
 
@@ -84,6 +98,7 @@ public sealed class PlayStats
     public void Lost(int level)
     {
         Add(StoredKeys.Losses, level, 1);
+        AddTotal(StoredKeys.RoundLosses, 1);
         _store.SetInt(StoredKeys.CurrentRun.Name, 0);
         Flush();
     }
@@ -104,7 +119,11 @@ public sealed class PlayStats
     public void Flush()
     {
         int seconds = (int)_unsavedSeconds;
-        if (seconds > 0) AddTotal(StoredKeys.PlayTime, seconds);
+        if (seconds > 0)
+        {
+            AddTotal(StoredKeys.PlayTime, seconds);
+            AddTotal(StoredKeys.RoundTime, seconds);
+        }
         _unsavedSeconds -= seconds;
         if (_unsavedShots > 0) AddTotal(StoredKeys.Shots, _unsavedShots);
         _unsavedShots = 0;

@@ -22,6 +22,9 @@ public static class StoredKeys
     /// <summary>Lives left.</summary>
     public static readonly StoredKey Lives = new("lives", PrefsFile, StoredKind.Number, 0, 0, 0, "lives left", KeyBound.StartLives);
 
+    /// <summary>Which pass through the level list the run is on (1: the first).</summary>
+    public static readonly StoredKey Round = new("round", PrefsFile, StoredKind.Number, 1, 1, 1000, "the round: the pass through the level list the run is on");
+
     /// <summary>The tutorial hint has been passed.</summary>
     public static readonly StoredKey PassTutorial = new("pass_tutorial1", PrefsFile, StoredKind.Switch, 0, 0, 1, "the tutorial hint has been passed");
 
@@ -70,6 +73,12 @@ public static class StoredKeys
     /// <summary>The most wins in a row.</summary>
     public static readonly StoredKey LongestRun = Counted("longest_run", "the most wins in a row without a loss");
 
+    /// <summary>Seconds of play in the round now played.</summary>
+    public static readonly StoredKey RoundTime = Counted("round_play_s", "seconds of play in the round now played");
+
+    /// <summary>Losses in the round now played.</summary>
+    public static readonly StoredKey RoundLosses = Counted("round_losses", "losses in the round now played");
+
     /// <summary>Wins in a row since the last loss.</summary>
     public static readonly StoredKey CurrentRun = Counted("run", "wins in a row since the last loss");
 
@@ -78,11 +87,11 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake,
-         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
+        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake,
+         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
-    public static readonly IReadOnlyList<StoredKey> Progress = [Level, LevelRecord, Lives, PassTutorial];
+    public static readonly IReadOnlyList<StoredKey> Progress = [Level, LevelRecord, Lives, Round, PassTutorial];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];

@@ -29,19 +29,20 @@ public sealed class LevelText : Behaviour
     /// <summary>The caption's label.</summary>
     public TextLabel Text => _text ?? throw new InvalidOperationException("The level caption has not been set up.");
 
-    /// <summary>Shows the caption of the zero-based level <paramref name="level"/> and fades it in.</summary>
-    public void ShowLevel(int level)
+    /// <summary>Shows the caption of the zero-based level <paramref name="level"/> (in <paramref name="round"/>) and fades it in.</summary>
+    public void ShowLevel(int level, int round = 1)
     {
         var text = Text;
-        text.Text = Caption(_lowerSize, level);
+        text.Text = Caption(_lowerSize, level, round);
         Engine.Tweens.Kill(text);
         text.Alpha = 0f;
         Engine.Tweens.Fade(text, _startAlpha, _showDuration);
     }
 
     /// <summary>The caption's rich text for the zero-based level <paramref name="level"/>.</summary>
-    public static string Caption(int lowerSize, int level) =>
-        string.Format(CultureInfo.InvariantCulture, "<size={0}>Level</size>\n{1}", lowerSize, level + 1);
+    public static string Caption(int lowerSize, int level, int round = 1) => round <= 1
+        ? string.Format(CultureInfo.InvariantCulture, "<size={0}>Level</size>\n{1}", lowerSize, level + 1)
+        : string.Format(CultureInfo.InvariantCulture, "<size={0}>Level</size>\n{1}<size={0}> \u00B7 round {2}</size>", lowerSize, level + 1, round);
 
     protected override void OnDestroy()
     {

@@ -213,3 +213,46 @@ public class MenuTests
         Assert.Equal(["4 | 1 | 1 | 0 | " + (stats.BestMilliseconds(3) / 1000.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s | 0", "5 | 1 | 0 | 1 | \u2014 | 0"], menus.Stats.Rows);
     }
 }
+
+public class RoundTests
+{
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 1.15f)]
+    [InlineData(4, 1.45f)]
+    [InlineData(5, 1.6f)] // capped
+    [InlineData(40, 1.6f)]
+    public void Each_round_turns_the_obstacles_faster_up_to_the_cap(int round, float speed) =>
+        Assert.Equal(speed, new RoundSettings { SpeedStep = 0.15f, SpeedCap = 1.6f }.ObstacleSpeed(1f, round), 4);
+
+    [Fact]
+    public void Winning_the_last_level_shows_the_ending_then_round_two_begins_at_level_one()
+    {
+        using var game = new GameFixture(stored: p =>
+        {
+            p.SetInt("level.1", 29);
+            p.SetInt("level_record.1", 28);
+        });
+        var menus = game.Menus();
+        var bus = game.Get<SignalBus>();
+        while (game.Level.GameState == LevelState.State.Play) bus.Fire(new GameSignalTargetHit());
+        var next = game.Get<UIGameOver>().Parts.ContinueButton;
+        game.StepUntil(() => next.IsInteractable());
+        game.Backend.ControlTap(game.Backend.Frame + 1, Control.Enter);
+        game.Step(2);
+
+        Assert.Same(menus.Ending, menus.Stack.Top);
+        Assert.Equal("You made it!", menus.Ending.Title);
+        Assert.StartsWith("All 30 levels cleared\nTime ", menus.Ending.Lines, StringComparison.Ordinal);
+        Assert.Contains("Losses 0", menus.Ending.Lines, StringComparison.Ordinal);
+        Assert.Same(menus.Ending.ContinueButton, game.Engine.Focus.Focused);
+
+        game.Backend.ControlTap(game.Backend.Frame + 1, Control.Enter);
+        game.Step();
+        game.StepUntil(() => game.Level.GameState == LevelState.State.Play && !game.Get<UISplash>().IsCovering);
+        Assert.False(game.Engine.IsPaused);
+        Assert.Equal((0, 2, 2), (game.Level.LevelIndex, game.Level.Round, game.Engine.Preferences.GetInt("round")));
+        Assert.Contains("1<size=46> \u00B7 round 2</size>", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
+        Assert.Equal(0, game.Builder.Run.Stats.RoundLosses);
+    }
+}

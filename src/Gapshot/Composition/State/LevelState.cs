@@ -19,6 +19,9 @@ public sealed class LevelState
 
     public State GameState = State.Play;
 
+    /// <summary>Which pass through the level list the run is on (1: the first); each pass turns the obstacles faster.</summary>
+    public int Round = 1;
+
     /// <summary>True while a won level is played again from the map: no life, record, stored level or level event is touched.</summary>
     public bool Practice;
 }
