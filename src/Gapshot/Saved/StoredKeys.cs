@@ -40,8 +40,11 @@ public static class StoredKeys
     /// <summary>The window fills the screen.</summary>
     public static readonly StoredKey Fullscreen = new("fullscreen", PrefsFile, StoredKind.Switch, 0, 0, 1, "full screen on or off", Label: "Full screen");
 
+    /// <summary>How fast the whole game runs, in percent: the assist for players who need more time.</summary>
+    public static readonly StoredKey GameSpeed = new("game_speed", PrefsFile, StoredKind.Percent, 100, 50, 100, "the game's speed in percent (50 to 100 in steps of 10)", Label: "Game speed", Step: 10, Group: SettingGroup.Accessibility);
+
     /// <summary>Every key, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake];
+    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake, GameSpeed];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];
