@@ -198,6 +198,8 @@ public static class GameHost
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
+        // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
+        if (window is not null) Rehearsal.Start(content);
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
         // The designer's overlay sits outermost, so it draws over everything else.

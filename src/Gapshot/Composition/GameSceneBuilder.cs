@@ -37,6 +37,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _content = content;
         _platform = platform;
         Player = player ?? new PlayerSettings(engine.Preferences, engine.Logger);
+        ContactLayers.Apply(engine.Triggers);
     }
 
     /// <summary>The player's settings the scene's services are given.</summary>
