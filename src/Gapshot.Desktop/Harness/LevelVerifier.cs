@@ -39,7 +39,7 @@ public static class LevelVerifier
             foreach (var line in e.Problems) error.WriteLine(line);
             return GameHost.StartFailure;
         }
-        speeds ??= [1f];
+        if (speeds is null || speeds.Count == 0) speeds = [1f];
         var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed))).ToList();
         bool written = TryWrite(output, error, json ? Json(checks) : string.Concat(checks.Select(c => (checks.Count > 1 || c.Speed != 1f ? $"at {SpeedCheck.Percent(c.Speed)} game speed{Environment.NewLine}" : "") + Table(c.Verdicts))));
         // The verdict comes before the chart, so a chart that cannot be written never hides it.

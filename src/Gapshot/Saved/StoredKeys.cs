@@ -43,8 +43,11 @@ public static class StoredKeys
     /// <summary>How fast the whole game runs, in percent: the assist for players who need more time.</summary>
     public static readonly StoredKey GameSpeed = new("game_speed", PrefsFile, StoredKind.Percent, 100, 50, 100, "the game's speed in percent (50 to 100 in steps of 10)", Label: "Game speed", Step: 10, Group: SettingGroup.Accessibility);
 
+    /// <summary>One press starts firing and the next stops it, for players who cannot hold.</summary>
+    public static readonly StoredKey ToggleFire = new("toggle_fire", PrefsFile, StoredKind.Switch, 0, 0, 1, "a press starts firing and the next stops it", Label: "Toggle fire", Group: SettingGroup.Accessibility);
+
     /// <summary>Every key, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake, GameSpeed];
+    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake, GameSpeed, ToggleFire];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];
