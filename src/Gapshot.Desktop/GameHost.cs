@@ -217,7 +217,7 @@ public static class GameHost
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
-        if (replay is null) _ = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
         PauseScreen.Build(engine, player);
         if (window is not null) FollowFullscreen(engine, window, player);
         FollowGameSpeed(engine, player);

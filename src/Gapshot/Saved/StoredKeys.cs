@@ -40,6 +40,9 @@ public static class StoredKeys
     /// <summary>The window fills the screen.</summary>
     public static readonly StoredKey Fullscreen = new("fullscreen", PrefsFile, StoredKind.Switch, 0, 0, 1, "full screen on or off", Label: "Full screen");
 
+    /// <summary>The best win of a level flies beside the attempt as faint bullets.</summary>
+    public static readonly StoredKey Ghost = new("ghost", PrefsFile, StoredKind.Switch, 1, 0, 1, "the best run of a level shown as faint bullets", Label: "Best run ghost");
+
     /// <summary>How fast the whole game runs, in percent: the assist for players who need more time.</summary>
     public static readonly StoredKey GameSpeed = new("game_speed", PrefsFile, StoredKind.Percent, 100, 50, 100, "the game's speed in percent (50 to 100 in steps of 10)", Label: "Game speed", Step: 10, Group: SettingGroup.Accessibility);
 
@@ -47,7 +50,7 @@ public static class StoredKeys
     public static readonly StoredKey ToggleFire = new("toggle_fire", PrefsFile, StoredKind.Switch, 0, 0, 1, "a press starts firing and the next stops it", Label: "Toggle fire", Group: SettingGroup.Accessibility);
 
     /// <summary>Every key, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake, GameSpeed, ToggleFire];
+    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];
