@@ -14,6 +14,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
+using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Replays;
@@ -213,23 +214,25 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: replay is null);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        var player = new PlayerSettings(engine.Preferences, engine.Logger);
+        // A replay counts into stats of its own in memory too.
+        var run = RunData.Open(engine, replay is null ? dataPath : null, content.Levels.Count);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
-        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
-        harness.Attach(engine, game, adNetwork);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
+        var menus = MenuScreens.Build(engine, run, content, game);
+        harness.Attach(engine, game, adNetwork, menus);
         if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
-        PauseScreen.Build(engine, player);
-        if (window is not null) FollowFullscreen(engine, window, player);
-        FollowGameSpeed(engine, player);
+        if (window is not null) FollowFullscreen(engine, window, run.Settings);
+        FollowGameSpeed(engine, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);
-        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, run, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
         engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
         if (window?.LostReason is { } lost)
         {
@@ -425,9 +428,9 @@ public static class GameHost
     }
 
     private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
-        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, PlayerSettings player, DefaultLogHandler log)
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, RunData run, DefaultLogHandler log)
     {
-        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), player, log.FilePath ?? "on standard error");
+        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), run, log.FilePath ?? "on standard error");
         var builders = SceneCatalogue.Register(engine.Scenes, services);
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
@@ -486,9 +489,10 @@ public static class GameHost
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
-    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    private static void EndWithoutDisplay(string reason, GameEngine engine, RunData run, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
     {
         engine.Preferences.Save();
+        run.Stats.Save();
         engine.Logger.LogError($"{reason}; progress saved, the game ends");
         writeStats();
         analytics.Dispose();

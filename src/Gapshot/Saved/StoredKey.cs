@@ -39,11 +39,24 @@ public sealed record StoredKey(
     public int Read(Preferences store, KeyLimits limits, Logger logger)
     {
         int value = store.GetInt(Name, DefaultFor(limits));
+        int read = Within(value, limits);
+        if (read != value && Kind != StoredKind.Switch)
+        {
+            var (min, max) = Range(limits);
+            logger.LogWarning($"{File}: \"{Name}\" holds {value}, outside {min} to {max}; loaded as {read}");
+        }
+        return read;
+    }
+
+    /// <summary>As <see cref="Read"/>, without a warning (a reader that is not the key's owner).</summary>
+    public int Peek(Preferences store, KeyLimits limits) => Within(store.GetInt(Name, DefaultFor(limits)), limits);
+
+    /// <summary><paramref name="value"/> as the key reads it: a switch on only at 1, a number clamped into its range.</summary>
+    public int Within(int value, KeyLimits limits)
+    {
         if (Kind == StoredKind.Switch) return value == 1 ? 1 : 0;
+        if (Kind == StoredKind.Presence) return value;
         var (min, max) = Range(limits);
-        if (Kind == StoredKind.Presence || (value >= min && value <= max)) return value;
-        int clamped = Math.Clamp(value, min, max);
-        logger.LogWarning($"{File}: \"{Name}\" holds {value}, outside {min} to {max}; loaded as {clamped}");
-        return clamped;
+        return Math.Clamp(value, min, max);
     }
 }
