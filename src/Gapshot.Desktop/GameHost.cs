@@ -60,9 +60,11 @@ public static class GameHost
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
+        var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
+        verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
         {
@@ -82,7 +84,7 @@ public static class GameHost
         {
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
-            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels) && r.GetResult(verifyGenerator) is null) r.AddError("--report draws what --verify-levels or --verify-generator measures; give one");
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetResult(speed) is not null && !r.GetValue(verifyLevels)) r.AddError("--speed sets the speeds --verify-levels checks at; give both (the player's own speed is a setting)");
             else if (r.GetValue(verifyLevels))
@@ -106,6 +108,14 @@ public static class GameHost
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed));
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
+            if (result.GetValue(verifyGenerator) is { } seeds)
+            {
+                signals.EndWithoutResult("--verify-generator was stopped before it finished; no verdict");
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return GeneratedLevels.Verify(contentRoot, seeds, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
