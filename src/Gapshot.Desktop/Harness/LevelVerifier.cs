@@ -57,7 +57,7 @@ public static class LevelVerifier
         string each = checks.Count > 1 ? $" at each of {string.Join(", ", checks.Select(c => SpeedCheck.Percent(c.Speed)))} game speed" : "";
         if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {levels} levels can be won{each}{Environment.NewLine}");
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
-        if (failed > 0) return GameHost.UsageError;
+        if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
     }
 
