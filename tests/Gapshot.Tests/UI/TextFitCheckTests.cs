@@ -67,6 +67,26 @@ public class TextFitCheckTests
     }
 
     [Fact]
+    public void After_a_new_record_the_three_captions_each_read_on_one_line()
+    {
+        using var game = new GameFixture(draws: true);
+        var card = game.Get<UIGameOver>();
+        card.SetPlayerProgress(-1, 0, win: true);
+        card.SceneObject.SetActive(true);
+        foreach (var fade in card.Parts.AlphaAnimations) fade.SetProgress(1f);
+        game.Step();
+
+        var captions = card.Parts.ScoreValue.Transform.Parent!.Parent!.SceneObject;
+        var labels = new List<TextLabel>();
+        captions.GetComponentsInChildren(labels);
+        var texts = labels.Where(l => l.SceneObject.Name == "Caption").ToList();
+        Assert.Equal(3, texts.Count);
+        Assert.Contains(texts, l => l.Text == "PREVIOUS BEST");
+        Assert.All(texts, l => Assert.DoesNotContain('\n', l.DrawnText));
+        Assert.All(texts, l => Assert.False(l.Overflows));
+    }
+
+    [Fact]
     public void The_check_takes_the_players_text_size()
     {
         using var game = new GameFixture();
