@@ -30,8 +30,9 @@ internal static class LevelAttempt
 
     /// <summary>Plays level <paramref name="index"/> (zero-based) with a <paramref name="kind"/> bot seeded with <paramref name="seed"/>, for at most <paramref name="seconds"/> of play.</summary>
     /// <param name="stop">Set by any attempt at this level that runs out of its budget; the others then stop too.</param>
+    /// <param name="speed">The game speed it is played at (1 full speed); <paramref name="seconds"/> are of game time.</param>
     /// <param name="round">The round played (1: the first; later ones turn the obstacles faster).</param>
-    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget, int round = 1)
+    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget, float speed = 1f, int round = 1)
     {
         var bot = new AutoplayBot(new HeadlessBackend(1f / content.Settings.TickRate), kind, seed);
         bool won = false;
@@ -39,12 +40,12 @@ internal static class LevelAttempt
         {
             won = view.Level.GameState == LevelState.State.Win;
             return view.Level.GameState != LevelState.State.Play;
-        }, seconds, stop, budget, out var ending, round);
+        }, seconds, stop, budget, out var ending, speed, round);
         return new AttemptResult(won && ending.Error is null && ending.OutOfBudget is null, bot.Shots, ending.Played, ending.Error, ending.OutOfBudget);
     }
 
     /// <summary>Watches level <paramref name="index"/> for <paramref name="seconds"/> of play, nobody firing, asking every frame whether a shot leaving then would pass.</summary>
-    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget, int round = 1)
+    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget, float speed = 1f, int round = 1)
     {
         var lane = new LaneWatch();
         int looked = 0, free = 0;
@@ -55,7 +56,7 @@ internal static class LevelAttempt
             looked++;
             if (lane.Passes(view, run.Delta, blockers: blockers)) free++;
             return false;
-        }, seconds, stop, budget, out var ending, round);
+        }, seconds, stop, budget, out var ending, speed, round);
         int most = blockers.Length == 0 ? -1 : Array.IndexOf(blockers, blockers.Max());
         string? blocker = most >= 0 && blockers[most] > 0 && lane.Predictor.PartCount > most && lane.Predictor.Layout is { } layout
             ? LayoutPath.Of(lane.Predictor.PartCollider(most).Transform, layout.Transform)
@@ -72,9 +73,10 @@ internal static class LevelAttempt
         var input = new ReplayInput(new HeadlessBackend(1f / content.Settings.TickRate), replay);
         var stop = new StrongBox<string?>();
         // A second of play beyond the file's last tick: the replayed attempt may be decided later than the recorded one.
-        float seconds = (replay.EndTick + content.Settings.TickRate) / (float)content.Settings.TickRate;
+        float speed = replay.GameSpeed / 100f;
+        float seconds = (replay.EndTick + content.Settings.TickRate) * speed / content.Settings.TickRate;
         Run(content, replay.Level, 1, input, (engine, game, _) => input.Attach(engine, () => game.Live), (_, _) => input.Result is not null,
-            seconds, stop, ReplayBudget, out var ending);
+            seconds, stop, ReplayBudget, out var ending, speed);
         if ((ending.Error ?? ending.OutOfBudget) is { } failed) return (null, $"tick {replay.EndTick}: the replayed attempt did not run to its end ({failed})");
         return input.Result is null ? (null, $"tick {replay.EndTick}: the replayed attempt was not decided") : (input.Result, null);
     }
@@ -90,11 +92,12 @@ internal static class LevelAttempt
     /// and runs it until <paramref name="frame"/>, asked every frame of play, says it is done.
     /// </summary>
     internal static void Run(LoadedContent content, int index, int seed, IBackend backend, Action<GameEngine, GameSceneBuilder, SimulatedAdNetwork>? attach,
-        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending, int round = 1)
+        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending, float speed = 1f, int round = 1)
     {
         var clock = new WorkClock();
         var log = new AttemptLog();
         using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = content.Settings.TickRate }, log);
+        engine.Time.Speed = speed;
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         engine.Preferences.SetInt(Saved.StoredKeys.Round.Name, round);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
@@ -106,7 +109,7 @@ internal static class LevelAttempt
             engine.Scenes.Register(SceneCatalogue.Game, game);
             engine.Scenes.LoadScene(SceneCatalogue.Game);
             attach?.Invoke(engine, game, ads);
-            int frames = (int)((seconds + LoadingSeconds) / engine.TickLength!.Value);
+            int frames = (int)((seconds + LoadingSeconds) / (engine.TickLength!.Value * speed));
             float playFrom = -1f;
             double slowest = 0;
             AutoplayView? view = null;
