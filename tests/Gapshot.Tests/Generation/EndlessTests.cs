@@ -14,27 +14,24 @@ public sealed class EndlessTests : IDisposable
     {
         string prefs = """{"gdpr_accept_key_0": 1, "level.1": 4, "lives": 2}""";
         File.WriteAllText(Path.Combine(_data, "prefs.json"), prefs);
-        string Play(BotKind bot, int frames)
+        // Standard output is the process's, shared by the tests running beside this one: the files and the engine tell.
+        Gapshot.Engine.GameEngine Play(BotKind bot, int frames)
         {
-            var output = new StringWriter();
-            var stdout = Console.Out;
-            Console.SetOut(output);
-            try { Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: frames, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, Bot: bot, Endless: true))); }
-            finally { Console.SetOut(stdout); }
-            return output.ToString().Trim();
+            Gapshot.Engine.GameEngine? seen = null;
+            Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: frames, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, Bot: bot, Endless: true),
+                null, started: engine => seen = engine));
+            return seen!;
         }
+        string bestFile = Path.Combine(_data, EndlessRun.BestFile);
 
-        // The aiming bot clears level after level; the score is kept as the best.
-        string aiming = Play(BotKind.Aiming, 3000);
-        Assert.Matches(@"^endless: \d+ levels cleared, best \d+; \d+ waits for a level to be proved$", aiming);
-        int cleared = int.Parse(aiming.Split(' ')[1]);
-        Assert.True(cleared >= 2, aiming);
-        Assert.Equal($"{cleared}\n", File.ReadAllText(Path.Combine(_data, EndlessRun.BestFile)));
+        // The aiming bot clears level after level; the score is kept as the best, and the run goes on.
+        Assert.False(Play(BotKind.Aiming, 3000).QuitRequested);
+        int best = int.Parse(File.ReadAllText(bestFile));
+        Assert.True(best >= 2, $"best {best}");
 
         // The naive bot loses soon: the run ends there, the best stays, and the player's level and lives are untouched.
-        string naive = Play(BotKind.Naive, 30000);
-        Assert.Contains("levels cleared, the run lost, best ", naive);
-        Assert.Equal($"{Math.Max(cleared, int.Parse(naive.Split(' ')[1]))}\n", File.ReadAllText(Path.Combine(_data, EndlessRun.BestFile)));
+        Assert.True(Play(BotKind.Naive, 30000).QuitRequested);
+        Assert.True(int.Parse(File.ReadAllText(bestFile)) >= best);
         Assert.Equal(prefs, File.ReadAllText(Path.Combine(_data, "prefs.json")));
 
         // Rising: the later levels ask for more.
