@@ -41,7 +41,7 @@ public static class LevelVerifier
             return GameHost.StartFailure;
         }
         if (speeds is null || speeds.Count == 0) speeds = [1f];
-        var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed, round))).ToList();
+        var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed, round: round))).ToList();
         bool written = TryWrite(output, error, json ? Json(checks) : string.Concat(checks.Select(c => (checks.Count > 1 || c.Speed != 1f ? $"at {SpeedCheck.Percent(c.Speed)} game speed{Environment.NewLine}" : "") + Table(c.Verdicts))));
         // The verdict comes before the chart, so a chart that cannot be written never hides it.
         int failed = 0;
@@ -114,7 +114,8 @@ public static class LevelVerifier
 
     /// <summary>Plays every attempt at every level of <paramref name="content"/>, and watches each, as many at once as there are cores.</summary>
     /// <param name="speed">The game speed every attempt plays at; the seconds to win are the player's, on the wall clock.</param>
-    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, float speed = 1f, int round = 1)
+    /// <param name="cores">How many attempts run at once (all cores unless given: a check beside play takes fewer).</param>
+    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, float speed = 1f, int? cores = null, int round = 1)
     {
         var attemptBudget = budget ?? LevelAttempt.DefaultBudget;
         int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts + 1;
@@ -122,7 +123,7 @@ public static class LevelVerifier
         var samples = new LaneSample[levels];
         // One stop a level: once an attempt runs out of its budget, the level's other attempts end at once.
         var stops = Enumerable.Range(0, levels).Select(_ => new StrongBox<string?>()).ToArray();
-        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = cores ?? Environment.ProcessorCount }, i =>
         {
             int level = i / each, attempt = i % each;
             if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget, speed, round);
