@@ -266,8 +266,10 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        // A replay counts into stats of its own in memory too.
-        var run = RunData.Open(engine, replay is null ? dataPath : null, content.Levels.Count);
+        // Those count into stats of their own in memory too (a generated level is not the shipped level of its
+        // number), and only the shipped list ends in rounds.
+        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
+        run.PlaysRounds = ownProgress;
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
         var menus = MenuScreens.Build(engine, run, content, game);

@@ -27,6 +27,10 @@ public sealed class RunData
     /// <summary>What the menus ask of the game scene.</summary>
     public MenuRequests Menus { get; }
 
+    /// <summary>True when winning the list's last level ends a round (the ending, then round 2); false for a list
+    /// that is not the shipped one (the level of the day, an endless run, a replay).</summary>
+    public bool PlaysRounds { get; set; } = true;
+
     /// <summary>
     /// The run's data for <paramref name="engine"/>: settings from its preferences, stats from stats.json in
     /// <paramref name="dataDirectory"/> (in memory when null), written at the end of every frame that changed them.

@@ -16,13 +16,15 @@ public sealed class LevelService : IInitializable
     private readonly SignalBus _signalBus;
     private readonly Preferences _preferences;
     private readonly Logger _logger;
+    private readonly RunData _run;
     /// <summary>The preferences key the current level index is stored under.</summary>
     public static readonly string LevelIndexKey = StoredKeys.Level.Name;
 
     private readonly string _levelIndexPrefKey = LevelIndexKey;
 
-    public LevelService(Settings.LevelCollection levelCollection, LevelState levelState, SignalBus signalBus, Preferences preferences, Logger logger)
+    public LevelService(Settings.LevelCollection levelCollection, LevelState levelState, SignalBus signalBus, Preferences preferences, Logger logger, RunData run)
     {
+        _run = run;
         _levelCollection = levelCollection;
         _levelState = levelState;
         _signalBus = signalBus;
@@ -43,8 +45,11 @@ public sealed class LevelService : IInitializable
         if (next >= _levelCollection.List.Count)
         {
             next = 0;
-            _levelState.Round = StoredKeys.Round.Within(_levelState.Round + 1, default);
-            _preferences.SetInt(StoredKeys.Round.Name, _levelState.Round);
+            if (_run.PlaysRounds)
+            {
+                _levelState.Round = StoredKeys.Round.Within(_levelState.Round + 1, default);
+                _preferences.SetInt(StoredKeys.Round.Name, _levelState.Round);
+            }
         }
         SetLevel(next);
     }
