@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Gapshot.Audio;
+using Gapshot.Access;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
@@ -14,6 +15,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
+using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Replays;
@@ -31,6 +33,9 @@ public static class GameHost
 
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
     public const int UsageError = 1;
+
+    /// <summary>Exit code for a check that found a fault (a level the aiming bot cannot win): the same number as a usage error, its line says which.</summary>
+    public const int CheckFailed = 1;
 
     /// <summary>Exit code for a run whose --stats line, level table or screenshot could not be written (standard output closed or full, a full disk); progress is saved.</summary>
     public const int OutputFailure = 3;
@@ -55,12 +60,22 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var speed = new Option<float[]?>("--speed") { Description = "With --verify-levels: check at these game speeds (0.5 to 1 in steps of 0.1; default 1), a table and a curve for each.", HelpName = "SPEED", AllowMultipleArgumentsPerToken = true };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
+        var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
+        var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
+        var endless = new Option<bool>("--endless") { Description = "Play endless: generated levels of rising difficulty, each proved by the bots before it is played, until a loss; the score (levels cleared) is kept as a best." };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
+        verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
+        daily.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !DailyLevel.TryParseDate(r.Tokens[0].Value, DateTime.UtcNow, out _))
+                r.AddError($"--daily takes a date as YYYY-MM-DD (2000 to 2200) or 'today' (found '{r.Tokens[0].Value}')");
+        });
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
         {
@@ -68,6 +83,7 @@ public static class GameHost
             r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
             return null;
         };
+        speed.CustomParser = GameSpeeds;
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -79,18 +95,22 @@ public static class GameHost
         {
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
-            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels) && r.GetResult(verifyGenerator) is null) r.AddError("--report draws what --verify-levels or --verify-generator measures; give one");
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
+            else if (r.GetResult(speed) is not null && !r.GetValue(verifyLevels)) r.AddError("--speed sets the speeds --verify-levels checks at; give both (the player's own speed is a setting)");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report, --speed and --json go with it), not with {other.Name}");
             }
+            else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
+            else if (r.GetValue(endless) && new Option[] { level, daily, replay }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withEndless)
+                r.AddError($"--endless plays generated levels of its own, not with {withEndless.Name}");
             else if (r.GetResult(replay) is not null)
             {
                 // The replay plays itself: nothing else may fire, and no progress is touched.
-                Option[] plays = [hold, autoplay, bot, level, recordReplays];
+                Option[] plays = [hold, autoplay, bot, level, recordReplays, daily];
                 if (plays.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--replay plays the file's attempt, not with {other.Name}");
             }
@@ -101,7 +121,23 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed));
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
+            if (result.GetValue(daily) is { } day && result.GetValue(headless))
+            {
+                _ = DailyLevel.TryParseDate(day, DateTime.UtcNow, out var date);
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return DailyLevel.Report(contentRoot, date, Console.Out, Console.Error);
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
+            if (result.GetValue(verifyGenerator) is { } seeds)
+            {
+                signals.EndWithoutResult("--verify-generator was stopped before it finished; no verdict");
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return GeneratedLevels.Verify(contentRoot, seeds, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -117,7 +153,9 @@ public static class GameHost
                 result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
                 result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
                 result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame),
-                result.GetValue(replay), result.GetValue(recordReplays)), null, signals);
+                result.GetValue(replay), result.GetValue(recordReplays),
+                result.GetValue(daily) is { } dailyDate && DailyLevel.TryParseDate(dailyDate, DateTime.UtcNow, out var dailyDay) ? dailyDay : null,
+                result.GetValue(endless)), null, signals);
         });
 
         // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
@@ -135,6 +173,26 @@ public static class GameHost
             Console.Error.WriteLine($"cannot write the help to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
             return OutputFailure;
         }
+    }
+
+    // Game speeds as the setting offers them: 0.5 to 1 in tenths, each once.
+    private static float[]? GameSpeeds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var speeds = new List<float>();
+        foreach (var token in r.Tokens)
+        {
+            if (!double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !(value is >= 0.5 and <= 1.0)
+                || Math.Abs((value * 10) - Math.Round(value * 10)) > 1e-6)
+            {
+                r.AddError($"--speed takes game speeds from 0.5 to 1 in steps of 0.1 (found '{token.Value}')");
+                return null;
+            }
+            float tenth = (float)(Math.Round(value * 10) / 10);
+            if (!speeds.Contains(tenth)) speeds.Add(tenth);
+        }
+        if (speeds.Count > 0) return [.. speeds];
+        r.AddError("--speed takes one or more game speeds from 0.5 to 1");
+        return null;
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
@@ -172,6 +230,17 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
+        if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
+        EndlessRun? endlessRun = null;
+        if (options.Endless)
+        {
+            endlessRun = EndlessRun.Start(content, Random.Shared.Next(), out content);
+            if (endlessRun is null)
+            {
+                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                return StartFailure;
+            }
+        }
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
@@ -183,30 +252,47 @@ public static class GameHost
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
-        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched.
-        using var engine = StartEngine(backend, window, font, replay is null ? dataPath : null, options.Headless, log, content);
-        if (replay is not null) PrepareReplay(engine, replay);
+        // A replay and the level of the day play on preferences of their own in memory: the player's progress is
+        // neither read nor touched.
+        bool ownProgress = replay is null && options.Daily is null && !options.Endless;
+        using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
+        if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
+        // A replay plays at the game speed it was recorded at.
+        if (replay is not null) engine.Preferences.SetInt(StoredKeys.GameSpeed.Name, replay.GameSpeed);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
-        using var analytics = StartAnalytics(engine, dataPath, content, reports: replay is null);
+        using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        var player = new PlayerSettings(engine.Preferences, engine.Logger);
+        // A replay counts into stats of its own in memory too.
+        var run = RunData.Open(engine, replay is null ? dataPath : null, content.Levels.Count);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
-        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
-        harness.Attach(engine, game, adNetwork);
-        if (replay is null) _ = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
-        PauseScreen.Build(engine, player);
-        if (window is not null) FollowFullscreen(engine, window, player);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
+        var menus = MenuScreens.Build(engine, run, content, game);
+        harness.Attach(engine, game, adNetwork, menus);
+        endlessRun?.Attach(engine, game);
+        if (replay is null && endlessRun is null)
+        {
+            string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
+            game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
+        }
+        if (window is not null) FollowFullscreen(engine, window, run.Settings);
+        AccessOptions.Follow(engine, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);
-        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, run, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
         engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
+        if (endlessRun is not null)
+        {
+            int best = endlessRun.KeepBest(dataPath, engine.Logger.LogWarning);
+            Console.Out.WriteLine($"endless: {endlessRun.Cleared} levels cleared{(endlessRun.Over ? ", the run lost" : "")}, best {best}; {endlessRun.Waits} waits for a level to be proved");
+        }
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -273,11 +359,26 @@ public static class GameHost
         }
     }
 
-    // The replay's level, as a returning player would find it; nothing of this is saved.
-    private static void PrepareReplay(GameEngine engine, Replay replay)
+    // The level played aside (a replay's, the level of the day), as a returning player would find it; nothing of this is saved.
+    private static void PlayAside(GameEngine engine, int level)
     {
         engine.Preferences.SetInt(GDPR.AcceptKey, 1);
-        engine.Preferences.SetInt(LevelService.LevelIndexKey, replay.Level);
+        engine.Preferences.SetInt(LevelService.LevelIndexKey, level);
+    }
+
+    // The content played becomes the level of the day alone, proved before the window opens; its best wins are kept
+    // apart from the shipped levels' under a hash of the content and the day's level.
+    private static bool TryMakeDaily(RunOptions options, DateOnly day, DefaultLogHandler log, StopSignals signals, ref LoadedContent content, ref string contentHash)
+    {
+        var offer = DailyLevel.Of(content, day, Version);
+        if (offer.Verdict is null)
+        {
+            StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+            return false;
+        }
+        content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
+        contentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(contentHash + DailyLevel.Fingerprint(offer))))[..16].ToLowerInvariant();
+        return true;
     }
 
     // The shipped content comes from the copy inside the program unless --content names a folder.
@@ -400,9 +501,9 @@ public static class GameHost
     }
 
     private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
-        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, PlayerSettings player, DefaultLogHandler log)
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, RunData run, DefaultLogHandler log)
     {
-        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), player, log.FilePath ?? "on standard error");
+        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), run, log.FilePath ?? "on standard error");
         var builders = SceneCatalogue.Register(engine.Scenes, services);
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
@@ -454,9 +555,10 @@ public static class GameHost
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
-    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    private static void EndWithoutDisplay(string reason, GameEngine engine, RunData run, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
     {
         engine.Preferences.Save();
+        run.Stats.Save();
         engine.Logger.LogError($"{reason}; progress saved, the game ends");
         writeStats();
         analytics.Dispose();
@@ -509,4 +611,4 @@ public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
     bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null,
-    string? Replay = null, string? RecordReplays = null);
+    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null, bool Endless = false);

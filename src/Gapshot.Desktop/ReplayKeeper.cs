@@ -12,7 +12,7 @@ namespace Gapshot.Desktop;
 /// <c>replays/</c> of the data folder, and, with <c>--record-replays DIR</c>, every attempt in that folder. Files are
 /// written whole; one that cannot be written is one warning and play goes on.
 /// </summary>
-public sealed class ReplayKeeper
+public sealed class ReplayKeeper : IBestRuns
 {
     /// <summary>The data folder's subfolder of best wins.</summary>
     public const string BestFolder = "replays";
@@ -21,6 +21,7 @@ public sealed class ReplayKeeper
     private readonly GameSceneBuilder _game;
     private readonly string _version;
     private readonly string _contentHash;
+    private readonly string? _dataFolder;
     private readonly string? _bestFolder;
     private readonly string? _recordFolder;
     private readonly Action<Replay> _finished;
@@ -28,22 +29,39 @@ public sealed class ReplayKeeper
     private SceneContainer? _watched;
     private ReplayRecorder? _recorder;
     private int _recorded;
+    // Best wins read or written this run, by level; a level read once and found without one holds null.
+    private readonly Dictionary<int, Replay?> _best = [];
 
-    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder)
+    /// <param name="bestFolder">The data folder's subfolder the best wins go in (<see cref="BestFolder"/>; the level of the day keeps its own).</param>
+    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder, string bestFolder = BestFolder)
     {
         _engine = engine;
         _game = game;
         _version = version;
         _contentHash = contentHash;
-        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, BestFolder);
+        _dataFolder = dataFolder;
+        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, bestFolder);
         _recordFolder = recordFolder;
         _finished = Keep;
         engine.FrameEnded += Follow;
     }
 
+    /// <summary>The best win of level <paramref name="index"/> of this game and content, read once; null for none.</summary>
+    public Replay? Best(int index)
+    {
+        if (_best.TryGetValue(index, out var known)) return known;
+        Replay? best = null;
+        if (_bestFolder is not null && ReplayFile.TryRead(Best(_bestFolder, index), out var read, out _)
+            && read!.Won && read.Level == index && read.Version == _version && read.ContentHash == _contentHash) best = read;
+        _best[index] = best;
+        return best;
+    }
+
     /// <summary>Where the best win of level <paramref name="index"/> (zero-based) is kept.</summary>
-    public static string BestPath(string dataFolder, int index) =>
-        Path.Combine(dataFolder, BestFolder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
+    public static string BestPath(string dataFolder, int index) => Best(Path.Combine(dataFolder, BestFolder), index);
+
+    private static string Best(string folder, int index) =>
+        Path.Combine(folder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
 
     // At the frame's end, after the save (which makes a data folder deleted meanwhile again, and says so): the attempts
     // finished in the frame are written; the game scene's container is made again by a reload: the keeper follows the
@@ -71,25 +89,25 @@ public sealed class ReplayKeeper
             TryWrite(Path.Combine(_recordFolder, name), replay, _recordFolder);
         }
         if (_bestFolder is null || !replay.Won) return;
-        string best = BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level);
         // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
-        if (ReplayFile.TryRead(best, out var kept, out _) && kept!.Won && kept.Version == replay.Version
-            && kept.ContentHash == replay.ContentHash && kept.Level == replay.Level && kept.EndTick <= replay.EndTick) return;
-        TryWrite(best, replay, Path.GetDirectoryName(_bestFolder)!);
+        if (Best(replay.Level) is { } kept && kept.EndTick <= replay.EndTick) return;
+        if (TryWrite(Best(_bestFolder, replay.Level), replay, _dataFolder!)) _best[replay.Level] = replay;
     }
 
     // The folder that must be there (the data folder, or the one given to record into) is never made here.
-    private void TryWrite(string path, Replay replay, string within)
+    private bool TryWrite(string path, Replay replay, string within)
     {
         try
         {
             if (!Directory.Exists(within)) throw new DirectoryNotFoundException($"the folder '{within}' is gone");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             ReplayFile.Write(path, replay);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Logger.LogWarning($"could not write the replay '{path}': {e.Message.TrimEnd('.')}");
+            return false;
         }
     }
 }

@@ -36,6 +36,7 @@ public sealed class GameEngine : IDisposable
     private bool _inactive;
     private bool _everFocused;
     private bool _gamePaused;
+    private float _frameSeconds;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
     {
@@ -95,6 +96,12 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Raised with the new state when the game pauses or resumes.</summary>
     public event Action<bool>? PauseChanged;
+
+    /// <summary>
+    /// Asked first when Esc or the pad's Start is pressed while paused: true when the game took the press (a screen
+    /// opened over the pause screen closed), else the press resumes.
+    /// </summary>
+    public Func<bool>? Back { get; set; }
 
     /// <summary>True once something asked the run to end (the pause screen's quit).</summary>
     public bool QuitRequested { get; private set; }
@@ -159,6 +166,7 @@ public sealed class GameEngine : IDisposable
     public void Simulate(float delta)
     {
         FollowPause();
+        _frameSeconds = delta;
         if (_gamePaused)
         {
             SimulatePaused();
@@ -233,9 +241,10 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < _touchTicks.Count; i++) _touchTicks[i] = 0;
     }
 
-    // Steps 1 to 8, advancing the game by delta seconds, with the step's input in _tickTouches and _tickControls.
-    private void Step(float delta)
+    // Steps 1 to 8, advancing the game by length seconds at the game's speed, with the step's input in _tickTouches and _tickControls.
+    private void Step(float length)
     {
+        float delta = length * Time.Speed;
         Time.Advance(delta);
         Dispatcher.BeginFrame();
         Routines.BeginFrame();
@@ -288,6 +297,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Step 9 of a frame: draws, then resumes routines waiting for the end of the frame.</summary>
     public void Present()
     {
+        // The scan steps after the frame's input and before the drawing, so the ring shown is the one the next press clicks.
+        Focus.AdvanceScan(_frameSeconds);
         if (Backend.HasWindow) Renderer.Draw();
         Routines.RunEndOfFrame();
     }

@@ -37,8 +37,21 @@ public sealed class Canvas
         Painter = new ShapePainter();
     }
 
+    private float _textScale = 1f;
+
+    /// <summary>The player's text size, 1 for 100 %: every label is drawn and fitted at its size times this.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A text size must be a positive factor.");
+            _textScale = value;
+        }
+    }
+
     /// <summary>The keyboard focus, whose ring is drawn over the interface.</summary>
-    internal FocusNavigator? Focus { get; set; }
+    internal FocusRing? FocusRing { get; set; }
 
     /// <summary>Draws the shapes of images.</summary>
     internal ShapePainter Painter { get; }
@@ -128,7 +141,7 @@ public sealed class Canvas
             try { g.Draw(this, toScreen); }
             catch (Exception e) { _logger.LogException(e, g); }
         }
-        Focus?.Draw(_backend, _referenceToScreen, Scale);
+        FocusRing?.Draw(_backend, _referenceToScreen, Scale);
     }
 
     internal void Register(Selectable selectable) => _selectables.Add(selectable);

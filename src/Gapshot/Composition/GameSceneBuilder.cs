@@ -6,6 +6,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
 using Gapshot.Saved;
+using Gapshot.Replays;
 using Gapshot.UI;
 
 namespace Gapshot.Composition;
@@ -30,18 +31,24 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private UIGameOver? _gameOver;
     private FatalShot? _fatalShot;
 
-    /// <param name="player">The player's settings the run keeps; a builder of its own reads them from the engine's store.</param>
-    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, PlayerSettings? player = null)
+    /// <param name="run">What the run keeps outside the scene; without it the builder keeps its own, stats in memory.</param>
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, RunData? run = null)
     {
         _engine = engine;
         _content = content;
         _platform = platform;
-        Player = player ?? new PlayerSettings(engine.Preferences, engine.Logger);
+        Run = run ?? RunData.Open(engine, null, content.Levels.Count);
         ContactLayers.Apply(engine.Triggers);
     }
 
+    /// <summary>What the run keeps outside the scene, given to the scene's services.</summary>
+    public RunData Run { get; }
+
     /// <summary>The player's settings the scene's services are given.</summary>
-    public PlayerSettings Player { get; }
+    public PlayerSettings Player => Run.Settings;
+
+    /// <summary>Where the best wins are kept (the host's data folder); null shows no ghost.</summary>
+    public IBestRuns? BestRuns { get; set; }
 
     /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>
     public LoadedContent Content
@@ -94,6 +101,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         BuildInterface(scene);
+        CheckTexts(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return ++done / (float)work;
@@ -176,6 +184,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
         scene.Instantiate(ViewTemplates.SoundButton());
+        scene.Instantiate(ViewTemplates.PauseButton());
     }
 
     private void BuildGreetingLabel(Scene scene)
@@ -187,12 +196,23 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _awesomeText.Setup(label, look);
     }
 
+    // A designer's text too long for its box is one warning at load, naming its field, not a label off the card.
+    private void CheckTexts(Scene scene)
+    {
+        var more = new List<UI.TextFitCheck.Item>(_gameOver!.TextsToFit(_settings.Levels.List.Count));
+        var praise = _awesomeText!.Label;
+        foreach (var greeting in _settings.Greetings.Greetings)
+            more.Add(new UI.TextFitCheck.Item(praise, greeting.Greeting, greeting.Greeting, praise.FontSize));
+        UI.TextFitCheck.Warn(scene, more, _engine.Backend, _built!.Root, _engine.Logger);
+    }
+
     private void BuildInterface(Scene scene)
     {
         var hud = LevelScreenBuilder.Hud(scene).Transform;
         _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _fatalShot = FatalShot.Build(scene, _settings.FatalShot, _settings.BulletSpawnerSettings, _settings.TickRate);
+        BestRunGhost.Build(scene, _settings.BulletSpawnerSettings, BestRuns);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
@@ -204,7 +224,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         [
             new EngineInstaller(_engine),
             _platform,
-            new PlayerDataInstaller(Player),
+            new RunDataInstaller(Run),
             new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!, _fatalShot!),
             _settings,
             _skins,

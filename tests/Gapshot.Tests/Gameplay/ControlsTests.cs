@@ -14,7 +14,7 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f, bool toggleFire = false, int? scanPace = null) => new(
         adsSupported: adsSupported,
         tweak: s =>
         {
@@ -29,6 +29,12 @@ public class ControlsTests
         {
             prefs.SetInt("lives", lives);
             if (level != 0) prefs.SetInt("level.1", level);
+            if (toggleFire) prefs.SetInt("toggle_fire", 1);
+            if (scanPace is { } pace)
+            {
+                prefs.SetInt("scan", 1);
+                prefs.SetInt("scan_pace", pace);
+            }
         });
 
     private static void Lose(GameFixture game)
@@ -66,6 +72,82 @@ public class ControlsTests
         Assert.False(game.Input.Fire);
     }
 
+    // Toggle fire: a quick tap of any fire control starts a burst that goes on, the next tap ends it, and a decided
+    // level ends it too, so the next level starts quiet.
+    [Theory]
+    [MemberData(nameof(QuickTaps))]
+    public void With_toggle_fire_one_tap_starts_firing_and_the_next_stops_it(string how)
+    {
+        using var game = Game(toggleFire: true);
+        void TapFire()
+        {
+            int frame = game.NextFrame;
+            if (how == "mouse") game.Backend.Down(frame, game.Playfield).Up(frame, game.Playfield);
+            else game.Backend.ControlTap(frame, Enum.Parse<Control>(how));
+            game.Step();
+        }
+
+        TapFire();
+        game.Step(40);
+        Assert.True(game.Input.Fire);
+        Assert.Equal(4, game.Spawner.Bullets.Count); // at once, then every 0.2 s
+
+        TapFire();
+        game.Step(40);
+        Assert.False(game.Input.Fire);
+        Assert.Equal(4, game.Spawner.Bullets.Count);
+
+        TapFire();
+        Assert.True(game.Input.Fire);
+        Lose(game);
+        Assert.False(game.Input.Fire);
+    }
+
+    // Scanning: the focus rests a pace on each button and moves on by itself, paused or not; the one switch presses
+    // the button it rests on.
+    [Fact]
+    public void With_scan_on_the_focus_moves_on_each_pace_and_the_switch_presses_where_it_rests()
+    {
+        using var game = Game(scanPace: 0); // 0.5 s
+        Gapshot.Access.AccessOptions.Follow(game.Engine, game.Builder.Run.Settings);
+        var focus = game.Engine.Focus;
+        Assert.Equal(0.5f, focus.ScanPace);
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        var card = game.Get<UIGameOver>();
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+
+        game.Step(25);
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+        game.Step(10);
+        Assert.Same(card.Parts.AdsButton, focus.Focused);
+        game.Step(30);
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+        game.StepUntil(() => focus.Focused == card.Parts.AdsButton);
+        Tap(game, Control.Space);
+        Assert.True(game.AdNetwork.Overlay?.IsPlaying);
+
+        // The settings turn it off at once.
+        game.Builder.Run.Settings.Set(Gapshot.Saved.StoredKeys.Scan, 0);
+        Assert.Null(focus.ScanPace);
+    }
+
+    [Fact]
+    public void With_scan_on_the_pause_screen_is_scanned_while_the_game_stands_still()
+    {
+        using var game = Game(scanPace: 1); // 1 s
+        Gapshot.Access.AccessOptions.Follow(game.Engine, game.Builder.Run.Settings);
+        var pause = game.Menus().Pause;
+        game.Step(5);
+        Tap(game, Control.Escape);
+        game.Step();
+        Assert.True(pause.IsShown);
+        var first = game.Engine.Focus.Focused;
+        Assert.NotNull(first);
+        int frames = game.StepUntil(() => game.Engine.Focus.Focused != first, limit: 120);
+        Assert.InRange(frames, 58, 63);
+    }
+
     [Fact]
     public void A_press_and_release_in_one_frame_clicks_a_button_once_and_fires_nothing()
     {
@@ -87,7 +169,7 @@ public class ControlsTests
         using var game = Game();
         var sound = game.Get<SoundManager>();
         bool on = sound.IsOn;
-        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
+        var pause = game.Menus().Pause;
 
         Tap(game, Control.M);
         Assert.Equal(!on, sound.IsOn);
@@ -219,6 +301,41 @@ public class ControlsTests
         Assert.Single(game.Spawner.Bullets);
     }
 
+    // A card under the pause shows either whole buttons or none: never a thin strip of one below the pause card's edge.
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 3)]
+    [InlineData(false, 1)]
+    public void The_pause_card_leaves_no_sliver_of_a_result_button_showing(bool win, int lives)
+    {
+        using var game = Game(lives: lives);
+        game.Menus();
+        var card = game.Get<UIGameOver>();
+        if (win) Win(game);
+        else Lose(game);
+        game.StepUntil(() => card.IsAnswerable);
+        Tap(game, Control.Escape);
+        game.Step();
+        game.Engine.Canvas.UpdateLayout();
+
+        var pauseCard = game.Engine.Scenes.Persistent.Objects.First(o => o.Name == "Card" && o.Transform.Parent?.SceneObject.Name == "PauseScreen" && o.ActiveInHierarchy).GetComponent<Engine.UI.Image>()!;
+        var (pauseTop, pauseBottom) = Span(pauseCard);
+        foreach (var button in new[] { card.Parts.RestartButton, card.Parts.AdsButton, card.Parts.ContinueButton }.Where(b => b.SceneObject.ActiveInHierarchy))
+        {
+            var (top, bottom) = Span(button.TargetGraphic!);
+            float showing = Math.Max(0f, pauseTop - top) + Math.Max(0f, bottom - pauseBottom);
+            float height = bottom - top;
+            Assert.True(showing == 0f || showing >= Math.Min(height, 24f), $"{button.SceneObject.Name} shows {showing:0.#} px below or above the pause card");
+        }
+    }
+
+    private static (float Top, float Bottom) Span(Engine.UI.Graphic graphic)
+    {
+        float a = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, graphic.LayoutMatrix).Y;
+        float b = System.Numerics.Vector2.Transform(graphic.LayoutSize, graphic.LayoutMatrix).Y;
+        return (Math.Min(a, b), Math.Max(a, b));
+    }
+
     [Fact]
     public void Return_during_the_win_cards_arrival_does_not_skip_it()
     {
@@ -269,12 +386,12 @@ public class ControlsTests
     }
 
     [Fact]
-    public void The_pause_screen_is_answered_by_keys_resume_sound_and_quit()
+    public void The_pause_screen_is_answered_by_keys_a_screen_over_it_gives_its_focus_back()
     {
         using var game = Game();
         var sound = game.Get<SoundManager>();
-        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
-        bool on = sound.IsOn;
+        var menus = game.Menus();
+        var pause = menus.Pause;
 
         Tap(game, Control.PadStart);
         Assert.True(game.Engine.IsPaused);
@@ -282,11 +399,13 @@ public class ControlsTests
         Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
         Tap(game, Control.Down);
         Tap(game, Control.Enter);
-        Assert.Equal(!on, sound.IsOn);
-        Assert.Equal(!on ? 1 : 0, game.Engine.Preferences.GetInt("sound"));
-        Tap(game, Control.Down);
-        Assert.Same(pause.QuitButton, game.Engine.Focus.Focused);
-        Tap(game, Control.Up);
+        // The map comes over the pause screen and takes the focus; Start closes it again, leaving the pause.
+        Assert.Same(menus.Map, menus.Stack.Top);
+        Assert.Contains(game.Engine.Focus.Focused, menus.Map.TileButtons);
+        Tap(game, Control.PadStart);
+        Assert.Same(pause, menus.Stack.Top);
+        Assert.True(game.Engine.IsPaused);
+        Assert.Same(pause.LevelsButton, game.Engine.Focus.Focused);
         Tap(game, Control.Up);
         Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
         Tap(game, Control.Space);
@@ -306,7 +425,7 @@ public class ControlsTests
         // The second level has a turning bar.
         using var paused = Game(level: 1);
         using var twin = Game(level: 1);
-        PauseScreen.Build(paused.Engine, paused.Builder.Player);
+        paused.Menus();
         var turner = paused.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         var twinTurner = twin.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         Assert.NotNull(turner);
@@ -346,7 +465,7 @@ public class ControlsTests
     public void Paused_the_loss_cards_delay_and_the_videos_countdown_stand_still()
     {
         using var game = Game();
-        PauseScreen.Build(game.Engine, game.Builder.Player);
+        _ = game.Menus();
         var card = game.Get<UIGameOver>();
         Lose(game);
         Tap(game, Control.Escape);
