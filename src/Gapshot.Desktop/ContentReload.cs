@@ -19,6 +19,11 @@ internal sealed class ContentReload
     private readonly string _root;
     private readonly NoticeLine _notice;
     private readonly SimulatedAdNetwork _adNetwork;
+    private readonly Action _applyWhenUp;
+    private bool _waiting;
+
+    /// <summary>The notice while the game scene is still being built from the content it had.</summary>
+    public const string WaitingLine = "Content read; it takes effect once the game has loaded";
 
     public ContentReload(GameEngine engine, GameSceneBuilder game, string contentRoot, NoticeLine notice, SimulatedAdNetwork adNetwork)
     {
@@ -27,6 +32,7 @@ internal sealed class ContentReload
         _root = contentRoot;
         _notice = notice;
         _adNetwork = adNetwork;
+        _applyWhenUp = ApplyWhenUp;
         engine.Controls.ActionPressed += action =>
         {
             if (action != ControlAction.Reload) return;
@@ -36,7 +42,7 @@ internal sealed class ContentReload
         };
     }
 
-    /// <summary>Reads the content again; true when the new content is in use.</summary>
+    /// <summary>Reads the content again; true when the new content is in use, or will be once the game scene is up.</summary>
     public bool Reload()
     {
         if (_adNetwork.IsShowing)
@@ -50,6 +56,21 @@ internal sealed class ContentReload
 
         var previous = _game.Content;
         _game.Content = content;
+        if (_game.Live is null && _game.BuiltContent is not null)
+        {
+            // The game scene is being built from the content it had (the loading screen): rebuilt once it is up.
+            if (!_waiting) _engine.FrameEnded += _applyWhenUp;
+            _waiting = true;
+            _engine.Logger.Log($"content read again from '{_root}'; it takes effect once the game has loaded");
+            _notice.Show(WaitingLine, problem: false);
+            return true;
+        }
+        return Apply(previous);
+    }
+
+    /// <summary>Builds the game scene anew from the builder's content if it is up (else its first build takes it).</summary>
+    private bool Apply(LoadedContent previous)
+    {
         if (_game.Live is not null)
         {
             try { _engine.Scenes.LoadScene(SceneCatalogue.Game); }
@@ -63,6 +84,14 @@ internal sealed class ContentReload
         _engine.Logger.Log($"content reloaded from '{_root}'");
         _notice.Show("Content reloaded", problem: false);
         return true;
+    }
+
+    private void ApplyWhenUp()
+    {
+        if (_game.Live is null) return;
+        _engine.FrameEnded -= _applyWhenUp;
+        _waiting = false;
+        if (!ReferenceEquals(_game.BuiltContent, _game.Content)) Apply(_game.BuiltContent!);
     }
 
     private bool Refuse(IReadOnlyList<string> problems)

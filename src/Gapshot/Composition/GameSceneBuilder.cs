@@ -15,6 +15,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
 {
     private readonly GameEngine _engine;
     private LoadedContent _content;
+    // What the build under way (or the last one) reads: a reload during a background build never mixes two contents.
+    private LoadedContent? _built;
     private readonly PlatformInstaller _platform;
     private Settings _settings = null!;
     private Skins _skins = new();
@@ -46,6 +48,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         set => _content = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The content the build under way, or the last build, was started with; null before the first build.</summary>
+    public LoadedContent? BuiltContent => _built;
+
     /// <summary>The container of the scene built last; null before the first build.</summary>
     public SceneContainer? Container { get; private set; }
 
@@ -55,10 +60,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        _settings = Assemble(_content.Settings);
+        var content = _built = _content;
+        _settings = Assemble(content.Settings);
         _skins = new Skins();
-        var soundFiles = _content.Settings.Sounds.InOrder();
-        int work = 10 + soundFiles.Length + _content.Levels.Count;
+        var soundFiles = content.Settings.Sounds.InOrder();
+        int work = 10 + soundFiles.Length + content.Levels.Count;
         int done = 0;
 
         BuildBullet();
@@ -68,7 +74,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             LoadSound(i, soundFiles[i].Path);
             yield return ++done / (float)work;
         }
-        for (int i = 0; i < _content.Levels.Count; i++)
+        for (int i = 0; i < content.Levels.Count; i++)
         {
             BuildLevel(i);
             yield return ++done / (float)work;
@@ -118,7 +124,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private void LoadSound(int slot, string? file)
     {
-        var clip = _engine.Audio.LoadClip(file is null ? null : Path.Combine(_content.Root, file));
+        var clip = _engine.Audio.LoadClip(file is null ? null : Path.Combine(_built!.Root, file));
         var sounds = _settings.Sounds;
         switch (slot)
         {
@@ -132,10 +138,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private void BuildLevel(int index)
     {
-        var entry = _content.Settings.Levels[index];
+        var entry = _built!.Settings.Levels[index];
         _settings.Levels.List.Add(new Settings.Level
         {
-            Template = TemplateFactory.Layout($"Level {index + 1}", _content.Levels[index], _settings.TutorialHint),
+            Template = TemplateFactory.Layout($"Level {index + 1}", _built.Levels[index], _settings.TutorialHint),
             TargetHealth = entry.TargetHealth,
             index = entry.Index ?? index + 1,
         });
@@ -143,7 +149,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     private void BuildSkins()
     {
-        foreach (var skin in _content.Skins.Skins)
+        foreach (var skin in _built!.Skins.Skins)
             _skins.Collection.Add(new Skins.Skin { Id = skin.Id, PlayerSkin = TemplateFactory.Figure(skin.Id, skin.Figure) });
     }
 

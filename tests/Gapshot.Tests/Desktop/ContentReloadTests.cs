@@ -1,9 +1,16 @@
 using System.Runtime.CompilerServices;
+using Gapshot.Composition;
 using Gapshot.Composition.State;
+using Gapshot.Content;
 using Gapshot.Desktop;
+using Gapshot.Engine;
+using Gapshot.Engine.Backends;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.Logging;
 using Gapshot.Flow;
+using Gapshot.Platform;
+using Gapshot.Promises;
+using Gapshot.Startup;
 using Gapshot.UI;
 
 namespace Gapshot.Tests.Desktop;
@@ -105,5 +112,42 @@ public sealed class ContentReloadTests : IDisposable
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Assert.Equal(0, scenes.Count(s => s.IsAlive));
+    }
+
+    [Fact]
+    public void F5_on_the_loading_screen_says_when_it_takes_effect_and_the_game_then_plays_the_new_content()
+    {
+        var log = new LogRecorder();
+        using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, log);
+        PromiseLoop.Attach(engine.Dispatcher, engine.Time);
+        try
+        {
+            engine.Preferences.SetInt("level.1", 1);
+            var content = new ContentLoader(_content).Load();
+            using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
+            var game = new GameSceneBuilder(engine, content, new PlatformInstaller(new RecordingAnalytics(), ads));
+            engine.Scenes.Register(SceneCatalogue.Loading, new LoadingSceneBuilder(engine, content, new RecordingAnalytics(), "the log"));
+            engine.Scenes.Register(SceneCatalogue.Game, game);
+            var notice = NoticeLine.Build(engine);
+            var reload = new ContentReload(engine, game, _content, notice, ads);
+            engine.Scenes.LoadScene(SceneCatalogue.Loading);
+            Step(engine, () => game.BuiltContent is not null);
+
+            File.WriteAllText(Settings, File.ReadAllText(Settings).Replace("\"targetHealth\": 8", "\"targetHealth\": 33", StringComparison.Ordinal));
+            Assert.True(reload.Reload());
+            Assert.Equal(ContentReload.WaitingLine, notice.Text);
+            Step(engine, () => game.Live is { } live && live.Resolve<LevelPresenter>().LevelObject is not null && !live.Resolve<UISplash>().IsCovering);
+
+            Assert.Equal(33, game.Live!.Resolve<LevelState>().TargetHealth);
+            Assert.Equal("Content reloaded", notice.Text);
+            Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        }
+        finally { PromiseLoop.Detach(); }
+
+        static void Step(GameEngine engine, Func<bool> done)
+        {
+            for (int i = 0; i < 1200 && !done(); i++) engine.RunFrame();
+            Assert.True(done(), "not reached in 1200 frames");
+        }
     }
 }
