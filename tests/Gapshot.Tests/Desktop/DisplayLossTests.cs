@@ -91,6 +91,38 @@ public sealed class DisplayLossTests : IDisposable
         Assert.Contains($"could not write the recorded frame '{frame}'", await RunFailingToWrite("--record-frame", frame), StringComparison.Ordinal);
     }
 
+    // The file names were fine at the start; named pipes put there during the run must not hold the exit.
+    [MachineFact(Needs.Linux | Needs.Xvfb)]
+    public async Task Pipes_put_in_place_of_the_outputs_during_the_run_end_it_with_exit_3_not_a_hang()
+    {
+        using var timeout = new CancellationTokenSource(GameProcess.Patience);
+        var (server, display) = await StartServer(timeout.Token);
+        string shot = Path.Combine(_data, "shot.png"), frame = Path.Combine(_data, "frame.txt");
+        try
+        {
+            using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = display }, null,
+                "--frames", "240", "--screenshot", shot, "--record-frame", frame, "--data-dir", _data, "--content", TestContent.Root);
+            var output = game.StandardOutput.ReadToEndAsync(timeout.Token);
+            string? line;
+            do line = await game.StandardError.ReadLineAsync(timeout.Token);
+            while (line is not null && !line.Contains("starting", StringComparison.Ordinal));
+            var error = game.StandardError.ReadToEndAsync(timeout.Token);
+            foreach (string path in new[] { shot, frame })
+                using (var mkfifo = Process.Start("mkfifo", [path])) await mkfifo.WaitForExitAsync(timeout.Token);
+            await game.WaitForExitAsync(timeout.Token);
+
+            Assert.True(game.ExitCode == GameHost.OutputFailure, $"exit {game.ExitCode}: {await error}");
+            Assert.Contains($"could not write the screenshot '{shot}': it is a pipe or a device, not a file", await error, StringComparison.Ordinal);
+            Assert.Contains($"could not write the recorded frame '{frame}': it is a pipe or a device, not a file", await error, StringComparison.Ordinal);
+            await output;
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+    }
+
     // A short run in a window on a server of its own, which must end with exit 3; its standard error.
     private async Task<string> RunFailingToWrite(params string[] outputs)
     {
