@@ -36,7 +36,38 @@ public static class ContentCharacters
 
     /// <summary>One warning line for a character no font draws.</summary>
     public static string MissingMessage(int codepoint, string file, string field) =>
-        $"{file}: {field} uses the character U+{codepoint:X4} '{(Rune.IsValid(codepoint) ? new Rune(codepoint).ToString() : "?")}' that no available font has; it is drawn as '?'";
+        $"{file}: {field} uses the character {Name(codepoint)} that no available font has; it is drawn as '?'";
+
+    /// <summary>
+    /// One warning line per field for the characters no font draws, each counted at the first field that uses it; a
+    /// field with several names the first few and how many in all. Fields in the order of their first such character.
+    /// </summary>
+    public static List<string> MissingMessages(IEnumerable<int> missing, IReadOnlyDictionary<int, (string File, string Field)> places)
+    {
+        const int Named = 3;
+        var byField = new Dictionary<(string File, string Field), List<int>>();
+        var order = new List<(string File, string Field)>();
+        foreach (int c in missing.Distinct().Order())
+        {
+            if (!places.TryGetValue(c, out var place)) continue;
+            if (!byField.TryGetValue(place, out var list))
+            {
+                byField[place] = list = new List<int>();
+                order.Add(place);
+            }
+            list.Add(c);
+        }
+        return order.Select(place =>
+        {
+            var chars = byField[place];
+            if (chars.Count == 1) return MissingMessage(chars[0], place.File, place.Field);
+            string named = string.Join(", ", chars.Take(Named).Select(Name));
+            string rest = chars.Count > Named ? $" and {chars.Count - Named} more" : "";
+            return $"{place.File}: {place.Field} uses {chars.Count} characters that no available font has ({named}{rest}); they are drawn as '?'";
+        }).ToList();
+    }
+
+    private static string Name(int codepoint) => $"U+{codepoint:X4} '{(Rune.IsValid(codepoint) ? new Rune(codepoint).ToString() : "?")}'";
 
     private static void Walk(JsonElement element, string field, string file, SortedDictionary<int, (string, string)> found)
     {

@@ -27,13 +27,10 @@ internal sealed class ContentFont
     /// <summary>Starts gathering the characters under <paramref name="contentRoot"/> and making their glyphs.</summary>
     public static ContentFont Start(string contentRoot) => new(contentRoot);
 
-    /// <summary>One warning for each character no font has, naming the first file and field that uses it.</summary>
+    /// <summary>One warning for each field whose characters no font has (the first file and field that uses each), with their count.</summary>
     public void WarnOfMissing(IReadOnlyList<int> missing, Logger logger)
     {
         Glyphs.Wait();
-        foreach (int c in missing)
-        {
-            if (_places.TryGetValue(c, out var place)) logger.LogWarning(ContentCharacters.MissingMessage(c, place.File, place.Field));
-        }
+        foreach (string line in ContentCharacters.MissingMessages(missing, _places)) logger.LogWarning(line);
     }
 }

@@ -173,6 +173,7 @@ public static class GameHost
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
+        if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
@@ -253,6 +254,21 @@ public static class GameHost
         replay = null;
         StartFailed(log, [error], !options.Headless, signals);
         return false;
+    }
+
+    private static bool TryPrepareRecordFolder(RunOptions options, DefaultLogHandler log, StopSignals signals)
+    {
+        if (options.RecordReplays is not { } folder) return true;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StartFailed(log, [$"cannot record replays into '{folder}': {e.Message.TrimEnd('.')}"], !options.Headless, signals);
+            return false;
+        }
     }
 
     // The replay's level, as a returning player would find it; nothing of this is saved.

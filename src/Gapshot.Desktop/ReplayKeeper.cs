@@ -24,6 +24,7 @@ public sealed class ReplayKeeper
     private readonly string? _bestFolder;
     private readonly string? _recordFolder;
     private readonly Action<Replay> _finished;
+    private readonly List<Replay> _pending = new(2);
     private SceneContainer? _watched;
     private ReplayRecorder? _recorder;
     private int _recorded;
@@ -44,9 +45,13 @@ public sealed class ReplayKeeper
     public static string BestPath(string dataFolder, int index) =>
         Path.Combine(dataFolder, BestFolder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
 
-    // The game scene's container is made again by a reload: the keeper follows the one that is up.
+    // At the frame's end, after the save (which makes a data folder deleted meanwhile again, and says so): the attempts
+    // finished in the frame are written; the game scene's container is made again by a reload: the keeper follows the
+    // one that is up.
     private void Follow()
     {
+        for (int i = 0; i < _pending.Count; i++) Write(_pending[i]);
+        _pending.Clear();
         var live = _game.Live;
         if (live == _watched) return;
         if (_recorder is not null) _recorder.Finished -= _finished;
@@ -55,27 +60,30 @@ public sealed class ReplayKeeper
         if (_recorder is not null) _recorder.Finished += _finished;
     }
 
-    private void Keep(Replay attempt)
+    private void Keep(Replay attempt) => _pending.Add(attempt with { Version = _version, ContentHash = _contentHash });
+
+    private void Write(Replay replay)
     {
-        var replay = attempt with { Version = _version, ContentHash = _contentHash };
         if (_recordFolder is not null)
         {
             _recorded++;
             string name = $"attempt-{_recorded.ToString("0000", CultureInfo.InvariantCulture)}-level-{(replay.Level + 1).ToString("00", CultureInfo.InvariantCulture)}-{(replay.Won ? "win" : "loss")}.txt";
-            TryWrite(Path.Combine(_recordFolder, name), replay);
+            TryWrite(Path.Combine(_recordFolder, name), replay, _recordFolder);
         }
         if (_bestFolder is null || !replay.Won) return;
         string best = BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level);
         // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
         if (ReplayFile.TryRead(best, out var kept, out _) && kept!.Won && kept.Version == replay.Version
             && kept.ContentHash == replay.ContentHash && kept.Level == replay.Level && kept.EndTick <= replay.EndTick) return;
-        TryWrite(best, replay);
+        TryWrite(best, replay, Path.GetDirectoryName(_bestFolder)!);
     }
 
-    private void TryWrite(string path, Replay replay)
+    // The folder that must be there (the data folder, or the one given to record into) is never made here.
+    private void TryWrite(string path, Replay replay, string within)
     {
         try
         {
+            if (!Directory.Exists(within)) throw new DirectoryNotFoundException($"the folder '{within}' is gone");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             ReplayFile.Write(path, replay);
         }

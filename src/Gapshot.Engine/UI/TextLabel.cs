@@ -6,7 +6,8 @@ namespace Gapshot.Engine.UI;
 /// <summary>
 /// Text in the interface: lines split at '\n', aligned in the element's rectangle, with <c>&lt;size=N&gt;</c> tags
 /// when <see cref="RichText"/> is on. The text is split into runs once per change and measured once per screen
-/// scale, so drawing a steady label costs only its draw calls.
+/// scale, so drawing a steady label costs only its draw calls. Of a long run only the stretch inside the window is
+/// drawn, and lines outside it are skipped, so a huge text draws as fast as a short one.
 /// </summary>
 public class TextLabel : Graphic
 {
@@ -25,6 +26,16 @@ public class TextLabel : Graphic
     private float _measuredScale = float.NaN;
     private float _measuredAcross = float.NaN;
     private Vector2 _textSize;
+
+    // A run longer than LongRun characters is measured in pieces of about PieceLength: per run the index of its first
+    // piece (-1 for a short run), per piece its first character and its window pixels from the run's start.
+    private const int PieceLength = 64;
+    private const int LongRun = 4 * PieceLength;
+    private int[] _runPieces = new int[4];
+    private int[] _runPieceEnds = new int[4];
+    private int[] _pieceStarts = [];
+    private float[] _pieceX = [];
+    private int _pieceCount;
 
     /// <summary>The text, tags included.</summary>
     public string Text
@@ -131,10 +142,17 @@ public class TextLabel : Graphic
             _ => (size.Y - _textSize.Y) / 2f,
         };
         var backend = canvas.Backend;
+        var screen = backend.ScreenSize;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             float lineHeight = _lineHeights[l];
+            float lineTop = Vector2.Transform(new Vector2(0f, y), toScreen).Y;
+            if (toScreen.M12 == 0f && (lineTop > screen.Y || lineTop + lineHeight * down < 0f))
+            {
+                y += lineHeight * _lineSpacing;
+                continue;
+            }
             float x = HorizontalAlignment switch
             {
                 HorizontalAlignment.Left => 0f,
@@ -148,11 +166,36 @@ public class TextLabel : Graphic
                 // Runs of different sizes share the line's bottom, which keeps their baselines close.
                 var at = Vector2.Transform(new Vector2(x, y + lineHeight - _runHeights[index]), toScreen);
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-                backend.DrawText(_runs.TextOf(run), at, run.SizeOr(_fontSize) * down, color);
+                var text = _runs.TextOf(run);
+                if (_runPieces[index] >= 0) text = Seen(text, _runPieces[index], _runPieceEnds[index], ref at, screen.X);
+                if (!text.IsEmpty) backend.DrawText(text, at, run.SizeOr(_fontSize) * down, color);
                 x += _runWidths[index];
             }
             y += lineHeight * _lineSpacing;
         }
+    }
+
+    /// <summary>The part of a long run inside the window's width; <paramref name="at"/> moves to its first character.</summary>
+    private ReadOnlySpan<char> Seen(ReadOnlySpan<char> text, int first, int end, ref Vector2 at, float screenWidth)
+    {
+        // The first piece seen is the last one starting left of the window's edge; the last is the last starting inside.
+        int from = Last(first, end, -at.X);
+        int to = Last(from, end, screenWidth - at.X) + 1;
+        int stop = to < end ? _pieceStarts[to] : text.Length;
+        at = new Vector2(MathF.Round(at.X + _pieceX[from]), at.Y);
+        return text[_pieceStarts[from]..stop];
+    }
+
+    /// <summary>The last piece of first..end-1 that starts at or left of <paramref name="x"/>, else the first.</summary>
+    private int Last(int first, int end, float x)
+    {
+        int lo = first, hi = end - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (_pieceX[mid] <= x) lo = mid; else hi = mid - 1;
+        }
+        return lo;
     }
 
     private void Measure(Canvas canvas, float across, float down)
@@ -160,6 +203,9 @@ public class TextLabel : Graphic
         if (_measuredScale == down && _measuredAcross == across) return;
         var runs = _runs.Runs;
         var lines = _runs.Lines;
+        _pieceCount = 0;
+        Grow(ref _runPieces, runs.Count);
+        Grow(ref _runPieceEnds, runs.Count);
         Grow(ref _runWidths, runs.Count);
         Grow(ref _runHeights, runs.Count);
         Grow(ref _lineWidths, lines.Count);
@@ -176,6 +222,8 @@ public class TextLabel : Graphic
                 int index = line.FirstRun + r;
                 var run = runs[index];
                 var measured = backend.MeasureText(_runs.TextOf(run), run.SizeOr(_fontSize) * down);
+                _runPieces[index] = run.Length > LongRun ? MeasurePieces(backend, _runs.TextOf(run), run.SizeOr(_fontSize) * down, measured.X) : -1;
+                _runPieceEnds[index] = _pieceCount;
                 _runWidths[index] = measured.X / across;
                 _runHeights[index] = measured.Y / down;
                 lineWidth += _runWidths[index];
@@ -192,8 +240,43 @@ public class TextLabel : Graphic
         _measuredAcross = across;
     }
 
+    /// <summary>Measures a long run piece by piece; the index of its first piece.</summary>
+    private int MeasurePieces(Backends.IBackend backend, ReadOnlySpan<char> text, float pixels, float width)
+    {
+        int first = _pieceCount;
+        float x = 0f;
+        for (int start = 0; start < text.Length;)
+        {
+            int stop = Math.Min(start + PieceLength, text.Length);
+            // A piece never ends between the two halves of a character.
+            if (stop < text.Length && char.IsLowSurrogate(text[stop])) stop++;
+            if (_pieceCount == _pieceStarts.Length)
+            {
+                Array.Resize(ref _pieceStarts, Math.Max(64, _pieceCount * 2));
+                Array.Resize(ref _pieceX, _pieceStarts.Length);
+            }
+            _pieceStarts[_pieceCount] = start;
+            _pieceX[_pieceCount++] = x;
+            x += backend.MeasureText(text[start..stop], pixels).X;
+            start = stop;
+        }
+        // Letter spacing falls between pieces as well as inside them: share what the pieces missed out evenly.
+        int pieces = _pieceCount - first;
+        if (pieces > 1)
+        {
+            float gap = (width - x) / (pieces - 1);
+            for (int i = 1; i < pieces; i++) _pieceX[first + i] += gap * i;
+        }
+        return first;
+    }
+
     private static void Grow(ref float[] array, int count)
     {
         if (array.Length < count) array = new float[Math.Max(count, array.Length * 2)];
+    }
+
+    private static void Grow(ref int[] array, int count)
+    {
+        if (array.Length < count) array = new int[Math.Max(count, array.Length * 2)];
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private LevelText? _levelText;
     private UILives? _lives;
     private UIGameOver? _gameOver;
+    private FatalShot? _fatalShot;
 
     /// <param name="player">The player's settings the run keeps; a builder of its own reads them from the engine's store.</param>
     public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, PlayerSettings? player = null)
@@ -108,6 +109,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             StartLives = d.StartLives,
             SpeedMultiplier = d.SpeedMultiplier,
             TickRate = d.TickRate,
+            FatalShot = d.FatalShot,
             Playfield = d.Playfield,
             LevelScreen = d.LevelScreen(),
             Ads = d.Ads,
@@ -189,6 +191,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var hud = LevelScreenBuilder.Hud(scene).Transform;
         _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
+        _fatalShot = FatalShot.Build(scene, _settings.FatalShot, _settings.BulletSpawnerSettings, _settings.TickRate);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);
@@ -201,7 +204,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             new EngineInstaller(_engine),
             _platform,
             new PlayerDataInstaller(Player),
-            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!),
+            new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!, _fatalShot!),
             _settings,
             _skins,
             new GameInstaller(_settings),

@@ -16,10 +16,12 @@ public sealed class SceneComponentsInstaller : IInstaller
     private readonly LevelText _levelText;
     private readonly UILives _lives;
     private readonly UIGameOver _gameOver;
+    private readonly FatalShot _fatalShot;
 
     public SceneComponentsInstaller(Player player, AwesomeText awesomeText, Target target, SoundManager soundManager, UISplash splash, LevelText levelText, UILives lives,
-        UIGameOver gameOver)
+        UIGameOver gameOver, FatalShot fatalShot)
     {
+        _fatalShot = fatalShot;
         _player = player;
         _awesomeText = awesomeText;
         _target = target;
@@ -40,5 +42,6 @@ public sealed class SceneComponentsInstaller : IInstaller
         builder.BindInstance(_levelText);
         builder.BindInstance(_lives);
         builder.BindInstance(_gameOver);
+        builder.BindInstance(_fatalShot);
     }
 }

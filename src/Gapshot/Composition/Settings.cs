@@ -30,6 +30,9 @@ public sealed class Settings : IInstaller
     /// <summary>Ticks of the game a second.</summary>
     public int TickRate = 60;
 
+    /// <summary>The fatal shot shown again after a loss.</summary>
+    public required UI.FatalShotSettings FatalShot;
+
     /// <summary>The effect clips.</summary>
     public SoundSettings Sounds = new();
 

@@ -30,6 +30,8 @@ public static class ContentRules
         new(Settings, "levels[*].targetHealth", Int, 1, 999, "hits the target needs in this level"),
         new(Settings, "startLives", Int, 1, 10, "lives at the first start and after the lives run out"),
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
+        new(Settings, "fatalShot.speed", Float, 0.05, 1, "speed of the last second shown again after a loss (1 = as played)"),
+        new(Settings, "fatalShot.hold", Float, 0, 5, "seconds the contact is held still before the result card comes in"),
         new(Settings, "tickRate", Int, 30, 240, "steps of the game a second, whatever the display's frame rate; replays are kept in these steps"),
         new(Settings, "playfield.playerY", Float, -8, 8, "height of the figure's feet, world units"),
         new(Settings, "ads.readyDelay", Float, 0, 600, "seconds from start until the simulated ad network has a video ready"),

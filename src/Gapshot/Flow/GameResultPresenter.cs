@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gapshot.Audio;
 using Gapshot.Gameplay;
 using Gapshot.Promises;
@@ -23,14 +24,17 @@ public sealed class GameResultPresenter
     private readonly Target _target;
     private readonly LevelPresenter _levelPresenter;
     private readonly SoundManager _soundManager;
+    private readonly FatalShot _fatalShot;
     private readonly AwesomeText _praise;
     private readonly Action _handleContinueWhenWin;
     private readonly Action _handleContinueWhenLose;
     private readonly Action _handleAdverticement;
     private GameResultLogic? _gameResultLogic;
 
-    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, AwesomeText praise)
+    public GameResultPresenter(BulletSpawner spawner, UILives uiLives, UIGameOver uiGameOver, Target target, LevelPresenter levelPresenter, SoundManager soundManager, AwesomeText praise,
+        FatalShot fatalShot)
     {
+        _fatalShot = fatalShot;
         _praise = praise;
         _spawner = spawner;
         _uiLives = uiLives;
@@ -66,13 +70,16 @@ public sealed class GameResultPresenter
 
     /// <summary>
     /// The loss: the striking bullet explodes, the others vanish, a life goes out (if one is shown); half a second
-    /// later the level fades out as the screen comes in over it, saying whether the level is tried again or, with
+    /// later the last second before the contact plays again slowed (<see cref="FatalShot"/>, its mark left on the
+    /// contact), then the level fades out as the screen comes in over it, saying whether the level is tried again or, with
     /// <paramref name="gameOver"/>, the game starts over. Resolves once the screen has fully appeared and its buttons
     /// answer.
     /// </summary>
     public async IPromise ShowLose(int level, int record, Bullet bullet, bool gameOver)
     {
         ArgumentNullException.ThrowIfNull(bullet);
+        _fatalShot.Freeze();
+        var contact = bullet.Transform.Position;
         PromisesUtilitys.RethrowError(bullet.Blow());
         var bullets = _spawner.Bullets;
         for (int i = bullets.Count - 1; i >= 0; i--)
@@ -82,6 +89,9 @@ public sealed class GameResultPresenter
         _praise.FadeAway(PraiseFade);
 
         await PromisesUtilitys.Delay(LoseScreenDelay);
+        // The last second again, slowed; the level then stays on the contact under the card.
+        await _fatalShot.Play(new Vector2(contact.X, contact.Y));
+        _fatalShot.ClearBullets();
         _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: false, gameOver);
         _uiGameOver.SceneObject.SetActive(true);

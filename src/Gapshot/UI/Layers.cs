@@ -9,6 +9,9 @@ public static class Layers
     /// <summary>The playfield's own interface: the lives row, the caption, the sound and pause buttons.</summary>
     public const int Hud = 0;
 
+    /// <summary>The skip button of the fatal shot shown again after a loss, before the card comes in.</summary>
+    public const int FatalShot = 10;
+
     /// <summary>The result card after a level.</summary>
     public const int Card = 20;
 

@@ -67,7 +67,14 @@ public sealed class RecordingBackend : IBackend
     }
 
     /// <summary>Half an em per character and one em high, so expected positions are easy to work out.</summary>
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        MeasuredCharacters += text.Length;
+        return new(text.Length * fontSize * 0.5f, fontSize);
+    }
+
+    /// <summary>Characters measured so far, over all frames.</summary>
+    public long MeasuredCharacters { get; private set; }
 
     public void EndDraw() => FramesShown++;
     public bool SaveScreenshot(string path) => false;

@@ -63,6 +63,44 @@ public class TextLabelTests
     }
 
     [Fact]
+    public void A_huge_line_is_measured_once_and_only_its_stretch_inside_the_window_is_drawn()
+    {
+        using var ui = new UiFixture();                            // 540 x 960: half scale, 10 window pixels a character
+        var label = ui.Element("title", Vector2.Zero, new Vector2(1080, 200)).AddComponent<TextLabel>();
+        label.Text = new string('x', 1_000_003);
+
+        ui.Engine.Canvas.Draw();
+        long measured = ui.Backend.MeasuredCharacters;
+        ui.Engine.Canvas.Draw();
+        ui.Backend.Texts.Clear();
+        ui.Engine.Canvas.Draw();
+
+        Assert.Equal(measured, ui.Backend.MeasuredCharacters);
+        var drawn = Assert.Single(ui.Backend.Texts);
+        // Where the full line starts, centred in the window: every drawn character stands where it would in the whole.
+        float left = MathF.Round((540f - 1_000_003 * 10f) / 2f);
+        float skipped = (drawn.Position.X - left) / 10f;
+        Assert.Equal(0f, skipped % 64f);
+        Assert.InRange(drawn.Position.X, -640f, 0f);
+        Assert.InRange(drawn.Position.X + drawn.Text.Length * 10f, 540f, 540f + 640f);
+    }
+
+    [Fact]
+    public void Of_a_hundred_thousand_lines_only_those_inside_the_window_are_drawn()
+    {
+        using var ui = new UiFixture();
+        var label = ui.Element("list", Vector2.Zero, new Vector2(1080, 1920)).AddComponent<TextLabel>();
+        label.Text = string.Join('\n', Enumerable.Range(0, 100_000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        ui.Engine.Canvas.Draw();
+
+        // 20 window pixels a line over 960: the middle 48 or so lines, never one outside.
+        Assert.InRange(ui.Backend.Texts.Count, 48, 50);
+        Assert.All(ui.Backend.Texts, t => Assert.InRange(t.Position.Y, -20f, 960f));
+        Assert.Contains(ui.Backend.Texts, t => t.Text == "50000");
+    }
+
+    [Fact]
     public void Font_sizes_follow_the_window_and_lines_stack_with_their_own_heights()
     {
         using var ui = new UiFixture(1000, 960);                   // canvas 540 x 960 at x = 230

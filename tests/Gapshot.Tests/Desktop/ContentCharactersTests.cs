@@ -28,6 +28,25 @@ public sealed class ContentCharactersTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
+    [Fact]
+    public void Characters_no_font_has_are_one_warning_per_field_with_their_count()
+    {
+        var places = new Dictionary<int, (string File, string Field)> { [0xE9] = ("settings.json", "greetings[0]") };
+        var missing = Enumerable.Range(0x4E00, 5000).ToList();
+        foreach (int c in missing) places[c] = ("settings.json", "consent.title");
+        missing.Add(0x1F600);
+        places[0x1F600] = ("levels/02.json", "obstacles[1].name");
+        missing.Add(0x4E00); // reported twice by the font: counted once
+
+        var lines = ContentCharacters.MissingMessages(missing, places);
+
+        Assert.Equal(
+        [
+            "settings.json: consent.title uses 5000 characters that no available font has (U+4E00 '一', U+4E01 '丁', U+4E02 '丂' and 4997 more); they are drawn as '?'",
+            "levels/02.json: obstacles[1].name uses the character U+1F600 '😀' that no available font has; it is drawn as '?'",
+        ], lines);
+    }
+
     // Text a screen draws from code never reaches the content's list, so the font knows it only from this one.
     [Fact]
     public void Every_character_beyond_ASCII_in_the_game_s_code_is_one_the_font_is_prepared_for()

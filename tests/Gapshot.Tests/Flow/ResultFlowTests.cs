@@ -140,7 +140,7 @@ public class ResultFlowTests
         while (!screen.IsAnswerable)
         {
             game.Step();
-            Assert.True(frames++ < 120, "the card never came in");
+            Assert.True(frames++ < 600, "the card never came in");
             if (!screen.SceneObject.ActiveSelf || screen.IsAnswerable) continue;
             float progress = fades[0].Progress;
             // Every part at the same opacity, no ring, and the praise gone before the card is a third in.
@@ -205,7 +205,9 @@ public class ResultFlowTests
         var screen = Screen(game);
         var lost = game.Engine.Clock.Now;
         game.StepUntil(() => screen.SceneObject.ActiveSelf);
-        Assert.InRange((game.Engine.Clock.Now - lost).TotalMilliseconds, GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + 2 * Frame);
+        // The explosion's half second, then the fatal shot again.
+        double cardAt = GameResultPresenter.LoseScreenDelay + (game.Get<FatalShot>().Length * 1000.0);
+        Assert.InRange((game.Engine.Clock.Now - lost).TotalMilliseconds, cardAt, cardAt + 3 * Frame);
         Assert.True(screen.Parts.GameOverText.ActiveSelf);
         Assert.Equal(level.ToString(), screen.Parts.ScoreValue.Text);
         Assert.Equal((level + 1).ToString(), screen.Parts.RecordValue.Text);
@@ -235,7 +237,9 @@ public class ResultFlowTests
 
         Lose(game);
         clock.Shift(TimeSpan.FromHours(hours));
-        Assert.InRange(Ms(game.StepUntil(() => screen.SceneObject.ActiveSelf)), GameResultPresenter.LoseScreenDelay, GameResultPresenter.LoseScreenDelay + Slack);
+        int frames = game.StepUntil(() => screen.SceneObject.ActiveSelf, limit: 1200);
+        double cardAt = GameResultPresenter.LoseScreenDelay + (game.Get<FatalShot>().Length * 1000.0);
+        Assert.InRange(Ms(frames), cardAt, cardAt + Slack);
         UntilLossScreenAnswers(game);
         var mark = screen.Parts.NoAdsIcon.SceneObject;
         mark.SetActive(false);

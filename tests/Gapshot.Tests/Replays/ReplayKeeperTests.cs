@@ -1,0 +1,43 @@
+using Gapshot.Desktop;
+using Gapshot.Desktop.Harness;
+using Gapshot.Replays;
+
+namespace Gapshot.Tests.Replays;
+
+public sealed class ReplayKeeperTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("gapshot-keeper-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private int Play(string? record = null) =>
+        GameHost.Run(new RunOptions(Headless: true, Frames: 1500, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, RecordReplays: record));
+
+    [Fact]
+    public void The_best_win_of_each_level_is_kept_and_only_a_quicker_one_replaces_it()
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"gdpr_accept_key_0": 1}""");
+        string record = Path.Combine(_data, "all");
+        Assert.Equal(0, Play(record));
+        string best = ReplayKeeper.BestPath(_data, 0);
+        Assert.True(ReplayFile.TryRead(best, out var first, out string error), error);
+        Assert.True(first!.Won);
+        Assert.Equal(GameHost.Version, first.Version);
+        Assert.Equal(ContentHash.OfFolder(TestContent.Root), first.ContentHash);
+        // Every attempt went to the folder asked for, the first one byte for byte the kept best.
+        var attempts = Directory.GetFiles(record).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(attempts.Length >= 2);
+        Assert.Equal(File.ReadAllText(best), File.ReadAllText(attempts[0]));
+
+        // A quicker best stays; a broken one, or one of other content, gives way to the next win of that level.
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"gdpr_accept_key_0": 1, "level.1": 0}""");
+        var quicker = first with { EndTick = 1, Held = [], Hashes = [(1, 0UL)] };
+        ReplayFile.Write(best, quicker);
+        File.WriteAllText(ReplayKeeper.BestPath(_data, 1), "not a replay");
+        Assert.Equal(0, Play());
+        Assert.Equal(quicker.Write(), File.ReadAllText(best));
+        Assert.True(ReplayFile.TryRead(ReplayKeeper.BestPath(_data, 1), out var second, out error), error);
+        Assert.Equal(1, second!.Level);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_data, ReplayKeeper.BestFolder), "*.tmp"));
+    }
+}
