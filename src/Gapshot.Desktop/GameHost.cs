@@ -175,6 +175,8 @@ public static class GameHost
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
+        // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
+        if (window is not null) Rehearsal.Start(content);
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
         // The designer's overlay sits outermost, so it draws over everything else.
@@ -192,7 +194,7 @@ public static class GameHost
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
         harness.Attach(engine, game, adNetwork);
-        if (replay is null) _ = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
         PauseScreen.Build(engine, player);
         if (window is not null) FollowFullscreen(engine, window, player);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).

@@ -12,7 +12,7 @@ namespace Gapshot.Desktop;
 /// <c>replays/</c> of the data folder, and, with <c>--record-replays DIR</c>, every attempt in that folder. Files are
 /// written whole; one that cannot be written is one warning and play goes on.
 /// </summary>
-public sealed class ReplayKeeper
+public sealed class ReplayKeeper : IBestRuns
 {
     /// <summary>The data folder's subfolder of best wins.</summary>
     public const string BestFolder = "replays";
@@ -28,6 +28,8 @@ public sealed class ReplayKeeper
     private SceneContainer? _watched;
     private ReplayRecorder? _recorder;
     private int _recorded;
+    // Best wins read or written this run, by level; a level read once and found without one holds null.
+    private readonly Dictionary<int, Replay?> _best = [];
 
     public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder)
     {
@@ -39,6 +41,17 @@ public sealed class ReplayKeeper
         _recordFolder = recordFolder;
         _finished = Keep;
         engine.FrameEnded += Follow;
+    }
+
+    /// <summary>The best win of level <paramref name="index"/> of this game and content, read once; null for none.</summary>
+    public Replay? Best(int index)
+    {
+        if (_best.TryGetValue(index, out var known)) return known;
+        Replay? best = null;
+        if (_bestFolder is not null && ReplayFile.TryRead(BestPath(Path.GetDirectoryName(_bestFolder)!, index), out var read, out _)
+            && read!.Won && read.Level == index && read.Version == _version && read.ContentHash == _contentHash) best = read;
+        _best[index] = best;
+        return best;
     }
 
     /// <summary>Where the best win of level <paramref name="index"/> (zero-based) is kept.</summary>
@@ -71,25 +84,25 @@ public sealed class ReplayKeeper
             TryWrite(Path.Combine(_recordFolder, name), replay, _recordFolder);
         }
         if (_bestFolder is null || !replay.Won) return;
-        string best = BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level);
         // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
-        if (ReplayFile.TryRead(best, out var kept, out _) && kept!.Won && kept.Version == replay.Version
-            && kept.ContentHash == replay.ContentHash && kept.Level == replay.Level && kept.EndTick <= replay.EndTick) return;
-        TryWrite(best, replay, Path.GetDirectoryName(_bestFolder)!);
+        if (Best(replay.Level) is { } kept && kept.EndTick <= replay.EndTick) return;
+        if (TryWrite(BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level), replay, Path.GetDirectoryName(_bestFolder)!)) _best[replay.Level] = replay;
     }
 
     // The folder that must be there (the data folder, or the one given to record into) is never made here.
-    private void TryWrite(string path, Replay replay, string within)
+    private bool TryWrite(string path, Replay replay, string within)
     {
         try
         {
             if (!Directory.Exists(within)) throw new DirectoryNotFoundException($"the folder '{within}' is gone");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             ReplayFile.Write(path, replay);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _engine.Logger.LogWarning($"could not write the replay '{path}': {e.Message.TrimEnd('.')}");
+            return false;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
@@ -58,6 +59,8 @@ public sealed class AutoplayBot : BackendDecorator
     private float _lastShot = float.NegativeInfinity;
     private bool _skipVideo;
 
+    private long _thinkingTicks;
+
     public AutoplayBot(IBackend inner, BotKind kind = BotKind.Aiming, int seed = 7) : base(inner)
     {
         Kind = kind;
@@ -78,7 +81,22 @@ public sealed class AutoplayBot : BackendDecorator
         _adNetwork = adNetwork;
     }
 
+    /// <summary>Stopwatch ticks the bot spent deciding (its shot prediction) since the last call; the game's own time leaves them out.</summary>
+    public long TakeThinkingTicks()
+    {
+        long ticks = _thinkingTicks;
+        _thinkingTicks = 0;
+        return ticks;
+    }
+
     public override void TickInput(List<RawTouch> events)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try { Think(events); }
+        finally { _thinkingTicks += Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void Think(List<RawTouch> events)
     {
         base.TickInput(events);
         if (_engine is null) return;

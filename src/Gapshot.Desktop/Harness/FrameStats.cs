@@ -27,6 +27,7 @@ public sealed class FrameStats
     private long _simTicks;
     private long _frameStart;
     private long _slowestWork;
+    private long _firstWork;
     private int _slowestFrame;
     private double _firstFrameSeconds = double.NaN;
 
@@ -59,20 +60,27 @@ public sealed class FrameStats
     /// <summary>Call when the frame's work starts, after the wait for the display.</summary>
     public void BeginSimulation()
     {
-        // The first frame is shown when the second one begins.
-        if (Frames == 1) _firstFrameSeconds = SecondsSinceProcessStart();
+        // A frame kept for a screenshot is shown when the next one begins.
+        if (Frames == 1 && !ShownWhenDrawn) _firstFrameSeconds = SecondsSinceProcessStart();
         _allocBefore = GC.GetAllocatedBytesForCurrentThread();
         _simStart = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Stopwatch ticks spent in the frame on measuring tools (the bot's prediction), taken out of the simulation's time.</summary>
+    public Func<long>? Excluded { get; set; }
+
+    /// <summary>True when a frame is shown as soon as it is drawn (the window's order); false when it is shown as the next begins.</summary>
+    public bool ShownWhenDrawn { get; set; } = true;
+
     /// <summary>Call when the simulation steps are done and drawing begins.</summary>
-    public void EndSimulation() => _simTicks = Stopwatch.GetTimestamp() - _simStart;
+    public void EndSimulation() => _simTicks = Math.Max(0, Stopwatch.GetTimestamp() - _simStart - (Excluded?.Invoke() ?? 0));
 
     /// <summary>Call when the frame is drawn.</summary>
     public void EndFrame()
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocBefore;
         NoteWork(Stopwatch.GetTimestamp() - _simStart);
+        if (Frames == 0 && ShownWhenDrawn) _firstFrameSeconds = SecondsSinceProcessStart();
         Add(_simTicks, allocated);
     }
 
@@ -114,6 +122,7 @@ public sealed class FrameStats
             w.WriteNumber("alloc_bytes_mean", Math.Round(alloc.Mean, 2));
             w.WriteNumber("frame_ms_max", Math.Round(_slowestWork * msPerTick, 4));
             w.WriteNumber("frame_ms_max_at", _slowestFrame);
+            w.WriteNumber("first_frame_ms", Math.Round(_firstWork * msPerTick, 4));
             w.WriteNumber("interval_ms_median", Math.Round(interval.Quantile(0.5) * msPerTick, 4));
             w.WriteNumber("interval_ms_p99", Math.Round(interval.Quantile(0.99) * msPerTick, 4));
             w.WriteNumber("cpu_cores", wallSeconds > 0 ? Math.Round(cpuSeconds / wallSeconds, 3) : 0);
@@ -145,6 +154,12 @@ public sealed class FrameStats
 
     private void NoteWork(long workTicks)
     {
+        // The very first frame also waits for the driver's shaders and the window's first use: told apart.
+        if (Frames == 0)
+        {
+            _firstWork = workTicks;
+            return;
+        }
         if (workTicks <= _slowestWork) return;
         _slowestWork = workTicks;
         _slowestFrame = Frames;

@@ -159,7 +159,8 @@ public static class LevelVerifier
                 json.WriteNumber("aiming_wins", v.AimingWins);
                 json.WriteNumber("naive_attempts", v.NaiveAttempts);
                 json.WriteNumber("naive_wins", v.NaiveWins);
-                json.WriteNumber("open", Math.Round(v.OpenShare, 3));
+                // A check cut short by its budget measured nothing.
+                Nullable(json, "open", v.OutOfBudget is null ? Math.Round(v.OpenShare, 3) : double.NaN);
                 Nullable(json, "median_shots", v.MedianShots);
                 Nullable(json, "median_seconds", Math.Round(v.MedianSeconds, 2));
                 if (v.ClosedMostBy is { } part) json.WriteString("closed_most_by", part); else json.WriteNull("closed_most_by");
@@ -191,7 +192,7 @@ public static class LevelVerifier
         foreach (var v in verdicts)
         {
             text.Append(CultureInfo.InvariantCulture,
-                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {$"{v.OpenShare * 100:0}%",4}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}\n");
+                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {(v.OutOfBudget is null ? $"{v.OpenShare * 100:0}%" : "-"),4}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}\n");
         }
         return text.ToString();
     }

@@ -30,7 +30,7 @@ internal sealed class RunHarness
     {
         _options = options;
         _replay = replay;
-        Stats = options.Stats ? new FrameStats(options.Frames) : null;
+        Stats = options.Stats ? new FrameStats(options.Frames) { ShownWhenDrawn = options.Screenshot is null } : null;
     }
 
     /// <summary>The frame timings of --stats; null without it.</summary>
@@ -41,6 +41,8 @@ internal sealed class RunHarness
     {
         if (_options.Hold) backend = _holding = new HoldingBackend(backend);
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
+        // The simulation's time is the game's own: the bot's look-ahead is left out.
+        if (_bot is not null && Stats is not null) Stats.Excluded = _bot.TakeThinkingTicks;
         if (_replay is not null) backend = _replayInput = new ReplayInput(backend, _replay);
         // A headless run draws nothing to record.
         if (_options.RecordFrame is not null && !_options.Headless) backend = _recorder = new FrameRecorder(backend);

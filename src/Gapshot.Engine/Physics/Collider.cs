@@ -16,6 +16,22 @@ public abstract class Collider : Behaviour
     /// <remarks>On by default: the engine has no solid bodies, so contacts are all a collider is for.</remarks>
     public bool IsTrigger { get; set; } = true;
 
+    private int _layer;
+
+    /// <summary>The collider's layer, 0 to 31; which layers meet is the trigger world's <see cref="TriggerWorld.SetContacts"/>.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            TriggerWorld.CheckLayer(value);
+            if (value == _layer) return;
+            int from = _layer;
+            _layer = value;
+            if (Registered) Engine.Triggers.MoveLayer(this, from);
+        }
+    }
+
     /// <summary>The world rectangle the shape covers at its transform's current pose.</summary>
     public Bounds WorldBounds
     {
@@ -81,6 +97,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>Fresh each time the collider is switched on, so pairs from before a switch-off never count again.</summary>
     internal int ContactId { get; set; }
+
+    /// <summary>True while the trigger world holds the collider (switched on).</summary>
+    internal bool Registered { get; set; }
 
     internal bool HasLastPose { get; set; }
 

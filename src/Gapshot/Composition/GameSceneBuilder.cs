@@ -6,6 +6,7 @@ using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
 using Gapshot.Saved;
+using Gapshot.Replays;
 using Gapshot.UI;
 
 namespace Gapshot.Composition;
@@ -37,10 +38,14 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _content = content;
         _platform = platform;
         Player = player ?? new PlayerSettings(engine.Preferences, engine.Logger);
+        ContactLayers.Apply(engine.Triggers);
     }
 
     /// <summary>The player's settings the scene's services are given.</summary>
     public PlayerSettings Player { get; }
+
+    /// <summary>Where the best wins are kept (the host's data folder); null shows no ghost.</summary>
+    public IBestRuns? BestRuns { get; set; }
 
     /// <summary>The checked content the next build uses (a reload of the designer data swaps it).</summary>
     public LoadedContent Content
@@ -192,6 +197,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _lives = LevelScreenBuilder.Lives(hud, _settings.LevelScreen.Lives, _settings.StartLives);
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _fatalShot = FatalShot.Build(scene, _settings.FatalShot, _settings.BulletSpawnerSettings, _settings.TickRate);
+        BestRunGhost.Build(scene, _settings.BulletSpawnerSettings, BestRuns);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);

@@ -47,6 +47,7 @@ public static class TemplateFactory
             var collider = root.AddComponent<CircleCollider>();
             collider.Radius = look.Radius;
             collider.IsTrigger = true;
+            collider.Layer = ContactLayers.Bullet;
 
             var blow = root.Scene.CreateObject("Explosion", root.Transform);
             var emitter = blow.AddComponent<ParticleEmitter>();
@@ -73,7 +74,7 @@ public static class TemplateFactory
             sprite.SortingOrder = part.Order;
             if (part.Solid)
             {
-                ShapeColliders.Add(obj, shape);
+                ShapeColliders.Add(obj, shape).Layer = ContactLayers.Solid;
                 obj.AddComponent<Obstacle>();
             }
         }

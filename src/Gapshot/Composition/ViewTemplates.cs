@@ -32,6 +32,7 @@ public static class ViewTemplates
             var collider = root.AddComponent<CircleCollider>();
             collider.Radius = look.Radius;
             collider.IsTrigger = true;
+            collider.Layer = ContactLayers.Target;
 
             var shadow = scene.CreateObject("Shadow", root.Transform);
             shadow.Transform.LocalPosition = new Vector3(look.Shadow.Offset, 0f);

@@ -40,8 +40,11 @@ public static class StoredKeys
     /// <summary>The window fills the screen.</summary>
     public static readonly StoredKey Fullscreen = new("fullscreen", PrefsFile, StoredKind.Switch, 0, 0, 1, "full screen on or off", Label: "Full screen");
 
+    /// <summary>The best win of a level flies beside the attempt as faint bullets.</summary>
+    public static readonly StoredKey Ghost = new("ghost", PrefsFile, StoredKind.Switch, 1, 0, 1, "the best run of a level shown as faint bullets", Label: "Best run ghost");
+
     /// <summary>Every key, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Consent, TopFake];
+    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];

@@ -47,6 +47,49 @@ public class TriggerWorldTests
         { "rounded box reaching a ring's band", BodyPlan.Ring(2f, 0.3f, 0f, 0f), BodyPlan.RoundedBox(3f, 3f, 0.9f, 0f, 0f), true },
     };
 
+    // Layers 1 (movers), 2 (walls) and 3 (a goal) meet only as movers against the others: walls overlapping walls, the
+    // goal or another mover raise nothing, however they overlap. A wall far taller than the rest still meets a mover
+    // near its top, and a collider moved to another layer while on meets by its new layer from the next step.
+    [Fact]
+    public void Only_layers_that_meet_are_tested_and_a_tall_collider_is_still_found()
+    {
+        using var engine = TestEngine.Headless(out _);
+        var world = engine.Triggers;
+        for (int a = 1; a <= 3; a++)
+            for (int b = 1; b <= 3; b++)
+                world.SetContacts(a, b, a != b && (a == 1 || b == 1));
+        var scene = engine.Scenes.Active;
+        Collider Add(string name, BodyPlan plan, int layer)
+        {
+            var c = plan.Build(scene, name);
+            c.Layer = layer;
+            c.SceneObject.AddComponent<NoticeRecorder>();
+            return c;
+        }
+        var mover = Add("mover", BodyPlan.Circle(0.2f, 0f, 4.5f), 1);
+        var other = Add("other mover", BodyPlan.Circle(0.2f, 0.1f, 4.5f), 1);
+        var tall = Add("tall wall", BodyPlan.Box(0.5f, 10f, 0f, 0f), 2);
+        var wall = Add("wall", BodyPlan.Box(1f, 1f, 0f, 4.5f), 2);
+        var low = Add("low wall", BodyPlan.Box(1f, 1f, 0f, -4.5f), 2);
+        var goal = Add("goal", BodyPlan.Circle(0.5f, 0f, 4.5f), 3);
+        static List<string> Met(Collider c) => [.. c.SceneObject.GetComponent<NoticeRecorder>()!.Entered.Select(e => e.SceneObject.Name).Order()];
+
+        engine.RunFrame();
+
+        Assert.Equal(["goal", "tall wall", "wall"], Met(mover));
+        Assert.Equal(["goal", "tall wall", "wall"], Met(other));
+        Assert.Equal(["mover", "other mover"], Met(tall));
+        Assert.Equal(["mover", "other mover"], Met(goal));
+        Assert.Empty(Met(low));
+        Assert.True(world.Contacts(1, 2) && !world.Contacts(2, 2) && !world.Contacts(3, 2) && world.Contacts(0, 2));
+
+        low.Layer = 1;
+        engine.RunFrame();
+
+        Assert.Equal(["tall wall"], Met(low));
+        Assert.Throws<ArgumentOutOfRangeException>(() => low.Layer = TriggerWorld.LayerCount);
+    }
+
     [Theory]
     [MemberData(nameof(Pairs))]
     public void Colliders_at_rest_touch_or_not(string name, BodyPlan first, BodyPlan second, bool touch)

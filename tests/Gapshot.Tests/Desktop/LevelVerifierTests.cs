@@ -86,11 +86,11 @@ public sealed class LevelVerifierTests : IDisposable
     [Fact]
     public void A_layout_too_heavy_for_its_budget_gets_a_verdict_naming_it()
     {
-        // 400 boxes beside the lane: each frame tests every pair.
+        // 400 boxes piled on one another beside the lane: every pair touches, every frame.
         var heavy = JsonSerializer.Serialize(new
         {
             target = new[] { 0, 4.6 },
-            obstacles = Enumerable.Range(0, 400).Select(i => new { shape = "box", size = new[] { 0.1, 0.1 }, position = new[] { 2 + i % 20 / 10.0, i / 20 / 10.0 - 2 }, color = "#FF5D73", solid = true }),
+            obstacles = Enumerable.Range(0, 400).Select(i => new { shape = "box", size = new[] { 0.5, 0.5 }, position = new[] { 3 + i % 20 / 100.0, i / 20 / 100.0 - 2 }, color = "#FF5D73", solid = true }),
         });
         var content = Content(("Heavy", heavy));
         var error = new StringWriter();

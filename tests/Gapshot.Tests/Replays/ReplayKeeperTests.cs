@@ -41,3 +41,38 @@ public sealed class ReplayKeeperTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(_data, ReplayKeeper.BestFolder), "*.tmp"));
     }
 }
+
+public sealed class BestRunGhostTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("gapshot-ghost-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_won_level_shows_its_best_run_as_faint_bullets_unless_the_option_is_off(int option, bool shown)
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"gdpr_accept_key_0": 1}""");
+        Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: 1200, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true)));
+        Assert.True(ReplayFile.TryRead(ReplayKeeper.BestPath(_data, 0), out var best, out _));
+
+        // Level 1 again, nobody firing: only the ghost shoots, when the best run did.
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), $$"""{"gdpr_accept_key_0": 1, "ghost": {{option}}}""");
+        int most = 0, firstTick = -1;
+        Gapshot.Engine.GameEngine? seen = null;
+        GameHost.Run(new RunOptions(Headless: true, Frames: 900, DataDirectory: _data, ContentDirectory: TestContent.Root), null, started: engine =>
+        {
+            seen = engine;
+            engine.FrameEnded += () =>
+            {
+                var root = engine.Scenes.Active.Objects.FirstOrDefault(o => o.Name == "BestRunGhost");
+                if (root?.GetComponent<BestRunGhost>() is not { } ghost) return;
+                if (ghost.InFlight > 0 && firstTick < 0) firstTick = ghost.Following is null ? -2 : engine.Time.FrameCount;
+                most = Math.Max(most, ghost.InFlight);
+            };
+        });
+        Assert.Equal(shown, most > 0);
+        if (shown) Assert.True(firstTick > 0);
+    }
+}

@@ -78,15 +78,16 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
-    public void The_slowest_frame_of_the_whole_run_is_reported_with_its_number()
+    public void The_slowest_frame_of_the_whole_run_is_reported_with_its_number_and_the_first_frame_on_its_own()
     {
         var stats = new FrameStats(1000, NoHeap);
         double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        // The slowest frame falls in the first half, which the medians leave out.
-        for (int i = 0; i < 1000; i++) stats.Record(1, 0, workTicks: i == 37 ? 50_000 : 10 + (i % 7));
+        // The slowest frame after the first falls in the first half, which the medians leave out.
+        for (int i = 0; i < 1000; i++) stats.Record(1, 0, workTicks: i switch { 0 => 90_000, 37 => 50_000, _ => 10 + (i % 7) });
         var json = JsonDocument.Parse(stats.ToJson("GameScene", null)).RootElement;
         Assert.Equal(37, json.GetProperty("frame_ms_max_at").GetInt32());
         Assert.Equal(Math.Round(50_000 * msPerTick, 4), json.GetProperty("frame_ms_max").GetDouble());
+        Assert.Equal(Math.Round(90_000 * msPerTick, 4), json.GetProperty("first_frame_ms").GetDouble());
     }
 
     [Fact]
