@@ -14,6 +14,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
+using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.Replays;
@@ -58,9 +59,11 @@ public static class GameHost
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
+        var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays, verifyGenerator };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
+        verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
         {
@@ -79,7 +82,7 @@ public static class GameHost
         {
             bool playsItself = r.GetValue(autoplay) || r.GetResult(bot) is not null;
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
-            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels)) r.AddError("--report draws what --verify-levels measures; give both");
+            else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels) && r.GetResult(verifyGenerator) is null) r.AddError("--report draws what --verify-levels or --verify-generator measures; give one");
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetValue(verifyLevels))
             {
@@ -102,6 +105,14 @@ public static class GameHost
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
+            if (result.GetValue(verifyGenerator) is { } seeds)
+            {
+                signals.EndWithoutResult("--verify-generator was stopped before it finished; no verdict");
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return GeneratedLevels.Verify(contentRoot, seeds, result.GetValue(report), Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -190,22 +201,24 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: replay is null);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        var player = new PlayerSettings(engine.Preferences, engine.Logger);
+        // A replay counts into stats of its own in memory too.
+        var run = RunData.Open(engine, replay is null ? dataPath : null, content.Levels.Count);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
-        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, player, log);
-        harness.Attach(engine, game, adNetwork);
+        var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
+        var menus = MenuScreens.Build(engine, run, content, game);
+        harness.Attach(engine, game, adNetwork, menus);
         if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
-        PauseScreen.Build(engine, player);
-        if (window is not null) FollowFullscreen(engine, window, player);
+        if (window is not null) FollowFullscreen(engine, window, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);
-        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, analytics, log, () => harness.TryWriteStats(engine, game));
+        if (window is not null) window.ConnectionLost = reason => EndWithoutDisplay(reason, engine, run, analytics, log, () => harness.TryWriteStats(engine, game));
         adjustScenes?.Invoke(engine.Scenes);
         started?.Invoke(engine);
         engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
+        run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
         if (window?.LostReason is { } lost)
         {
@@ -400,9 +413,9 @@ public static class GameHost
     }
 
     private static (GameSceneBuilder Game, LoadingSceneBuilder Loading) RegisterScenes(
-        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, PlayerSettings player, DefaultLogHandler log)
+        GameEngine engine, LoadedContent content, JsonLinesAnalytics analytics, SimulatedAdNetwork adNetwork, RunData run, DefaultLogHandler log)
     {
-        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), player, log.FilePath ?? "on standard error");
+        var services = new SceneServices(engine, content, new PlatformInstaller(analytics, adNetwork), run, log.FilePath ?? "on standard error");
         var builders = SceneCatalogue.Register(engine.Scenes, services);
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
@@ -454,9 +467,10 @@ public static class GameHost
     }
 
     // The connection to the display is gone and nothing can be drawn or closed again: what is kept is saved here.
-    private static void EndWithoutDisplay(string reason, GameEngine engine, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
+    private static void EndWithoutDisplay(string reason, GameEngine engine, RunData run, JsonLinesAnalytics analytics, DefaultLogHandler log, Func<bool> writeStats)
     {
         engine.Preferences.Save();
+        run.Stats.Save();
         engine.Logger.LogError($"{reason}; progress saved, the game ends");
         writeStats();
         analytics.Dispose();

@@ -44,8 +44,8 @@ internal static class Rehearsal
         {
             engine.Preferences.SetInt(StoredKeys.Consent.Name, 1);
             using var ads = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: true);
-            var player = new PlayerSettings(engine.Preferences, engine.Logger);
-            var services = new SceneServices(engine, content, new PlatformInstaller(new SilentAnalytics(), ads), player, "nowhere");
+            var run = RunData.Open(engine, null, content.Levels.Count);
+            var services = new SceneServices(engine, content, new PlatformInstaller(new SilentAnalytics(), ads), run, "nowhere");
             var game = (GameSceneBuilder)SceneCatalogue.Register(engine.Scenes, services)[SceneCatalogue.Game];
             bot.Attach(engine, () => game.Live, ads);
             engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);

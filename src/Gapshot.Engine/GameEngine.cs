@@ -96,6 +96,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised with the new state when the game pauses or resumes.</summary>
     public event Action<bool>? PauseChanged;
 
+    /// <summary>
+    /// Asked first when Esc or the pad's Start is pressed while paused: true when the game took the press (a screen
+    /// opened over the pause screen closed), else the press resumes.
+    /// </summary>
+    public Func<bool>? Back { get; set; }
+
     /// <summary>True once something asked the run to end (the pause screen's quit).</summary>
     public bool QuitRequested { get; private set; }
 

@@ -10,6 +10,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.UI;
@@ -49,6 +50,9 @@ internal sealed class GameFixture : IDisposable
     public SceneContainer Container => Builder.Container!;
 
     public T Get<T>() where T : notnull => Container.Resolve<T>();
+
+    /// <summary>Builds the menus over this game, as the host does.</summary>
+    public MenuScreens Menus() => MenuScreens.Build(Engine, Builder.Run, Builder.Content, Builder);
 
     public LevelState Level => Get<LevelState>();
     public InputState Input => Get<InputState>();

@@ -9,6 +9,7 @@ using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
 using Gapshot.Gameplay;
+using Gapshot.Menus;
 using Gapshot.Platform;
 
 namespace Gapshot.Desktop.Harness;
@@ -28,6 +29,9 @@ public sealed class AutoplayBot : BackendDecorator
     private const int TapFinger = 202;
     private const float ReactionTime = 1.2f;
     private const float RetryTime = 0.5f;
+
+    // Polls (frames) a screen over the paused game stays before the bot leaves it.
+    private const int MenuPolls = 45;
     private const float SkipChance = 0.5f;
     // The most the bot waits after a level comes into play before it starts, so attempts with other seeds meet the
     // obstacles elsewhere in their turn; the naive bot's rhythm would otherwise meet them the same way every time.
@@ -44,6 +48,8 @@ public sealed class AutoplayBot : BackendDecorator
     private GameEngine? _engine;
     private Func<SceneContainer?> _game = static () => null;
     private SimulatedAdNetwork? _adNetwork;
+    private ScreenStack? _screens;
+    private int _menuPolls;
 
     private Scene? _scene;
     private SceneContainer? _container;
@@ -74,11 +80,12 @@ public sealed class AutoplayBot : BackendDecorator
     public int Shots { get; private set; }
 
     /// <summary>Gives the bot the running game: the engine, the game scene's container once it exists, and the ad network.</summary>
-    public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork)
+    public void Attach(GameEngine engine, Func<SceneContainer?> game, SimulatedAdNetwork? adNetwork, ScreenStack? screens = null)
     {
         _engine = engine;
         _game = game;
         _adNetwork = adNetwork;
+        _screens = screens;
     }
 
     /// <summary>Stopwatch ticks the bot spent deciding (its shot prediction) since the last call; the game's own time leaves them out.</summary>
@@ -106,6 +113,17 @@ public sealed class AutoplayBot : BackendDecorator
             events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
             return;
         }
+        // A screen over the paused game (the game's time stands still there): it is left the way it came, after a
+        // moment counted in frames.
+        if (_screens?.Top is { } menu)
+        {
+            Release(events);
+            if (++_menuPolls < MenuPolls) return;
+            _menuPolls = 0;
+            TapAt(menu.ExitButton, events);
+            return;
+        }
+        _menuPolls = 0;
         float now = _engine.Time.Time;
         if (_adNetwork?.Overlay is { IsPlaying: true } overlay)
         {
@@ -248,12 +266,17 @@ public sealed class AutoplayBot : BackendDecorator
 
     private void Tap(Selectable button, float now, List<RawTouch> events)
     {
+        TapAt(button, events);
+        _nextTap = now + RetryTime;
+    }
+
+    private void TapAt(Selectable button, List<RawTouch> events)
+    {
         var canvas = _engine!.Canvas;
         canvas.UpdateLayout();
         var graphic = button.TargetGraphic!;
         _tapAt = canvas.ReferenceToScreen(Vector2.Transform(graphic.LayoutSize / 2f, graphic.LayoutMatrix));
         events.Add(new RawTouch(TapFinger, RawTouchPhase.Down, _tapAt));
         _tapUpPending = true;
-        _nextTap = now + RetryTime;
     }
 }

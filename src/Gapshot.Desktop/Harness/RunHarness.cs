@@ -61,9 +61,9 @@ internal sealed class RunHarness
     }
 
     /// <summary>Lets the finger, the bot and the trace look at the game once its scenes are registered.</summary>
-    public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork)
+    public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork, Menus.MenuScreens menus)
     {
-        _bot?.Attach(engine, () => game.Live, adNetwork);
+        _bot?.Attach(engine, () => game.Live, adNetwork, menus.Stack);
         // Standard error itself, not the quiet writer over it: the trace stops (with a warning) when it cannot be written.
         if (_options.TraceState) _ = new StateTrace(engine, game, new StreamWriter(Console.OpenStandardError()));
         if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);

@@ -45,6 +45,10 @@ public sealed class HeadlessBackend : IBackend
     public HeadlessBackend Up(int frame, Vector2 position, int finger = RawTouch.MouseFinger) =>
         Add(frame, new RawTouch(finger, RawTouchPhase.Up, position));
 
+    /// <summary>Schedules a held finger moving to <paramref name="position"/> at <paramref name="frame"/>.</summary>
+    public HeadlessBackend Move(int frame, Vector2 position, int finger = RawTouch.MouseFinger) =>
+        Add(frame, new RawTouch(finger, RawTouchPhase.Move, position));
+
     /// <summary>Schedules the Space key going down (a finger on the playfield while no screen offers a focus).</summary>
     public HeadlessBackend KeyDown(int frame) => ControlDown(frame, Control.Space);
 

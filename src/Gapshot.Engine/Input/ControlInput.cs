@@ -69,6 +69,7 @@ public sealed class ControlInput
         switch (action)
         {
             case ControlAction.Pause:
+                if (_engine.IsPaused && _engine.Back?.Invoke() == true) return;
                 _engine.SetPaused(!_engine.IsPaused);
                 return;
             case ControlAction.Sound:

@@ -116,6 +116,7 @@ public sealed class TouchInput
         var picked = _canvas.HitTest(touch.Position);
         var selectable = touch.PicksInterface ? Canvas.SelectableOf(picked) : null;
         if (selectable is not null && !selectable.TryPress(touch.FingerId)) selectable = null;
+        selectable?.DragTo(touch.Position);
         _fingers.Add(new FingerState(touch.FingerId, touch.Position, touch.Position, selectable));
         Raise(_down, new Gesture(touch.FingerId, touch.Position, touch.Position, picked, TimeOf(touch)));
     }
@@ -130,6 +131,7 @@ public sealed class TouchInput
         if (!EngineObject.Exists(finger.Pressed)) return;
         bool over = Canvas.SelectableOf(_canvas.HitTest(touch.Position)) == finger.Pressed;
         finger.Pressed.MovePress(finger.Id, over);
+        finger.Pressed.DragTo(touch.Position);
     }
 
     private void FingerUp(in RawTouch touch)

@@ -38,7 +38,7 @@ public sealed class Canvas
     }
 
     /// <summary>The keyboard focus, whose ring is drawn over the interface.</summary>
-    internal FocusNavigator? Focus { get; set; }
+    internal FocusRing? FocusRing { get; set; }
 
     /// <summary>Draws the shapes of images.</summary>
     internal ShapePainter Painter { get; }
@@ -128,7 +128,7 @@ public sealed class Canvas
             try { g.Draw(this, toScreen); }
             catch (Exception e) { _logger.LogException(e, g); }
         }
-        Focus?.Draw(_backend, _referenceToScreen, Scale);
+        FocusRing?.Draw(_backend, _referenceToScreen, Scale);
     }
 
     internal void Register(Selectable selectable) => _selectables.Add(selectable);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Input;
 
@@ -7,22 +6,24 @@ namespace Gapshot.Engine.UI;
 
 /// <summary>
 /// The keyboard and gamepad focus: among the focusable widgets of the topmost interface layer that offers any,
-/// one has the focus, drawn as a ring; arrows and Tab move it and a press clicks it.
+/// one has the focus; arrows and Tab move it (a focused slider takes left and right itself) and a press clicks it.
+/// <see cref="FocusRing"/> draws it.
 /// </summary>
 public sealed class FocusNavigator
 {
-    private static readonly Color RingColor = new(1f, 1f, 1f);
-    private static readonly Color RingShadow = new(0.06f, 0.07f, 0.14f, 0.9f);
     private static readonly Comparison<Selectable> ReadingOrder = CompareReadingOrder;
 
     private readonly Canvas _canvas;
     private readonly List<Selectable> _candidates = new(8);
+    // The focus each covered layer had, lowest first, so closing a screen gives the one under it its focus back.
+    private readonly List<(int Layer, Selectable Focused)> _covered = new(4);
     private Selectable? _focused;
+    private int _focusedLayer = int.MinValue;
 
     public FocusNavigator(Canvas canvas)
     {
         _canvas = canvas ?? throw new ArgumentNullException(nameof(canvas));
-        canvas.Focus = this;
+        canvas.FocusRing = new FocusRing(this);
     }
 
     /// <summary>The widget with the focus now, or null when no screen offers one (in play).</summary>
@@ -39,7 +40,7 @@ public sealed class FocusNavigator
     public void Move(ControlAction action)
     {
         Refresh(layout: true);
-        if (_focused is null || _candidates.Count < 2) return;
+        if (_focused is null || _focused.TakeMove(action) || _candidates.Count < 2) return;
         if (action is ControlAction.FocusNext or ControlAction.FocusPrevious)
         {
             _candidates.Sort(ReadingOrder);
@@ -87,23 +88,14 @@ public sealed class FocusNavigator
         return best is not null && best.ClickFromControl();
     }
 
-    /// <summary>Draws the ring around the focused widget, over everything else of the interface.</summary>
-    internal void Draw(IBackend backend, in Matrix3x2 referenceToScreen, float scale)
+    /// <summary>The focused widget as the ring draws it, without laying the canvas out again (it has just been).</summary>
+    internal Selectable? FocusedForDrawing
     {
-        // The canvas has just been laid out for drawing.
-        Refresh(layout: false);
-        var graphic = _focused?.TargetGraphic;
-        if (graphic is null || !EngineObject.Exists(graphic)) return;
-        var toScreen = graphic.LayoutMatrix * referenceToScreen;
-        var a = Vector2.Transform(Vector2.Zero, toScreen);
-        var b = Vector2.Transform(graphic.LayoutSize, toScreen);
-        var min = Vector2.Min(a, b);
-        var max = Vector2.Max(a, b);
-        // A dark band with a bright core reads on light cards, dark veils and bright buttons alike.
-        float gap = 12f * scale, band = MathF.Max(4f, 14f * scale), core = MathF.Max(2f, 6f * scale);
-        var pad = new Vector2(gap + (band * 0.5f));
-        DrawCapsuleOutline(backend, min - pad, max + pad, band, RingShadow);
-        DrawCapsuleOutline(backend, min - pad, max + pad, core, RingColor);
+        get
+        {
+            Refresh(layout: false);
+            return _focused;
+        }
     }
 
     private void Refresh(bool layout)
@@ -128,10 +120,21 @@ public sealed class FocusNavigator
         if (_candidates.Count == 0)
         {
             _focused = null;
+            _covered.Clear();
+            _focusedLayer = int.MinValue;
             return;
         }
         if (_focused is not null && _candidates.Contains(_focused)) return;
+        if (_focused is not null && topLayer > _focusedLayer) _covered.Add((_focusedLayer, _focused));
         _focused = null;
+        while (_covered.Count > 0 && _covered[^1].Layer >= topLayer)
+        {
+            var (layer, focused) = _covered[^1];
+            _covered.RemoveAt(_covered.Count - 1);
+            if (layer == topLayer && _candidates.Contains(focused)) _focused = focused;
+        }
+        _focusedLayer = topLayer;
+        if (_focused is not null) return;
         for (int i = 0; i < _candidates.Count && _focused is null; i++)
             if (_candidates[i].DefaultFocus) _focused = _candidates[i];
         if (_focused is not null) return;
@@ -204,44 +207,5 @@ public sealed class FocusNavigator
         var t = s.Transform;
         while (t.Parent is not null) t = t.Parent;
         return t.SceneObject.GetComponent<UILayer>()?.SortingOrder ?? 0;
-    }
-
-    /// <summary>Outlines the capsule that fits the box from <paramref name="min"/> to <paramref name="max"/>, the line centred on its edge.</summary>
-    private static void DrawCapsuleOutline(IBackend backend, Vector2 min, Vector2 max, float thickness, Color color)
-    {
-        const int arcSegments = 14;
-        var size = max - min;
-        float radius = MathF.Min(size.X, size.Y) * 0.5f;
-        if (!(radius > 0f)) return;
-        bool wide = size.X >= size.Y;
-        var first = new Vector2(min.X + radius, min.Y + radius);
-        var second = wide ? new Vector2(max.X - radius, min.Y + radius) : new Vector2(min.X + radius, max.Y - radius);
-        float start = wide ? MathF.PI * 0.5f : 0f;
-        float inner = MathF.Max(0f, radius - (thickness * 0.5f)), outer = radius + (thickness * 0.5f);
-        Span<Vector2> quad = stackalloc Vector2[4];
-        int total = 2 * (arcSegments + 1);
-        var previous = PathDirection(0, arcSegments, start, out var previousCentre);
-        for (int k = 1; k <= total; k++)
-        {
-            var direction = PathDirection(k % total, arcSegments, start, out var centreIndex);
-            var c0 = previousCentre == 0 ? first : second;
-            var c1 = centreIndex == 0 ? first : second;
-            quad[0] = c0 + (previous * outer);
-            quad[1] = c1 + (direction * outer);
-            quad[2] = c1 + (direction * inner);
-            quad[3] = c0 + (previous * inner);
-            backend.FillConvex(quad, color);
-            previous = direction;
-            previousCentre = centreIndex;
-        }
-    }
-
-    // Point k of the path: half a turn about the first centre, then half a turn about the second.
-    private static Vector2 PathDirection(int k, int arcSegments, float start, out int centre)
-    {
-        centre = k <= arcSegments ? 0 : 1;
-        int step = centre == 0 ? k : k - (arcSegments + 1);
-        float angle = start + (MathF.PI * step / arcSegments) + (centre * MathF.PI);
-        return new Vector2(MathF.Cos(angle), -MathF.Sin(angle));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
 
@@ -93,6 +94,14 @@ public abstract class Selectable : Behaviour
 
     /// <summary>What a click does.</summary>
     protected abstract void HandleClick();
+
+    /// <summary>A finger that pressed this widget is at <paramref name="screenPoint"/> (as it goes down and as it moves); a slider follows it.</summary>
+    protected internal virtual void DragTo(Vector2 screenPoint)
+    {
+    }
+
+    /// <summary>A focus move while this widget has the focus; true when the widget used it (a slider's left and right).</summary>
+    protected internal virtual bool TakeMove(Input.ControlAction action) => false;
 
     protected override void OnEnable()
     {

@@ -58,6 +58,8 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
+        builder.BindInterfacesAndSelf<StatsRecorder>();
+        builder.BindInterfacesAndSelf<PracticeRun>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

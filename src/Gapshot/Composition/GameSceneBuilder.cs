@@ -31,18 +31,21 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private UIGameOver? _gameOver;
     private FatalShot? _fatalShot;
 
-    /// <param name="player">The player's settings the run keeps; a builder of its own reads them from the engine's store.</param>
-    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, PlayerSettings? player = null)
+    /// <param name="run">What the run keeps outside the scene; without it the builder keeps its own, stats in memory.</param>
+    public GameSceneBuilder(GameEngine engine, LoadedContent content, PlatformInstaller platform, RunData? run = null)
     {
         _engine = engine;
         _content = content;
         _platform = platform;
-        Player = player ?? new PlayerSettings(engine.Preferences, engine.Logger);
+        Run = run ?? RunData.Open(engine, null, content.Levels.Count);
         ContactLayers.Apply(engine.Triggers);
     }
 
+    /// <summary>What the run keeps outside the scene, given to the scene's services.</summary>
+    public RunData Run { get; }
+
     /// <summary>The player's settings the scene's services are given.</summary>
-    public PlayerSettings Player { get; }
+    public PlayerSettings Player => Run.Settings;
 
     /// <summary>Where the best wins are kept (the host's data folder); null shows no ghost.</summary>
     public IBestRuns? BestRuns { get; set; }
@@ -180,6 +183,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     {
         _soundManager = scene.Instantiate(ViewTemplates.Sound()).GetComponent<SoundManager>();
         scene.Instantiate(ViewTemplates.SoundButton());
+        scene.Instantiate(ViewTemplates.PauseButton());
     }
 
     private void BuildGreetingLabel(Scene scene)
@@ -209,7 +213,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         [
             new EngineInstaller(_engine),
             _platform,
-            new PlayerDataInstaller(Player),
+            new RunDataInstaller(Run),
             new SceneComponentsInstaller(_player!, _awesomeText!, _target!, _soundManager!, _splash!, _levelText!, _lives!, _gameOver!, _fatalShot!),
             _settings,
             _skins,

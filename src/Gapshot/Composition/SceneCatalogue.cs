@@ -27,7 +27,7 @@ public static class SceneCatalogue
         // Naming the consent screen as its own next scene would show it again and again.
         new(Consent, DesignerMayName: false, static s => new ConsentSceneBuilder(s.Engine, s.Content)),
         new(Loading, DesignerMayName: true, static s => new LoadingSceneBuilder(s.Engine, s.Content, s.Platform.Analytics, s.LogPlace)),
-        new(Game, DesignerMayName: true, static s => new GameSceneBuilder(s.Engine, s.Content, s.Platform, s.Player)),
+        new(Game, DesignerMayName: true, static s => new GameSceneBuilder(s.Engine, s.Content, s.Platform, s.Run)),
     ];
 
     /// <summary>The scenes designer data may name, in catalogue order.</summary>
@@ -53,4 +53,4 @@ public sealed record SceneEntry(string Name, bool DesignerMayName, Func<SceneSer
 
 /// <summary>What the scene builders are made from: one set per run.</summary>
 /// <param name="LogPlace">Where the log is kept, as the loading screen's failure line names it.</param>
-public sealed record SceneServices(GameEngine Engine, LoadedContent Content, PlatformInstaller Platform, PlayerSettings Player, string LogPlace);
+public sealed record SceneServices(GameEngine Engine, LoadedContent Content, PlatformInstaller Platform, RunData Run, string LogPlace);

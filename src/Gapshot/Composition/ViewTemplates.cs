@@ -96,6 +96,23 @@ public static class ViewTemplates
             root.AddComponent<UISound>().Setup(button, on, off);
         });
 
+    /// <summary>The round pause button left of the sound button: a mouse or touch player's way to the pause screen.</summary>
+    public static Template PauseButton() =>
+        new("PauseButton", root =>
+        {
+            var scene = root.Scene;
+            root.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), SoundButtonSize, new Vector2(-36f - SoundButtonSize.X - 28f, 36f));
+            var face = root.AddComponent<Image>();
+            face.Shape = new Shape { Kind = ShapeKind.Circle };
+            face.Color = new Color(1f, 1f, 1f, 0.16f);
+            var button = root.AddComponent<Button>();
+            button.TargetGraphic = face;
+            Icon(scene, root, "Bars", new ImageIcon("pause")
+                .Add(new IconPart(new Shape { Kind = ShapeKind.RoundedBox, Size = new Vector2(14f, 46f), CornerRadius = 4f }, new Vector2(-12f, 0f), IconColor))
+                .Add(new IconPart(new Shape { Kind = ShapeKind.RoundedBox, Size = new Vector2(14f, 46f), CornerRadius = 4f }, new Vector2(12f, 0f), IconColor)));
+            root.AddComponent<UIPauseButton>().Setup(button);
+        });
+
     private static SpriteRenderer AddDisk(SceneObject obj, Vector2 size, Color color, int order)
     {
         var sprite = obj.AddComponent<SpriteRenderer>();

@@ -32,6 +32,8 @@ public static class ContentRules
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
         new(Settings, "fatalShot.speed", Float, 0.05, 1, "speed of the last second shown again after a loss (1 = as played)"),
         new(Settings, "fatalShot.hold", Float, 0, 5, "seconds the contact is held still before the result card comes in"),
+        new(Settings, "generator.openShare[*]", Float, 0, 1, "[min, max] share of the time a generated level's lane is open, with nobody firing, for it to be offered"),
+        new(Settings, "generator.secondsToWin[*]", Float, 0, 60, "[min, max] median seconds the aiming bot takes to win a generated level, for it to be offered"),
         new(Settings, "tickRate", Int, 30, 240, "steps of the game a second, whatever the display's frame rate; replays are kept in these steps"),
         new(Settings, "playfield.playerY", Float, -8, 8, "height of the figure's feet, world units"),
         new(Settings, "ads.readyDelay", Float, 0, 600, "seconds from start until the simulated ad network has a video ready"),

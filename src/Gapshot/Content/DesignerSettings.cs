@@ -16,6 +16,7 @@ public sealed record DesignerSettings
     public required float SpeedMultiplier { get; set; }
     public required int TickRate { get; set; }
     public required FatalShotSettings FatalShot { get; set; }
+    public required Generation.GeneratorSettings Generator { get; set; }
     public SoundFiles Sounds { get; set; } = new();
     public required Settings.PlayfieldSettings Playfield { get; set; }
     public required LivesSettings Lives { get; set; }

@@ -2,6 +2,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Promises;
+using Gapshot.Saved;
 
 namespace Gapshot.Flow;
 
@@ -24,13 +25,15 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     private readonly LevelPresenter _levelPresenter;
     private readonly StatService _statService;
     private readonly AdsManager _adsManager;
+    private readonly PlayStats _playStats;
     private readonly Action<GameSignalLevelResult> _handleResult;
     private int _resultLevel;
     private CancellationTokenSource? _updateAdsCancel;
 
     public GameResultLogic(SignalBus signalBus, LevelState levelState, PlayerState playerState, GameResultPresenter gameResultPresenter,
-        LevelService levelService, PlayerService playerService, LevelPresenter levelPresenter, StatService statService, AdsManager adsManager)
+        LevelService levelService, PlayerService playerService, LevelPresenter levelPresenter, StatService statService, AdsManager adsManager, PlayStats playStats)
     {
+        _playStats = playStats;
         _signalBus = signalBus;
         _levelState = levelState;
         _playerState = playerState;
@@ -94,6 +97,7 @@ public sealed class GameResultLogic : IInitializable, IDisposable
             return;
         }
         StopUpdateAdverticement();
+        _playStats.VideoWatched(_resultLevel);
         _levelService.ExtraChanceLevel(_resultLevel);
         _playerService.ExtraChance();
         _gameResultPresenter.AdverticementOk();
@@ -101,8 +105,48 @@ public sealed class GameResultLogic : IInitializable, IDisposable
         _levelState.GameState = LevelState.State.Play;
     }
 
+    /// <summary>True once a practice run's level has been decided, until the run's level is back.</summary>
+    public bool PracticeDecided => _levelState.Practice && _levelState.GameState != LevelState.State.Play;
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> (an index) as practice: the stored level, the lives and the record stay
+    /// as they are, and no level event is reported. Resolves once it is in play.
+    /// </summary>
+    public async IPromise StartPractice(int level)
+    {
+        _levelState.Practice = true;
+        // Nothing fires while the splash covers the change.
+        _levelState.GameState = LevelState.State.Win;
+        _levelService.PracticeLevel(level);
+        await _levelPresenter.StartLevel(level);
+        _levelState.GameState = LevelState.State.Play;
+    }
+
+    /// <summary>Puts the run's own level back in play after a practice run.</summary>
+    public async IPromise ReturnFromPractice()
+    {
+        int level = _levelService.StoredLevel;
+        _levelState.GameState = LevelState.State.Win;
+        _levelService.ExtraChanceLevel(level);
+        ReturningFromPractice = true;
+        try { await _levelPresenter.StartLevel(level); }
+        finally { ReturningFromPractice = false; }
+        _levelState.Practice = false;
+        _levelState.GameState = LevelState.State.Play;
+    }
+
+    /// <summary>True while the run's level is being put back after a practice run.</summary>
+    public bool ReturningFromPractice { get; private set; }
+
     private void HandleResult(GameSignalLevelResult signalLevelResult)
     {
+        if (_levelState.Practice)
+        {
+            bool won = signalLevelResult.Result == GameSignalLevelResult.LevelResult.Win;
+            _levelState.GameState = won ? LevelState.State.Win : LevelState.State.Lose;
+            _gameResultPresenter.ShowPracticeResult(won, signalLevelResult.Bullet);
+            return;
+        }
         _resultLevel = signalLevelResult.Level;
         _statService.SendResult(signalLevelResult.Level, signalLevelResult.Result, _levelState.TargetHealth, _adsManager.IsRewardedVideoReady);
         if (signalLevelResult.Result == GameSignalLevelResult.LevelResult.Lose)

@@ -103,6 +103,20 @@ public sealed class GameResultPresenter
         _uiGameOver.OnAdverticement += _handleAdverticement;
     }
 
+    /// <summary>A practice run is decided: the bullets go (the striking one explodes), a won target bursts; no card comes.</summary>
+    public void ShowPracticeResult(bool won, Bullet? striking)
+    {
+        var bullets = _spawner.Bullets;
+        for (int i = bullets.Count - 1; i >= 0; i--)
+        {
+            if (striking is not null && bullets[i].SceneObject == striking.SceneObject) PromisesUtilitys.RethrowError(striking.Blow());
+            else bullets[i].Kill();
+        }
+        if (!won) return;
+        _target.Blow();
+        _soundManager.PlayWin();
+    }
+
     /// <summary>A video has been watched: the loss screen's handlers go and the screen hides.</summary>
     public void AdverticementOk()
     {

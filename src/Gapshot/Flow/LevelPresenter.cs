@@ -52,6 +52,16 @@ public sealed class LevelPresenter
     /// </remarks>
     public async IPromise StartLevel(int levelIndex)
     {
+        IsStarting = true;
+        try { await PutInPlay(levelIndex); }
+        finally { IsStarting = false; }
+    }
+
+    /// <summary>True from a start's call until its splash has lifted again (or the start failed).</summary>
+    public bool IsStarting { get; private set; }
+
+    private async IPromise PutInPlay(int levelIndex)
+    {
         await _uiSplash.In();
         // The scene went while the cover came in (the content was read again): the new scene starts its own level.
         if (_target.SceneObject.Scene.IsUnloaded) return;

@@ -53,6 +53,27 @@ public sealed class LevelService : IInitializable
     /// <summary>Goes back to the first level.</summary>
     public void DropLevels() => SetLevel(0);
 
+    /// <summary>Puts <paramref name="level"/> in play for practice: its health refilled, the stored level left as it is.</summary>
+    public void PracticeLevel(int level)
+    {
+        var list = _levelCollection.List;
+        if (level < 0 || level >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"There are {list.Count} levels; a level index runs from 0 to {list.Count - 1}.");
+        _levelState.LevelIndex = level;
+        _levelState.TargetHealth = list[level].TargetHealth;
+        _signalBus.Fire(new GameSignalTargetHealthChange(+1));
+    }
+
+    /// <summary>The level the run is at, as stored (a practice run leaves it).</summary>
+    public int StoredLevel
+    {
+        get
+        {
+            int stored = _preferences.GetInt(_levelIndexPrefKey, 0);
+            return stored >= 0 && stored < _levelCollection.List.Count ? stored : _levelCollection.List.Count - 1;
+        }
+    }
+
     /// <summary>Sets the given level, for a continuation after an advertisement.</summary>
     public void ExtraChanceLevel(int levelIndex) => SetLevel(levelIndex);
 

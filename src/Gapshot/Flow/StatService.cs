@@ -36,8 +36,11 @@ public sealed class StatService : IInitializable, IDisposable
         _analytics.ReportEvent("level_result", parameters);
     }
 
-    private void HandleLevelStarted() =>
-        _analytics.ReportEvent("level_start", new AnalyticsParameters(1).Add("level", _levelState.LevelIndex));
+    // A practice run reports nothing: the events describe the run.
+    private void HandleLevelStarted()
+    {
+        if (!_levelState.Practice) _analytics.ReportEvent("level_start", new AnalyticsParameters(1).Add("level", _levelState.LevelIndex));
+    }
 
     private static string ResultName(GameSignalLevelResult.LevelResult result) => result switch
     {

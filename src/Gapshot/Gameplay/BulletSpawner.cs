@@ -20,6 +20,9 @@ public sealed class BulletSpawner : IInitializable, IDisposable
     /// <summary>The most bullets that were in play at once since the scene started.</summary>
     public int MostInFlight { get; private set; }
 
+    /// <summary>Bullets fired since the scene started.</summary>
+    public int Fired { get; private set; }
+
     public void Initialize() { }
 
     public void Dispose() { }
@@ -36,6 +39,7 @@ public sealed class BulletSpawner : IInitializable, IDisposable
         bullet.Transform.Position = pivot.Transform.Position;
         bullet.FirstFlight = flight;
         Bullets.Add(bullet);
+        Fired++;
         if (Bullets.Count > MostInFlight) MostInFlight = Bullets.Count;
     }
 

@@ -34,8 +34,7 @@ public sealed class PlayerSettings
     public bool Set(StoredKey key, int value)
     {
         int old = Get(key);
-        var (min, max) = key.Range(default);
-        value = key.Kind == StoredKind.Switch ? (value == 1 ? 1 : 0) : Math.Clamp(value, min, max);
+        value = key.Within(value, default);
         // Written even when unchanged: the file may hold a value the read turned into this one.
         _store.SetInt(key.Name, value);
         _values[key] = value;

@@ -11,9 +11,12 @@ namespace Gapshot.Saved;
 /// <param name="Meaning">What it keeps, as the README's list says it.</param>
 /// <param name="Bound">Where <paramref name="Max"/> comes from; <see cref="KeyBound.Fixed"/> is the table's own.</param>
 /// <param name="Step">How far one press of an arrow moves a slider.</param>
+/// <param name="Choices">For a <see cref="StoredKind.Choice"/>, the name of each value from 0.</param>
+/// <param name="Group">Where a setting's row sits on the settings screen.</param>
 public sealed record StoredKey(
     string Name, string File, StoredKind Kind, int Default, int Min, int Max, string Meaning,
-    KeyBound Bound = KeyBound.Fixed, string? Label = null, IReadOnlyList<string>? Choices = null, int Step = 1)
+    KeyBound Bound = KeyBound.Fixed, string? Label = null, IReadOnlyList<string>? Choices = null, int Step = 1,
+    SettingGroup Group = SettingGroup.General)
 {
     /// <summary>True when the key is a setting the player changes on the settings screen.</summary>
     public bool IsSetting => Label is not null;
@@ -36,11 +39,24 @@ public sealed record StoredKey(
     public int Read(Preferences store, KeyLimits limits, Logger logger)
     {
         int value = store.GetInt(Name, DefaultFor(limits));
+        int read = Within(value, limits);
+        if (read != value && Kind != StoredKind.Switch)
+        {
+            var (min, max) = Range(limits);
+            logger.LogWarning($"{File}: \"{Name}\" holds {value}, outside {min} to {max}; loaded as {read}");
+        }
+        return read;
+    }
+
+    /// <summary>As <see cref="Read"/>, without a warning (a reader that is not the key's owner).</summary>
+    public int Peek(Preferences store, KeyLimits limits) => Within(store.GetInt(Name, DefaultFor(limits)), limits);
+
+    /// <summary><paramref name="value"/> as the key reads it: a switch on only at 1, a number clamped into its range.</summary>
+    public int Within(int value, KeyLimits limits)
+    {
         if (Kind == StoredKind.Switch) return value == 1 ? 1 : 0;
+        if (Kind == StoredKind.Presence) return value;
         var (min, max) = Range(limits);
-        if (Kind == StoredKind.Presence || (value >= min && value <= max)) return value;
-        int clamped = Math.Clamp(value, min, max);
-        logger.LogWarning($"{File}: \"{Name}\" holds {value}, outside {min} to {max}; loaded as {clamped}");
-        return clamped;
+        return Math.Clamp(value, min, max);
     }
 }

@@ -43,9 +43,49 @@ public static class StoredKeys
     /// <summary>The best win of a level flies beside the attempt as faint bullets.</summary>
     public static readonly StoredKey Ghost = new("ghost", PrefsFile, StoredKind.Switch, 1, 0, 1, "the best run of a level shown as faint bullets", Label: "Best run ghost");
 
+    /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
+    public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
+
+    /// <summary>Wins of a level.</summary>
+    public static readonly StoredKey Wins = Counted("wins", "wins of the level");
+
+    /// <summary>Losses of a level.</summary>
+    public static readonly StoredKey Losses = Counted("losses", "losses of the level");
+
+    /// <summary>A level's quickest win.</summary>
+    public static readonly StoredKey BestTime = Counted("best_ms", "the quickest win of the level in milliseconds (0: none yet)");
+
+    /// <summary>Rewarded videos that brought a lost level back.</summary>
+    public static readonly StoredKey Videos = Counted("videos", "videos watched after a loss of the level");
+
+    /// <summary>Seconds of play.</summary>
+    public static readonly StoredKey PlayTime = Counted("play_s", "seconds of play, pauses and menus left out");
+
+    /// <summary>Bullets fired.</summary>
+    public static readonly StoredKey Shots = Counted("shots", "bullets fired");
+
+    /// <summary>Wins in all.</summary>
+    public static readonly StoredKey LevelsWon = Counted("levels_won", "levels won (each win counts)");
+
+    /// <summary>The most wins in a row.</summary>
+    public static readonly StoredKey LongestRun = Counted("longest_run", "the most wins in a row without a loss");
+
+    /// <summary>Wins in a row since the last loss.</summary>
+    public static readonly StoredKey CurrentRun = Counted("run", "wins in a row since the last loss");
+
+    /// <summary>The counts kept for each level, as <c>name.N</c> with N the level's number.</summary>
+    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos];
+
     /// <summary>Every key, in the order the README lists them.</summary>
-    public static readonly IReadOnlyList<StoredKey> All = [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake];
+    public static readonly IReadOnlyList<StoredKey> All =
+        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake,
+         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
+
+    /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
+    public static readonly IReadOnlyList<StoredKey> Progress = [Level, LevelRecord, Lives, PassTutorial];
 
     /// <summary>The keys the settings screen shows, in its order.</summary>
     public static readonly IReadOnlyList<StoredKey> Settings = [.. All.Where(k => k.IsSetting)];
+
+    private static StoredKey Counted(string name, string meaning) => new(name, StatsFile, StoredKind.Number, 0, 0, int.MaxValue, meaning);
 }

@@ -55,7 +55,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--level", "0"], "--level: 1 to 30, the levels of this content (found 0)" },
         { ["--level", "-3"], "--level: 1 to 30, the levels of this content (found -3)" },
         { ["--level", "two"], "--level takes a level number, as its caption shows it (found 'two')" },
-        { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels measures" },
+        { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels or --verify-generator measures" },
         { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
         { ["stray"], "stray" },
         { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments

@@ -87,7 +87,7 @@ public class ControlsTests
         using var game = Game();
         var sound = game.Get<SoundManager>();
         bool on = sound.IsOn;
-        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
+        var pause = game.Menus().Pause;
 
         Tap(game, Control.M);
         Assert.Equal(!on, sound.IsOn);
@@ -269,12 +269,12 @@ public class ControlsTests
     }
 
     [Fact]
-    public void The_pause_screen_is_answered_by_keys_resume_sound_and_quit()
+    public void The_pause_screen_is_answered_by_keys_a_screen_over_it_gives_its_focus_back()
     {
         using var game = Game();
         var sound = game.Get<SoundManager>();
-        var pause = PauseScreen.Build(game.Engine, game.Builder.Player);
-        bool on = sound.IsOn;
+        var menus = game.Menus();
+        var pause = menus.Pause;
 
         Tap(game, Control.PadStart);
         Assert.True(game.Engine.IsPaused);
@@ -282,11 +282,13 @@ public class ControlsTests
         Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
         Tap(game, Control.Down);
         Tap(game, Control.Enter);
-        Assert.Equal(!on, sound.IsOn);
-        Assert.Equal(!on ? 1 : 0, game.Engine.Preferences.GetInt("sound"));
-        Tap(game, Control.Down);
-        Assert.Same(pause.QuitButton, game.Engine.Focus.Focused);
-        Tap(game, Control.Up);
+        // The map comes over the pause screen and takes the focus; Start closes it again, leaving the pause.
+        Assert.Same(menus.Map, menus.Stack.Top);
+        Assert.Contains(game.Engine.Focus.Focused, menus.Map.TileButtons);
+        Tap(game, Control.PadStart);
+        Assert.Same(pause, menus.Stack.Top);
+        Assert.True(game.Engine.IsPaused);
+        Assert.Same(pause.LevelsButton, game.Engine.Focus.Focused);
         Tap(game, Control.Up);
         Assert.Same(pause.ResumeButton, game.Engine.Focus.Focused);
         Tap(game, Control.Space);
@@ -306,7 +308,7 @@ public class ControlsTests
         // The second level has a turning bar.
         using var paused = Game(level: 1);
         using var twin = Game(level: 1);
-        PauseScreen.Build(paused.Engine, paused.Builder.Player);
+        paused.Menus();
         var turner = paused.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         var twinTurner = twin.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>();
         Assert.NotNull(turner);
@@ -346,7 +348,7 @@ public class ControlsTests
     public void Paused_the_loss_cards_delay_and_the_videos_countdown_stand_still()
     {
         using var game = Game();
-        PauseScreen.Build(game.Engine, game.Builder.Player);
+        _ = game.Menus();
         var card = game.Get<UIGameOver>();
         Lose(game);
         Tap(game, Control.Escape);

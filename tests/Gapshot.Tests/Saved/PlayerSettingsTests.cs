@@ -12,11 +12,16 @@ public class PlayerSettingsTests
     public void The_readmes_list_of_what_is_kept_follows_the_table()
     {
         var readme = File.ReadAllLines(Path.Combine(TestContent.Root, "..", "README.md"));
-        var rows = readme.SkipWhile(l => !l.StartsWith("| key | what it keeps |", StringComparison.Ordinal)).Skip(2)
-            .TakeWhile(l => l.StartsWith('|')).ToList();
+        var rows = new List<string>();
+        for (int i = 0; i < readme.Length; i++)
+            if (readme[i].StartsWith("| key | what it keeps |", StringComparison.Ordinal))
+                rows.AddRange(readme.Skip(i + 2).TakeWhile(l => l.StartsWith('|')));
         Assert.Equal(StoredKeys.All.Count, rows.Count);
         foreach (var key in StoredKeys.All)
-            Assert.Contains(rows, r => r.StartsWith($"| `{key.Name}` | {key.Meaning} |", StringComparison.Ordinal));
+        {
+            string name = StoredKeys.LevelStats.Contains(key) ? key.Name + ".N" : key.Name;
+            Assert.Contains(rows, r => r.StartsWith($"| `{name}` | {key.Meaning} |", StringComparison.Ordinal));
+        }
     }
 
     [Theory]

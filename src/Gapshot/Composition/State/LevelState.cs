@@ -18,4 +18,7 @@ public sealed class LevelState
     public int TargetHealth;
 
     public State GameState = State.Play;
+
+    /// <summary>True while a won level is played again from the map: no life, record, stored level or level event is touched.</summary>
+    public bool Practice;
 }

@@ -1,0 +1,43 @@
+using Gapshot.Engine;
+using Gapshot.Engine.Storage;
+using Gapshot.Menus;
+using Gapshot.Saved;
+
+namespace Gapshot.Composition;
+
+/// <summary>
+/// What a run keeps outside any scene, made once by the host: the player's settings, the play stats and the
+/// menus' requests to the game scene. The scenes are given it; the menus change it without reaching into a scene.
+/// </summary>
+public sealed class RunData
+{
+    public RunData(PlayerSettings settings, PlayStats stats, MenuRequests menus)
+    {
+        Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Stats = stats ?? throw new ArgumentNullException(nameof(stats));
+        Menus = menus ?? throw new ArgumentNullException(nameof(menus));
+    }
+
+    /// <summary>The player's settings.</summary>
+    public PlayerSettings Settings { get; }
+
+    /// <summary>The play stats.</summary>
+    public PlayStats Stats { get; }
+
+    /// <summary>What the menus ask of the game scene.</summary>
+    public MenuRequests Menus { get; }
+
+    /// <summary>
+    /// The run's data for <paramref name="engine"/>: settings from its preferences, stats from stats.json in
+    /// <paramref name="dataDirectory"/> (in memory when null), written at the end of every frame that changed them.
+    /// </summary>
+    public static RunData Open(GameEngine engine, string? dataDirectory, int levelCount)
+    {
+        var statsStore = new Preferences(dataDirectory, engine.Logger, StoredKeys.StatsFile, "stats");
+        var data = new RunData(new PlayerSettings(engine.Preferences, engine.Logger), new PlayStats(statsStore, levelCount), new MenuRequests());
+        engine.FrameEnded += data.Stats.FlushIfChanged;
+        // A pause keeps what was counted in memory, then the paused frame's flush writes it.
+        engine.PauseChanged += paused => { if (paused) data.Stats.Save(); };
+        return data;
+    }
+}

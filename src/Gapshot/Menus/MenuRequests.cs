@@ -1,0 +1,30 @@
+namespace Gapshot.Menus;
+
+/// <summary>
+/// What the menus and the game scene, which lives and dies apart from them, say to each other: the scene offers
+/// practice runs while it is up and tells how they ended.
+/// </summary>
+public sealed class MenuRequests
+{
+    /// <summary>The game scene's practice, while one is up.</summary>
+    public IPracticeHost? Practice { get; set; }
+
+    /// <summary>Raised when a practice run is decided, so the menus can show the map again.</summary>
+    public event Action<PracticeOutcome>? PracticeEnded;
+
+    /// <summary>Tells the menus a practice run ended.</summary>
+    public void EndPractice(PracticeOutcome outcome) => PracticeEnded?.Invoke(outcome);
+}
+
+/// <summary>The game scene's side of practice runs.</summary>
+public interface IPracticeHost
+{
+    /// <summary>True when a practice run can start now (the run's level is in play, or a practice run has ended).</summary>
+    bool CanPractice { get; }
+
+    /// <summary>Starts a practice run of the won level <paramref name="level"/> (an index).</summary>
+    void Practice(int level);
+}
+
+/// <summary>How a practice run ended: the level (an index), whether it was won, in how long and whether that was a best time.</summary>
+public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime);
