@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.RegularExpressions;
 using Gapshot.Engine.Storage;
 
 namespace Gapshot.Content;
@@ -41,6 +40,8 @@ public sealed partial class ContentLoader
     private readonly string _root;
     private readonly List<FoundProblem> _problems = new();
     private readonly HashSet<string> _nulls = new();
+    // Every field told, and each list holding a told entry, by file: one line per broken field.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Where each file's fields stand, and the order the files are read in, for the lines and their order.
     private readonly Dictionary<string, JsonPositions> _positions = new(StringComparer.Ordinal);
     private readonly List<string> _files = new();
@@ -55,6 +56,7 @@ public sealed partial class ContentLoader
     public LoadedContent Load()
     {
         _problems.Clear();
+        _reported.Clear();
         _positions.Clear();
         _files.Clear();
         _levelList.Clear();
@@ -110,6 +112,7 @@ public sealed partial class ContentLoader
         }
         else text = name.Length == 0 ? $"{Shown(file)}: {what}" : $"{Shown(file)}: {name}: {what}";
         _problems.Add(new FoundProblem(file, field, text, line, column, _problems.Count));
+        NoteReported(file, field);
     }
 
     /// <summary>A field as the line names it: an entry of the level list also says the level as the game shows it, <c>levels[30] (level 31, "Slow wheel")</c>.</summary>
@@ -137,12 +140,17 @@ public sealed partial class ContentLoader
     /// One line per broken field: a later check of the same field, or of the list holding a number already
     /// named (<c>size</c> after <c>size[0]</c>), adds nothing.
     /// </summary>
-    private bool AlreadyReported(string file, string field) =>
-        field.Length > 0 && _problems.Any(r => r.File == file && r.Key.StartsWith(field, StringComparison.Ordinal)
-            && IndexesOnly().IsMatch(r.Key.AsSpan(field.Length)));
+    private bool AlreadyReported(string file, string field) => field.Length > 0 && _reported.Contains($"{file}\n{field}");
 
-    [GeneratedRegex(@"^(\[[^\]]+])*\z")]
-    private static partial Regex IndexesOnly();
+    /// <summary>Notes <paramref name="field"/> and each list holding it (<c>size[0]</c>, then <c>size</c>) as told.</summary>
+    private void NoteReported(string file, string field)
+    {
+        for (var f = field; f.Length > 0; f = f[..f.LastIndexOf('[')])
+        {
+            _reported.Add($"{file}\n{f}");
+            if (!f.EndsWith(']')) break;
+        }
+    }
 
     private T? Read<T>(string relative, JsonTypeInfo<T> type, RuleScope scope) where T : class
     {

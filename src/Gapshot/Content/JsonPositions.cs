@@ -12,12 +12,21 @@ public sealed class JsonPositions
     private readonly Dictionary<string, int> _at = new(StringComparer.Ordinal);
     private readonly byte[] _json;
     private readonly List<int> _lineStarts;
+    // Characters before every Block-th byte, so a column in a long line is counted from the nearest mark.
+    private readonly int[] _charsBefore;
+    private const int Block = 1024;
 
     /// <summary>Scans <paramref name="json"/>; a text that does not parse keeps what was read before the fault.</summary>
     public JsonPositions(ReadOnlySpan<byte> json)
     {
         _json = json.ToArray();
         _lineStarts = LineStarts(json);
+        _charsBefore = new int[(json.Length / Block) + 1];
+        for (int i = 0, chars = 0; i < json.Length; i++)
+        {
+            if (i % Block == 0) _charsBefore[i / Block] = chars;
+            if ((json[i] & 0xC0) != 0x80) chars++;
+        }
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = ContentLoader.MaxDepth });
         // One entry per open object or list: its path and, for a list, the index of the next entry.
         var open = new Stack<(string Path, int Next)>();
@@ -88,9 +97,14 @@ public sealed class JsonPositions
     {
         int line = _lineStarts.BinarySearch(at);
         if (line < 0) line = ~line - 1;
-        int column = 1;
-        // A character is one UTF-8 lead byte; continuation bytes add nothing.
-        for (int i = _lineStarts[line]; i < at; i++) if ((_json[i] & 0xC0) != 0x80) column++;
-        return (line + 1, column);
+        return (line + 1, CharsBefore(at) - CharsBefore(_lineStarts[line]) + 1);
+    }
+
+    // A character is one UTF-8 lead byte; continuation bytes add nothing.
+    private int CharsBefore(int at)
+    {
+        int mark = Math.Min(at / Block, _charsBefore.Length - 1), chars = _charsBefore[mark];
+        for (int i = mark * Block; i < at; i++) if ((_json[i] & 0xC0) != 0x80) chars++;
+        return chars;
     }
 }

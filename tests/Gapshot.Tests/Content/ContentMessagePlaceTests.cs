@@ -31,6 +31,9 @@ public sealed class ContentMessagePlaceTests : IDisposable
         // a value a converter refuses, a check across fields
         { "levels/01.json", "\"shape\": \"roundedBox\"", "\"shape\": \"star\"", "obstacles[0].shape: unknown shape 'star' (use circle, box, roundedBox, capsule, polygon, ring)" },
         { "settings.json", "\"skipDelay\": 2", "\"skipDelay\": 5", "ads.skipDelay: must be shorter than ads.videoLength (found 5 and 5)" },
+        // a field left out: at the object that should hold it; a field given twice: at its second copy
+        { "settings.json", "\"ads\": {\n    \"gameId\": \"3719205\",\n    \"testMode\": true,", "\"ads\": {\n    \"gameId\": \"3719205\",", "ads.testMode: is missing" },
+        { "levels/02.json", "\"order\": 21}", "\"order\": 21, ^\"order\": 22}", "obstacles[0].children[1]: holds the field 'order' twice" },
         // broken JSON: where the text breaks
         { "levels/04.json", "\"obstacles\": [", "\"obstacles\": [^}", "is not valid JSON ('}' is an invalid start of a value)" },
     };
