@@ -12,6 +12,11 @@ namespace Gapshot.Startup;
 /// <summary>Builds "Consent", the first scene: the data-protection panel with its accept, privacy and terms buttons.</summary>
 public sealed class ConsentSceneBuilder : ISceneBuilder
 {
+    private const float PanelHeight = 1240f;
+
+    // The list's height and the space above it: what the card loses when the list is folded away.
+    private const float DetailsFold = 280f + 24f;
+
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
@@ -39,7 +44,7 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
         BuildWordmark(scene, root.Transform, look);
         yield return 0.5f;
 
-        var panel = Element(scene, "Screen", root.Transform, Centre, new Vector2(900f, 1240f), new Vector2(0f, 90f));
+        var panel = Element(scene, "Screen", root.Transform, Centre, new Vector2(900f, PanelHeight), new Vector2(0f, 90f));
         Panel(panel, look.Panel, 56f);
         panel.AddComponent<CanvasGroup>();
         var card = panel.Transform;
@@ -55,6 +60,14 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
         // Shown at first: the player sees everything that is kept before accepting, and may fold it away.
         showHide.startShowGroup = true;
         showHide.showHideGroup = [detailsPanel];
+        // Folded, the card closes up under the button (its top stays put), so no empty band is left where the list was.
+        var panelRect = panel.GetComponent<RectTransform>()!;
+        showHide.Changed += shown =>
+        {
+            float fold = shown ? 0f : DetailsFold;
+            panelRect.Size = new Vector2(panelRect.Size.X, PanelHeight - fold);
+            panelRect.AnchoredPosition = new Vector2(0f, 90f - (fold / 2f));
+        };
 
         var linkSize = new Vector2(330f, 96f);
         var privacy = PillButton(scene, "PrivacyButton", card, Bottom, linkSize, new Vector2(-190f, -260f),
@@ -65,8 +78,15 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
             look.AcceptButton, look.AcceptText, 56f, look.Panel);
         accept.Button.DefaultFocus = true;
 
+        // Where a document cannot be opened (no browser, no opener), its address is shown here instead, over the wordmark.
+        var notice = Element(scene, "DocumentNotice", root.Transform, Top, new Vector2(1000f, 380f), new Vector2(0f, 30f));
+        Panel(notice, look.Panel, 40f);
+        var noticeText = Label(scene, "Text", notice.Transform, "", 34f, look.Text);
+        notice.SetActive(false);
+
         Consent = root.AddComponent<GDPR>();
         Consent.Setup(panel, accept.Button, privacy.Button, terms.Button, look, new DocumentOpener(_urlOpener, _content.Root, _engine.Logger));
+        Consent.SetupNotice(notice, noticeText);
         yield return 1f;
     }
 

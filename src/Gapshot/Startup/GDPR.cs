@@ -28,6 +28,8 @@ public sealed class GDPR : Behaviour
     private string _temsUrl = "";
     private float _fadeIn;
     private DocumentOpener? _opener;
+    private SceneObject? _notice;
+    private TextLabel? _noticeText;
 
     public GDPR()
     {
@@ -61,6 +63,16 @@ public sealed class GDPR : Behaviour
         _fadeIn = settings.FadeIn;
         _fade = screen.GetComponent<CanvasGroup>();
     }
+
+    /// <summary>Takes the panel that shows a document's address when it cannot be opened, and its text.</summary>
+    public void SetupNotice(SceneObject notice, TextLabel text)
+    {
+        _notice = notice ?? throw new ArgumentNullException(nameof(notice));
+        _noticeText = text ?? throw new ArgumentNullException(nameof(text));
+    }
+
+    /// <summary>The text shown where a document could not be opened; empty while none is shown.</summary>
+    public string NoticeText => _notice is { ActiveSelf: true } && _noticeText is not null ? _noticeText.Text : "";
 
     protected override void OnEnable()
     {
@@ -99,9 +111,18 @@ public sealed class GDPR : Behaviour
         LoadNextScene();
     }
 
-    private void HandlePrivacyButtonClicked() => _opener!.Open(_privacyUrl);
+    private void HandlePrivacyButtonClicked() => OpenDocument(_privacyUrl);
 
-    private void HandleTermsButtonClicked() => _opener!.Open(_temsUrl);
+    private void HandleTermsButtonClicked() => OpenDocument(_temsUrl);
+
+    // Without a browser or an opener the press would do nothing visible: the address goes on the screen instead.
+    private void OpenDocument(string address)
+    {
+        if (_notice is not null) _notice.SetActive(false);
+        if (_opener!.Open(address) || _notice is null || _noticeText is null) return;
+        _noticeText.Text = DocumentOpener.NoticeFor(_opener.Where(address));
+        _notice.SetActive(true);
+    }
 
     private void LoadNextScene()
     {

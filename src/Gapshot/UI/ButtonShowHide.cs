@@ -17,6 +17,9 @@ public sealed class ButtonShowHide : Behaviour
     private bool _show;
     private Button? _button;
 
+    /// <summary>Raised after the group is shown (true) or hidden (false), at the start too, so a layout can follow it.</summary>
+    public event Action<bool>? Changed;
+
     /// <summary>True while the group is shown.</summary>
     public bool IsShown => _show;
 
@@ -42,5 +45,6 @@ public sealed class ButtonShowHide : Behaviour
     {
         for (int i = 0; i < showHideGroup.Length; i++)
             showHideGroup[i]?.SetActive(_show);
+        Changed?.Invoke(_show);
     }
 }

@@ -219,6 +219,41 @@ public class ControlsTests
         Assert.Single(game.Spawner.Bullets);
     }
 
+    // A card under the pause shows either whole buttons or none: never a thin strip of one below the pause card's edge.
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 3)]
+    [InlineData(false, 1)]
+    public void The_pause_card_leaves_no_sliver_of_a_result_button_showing(bool win, int lives)
+    {
+        using var game = Game(lives: lives);
+        game.Menus();
+        var card = game.Get<UIGameOver>();
+        if (win) Win(game);
+        else Lose(game);
+        game.StepUntil(() => card.IsAnswerable);
+        Tap(game, Control.Escape);
+        game.Step();
+        game.Engine.Canvas.UpdateLayout();
+
+        var pauseCard = game.Engine.Scenes.Persistent.Objects.First(o => o.Name == "Card" && o.Transform.Parent?.SceneObject.Name == "PauseScreen" && o.ActiveInHierarchy).GetComponent<Engine.UI.Image>()!;
+        var (pauseTop, pauseBottom) = Span(pauseCard);
+        foreach (var button in new[] { card.Parts.RestartButton, card.Parts.AdsButton, card.Parts.ContinueButton }.Where(b => b.SceneObject.ActiveInHierarchy))
+        {
+            var (top, bottom) = Span(button.TargetGraphic!);
+            float showing = Math.Max(0f, pauseTop - top) + Math.Max(0f, bottom - pauseBottom);
+            float height = bottom - top;
+            Assert.True(showing == 0f || showing >= Math.Min(height, 24f), $"{button.SceneObject.Name} shows {showing:0.#} px below or above the pause card");
+        }
+    }
+
+    private static (float Top, float Bottom) Span(Engine.UI.Graphic graphic)
+    {
+        float a = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, graphic.LayoutMatrix).Y;
+        float b = System.Numerics.Vector2.Transform(graphic.LayoutSize, graphic.LayoutMatrix).Y;
+        return (Math.Min(a, b), Math.Max(a, b));
+    }
+
     [Fact]
     public void Return_during_the_win_cards_arrival_does_not_skip_it()
     {

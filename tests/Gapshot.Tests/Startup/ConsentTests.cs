@@ -48,13 +48,13 @@ public class ConsentTests
         public readonly GameEngine Engine;
         public readonly ConsentSceneBuilder Builder;
 
-        public Rig(Action<ConsentSettings>? tweak = null, Action<Preferences>? before = null)
+        public Rig(Action<ConsentSettings>? tweak = null, Action<Preferences>? before = null, bool opens = true)
         {
             var content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(content.Settings.Consent!);
             Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, DataDirectory = DataDir }, Logged);
             before?.Invoke(Engine.Preferences);
-            var opener = new UrlOpener(Engine.Logger, s => { Opened.Add(s); return true; }, DesktopPlatform.Linux);
+            var opener = new UrlOpener(Engine.Logger, s => { Opened.Add(s); return opens; }, DesktopPlatform.Linux);
             Builder = new ConsentSceneBuilder(Engine, content, opener);
             Engine.Scenes.Register(SceneCatalogue.Consent, Builder);
             Engine.Scenes.Register("Loading", new NextScene());
@@ -95,6 +95,50 @@ public class ConsentTests
             rig.Opened.Select(s => new Uri(Assert.Single(s.ArgumentList)).LocalPath));
         Assert.False(rig.Engine.Preferences.HasKey(Key));
         Assert.Empty(rig.Logged.Errors);
+    }
+
+    // No browser opener (xdg-open missing, or it would not start): the press shows where to read the document instead.
+    [Theory]
+    [InlineData("legal/privacy.md")]
+    [InlineData("https://example.org/a/rather/long/address/of/the/privacy/notice.html")]
+    public void A_document_that_cannot_be_opened_shows_its_address_on_the_screen(string address)
+    {
+        using var rig = new Rig(tweak: c => c.PrivacyUrl = address, opens: false);
+        rig.Step(30);
+        var consent = rig.Builder.Consent!;
+
+        Taps.Tap(rig.Engine, rig.Backend, rig.Button("PrivacyButton"));
+
+        string where = address.Contains("://", StringComparison.Ordinal) ? address : Path.Combine(TestContent.Root, "legal", "privacy.md");
+        var lines = consent.NoticeText.Split('\n');
+        Assert.StartsWith("This could not be opened here", lines[0]);
+        Assert.Equal(where, string.Concat(lines.Skip(1)));
+        Assert.All(lines.Skip(1), l => Assert.InRange(l.Length, 1, DocumentOpener.NoticeLineLength));
+        Assert.Single(rig.Logged.Errors);
+    }
+
+    [Fact]
+    public void Folding_the_list_closes_the_card_up_under_its_button()
+    {
+        using var rig = new Rig();
+        rig.Step(30);
+        var details = rig.Button("DetailsButton");
+        float Gap()
+        {
+            rig.Engine.Canvas.UpdateLayout();
+            float bottom = System.Numerics.Vector2.Transform(details.TargetGraphic!.LayoutSize, details.TargetGraphic.LayoutMatrix).Y;
+            float linksTop = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, rig.Button("PrivacyButton").TargetGraphic!.LayoutMatrix).Y;
+            return linksTop - bottom;
+        }
+        float open = Gap();
+
+        Taps.Tap(rig.Engine, rig.Backend, details);
+        float folded = Gap();
+
+        Assert.InRange(folded, 20f, 120f);
+        Assert.True(open > 280f, $"the open list has {open} px");
+        Taps.Tap(rig.Engine, rig.Backend, details);
+        Assert.Equal(open, Gap(), 2);
     }
 
     [Fact]
