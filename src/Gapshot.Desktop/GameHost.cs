@@ -33,6 +33,9 @@ public static class GameHost
     /// <summary>Exit code for a command line that cannot be used: one line on standard error says why.</summary>
     public const int UsageError = 1;
 
+    /// <summary>Exit code for a check that found a fault (a level the aiming bot cannot win): the same number as a usage error, its line says which.</summary>
+    public const int CheckFailed = 1;
+
     /// <summary>Exit code for a run whose --stats line, level table or screenshot could not be written (standard output closed or full, a full disk); progress is saved.</summary>
     public const int OutputFailure = 3;
 

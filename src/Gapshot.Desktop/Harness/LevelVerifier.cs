@@ -50,7 +50,7 @@ public static class LevelVerifier
         }
         if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {verdicts.Count} levels can be won{Environment.NewLine}");
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(verdicts), error)) written = false;
-        if (failed > 0) return GameHost.UsageError;
+        if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
     }
 
