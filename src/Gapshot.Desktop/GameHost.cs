@@ -63,10 +63,16 @@ public static class GameHost
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
+        var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays, verifyGenerator };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
+        daily.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !DailyLevel.TryParseDate(r.Tokens[0].Value, DateTime.UtcNow, out _))
+                r.AddError($"--daily takes a date as YYYY-MM-DD (2000 to 2200) or 'today' (found '{r.Tokens[0].Value}')");
+        });
         // Checked against the content's own level count once it is read (TryCheckLevel).
         level.CustomParser = r =>
         {
@@ -93,10 +99,11 @@ public static class GameHost
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
             }
+            else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetResult(replay) is not null)
             {
                 // The replay plays itself: nothing else may fire, and no progress is touched.
-                Option[] plays = [hold, autoplay, bot, level, recordReplays];
+                Option[] plays = [hold, autoplay, bot, level, recordReplays, daily];
                 if (plays.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--replay plays the file's attempt, not with {other.Name}");
             }
@@ -108,6 +115,14 @@ public static class GameHost
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
+                Console.Error.WriteLine(unpackError);
+                return StartFailure;
+            }
+            if (result.GetValue(daily) is { } day && result.GetValue(headless))
+            {
+                _ = DailyLevel.TryParseDate(day, DateTime.UtcNow, out var date);
+                if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
+                    return DailyLevel.Report(contentRoot, date, Console.Out, Console.Error);
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -131,7 +146,8 @@ public static class GameHost
                 result.GetValue(hold), result.GetValue(screenshot), result.GetValue(content), result.GetValue(noAds),
                 result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
                 result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame),
-                result.GetValue(replay), result.GetValue(recordReplays)), null, signals);
+                result.GetValue(replay), result.GetValue(recordReplays),
+                result.GetValue(daily) is { } dailyDate && DailyLevel.TryParseDate(dailyDate, DateTime.UtcNow, out var dailyDay) ? dailyDay : null), null, signals);
         });
 
         // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
@@ -186,6 +202,7 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
+        if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
@@ -197,12 +214,14 @@ public static class GameHost
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
-        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched.
-        using var engine = StartEngine(backend, window, font, replay is null ? dataPath : null, options.Headless, log, content);
-        if (replay is not null) PrepareReplay(engine, replay);
+        // A replay and the level of the day play on preferences of their own in memory: the player's progress is
+        // neither read nor touched.
+        bool ownProgress = replay is null && options.Daily is null;
+        using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
+        if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
-        using var analytics = StartAnalytics(engine, dataPath, content, reports: replay is null);
+        using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         // A replay counts into stats of its own in memory too.
         var run = RunData.Open(engine, replay is null ? dataPath : null, content.Levels.Count);
@@ -210,7 +229,11 @@ public static class GameHost
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
         var menus = MenuScreens.Build(engine, run, content, game);
         harness.Attach(engine, game, adNetwork, menus);
-        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
+        if (replay is null)
+        {
+            string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
+            game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
+        }
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
@@ -289,11 +312,26 @@ public static class GameHost
         }
     }
 
-    // The replay's level, as a returning player would find it; nothing of this is saved.
-    private static void PrepareReplay(GameEngine engine, Replay replay)
+    // The level played aside (a replay's, the level of the day), as a returning player would find it; nothing of this is saved.
+    private static void PlayAside(GameEngine engine, int level)
     {
         engine.Preferences.SetInt(GDPR.AcceptKey, 1);
-        engine.Preferences.SetInt(LevelService.LevelIndexKey, replay.Level);
+        engine.Preferences.SetInt(LevelService.LevelIndexKey, level);
+    }
+
+    // The content played becomes the level of the day alone, proved before the window opens; its best wins are kept
+    // apart from the shipped levels' under a hash of the content and the day's level.
+    private static bool TryMakeDaily(RunOptions options, DateOnly day, DefaultLogHandler log, StopSignals signals, ref LoadedContent content, ref string contentHash)
+    {
+        var offer = DailyLevel.Of(content, day, Version);
+        if (offer.Verdict is null)
+        {
+            StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+            return false;
+        }
+        content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
+        contentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(contentHash + DailyLevel.Fingerprint(offer))))[..16].ToLowerInvariant();
+        return true;
     }
 
     // The shipped content comes from the copy inside the program unless --content names a folder.
@@ -526,4 +564,4 @@ public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
     bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null,
-    string? Replay = null, string? RecordReplays = null);
+    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null);

@@ -21,6 +21,7 @@ public sealed class ReplayKeeper : IBestRuns
     private readonly GameSceneBuilder _game;
     private readonly string _version;
     private readonly string _contentHash;
+    private readonly string? _dataFolder;
     private readonly string? _bestFolder;
     private readonly string? _recordFolder;
     private readonly Action<Replay> _finished;
@@ -31,13 +32,15 @@ public sealed class ReplayKeeper : IBestRuns
     // Best wins read or written this run, by level; a level read once and found without one holds null.
     private readonly Dictionary<int, Replay?> _best = [];
 
-    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder)
+    /// <param name="bestFolder">The data folder's subfolder the best wins go in (<see cref="BestFolder"/>; the level of the day keeps its own).</param>
+    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder, string bestFolder = BestFolder)
     {
         _engine = engine;
         _game = game;
         _version = version;
         _contentHash = contentHash;
-        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, BestFolder);
+        _dataFolder = dataFolder;
+        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, bestFolder);
         _recordFolder = recordFolder;
         _finished = Keep;
         engine.FrameEnded += Follow;
@@ -48,15 +51,17 @@ public sealed class ReplayKeeper : IBestRuns
     {
         if (_best.TryGetValue(index, out var known)) return known;
         Replay? best = null;
-        if (_bestFolder is not null && ReplayFile.TryRead(BestPath(Path.GetDirectoryName(_bestFolder)!, index), out var read, out _)
+        if (_bestFolder is not null && ReplayFile.TryRead(Best(_bestFolder, index), out var read, out _)
             && read!.Won && read.Level == index && read.Version == _version && read.ContentHash == _contentHash) best = read;
         _best[index] = best;
         return best;
     }
 
     /// <summary>Where the best win of level <paramref name="index"/> (zero-based) is kept.</summary>
-    public static string BestPath(string dataFolder, int index) =>
-        Path.Combine(dataFolder, BestFolder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
+    public static string BestPath(string dataFolder, int index) => Best(Path.Combine(dataFolder, BestFolder), index);
+
+    private static string Best(string folder, int index) =>
+        Path.Combine(folder, $"best-level-{(index + 1).ToString("00", CultureInfo.InvariantCulture)}.txt");
 
     // At the frame's end, after the save (which makes a data folder deleted meanwhile again, and says so): the attempts
     // finished in the frame are written; the game scene's container is made again by a reload: the keeper follows the
@@ -86,7 +91,7 @@ public sealed class ReplayKeeper : IBestRuns
         if (_bestFolder is null || !replay.Won) return;
         // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
         if (Best(replay.Level) is { } kept && kept.EndTick <= replay.EndTick) return;
-        if (TryWrite(BestPath(Path.GetDirectoryName(_bestFolder)!, replay.Level), replay, Path.GetDirectoryName(_bestFolder)!)) _best[replay.Level] = replay;
+        if (TryWrite(Best(_bestFolder, replay.Level), replay, _dataFolder!)) _best[replay.Level] = replay;
     }
 
     // The folder that must be there (the data folder, or the one given to record into) is never made here.

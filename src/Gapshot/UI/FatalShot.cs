@@ -177,6 +177,7 @@ public sealed class FatalShot : Behaviour
     private void Scan(SceneObject layout)
     {
         _scanned = layout;
+        _turners.Clear();
         layout.GetComponentsInChildren(_turners, includeInactive: true);
         if (_angles.Length < _capacity * _turners.Count) _angles = new float[_capacity * _turners.Count];
         if (_bullets.Length == 0)

@@ -65,4 +65,26 @@ public sealed class FatalShotTests
         Assert.False(shot.SkipButton.SceneObject.ActiveInHierarchy);
         Assert.InRange(game.StepUntil(() => game.Get<UIGameOver>().SceneObject.ActiveSelf), 1, 3);
     }
+
+    [Fact]
+    public void A_level_left_behind_is_not_kept_alive_by_the_replay()
+    {
+        using var game = new GameFixture();
+        var gone = LeaveLevel(game, 5);
+        game.StartLevel(6);
+        game.Step(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    // Plays a level for a moment and ends it; a weak hold on its layout.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LeaveLevel(GameFixture game, int level)
+    {
+        game.StartLevel(level);
+        game.Step(5);
+        return new WeakReference(game.Get<LevelPresenter>().LevelObject!.GetComponentInChildren<AngularObstacle>()!);
+    }
 }
