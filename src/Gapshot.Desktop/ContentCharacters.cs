@@ -10,7 +10,7 @@ namespace Gapshot.Desktop;
 /// </summary>
 public static class ContentCharacters
 {
-    /// <summary>Characters above ASCII in the content under <paramref name="root"/>, with their first place ("levels/01.json", "greetings[2]").</summary>
+    /// <summary>Characters above ASCII in the content under <paramref name="root"/>, with their first place: the file with the line and column of the field, and the field ("levels/01.json:4:7", "obstacles[0].name").</summary>
     public static SortedDictionary<int, (string File, string Field)> Gather(string root)
     {
         var found = new SortedDictionary<int, (string, string)>();
@@ -23,8 +23,9 @@ public static class ContentCharacters
             string file = Path.GetRelativePath(root, path).Replace('\\', '/');
             try
             {
-                using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-                Walk(document.RootElement, "", file, found);
+                var bytes = File.ReadAllBytes(path);
+                using var document = JsonDocument.Parse(bytes);
+                Walk(document.RootElement, "", file, new Lazy<Content.JsonPositions>(() => new Content.JsonPositions(bytes)), found);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
@@ -69,22 +70,26 @@ public static class ContentCharacters
 
     private static string Name(int codepoint) => $"U+{codepoint:X4} '{(Rune.IsValid(codepoint) ? new Rune(codepoint).ToString() : "?")}'";
 
-    private static void Walk(JsonElement element, string field, string file, SortedDictionary<int, (string, string)> found)
+    private static void Walk(JsonElement element, string field, string file, Lazy<Content.JsonPositions> positions, SortedDictionary<int, (string, string)> found)
     {
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
                 foreach (var property in element.EnumerateObject())
-                    Walk(property.Value, field.Length == 0 ? property.Name : $"{field}.{property.Name}", file, found);
+                    Walk(property.Value, field.Length == 0 ? property.Name : $"{field}.{property.Name}", file, positions, found);
                 break;
             case JsonValueKind.Array:
                 int i = 0;
-                foreach (var item in element.EnumerateArray()) Walk(item, $"{field}[{i++}]", file, found);
+                foreach (var item in element.EnumerateArray()) Walk(item, $"{field}[{i++}]", file, positions, found);
                 break;
             case JsonValueKind.String:
+                string? placed = null;
                 foreach (var rune in (element.GetString() ?? "").EnumerateRunes())
                 {
-                    if (rune.Value >= 128) found.TryAdd(rune.Value, (file, field));
+                    if (rune.Value < 128 || found.ContainsKey(rune.Value)) continue;
+                    // Placed once a field, and only for a field that brings a new character.
+                    if (placed is null) { var (line, column) = positions.Value.Of(field); placed = $"{file}:{line}:{column}"; }
+                    found.Add(rune.Value, (placed, field));
                 }
                 break;
         }

@@ -12,14 +12,16 @@ public sealed class ContentCharactersTests
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "levels"));
-            File.WriteAllText(Path.Combine(root, "settings.json"), """{ "greetings": ["Nice!", "Zażółć"], "consent": { "title": "Привет ż" }, "n": 3 }""");
-            File.WriteAllText(Path.Combine(root, "levels", "01.json"), """{ "obstacles": [ { "name": "ω" } ] }""");
+            const string settings = """{ "greetings": ["Nice!", "Zażółć"], "consent": { "title": "Привет ż" }, "n": 3 }""";
+            File.WriteAllText(Path.Combine(root, "settings.json"), settings);
+            File.WriteAllText(Path.Combine(root, "levels", "01.json"), "{ \"obstacles\": [\n  { \"name\": \"ω\" } ] }");
 
             var found = ContentCharacters.Gather(root);
 
-            Assert.Equal(("settings.json", "greetings[1]"), found['ż']);
-            Assert.Equal(("settings.json", "consent.title"), found['П']);
-            Assert.Equal(("levels/01.json", "obstacles[0].name"), found['ω']);
+            // Each at the place of its field: the entry of the list, the name of the field.
+            Assert.Equal(($"settings.json:1:{settings.IndexOf("\"Zażółć\"", StringComparison.Ordinal) + 1}", "greetings[1]"), found['ż']);
+            Assert.Equal(($"settings.json:1:{settings.IndexOf("\"title\"", StringComparison.Ordinal) + 1}", "consent.title"), found['П']);
+            Assert.Equal(("levels/01.json:2:5", "obstacles[0].name"), found['ω']);
             Assert.DoesNotContain('N', found.Keys);
             Assert.Equal(
                 "settings.json: greetings[1] uses the character U+4E2D '中' that no available font has; it is drawn as '?'",
