@@ -23,10 +23,11 @@ internal sealed class GameFixture : IDisposable
     /// <param name="stored">Writes preferences before the scene loads, as an earlier run would have left them.</param>
     /// <param name="log">Where the engine logs; <see cref="Log"/> records it when none is given.</param>
     /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
+    /// <param name="contentRoot">Another content folder to play instead of the shipped one.</param>
     /// <param name="draws">Runs the drawing step every frame too (into a backend that throws the picture away).</param>
-    public GameFixture(float delta = 1f / 60f, Action<DesignerSettings>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false)
+    public GameFixture(float delta = 1f / 60f, Action<DesignerSettings>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false, string? contentRoot = null)
     {
-        var content = new ContentLoader(TestContent.Root).Load();
+        var content = new ContentLoader(contentRoot ?? TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
         Backend = new HeadlessBackend(delta) { HasWindow = draws };
         Engine = new GameEngine(Backend, new EngineOptions { VirtualClock = true, RandomSeed = 1 }, log ?? Log);

@@ -11,17 +11,7 @@ public static class ShapeColliders
     {
         ArgumentNullException.ThrowIfNull(obj);
         ArgumentNullException.ThrowIfNull(shape);
-        Collider collider = shape.Kind switch
-        {
-            ShapeKind.Circle => new CircleCollider { Radius = shape.Size.X / 2f },
-            // Only the band is solid: a bullet inside the hole flies on.
-            ShapeKind.Ring => new RingCollider { Radius = shape.Size.X / 2f, Thickness = shape.Thickness },
-            ShapeKind.Box => new BoxCollider { Size = shape.Size },
-            ShapeKind.RoundedBox => new RoundedBoxCollider { Size = shape.Size, CornerRadius = shape.CornerRadius },
-            ShapeKind.Capsule => new CapsuleCollider { Size = shape.Size },
-            ShapeKind.Polygon => new PolygonCollider { Points = shape.Points },
-            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape.Kind, "No collider for this kind of shape."),
-        };
+        var collider = ShapeDefinition.Of(shape.Kind).Collider(shape);
         collider.IsTrigger = true;
         return obj.AddComponent(collider);
     }

@@ -22,28 +22,7 @@ public sealed class ShapePainter
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(shape);
         if (!(color.A > 0f)) return;
-        var half = shape.Size * 0.5f;
-        switch (shape.Kind)
-        {
-            case ShapeKind.Circle:
-                PaintCircle(backend, half.X, toScreen, color);
-                break;
-            case ShapeKind.Ring:
-                PaintRing(backend, half.X, half.X - shape.Thickness, toScreen, color);
-                break;
-            case ShapeKind.Box:
-                PaintRoundedBox(backend, half, 0f, toScreen, color);
-                break;
-            case ShapeKind.RoundedBox:
-                PaintRoundedBox(backend, half, shape.CornerRadius, toScreen, color);
-                break;
-            case ShapeKind.Capsule:
-                PaintRoundedBox(backend, half, MathF.Min(half.X, half.Y), toScreen, color);
-                break;
-            case ShapeKind.Polygon:
-                PaintPolygon(backend, shape.Points, toScreen, color);
-                break;
-        }
+        ShapeDefinition.Of(shape.Kind).Paint(this, backend, shape, toScreen, color);
     }
 
     /// <summary>Segments a full circle of <paramref name="radiusPixels"/> needs to look round.</summary>
@@ -73,7 +52,7 @@ public sealed class ShapePainter
     internal static float MaxScale(in Matrix3x2 m) =>
         MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 
-    private void PaintCircle(IBackend backend, float radius, in Matrix3x2 m, Color color)
+    internal void PaintCircle(IBackend backend, float radius, in Matrix3x2 m, Color color)
     {
         if (!(radius > 0f)) return;
         if (UniformScale(m) is { } scale)
@@ -91,7 +70,7 @@ public sealed class ShapePainter
         backend.FillConvex(points[..n], color);
     }
 
-    private void PaintRing(IBackend backend, float outer, float inner, in Matrix3x2 m, Color color)
+    internal void PaintRing(IBackend backend, float outer, float inner, in Matrix3x2 m, Color color)
     {
         if (!(outer > 0f) || !(inner < outer)) return;
         if (!(inner > 0f))
@@ -125,7 +104,7 @@ public sealed class ShapePainter
         }
     }
 
-    private void PaintRoundedBox(IBackend backend, Vector2 half, float cornerRadius, in Matrix3x2 m, Color color)
+    internal void PaintRoundedBox(IBackend backend, Vector2 half, float cornerRadius, in Matrix3x2 m, Color color)
     {
         if (!(half.X > 0f) || !(half.Y > 0f)) return;
         float r = Math.Clamp(cornerRadius, 0f, MathF.Min(half.X, half.Y));
@@ -168,7 +147,7 @@ public sealed class ShapePainter
         backend.FillConvex(points[..count], color);
     }
 
-    private void PaintPolygon(IBackend backend, Vector2[] local, in Matrix3x2 m, Color color)
+    internal void PaintPolygon(IBackend backend, Vector2[] local, in Matrix3x2 m, Color color)
     {
         if (local is null || local.Length < 3) return;
         var points = Reserve(local.Length);

@@ -37,6 +37,19 @@ public sealed class Canvas
         Painter = new ShapePainter();
     }
 
+    private float _textScale = 1f;
+
+    /// <summary>The player's text size, 1 for 100 %: every label is drawn and fitted at its size times this.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A text size must be a positive factor.");
+            _textScale = value;
+        }
+    }
+
     /// <summary>The keyboard focus, whose ring is drawn over the interface.</summary>
     internal FocusRing? FocusRing { get; set; }
 

@@ -25,9 +25,7 @@ public class Image : Graphic
             if (color.A > 0f)
             {
                 // A circle or ring fits inside the rectangle; every other shape fills it.
-                shape.Size = shape.Kind is ShapeKind.Circle or ShapeKind.Ring
-                    ? new Vector2(MathF.Min(size.X, size.Y))
-                    : size;
+                shape.Size = ShapeDefinition.Of(shape.Kind).Round ? new Vector2(MathF.Min(size.X, size.Y)) : size;
                 canvas.Painter.Paint(canvas.Backend, shape, centre, color);
             }
         }

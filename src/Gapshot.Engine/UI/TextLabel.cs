@@ -13,6 +13,14 @@ public class TextLabel : Graphic
 {
     private readonly RichTextRuns _runs = new();
     private string _text = "";
+    // The text as drawn when a fit added line breaks, else null; the share of the size it is drawn at.
+    private string? _fitted;
+    private float _fitScale = 1f;
+    private Vector2 _fitBox = new(float.NaN);
+    private float _fitTextScale = float.NaN;
+    private bool _fitDirty = true;
+    private bool _fit = true;
+    private readonly RichTextRuns _scratch = new();
     private bool _richText = true;
     private bool _parsed;
     private float _fontSize = 40f;
@@ -72,6 +80,7 @@ public class TextLabel : Graphic
             if (_fontSize == value) return;
             _fontSize = value;
             _measuredScale = float.NaN;
+            _fitDirty = true;
         }
     }
 
@@ -84,7 +93,43 @@ public class TextLabel : Graphic
             if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Line spacing must be zero or a positive number.");
             _lineSpacing = value;
             _measuredScale = float.NaN;
+            _fitDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Whether the text fits its rectangle (on unless switched off): it shrinks down to <see cref="FitFloor"/> of its
+    /// size and wraps at spaces where the rectangle has room for more than one line.
+    /// </summary>
+    public bool Fit
+    {
+        get => _fit;
+        set
+        {
+            _fit = value;
+            _fitDirty = true;
+        }
+    }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> the fit shrinks to.</summary>
+    public float FitFloor { get; set; } = TextFit.DefaultFloor;
+
+    /// <summary>True when the last fit could not make the text fit its rectangle (it is drawn at the floor).</summary>
+    public bool Overflows { get; private set; }
+
+    /// <summary>The share of <see cref="FontSize"/> the text is drawn at after the last fit, the player's text size included.</summary>
+    public float DrawnScale => _fitScale;
+
+    /// <summary>The text as drawn after the last fit: <see cref="Text"/>, or with line breaks added.</summary>
+    public string DrawnText => _fitted ?? _text;
+
+    /// <summary>How <paramref name="text"/> at <paramref name="fontSize"/> fits a <paramref name="box"/> with this label's rules, measured by <paramref name="backend"/>.</summary>
+    public TextFit.Result FitText(Backends.IBackend backend, string text, Vector2 box, float fontSize, float textScale)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(text);
+        bool wraps = !(_richText && text.Contains('<', StringComparison.Ordinal));
+        return TextFit.Fit(text, box, fontSize, FitFloor, textScale, wraps, (t, size) => MeasureBlock(backend, t, size / fontSize, fontSize));
     }
 
     /// <summary>Placement of each line across the rectangle.</summary>
@@ -110,19 +155,67 @@ public class TextLabel : Graphic
     {
         _parsed = false;
         _measuredScale = float.NaN;
+        _fitDirty = true;
     }
 
     private void EnsureParsed()
     {
         if (_parsed) return;
-        _runs.Parse(_text, _richText);
+        _runs.Parse(_fitted ?? _text, _richText);
         _parsed = true;
+    }
+
+    // Fits again only when the text, its size, its box or the player's text size changed, so a steady label costs nothing.
+    private void Refit(Canvas canvas)
+    {
+        var box = LayoutSize;
+        float textScale = canvas.TextScale;
+        if (!_fitDirty && box == _fitBox && textScale == _fitTextScale) return;
+        _fitDirty = false;
+        _fitBox = box;
+        _fitTextScale = textScale;
+        var result = _fit ? FitText(canvas.Backend, _text, box, _fontSize, textScale) : new TextFit.Result(textScale, _text, true);
+        string? fitted = ReferenceEquals(result.Text, _text) ? null : result.Text;
+        if (!string.Equals(fitted, _fitted, StringComparison.Ordinal))
+        {
+            _fitted = fitted;
+            _parsed = false;
+        }
+        _fitScale = result.Scale;
+        Overflows = !result.Fits;
+        _measuredScale = float.NaN;
+    }
+
+    // The size of a whole block of lines at <paramref name="scale"/> times the sizes written, reference pixels.
+    private Vector2 MeasureBlock(Backends.IBackend backend, string text, float scale, float fontSize)
+    {
+        _scratch.Parse(text, _richText);
+        var runs = _scratch.Runs;
+        var lines = _scratch.Lines;
+        float width = 0f, height = 0f;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            float lineWidth = 0f, lineHeight = 0f;
+            for (int r = 0; r < line.RunCount; r++)
+            {
+                var run = runs[line.FirstRun + r];
+                var measured = backend.MeasureText(_scratch.TextOf(run), run.SizeOr(fontSize) * scale);
+                lineWidth += measured.X;
+                lineHeight = MathF.Max(lineHeight, measured.Y);
+            }
+            if (line.RunCount == 0) lineHeight = (line.EmptySize > 0f ? line.EmptySize : fontSize) * scale;
+            width = MathF.Max(width, lineWidth);
+            height += l < lines.Count - 1 ? lineHeight * _lineSpacing : lineHeight;
+        }
+        return new Vector2(width, height);
     }
 
     internal override void Draw(Canvas canvas, in Matrix3x2 toScreen)
     {
         var color = Multiply(Color);
         if (color.A <= 0f) return;
+        Refit(canvas);
         EnsureParsed();
         var runs = _runs.Runs;
         if (runs.Count == 0) return;
@@ -168,7 +261,7 @@ public class TextLabel : Graphic
                 at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
                 var text = _runs.TextOf(run);
                 if (_runPieces[index] >= 0) text = Seen(text, _runPieces[index], _runPieceEnds[index], ref at, screen.X);
-                if (!text.IsEmpty) backend.DrawText(text, at, run.SizeOr(_fontSize) * down, color);
+                if (!text.IsEmpty) backend.DrawText(text, at, run.SizeOr(_fontSize) * _fitScale * down, color);
                 x += _runWidths[index];
             }
             y += lineHeight * _lineSpacing;
@@ -221,15 +314,16 @@ public class TextLabel : Graphic
             {
                 int index = line.FirstRun + r;
                 var run = runs[index];
-                var measured = backend.MeasureText(_runs.TextOf(run), run.SizeOr(_fontSize) * down);
-                _runPieces[index] = run.Length > LongRun ? MeasurePieces(backend, _runs.TextOf(run), run.SizeOr(_fontSize) * down, measured.X) : -1;
+                float pixels = run.SizeOr(_fontSize) * _fitScale * down;
+                var measured = backend.MeasureText(_runs.TextOf(run), pixels);
+                _runPieces[index] = run.Length > LongRun ? MeasurePieces(backend, _runs.TextOf(run), pixels, measured.X) : -1;
                 _runPieceEnds[index] = _pieceCount;
                 _runWidths[index] = measured.X / across;
                 _runHeights[index] = measured.Y / down;
                 lineWidth += _runWidths[index];
                 lineHeight = MathF.Max(lineHeight, _runHeights[index]);
             }
-            if (line.RunCount == 0) lineHeight = line.EmptySize > 0f ? line.EmptySize : _fontSize;
+            if (line.RunCount == 0) lineHeight = (line.EmptySize > 0f ? line.EmptySize : _fontSize) * _fitScale;
             _lineWidths[l] = lineWidth;
             _lineHeights[l] = lineHeight;
             width = MathF.Max(width, lineWidth);

@@ -101,6 +101,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         BuildGreetingLabel(scene);
         yield return ++done / (float)work;
         BuildInterface(scene);
+        CheckTexts(scene);
         yield return ++done / (float)work;
         InstallContainer(scene);
         yield return ++done / (float)work;
@@ -193,6 +194,16 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var label = UI.InterfaceBuilder.Label(obj, "", look.FontSize, look.Color.WithAlpha(0f));
         _awesomeText = obj.AddComponent<AwesomeText>();
         _awesomeText.Setup(label, look);
+    }
+
+    // A designer's text too long for its box is one warning at load, naming its field, not a label off the card.
+    private void CheckTexts(Scene scene)
+    {
+        var more = new List<UI.TextFitCheck.Item>(_gameOver!.TextsToFit(_settings.Levels.List.Count));
+        var praise = _awesomeText!.Label;
+        foreach (var greeting in _settings.Greetings.Greetings)
+            more.Add(new UI.TextFitCheck.Item(praise, greeting.Greeting, greeting.Greeting, praise.FontSize));
+        UI.TextFitCheck.Warn(scene, more, _engine.Backend, _built!.Root, _engine.Logger);
     }
 
     private void BuildInterface(Scene scene)

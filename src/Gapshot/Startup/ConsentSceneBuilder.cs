@@ -87,6 +87,7 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
         Consent = root.AddComponent<GDPR>();
         Consent.Setup(panel, accept.Button, privacy.Button, terms.Button, look, new DocumentOpener(_urlOpener, _content.Root, _engine.Logger));
         Consent.SetupNotice(notice, noticeText);
+        TextFitCheck.Warn(scene, [], _engine.Backend, _content.Root, _engine.Logger);
         yield return 1f;
     }
 

@@ -94,6 +94,7 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
             Bar = fill,
             FailureLine = failureLine,
         }, look, _analytics, _logPlace);
+        TextFitCheck.Warn(scene, [], _engine.Backend, _content.Root, _engine.Logger);
         yield return 1f;
     }
 

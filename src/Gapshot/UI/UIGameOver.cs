@@ -157,6 +157,28 @@ public sealed class UIGameOver : Behaviour
         if (showing == _showings) _answers.Arriving = false;
     }
 
+    /// <summary>
+    /// Every text a filling may put on the card beside the ones it is built with, each with the size it is shown at and
+    /// "{level}" filled with the highest of <paramref name="levelCount"/> levels, so a load can check they fit.
+    /// </summary>
+    public IEnumerable<TextFitCheck.Item> TextsToFit(int levelCount)
+    {
+        string last = levelCount.ToString(CultureInfo.InvariantCulture);
+        TextFitCheck.Item Item(TextLabel label, string text, float size) =>
+            new(label, text.Replace(LevelToken, last, StringComparison.Ordinal), text, size);
+        yield return Item(_lossTitle, _look.LossTitle, _lossTitle.FontSize);
+        yield return Item(_lossTitle, _look.GameOverTitle, _lossTitle.FontSize);
+        yield return Item(_lossLine, _look.LossLine, _lossLine.FontSize);
+        yield return Item(_lossLine, _look.GameOverLine, _lossLine.FontSize);
+        yield return Item(_restartCaption, _look.RestartText, _firstButton.TextSize);
+        yield return Item(_restartCaption, _look.StartOverText, _secondButton.TextSize);
+        yield return Item(_adsCaption, _look.AdsText, _adsCaption.FontSize);
+        yield return Item(_adsCaption, _look.AdsKeepText, _adsCaption.FontSize);
+        yield return Item(_noAdsCaption, _look.AdsKeepText, _noAdsCaption.FontSize);
+        yield return Item(_bestCaption, _look.BestCaption, _bestCaption.FontSize);
+        yield return Item(_bestCaption, _look.PreviousBestCaption, _bestCaption.FontSize);
+    }
+
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>
     public void SetAdsProblem(bool hasProblem) => _noAdsIcon.SceneObject.SetActive(hasProblem);
 

@@ -30,8 +30,8 @@ public class ResultScreenTests
     {
         // case, record, level, win, game over, ads problem, objects shown,
         // texts: level, cleared, best and its caption; after a loss, title, line, restart and video captions
-        { "first clear", -1, 0, true, false, false, ["ContinueButton", "WinTitle", "NewRecordPanel"], ["1", "1", "\u2014", "PREVIOUS\nBEST"] },
-        { "win with a new record", 4, 5, true, false, false, ["ContinueButton", "WinTitle", "NewRecordPanel"], ["6", "6", "5", "PREVIOUS\nBEST"] },
+        { "first clear", -1, 0, true, false, false, ["ContinueButton", "WinTitle", "NewRecordPanel"], ["1", "1", "\u2014", "PREVIOUS BEST"] },
+        { "win with a new record", 4, 5, true, false, false, ["ContinueButton", "WinTitle", "NewRecordPanel"], ["6", "6", "5", "PREVIOUS BEST"] },
         { "win with the old record", 5, 5, true, false, false, ["ContinueButton", "WinTitle", "OldRecordPanel"], ["6", "6", "6", "BEST"] },
         { "loss with lives left", 7, 2, false, false, false, ["RestartButton", "AdsButton", "GameOverText", "OldRecordPanel"],
             ["3", "2", "8", "BEST", "Level failed", "Level 3 will be tried again", "TRY AGAIN", "VIDEO: RETRY WITH 1 LIFE"] },
