@@ -59,13 +59,14 @@ public static class GameHost
         var level = new Option<int?>("--level") { Description = "Start at level N, as its caption shows it (1 to the number of levels); stored like any level change.", HelpName = "N" };
         var verifyLevels = new Option<bool>("--verify-levels") { Description = "Play every level headless with the aiming and the naive bot, print a row a level, exit 1 when one cannot be won." };
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
+        var speed = new Option<float[]?>("--speed") { Description = "With --verify-levels: check at these game speeds (0.5 to 1 in steps of 0.1; default 1), a table and a curve for each.", HelpName = "SPEED", AllowMultipleArgumentsPerToken = true };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         daily.Validators.Add(r =>
@@ -80,6 +81,7 @@ public static class GameHost
             r.AddError($"--level takes a level number, as its caption shows it (found '{(r.Tokens.Count == 1 ? r.Tokens[0].Value : "")}')");
             return null;
         };
+        speed.CustomParser = GameSpeeds;
         dataDir.Validators.Add(PathArguments.Folder);
         screenshot.Validators.Add(PathArguments.NewFile);
         recordFrame.Validators.Add(PathArguments.NewFile);
@@ -93,11 +95,12 @@ public static class GameHost
             if (r.GetValue(hold) && playsItself) r.AddError($"--hold and {(r.GetValue(autoplay) ? "--autoplay" : "--bot")} cannot be used together");
             else if (r.GetResult(report) is not null && !r.GetValue(verifyLevels) && r.GetResult(verifyGenerator) is null) r.AddError("--report draws what --verify-levels or --verify-generator measures; give one");
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
+            else if (r.GetResult(speed) is not null && !r.GetValue(verifyLevels)) r.AddError("--speed sets the speeds --verify-levels checks at; give both (the player's own speed is a setting)");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content, --report and --json go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --report, --speed and --json go with it), not with {other.Name}");
             }
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetResult(replay) is not null)
@@ -114,7 +117,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json));
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -165,6 +168,26 @@ public static class GameHost
             Console.Error.WriteLine($"cannot write the help to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
             return OutputFailure;
         }
+    }
+
+    // Game speeds as the setting offers them: 0.5 to 1 in tenths, each once.
+    private static float[]? GameSpeeds(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var speeds = new List<float>();
+        foreach (var token in r.Tokens)
+        {
+            if (!double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !(value is >= 0.5 and <= 1.0)
+                || Math.Abs((value * 10) - Math.Round(value * 10)) > 1e-6)
+            {
+                r.AddError($"--speed takes game speeds from 0.5 to 1 in steps of 0.1 (found '{token.Value}')");
+                return null;
+            }
+            float tenth = (float)(Math.Round(value * 10) / 10);
+            if (!speeds.Contains(tenth)) speeds.Add(tenth);
+        }
+        if (speeds.Count > 0) return [.. speeds];
+        r.AddError("--speed takes one or more game speeds from 0.5 to 1");
+        return null;
     }
 
     private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string what)
@@ -219,6 +242,8 @@ public static class GameHost
         bool ownProgress = replay is null && options.Daily is null;
         using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
+        // A replay plays at the game speed it was recorded at.
+        if (replay is not null) engine.Preferences.SetInt(StoredKeys.GameSpeed.Name, replay.GameSpeed);
         // The caption's number, stored as the zero-based index the way a level change stores it.
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
@@ -235,6 +260,7 @@ public static class GameHost
             game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
         }
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
+        FollowGameSpeed(engine, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);
@@ -462,6 +488,13 @@ public static class GameHost
     }
 
     // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    // The setting's percent is the engine's speed from the next tick on.
+    private static void FollowGameSpeed(GameEngine engine, PlayerSettings player)
+    {
+        engine.Time.Speed = player.Get(StoredKeys.GameSpeed) / 100f;
+        player.Changed += key => { if (key == StoredKeys.GameSpeed) engine.Time.Speed = player.Get(key) / 100f; };
+    }
+
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);

@@ -239,9 +239,10 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < _touchTicks.Count; i++) _touchTicks[i] = 0;
     }
 
-    // Steps 1 to 8, advancing the game by delta seconds, with the step's input in _tickTouches and _tickControls.
-    private void Step(float delta)
+    // Steps 1 to 8, advancing the game by length seconds at the game's speed, with the step's input in _tickTouches and _tickControls.
+    private void Step(float length)
     {
+        float delta = length * Time.Speed;
         Time.Advance(delta);
         Dispatcher.BeginFrame();
         Routines.BeginFrame();

@@ -223,7 +223,9 @@ public sealed class AutoplayBot : BackendDecorator
 
     private void KeepRhythm(AutoplayView view, float now, List<RawTouch> events)
     {
-        bool hold = (now - _playFrom) % (NaiveBurst + NaiveRest) < NaiveBurst;
+        // The rhythm is a person's, in seconds of the wall clock: a slowed game turns less in each burst.
+        float speed = _engine!.Time.Speed;
+        bool hold = (now - _playFrom) % ((NaiveBurst + NaiveRest) * speed) < NaiveBurst * speed;
         if (!hold)
         {
             Release(events);

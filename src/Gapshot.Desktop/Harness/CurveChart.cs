@@ -18,14 +18,22 @@ public static class CurveChart
     private const float DigitWidth = 7f;
 
     /// <summary>The chart of <paramref name="verdicts"/> as a complete SVG document.</summary>
-    public static string Svg(IReadOnlyList<LevelVerdict> verdicts)
+    public static string Svg(IReadOnlyList<LevelVerdict> verdicts) => Svg([new SpeedCheck(1f, verdicts)]);
+
+    /// <summary>
+    /// The chart of checks at one or more game speeds: a bar per speed in each level's column and one line per speed
+    /// (the player's seconds to win on the wall clock), each speed in its own colour.
+    /// </summary>
+    public static string Svg(IReadOnlyList<SpeedCheck> checks)
     {
         var svg = new StringBuilder();
         float plotW = Width - Left - Right, plotH = Height - Top - Bottom;
-        int n = Math.Max(1, verdicts.Count);
+        var first = checks[0].Verdicts;
+        int n = Math.Max(1, first.Count);
         float column = plotW / n;
-        double slowest = verdicts.Select(v => v.MedianSeconds).Where(s => !double.IsNaN(s)).DefaultIfEmpty(1).Max();
+        double slowest = checks.SelectMany(c => c.Verdicts).Select(v => v.MedianSeconds).Where(s => !double.IsNaN(s)).DefaultIfEmpty(1).Max();
         double secondsTop = Math.Max(5, Math.Ceiling(slowest / 5) * 5);
+        bool several = checks.Count > 1 || checks[0].Speed != 1f;
 
         Append(svg, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" viewBox=\"0 0 {Width} {Height}\">\n");
         Append(svg, $"<rect x=\"0\" y=\"0\" width=\"{Width}\" height=\"{Height}\" fill=\"{Background}\"/>\n");
@@ -34,10 +42,14 @@ public static class CurveChart
         // The legend's band, between the title and the plot.
         float x = Left;
         Append(svg, $"<rect x=\"{x}\" y=\"47\" width=\"12\" height=\"12\" fill=\"{Bars}\"/>\n");
-        x = Text(svg, x + 18, 58, Muted, "naive bot win rate (bars, left)") + 24;
-        Append(svg, $"<line x1=\"{x}\" y1=\"53\" x2=\"{x + 16}\" y2=\"53\" stroke=\"{Line}\" stroke-width=\"2\"/>\n");
-        Append(svg, $"<circle cx=\"{x + 8}\" cy=\"53\" r=\"3.5\" fill=\"{Line}\"/>\n");
-        x = Text(svg, x + 22, 58, Muted, "aiming bot median seconds to win (line, right)") + 24;
+        x = Text(svg, x + 18, 58, Muted, several ? "naive bot win rate" : "naive bot win rate (bars, left)") + 24;
+        for (int c = 0; c < checks.Count; c++)
+        {
+            string colour = LineColour(c);
+            Append(svg, $"<line x1=\"{x}\" y1=\"53\" x2=\"{x + 16}\" y2=\"53\" stroke=\"{colour}\" stroke-width=\"2\"/>\n");
+            Append(svg, $"<circle cx=\"{x + 8}\" cy=\"53\" r=\"3.5\" fill=\"{colour}\"/>\n");
+            x = Text(svg, x + 22, 58, Muted, several ? $"seconds to win at {SpeedCheck.Percent(checks[c].Speed)}" : "aiming bot median seconds to win (line, right)") + 24;
+        }
         Append(svg, $"<rect x=\"{x}\" y=\"47\" width=\"12\" height=\"12\" fill=\"{Failed}\"/>\n");
         Text(svg, x + 18, 58, Muted, "cannot be won");
 
@@ -49,28 +61,54 @@ public static class CurveChart
             Text(svg, 10, y + 4, Bars, $"{i * 25}%");
             Text(svg, Width - Right + 8, y + 4, Line, (secondsTop * i / 4).ToString("0.#", CultureInfo.InvariantCulture) + " s");
         }
-        var line = new StringBuilder();
-        for (int i = 0; i < verdicts.Count; i++)
+        // Each speed's bar takes its share of the column's middle 70 %, slower speeds to the right, paler.
+        float barW = column * 0.7f / checks.Count;
+        for (int i = 0; i < first.Count; i++)
         {
-            var v = verdicts[i];
-            float left = Left + column * i, centre = left + column / 2;
-            float barH = (float)(plotH * v.NaiveWinRate);
-            string fill = v.Passed ? Bars : Failed;
-            Append(svg, $"<rect x=\"{left + column * 0.15f:0.#}\" y=\"{Top + plotH - barH:0.#}\" width=\"{column * 0.7f:0.#}\" height=\"{barH:0.#}\" fill=\"{fill}\" fill-opacity=\"0.8\"><title>{Escape(v.Name)}: naive {v.NaiveWins}/{v.NaiveAttempts}</title></rect>\n");
-            string number = v.Number.ToString(CultureInfo.InvariantCulture);
-            Text(svg, centre - number.Length * DigitWidth / 2, Top + plotH + 18, v.Passed ? Ink : Failed, number, bold: !v.Passed);
-            if (!v.Passed)
-                Append(svg, $"<rect x=\"{left + column * 0.15f:0.#}\" y=\"{Top + plotH - 4:0.#}\" width=\"{column * 0.7f:0.#}\" height=\"4\" fill=\"{Failed}\"><title>{Escape(v.Name)}: cannot be won</title></rect>\n");
-            if (double.IsNaN(v.MedianSeconds)) continue;
-            float y = Top + plotH * (1 - (float)(v.MedianSeconds / secondsTop));
-            Append(line, $"{(line.Length == 0 ? "M" : " L")}{centre:0.#} {y:0.#}");
-            Append(svg, $"<circle cx=\"{centre:0.#}\" cy=\"{y:0.#}\" r=\"3.5\" fill=\"{Line}\"><title>{Escape(v.Name)}: {v.MedianSeconds:0.0} s, {v.MedianShots:0} shots</title></circle>\n");
+            float left = Left + column * i;
+            for (int c = 0; c < checks.Count; c++)
+            {
+                if (i >= checks[c].Verdicts.Count) continue;
+                var v = checks[c].Verdicts[i];
+                float barLeft = left + column * 0.15f + barW * c;
+                float barH = (float)(plotH * v.NaiveWinRate);
+                string fill = v.Passed ? Bars : Failed;
+                float opacity = 0.8f - (0.45f * c / Math.Max(1, checks.Count - 1));
+                Append(svg, $"<rect x=\"{barLeft:0.#}\" y=\"{Top + plotH - barH:0.#}\" width=\"{barW:0.#}\" height=\"{barH:0.#}\" fill=\"{fill}\" fill-opacity=\"{opacity:0.##}\"><title>{Escape(v.Name)}{At(checks[c])}: naive {v.NaiveWins}/{v.NaiveAttempts}</title></rect>\n");
+                if (!v.Passed)
+                    Append(svg, $"<rect x=\"{barLeft:0.#}\" y=\"{Top + plotH - 4:0.#}\" width=\"{barW:0.#}\" height=\"4\" fill=\"{Failed}\"><title>{Escape(v.Name)}{At(checks[c])}: cannot be won</title></rect>\n");
+            }
+            bool passed = checks.All(c => i >= c.Verdicts.Count || c.Verdicts[i].Passed);
+            string number = first[i].Number.ToString(CultureInfo.InvariantCulture);
+            Text(svg, left + column / 2 - number.Length * DigitWidth / 2, Top + plotH + 18, passed ? Ink : Failed, number, bold: !passed);
         }
-        if (line.Length > 0) Append(svg, $"<path d=\"{line}\" fill=\"none\" stroke=\"{Line}\" stroke-width=\"2\"/>\n");
+        for (int c = 0; c < checks.Count; c++)
+        {
+            var line = new StringBuilder();
+            string colour = LineColour(c);
+            var verdicts = checks[c].Verdicts;
+            for (int i = 0; i < verdicts.Count; i++)
+            {
+                var v = verdicts[i];
+                if (double.IsNaN(v.MedianSeconds)) continue;
+                float centre = Left + column * i + column / 2;
+                float y = Top + plotH * (1 - (float)(v.MedianSeconds / secondsTop));
+                Append(line, $"{(line.Length == 0 ? "M" : " L")}{centre:0.#} {y:0.#}");
+                Append(svg, $"<circle cx=\"{centre:0.#}\" cy=\"{y:0.#}\" r=\"3.5\" fill=\"{colour}\"><title>{Escape(v.Name)}{At(checks[c])}: {v.MedianSeconds:0.0} s, {v.MedianShots:0} shots</title></circle>\n");
+            }
+            if (line.Length > 0) Append(svg, $"<path d=\"{line}\" fill=\"none\" stroke=\"{colour}\" stroke-width=\"2\"/>\n");
+        }
         Text(svg, Left + plotW / 2 - 2 * DigitWidth, Height - 18, Muted, "level");
         svg.Append("</svg>\n");
         return svg.ToString();
+
+        string At(SpeedCheck check) => several ? $" at {SpeedCheck.Percent(check.Speed)}" : "";
     }
+
+    // The first speed's line keeps the chart's own colour; further speeds take the next ones.
+    private static string LineColour(int index) => LineColours[index % LineColours.Length];
+
+    private static readonly string[] LineColours = [Line, "#FF7AC6", "#7CF29A", "#B69CFF", "#FFFFFF", "#FF9F5A"];
 
     /// <summary>One text starting at (<paramref name="x"/>, <paramref name="y"/>) in its own colour; returns about where it ends.</summary>
     private static float Text(StringBuilder svg, float x, float y, string fill, string text, int size = 12, bool bold = false)

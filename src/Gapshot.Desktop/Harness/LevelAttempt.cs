@@ -30,7 +30,8 @@ internal static class LevelAttempt
 
     /// <summary>Plays level <paramref name="index"/> (zero-based) with a <paramref name="kind"/> bot seeded with <paramref name="seed"/>, for at most <paramref name="seconds"/> of play.</summary>
     /// <param name="stop">Set by any attempt at this level that runs out of its budget; the others then stop too.</param>
-    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget)
+    /// <param name="speed">The game speed it is played at (1 full speed); <paramref name="seconds"/> are of game time.</param>
+    public static AttemptResult Play(LoadedContent content, int index, BotKind kind, int seed, float seconds, StrongBox<string?> stop, TimeSpan budget, float speed = 1f)
     {
         var bot = new AutoplayBot(new HeadlessBackend(1f / content.Settings.TickRate), kind, seed);
         bool won = false;
@@ -38,12 +39,12 @@ internal static class LevelAttempt
         {
             won = view.Level.GameState == LevelState.State.Win;
             return view.Level.GameState != LevelState.State.Play;
-        }, seconds, stop, budget, out var ending);
+        }, seconds, stop, budget, out var ending, speed);
         return new AttemptResult(won && ending.Error is null && ending.OutOfBudget is null, bot.Shots, ending.Played, ending.Error, ending.OutOfBudget);
     }
 
     /// <summary>Watches level <paramref name="index"/> for <paramref name="seconds"/> of play, nobody firing, asking every frame whether a shot leaving then would pass.</summary>
-    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget)
+    public static LaneSample Watch(LoadedContent content, int index, float seconds, StrongBox<string?> stop, TimeSpan budget, float speed = 1f)
     {
         var lane = new LaneWatch();
         int looked = 0, free = 0;
@@ -54,7 +55,7 @@ internal static class LevelAttempt
             looked++;
             if (lane.Passes(view, run.Delta, blockers: blockers)) free++;
             return false;
-        }, seconds, stop, budget, out var ending);
+        }, seconds, stop, budget, out var ending, speed);
         int most = blockers.Length == 0 ? -1 : Array.IndexOf(blockers, blockers.Max());
         string? blocker = most >= 0 && blockers[most] > 0 && lane.Predictor.PartCount > most && lane.Predictor.Layout is { } layout
             ? LayoutPath.Of(lane.Predictor.PartCollider(most).Transform, layout.Transform)
@@ -71,9 +72,10 @@ internal static class LevelAttempt
         var input = new ReplayInput(new HeadlessBackend(1f / content.Settings.TickRate), replay);
         var stop = new StrongBox<string?>();
         // A second of play beyond the file's last tick: the replayed attempt may be decided later than the recorded one.
-        float seconds = (replay.EndTick + content.Settings.TickRate) / (float)content.Settings.TickRate;
+        float speed = replay.GameSpeed / 100f;
+        float seconds = (replay.EndTick + content.Settings.TickRate) * speed / content.Settings.TickRate;
         Run(content, replay.Level, 1, input, (engine, game, _) => input.Attach(engine, () => game.Live), (_, _) => input.Result is not null,
-            seconds, stop, ReplayBudget, out var ending);
+            seconds, stop, ReplayBudget, out var ending, speed);
         if ((ending.Error ?? ending.OutOfBudget) is { } failed) return (null, $"tick {replay.EndTick}: the replayed attempt did not run to its end ({failed})");
         return input.Result is null ? (null, $"tick {replay.EndTick}: the replayed attempt was not decided") : (input.Result, null);
     }
@@ -89,11 +91,12 @@ internal static class LevelAttempt
     /// and runs it until <paramref name="frame"/>, asked every frame of play, says it is done.
     /// </summary>
     internal static void Run(LoadedContent content, int index, int seed, IBackend backend, Action<GameEngine, GameSceneBuilder, SimulatedAdNetwork>? attach,
-        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending)
+        Func<InPlay, AutoplayView, bool> frame, float seconds, StrongBox<string?> stop, TimeSpan budget, out Ending ending, float speed = 1f)
     {
         var clock = new WorkClock();
         var log = new AttemptLog();
         using var engine = new GameEngine(backend, new EngineOptions { VirtualClock = true, RandomSeed = seed, TickRate = content.Settings.TickRate }, log);
+        engine.Time.Speed = speed;
         engine.Preferences.SetInt(LevelService.LevelIndexKey, index);
         PromiseLoop.Attach(engine.Dispatcher, engine.Time);
         Logging.ReportUnobservedRejections(engine.Logger);
@@ -104,7 +107,7 @@ internal static class LevelAttempt
             engine.Scenes.Register(SceneCatalogue.Game, game);
             engine.Scenes.LoadScene(SceneCatalogue.Game);
             attach?.Invoke(engine, game, ads);
-            int frames = (int)((seconds + LoadingSeconds) / engine.TickLength!.Value);
+            int frames = (int)((seconds + LoadingSeconds) / (engine.TickLength!.Value * speed));
             float playFrom = -1f;
             double slowest = 0;
             AutoplayView? view = null;

@@ -29,7 +29,8 @@ public static class LevelVerifier
     /// 2 content broken, 3 the table or the chart could not be written.
     /// </summary>
     /// <param name="budget">Work each attempt may take (<see cref="LevelAttempt.DefaultBudget"/> unless given).</param>
-    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null)
+    /// <param name="speeds">The game speeds to check at (full speed unless given); a table and a curve for each.</param>
+    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null, IReadOnlyList<float>? speeds = null)
     {
         LoadedContent content;
         try { content = new ContentLoader(contentRoot).Load(); }
@@ -38,18 +39,24 @@ public static class LevelVerifier
             foreach (var line in e.Problems) error.WriteLine(line);
             return GameHost.StartFailure;
         }
-        var verdicts = Measure(content, budget);
-        bool written = TryWrite(output, error, json ? Json(verdicts) : Table(verdicts));
+        if (speeds is null || speeds.Count == 0) speeds = [1f];
+        var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed))).ToList();
+        bool written = TryWrite(output, error, json ? Json(checks) : string.Concat(checks.Select(c => (checks.Count > 1 || c.Speed != 1f ? $"at {SpeedCheck.Percent(c.Speed)} game speed{Environment.NewLine}" : "") + Table(c.Verdicts))));
         // The verdict comes before the chart, so a chart that cannot be written never hides it.
         int failed = 0;
-        foreach (var v in verdicts)
+        foreach (var check in checks)
         {
-            if (v.Passed) continue;
-            failed++;
-            error.WriteLine(FailureLine(v));
+            foreach (var v in check.Verdicts)
+            {
+                if (v.Passed) continue;
+                failed++;
+                error.WriteLine(FailureLine(v) + (check.Speed != 1f ? $" (at {SpeedCheck.Percent(check.Speed)} game speed)" : ""));
+            }
         }
-        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {verdicts.Count} levels can be won{Environment.NewLine}");
-        if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(verdicts), error)) written = false;
+        int levels = checks[0].Verdicts.Count;
+        string each = checks.Count > 1 ? $" at each of {string.Join(", ", checks.Select(c => SpeedCheck.Percent(c.Speed)))} game speed" : "";
+        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {levels} levels can be won{each}{Environment.NewLine}");
+        if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
         if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
     }
@@ -105,7 +112,8 @@ public static class LevelVerifier
     }
 
     /// <summary>Plays every attempt at every level of <paramref name="content"/>, and watches each, as many at once as there are cores.</summary>
-    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null)
+    /// <param name="speed">The game speed every attempt plays at; the seconds to win are the player's, on the wall clock.</param>
+    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, float speed = 1f)
     {
         var attemptBudget = budget ?? LevelAttempt.DefaultBudget;
         int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts + 1;
@@ -116,10 +124,10 @@ public static class LevelVerifier
         Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
         {
             int level = i / each, attempt = i % each;
-            if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget);
+            if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget, speed);
             else results[i] = attempt < AimingAttempts
-                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds, stops[level], attemptBudget)
-                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds, stops[level], attemptBudget);
+                ? LevelAttempt.Play(content, level, BotKind.Aiming, 1 + attempt, AttemptSeconds, stops[level], attemptBudget, speed)
+                : LevelAttempt.Play(content, level, BotKind.Naive, 101 + attempt, AttemptSeconds, stops[level], attemptBudget, speed);
         });
         var verdicts = new List<LevelVerdict>(levels);
         for (int level = 0; level < levels; level++)
@@ -133,7 +141,7 @@ public static class LevelVerifier
                 level + 1, entry.Name, entry.TargetHealth, SolidParts(content.Levels[level].Obstacles),
                 AimingAttempts, wins.Count, NaiveAttempts, naive.Count(a => a.Won),
                 sample.FreeFrames / (double)Math.Max(1, sample.LookedFrames),
-                Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => (double)w.Seconds)),
+                Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => w.Seconds / (double)speed)),
                 aiming.Concat(naive).Select(a => a.Error).Append(sample.Error).FirstOrDefault(e => e is not null),
                 sample.Blocker, sample.BlockedFrames / (double)Math.Max(1, sample.LookedFrames), stops[level].Value));
         }
@@ -141,13 +149,42 @@ public static class LevelVerifier
     }
 
     /// <summary>The table as one JSON document: a row a level (null for a median without a win) and whether all can be won.</summary>
-    public static string Json(IReadOnlyList<LevelVerdict> verdicts)
+    public static string Json(IReadOnlyList<LevelVerdict> verdicts) => Json([new SpeedCheck(1f, verdicts)]);
+
+    /// <summary>
+    /// As <see cref="Json(IReadOnlyList{LevelVerdict})"/> for checks at several speeds: the first speed's rows as
+    /// "levels", every speed's under "speeds".
+    /// </summary>
+    public static string Json(IReadOnlyList<SpeedCheck> checks)
     {
         using var buffer = new MemoryStream();
         using (var json = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            json.WriteStartArray("levels");
+            Levels(json, "levels", checks[0].Verdicts);
+            if (checks.Count > 1 || checks[0].Speed != 1f)
+            {
+                json.WriteStartArray("speeds");
+                foreach (var check in checks)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("speed", Math.Round(check.Speed, 2));
+                    Levels(json, "levels", check.Verdicts);
+                    json.WriteBoolean("all_can_be_won", check.Verdicts.All(v => v.Passed));
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteBoolean("all_can_be_won", checks.All(c => c.Verdicts.All(v => v.Passed)));
+            json.WriteNumber("attempt_seconds", AttemptSeconds);
+            json.WriteNumber("watch_seconds", WatchSeconds);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + Environment.NewLine;
+
+        static void Levels(System.Text.Json.Utf8JsonWriter json, string name, IReadOnlyList<LevelVerdict> verdicts)
+        {
+            json.WriteStartArray(name);
             foreach (var v in verdicts)
             {
                 json.WriteStartObject();
@@ -170,12 +207,7 @@ public static class LevelVerifier
                 json.WriteEndObject();
             }
             json.WriteEndArray();
-            json.WriteBoolean("all_can_be_won", verdicts.All(v => v.Passed));
-            json.WriteNumber("attempt_seconds", AttemptSeconds);
-            json.WriteNumber("watch_seconds", WatchSeconds);
-            json.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray()) + Environment.NewLine;
 
         static void Nullable(System.Text.Json.Utf8JsonWriter json, string name, double value)
         {

@@ -31,6 +31,9 @@ public sealed record Replay
     public required float Speed { get; init; }
     public required int TickRate { get; init; }
 
+    /// <summary>The player's game speed in percent (100 in files from before it could be set): every tick's length in game time.</summary>
+    public int GameSpeed { get; init; } = 100;
+
     /// <summary>Seconds since the last shot of a hold carried into the level (a finger held across its start); null for none.</summary>
     public required float? Carry { get; init; }
 
@@ -55,6 +58,7 @@ public sealed record Replay
         b.Append("level ").Append(Level + 1).Append('\n');
         b.Append("speed ").Append(Speed.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
         b.Append("tickrate ").Append(TickRate).Append('\n');
+        b.Append("gamespeed ").Append(GameSpeed).Append('\n');
         b.Append("carry ").Append(Carry is { } c ? BitConverter.SingleToInt32Bits(c).ToString("x8", CultureInfo.InvariantCulture) : "none").Append('\n');
         b.Append("outcome ").Append(Won ? "win" : "loss").Append(' ').Append(EndTick).Append('\n');
         // Run-length: the ticks before each hold (from the end of the last), then its length, then the press's lead
@@ -117,7 +121,7 @@ public sealed record Replay
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         string? version = null, content = null;
-        int level = -1, rate = 0, endTick = -1;
+        int level = -1, rate = 0, endTick = -1, gameSpeed = 100;
         float speed = 0f;
         float? carry = null;
         bool? won = null;
@@ -152,6 +156,9 @@ public sealed record Replay
                     break;
                 case "tickrate":
                     if (!TryWhole(value, 30, 240, out rate)) return Fail(out error, n, "the tick rate must be a whole number from 30 to 240");
+                    break;
+                case "gamespeed":
+                    if (!TryWhole(value, 50, 100, out gameSpeed)) return Fail(out error, n, "the game speed must be a whole percentage from 50 to 100");
                     break;
                 case "carry":
                     if (value == "none") break;
@@ -206,7 +213,7 @@ public sealed record Replay
         }
         replay = new Replay
         {
-            Version = version!, ContentHash = content!, Level = level, Speed = speed, TickRate = rate, Carry = carry,
+            Version = version!, ContentHash = content!, Level = level, Speed = speed, TickRate = rate, GameSpeed = gameSpeed, Carry = carry,
             Won = won!.Value, EndTick = endTick, Held = held, Hashes = hashes,
         };
         return true;

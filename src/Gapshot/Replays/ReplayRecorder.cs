@@ -41,6 +41,8 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
     private float? _playedLead;
     private float? _carry;
     private int _level;
+    private float _speed;
+    private bool _speedChanged;
 
     public ReplayRecorder(SignalBus signalBus, LevelState levelState, InputState inputState, ShootHandler shootHandler,
         BulletSpawner bulletSpawner, LevelPresenter levelPresenter, UISplash splash, GameTime time, Settings settings)
@@ -82,6 +84,8 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
             if (!LevelInPlay()) return;
             Begin();
         }
+        // An attempt whose game speed changed on the way cannot be played again at one speed.
+        _speedChanged |= _time.Speed != _speed;
         int tick = PlayTick;
         bool fire = _inputState.Fire;
         if (fire && _heldFrom < 0)
@@ -115,6 +119,8 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         _startTick = _time.FrameCount;
         _carry = _shootHandler.TimeFromLastShoot;
         _level = _levelState.LevelIndex;
+        _speed = _time.Speed;
+        _speedChanged = false;
         _heldFrom = -1;
         _playedLead = null;
         _held.Clear();
@@ -132,10 +138,10 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         var replay = new Replay
         {
             Version = "", ContentHash = "", Level = _level, Speed = _settings.SpeedMultiplier, TickRate = _settings.TickRate,
-            Carry = _carry, Won = result.Result == GameSignalLevelResult.LevelResult.Win, EndTick = tick,
+            GameSpeed = (int)MathF.Round(_time.Speed * 100f), Carry = _carry, Won = result.Result == GameSignalLevelResult.LevelResult.Win, EndTick = tick,
             Held = _held.ToArray(), Hashes = _hashes.ToArray(),
         };
-        Finished?.Invoke(replay);
+        if (!_speedChanged) Finished?.Invoke(replay);
     }
 
     /// <summary>

@@ -43,6 +43,12 @@ public static class StoredKeys
     /// <summary>The best win of a level flies beside the attempt as faint bullets.</summary>
     public static readonly StoredKey Ghost = new("ghost", PrefsFile, StoredKind.Switch, 1, 0, 1, "the best run of a level shown as faint bullets", Label: "Best run ghost");
 
+    /// <summary>How fast the whole game runs, in percent: the assist for players who need more time.</summary>
+    public static readonly StoredKey GameSpeed = new("game_speed", PrefsFile, StoredKind.Percent, 100, 50, 100, "the game's speed in percent (50 to 100 in steps of 10)", Label: "Game speed", Step: 10, Group: SettingGroup.Accessibility);
+
+    /// <summary>One press starts firing and the next stops it, for players who cannot hold.</summary>
+    public static readonly StoredKey ToggleFire = new("toggle_fire", PrefsFile, StoredKind.Switch, 0, 0, 1, "a press starts firing and the next stops it", Label: "Toggle fire", Group: SettingGroup.Accessibility);
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -78,7 +84,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake,
+        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Tweening;
 using Xunit;
 
 namespace Gapshot.Engine.Tests.Core;
@@ -72,6 +73,23 @@ public sealed class FixedTickTests
         Assert.All(perFrame, n => Assert.InRange(n, 0, 4));
         // A display at the tick rate steps exactly once a frame.
         if (frameRate == tickRate) Assert.All(perFrame, n => Assert.Equal(1, n));
+    }
+
+    [Fact]
+    public void A_slowed_game_keeps_its_ticks_and_advances_the_game_by_its_share_of_each()
+    {
+        var backend = new FrameBackend();
+        using var engine = Engine(backend, 60);
+        engine.Time.Speed = 0.5f;
+        float tweened = 0f;
+        engine.Tweens.Float(0f, 1f, 1f, v => tweened = v).SetEase(Ease.Linear);
+        for (int i = 0; i < 60; i++) backend.Deltas.Enqueue(1f / 60f);
+        while (backend.Deltas.Count > 0) engine.RunFrame();
+        Assert.Equal(60, engine.Time.FrameCount);
+        Assert.Equal(0.5, engine.Time.TimeAsDouble, 4);
+        Assert.Equal(0.5f / 60f, engine.Time.DeltaTime, 6);
+        Assert.Equal(0.5f, tweened, 2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Time.Speed = 0f);
     }
 
     [Fact]

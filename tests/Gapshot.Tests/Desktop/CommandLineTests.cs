@@ -57,6 +57,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--level", "two"], "--level takes a level number, as its caption shows it (found 'two')" },
         { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels or --verify-generator measures" },
         { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
+        { ["--speed", "0.5"], "--speed sets the speeds --verify-levels checks at; give both" },
         { ["stray"], "stray" },
         { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments
         { ["@{scratch}/pipe"], "/pipe'" },
@@ -71,6 +72,18 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot", "{scratch}/missing/x.png"], "does not exist" },
         { ["--screenshot", "{file}/x.png"], "is a file, not a folder" },
     };
+
+    [Theory]
+    [InlineData("0.55")]
+    [InlineData("0.4")]
+    [InlineData("fast")]
+    public async Task A_level_check_at_a_speed_the_setting_does_not_offer_is_a_usage_error(string speed)
+    {
+        var (exit, output, error) = await GameProcess.Run(["--verify-levels", "--speed", "1", speed]);
+        Assert.Equal(GameHost.UsageError, exit);
+        Assert.Equal($"--speed takes game speeds from 0.5 to 1 in steps of 0.1 (found '{speed}') (see --help)", error.Trim());
+        Assert.Equal("", output);
+    }
 
     [Fact]
     public async Task A_usage_error_is_one_line_on_standard_error_pointing_to_the_help_and_exit_code_1()

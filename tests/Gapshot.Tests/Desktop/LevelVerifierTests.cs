@@ -64,6 +64,29 @@ public sealed class LevelVerifierTests : IDisposable
     }
 
     [Fact]
+    public void A_check_at_two_speeds_prints_a_table_and_draws_a_curve_for_each_in_the_players_seconds()
+    {
+        var content = Content();
+        var report = Path.Combine(_scratch, "speeds.svg");
+        var output = new StringWriter();
+
+        int exit = LevelVerifier.Run(content, report, output, new StringWriter(), speeds: [0.5f, 1f]);
+
+        Assert.Equal(0, exit);
+        string text = output.ToString();
+        Assert.Contains("at 50 % game speed", text);
+        Assert.Contains("at 100 % game speed", text);
+        Assert.EndsWith($"all 2 levels can be won at each of 50 %, 100 % game speed{Environment.NewLine}", text);
+        // The same level takes about twice the wall clock's seconds at half speed.
+        double Seconds(string header) => double.Parse(text[text.IndexOf(header, StringComparison.Ordinal)..].Split('\n')[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Seconds("at 50 %") / Seconds("at 100 %"), 1.6, 2.4);
+        var svg = XDocument.Load(report);
+        XNamespace ns = "http://www.w3.org/2000/svg";
+        Assert.Equal(2, svg.Descendants(ns + "path").Count());
+        Assert.Contains(svg.Descendants(ns + "text"), t => t.Value == "seconds to win at 50 %");
+    }
+
+    [Fact]
     public void The_table_as_json_holds_a_row_a_level_with_the_blocking_part()
     {
         var content = Content(("Walled", Wall));

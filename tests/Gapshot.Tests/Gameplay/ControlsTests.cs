@@ -14,7 +14,7 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f, bool toggleFire = false) => new(
         adsSupported: adsSupported,
         tweak: s =>
         {
@@ -29,6 +29,7 @@ public class ControlsTests
         {
             prefs.SetInt("lives", lives);
             if (level != 0) prefs.SetInt("level.1", level);
+            if (toggleFire) prefs.SetInt("toggle_fire", 1);
         });
 
     private static void Lose(GameFixture game)
@@ -63,6 +64,37 @@ public class ControlsTests
         game.Step(30);
 
         Assert.Single(game.Spawner.Bullets);
+        Assert.False(game.Input.Fire);
+    }
+
+    // Toggle fire: a quick tap of any fire control starts a burst that goes on, the next tap ends it, and a decided
+    // level ends it too, so the next level starts quiet.
+    [Theory]
+    [MemberData(nameof(QuickTaps))]
+    public void With_toggle_fire_one_tap_starts_firing_and_the_next_stops_it(string how)
+    {
+        using var game = Game(toggleFire: true);
+        void TapFire()
+        {
+            int frame = game.NextFrame;
+            if (how == "mouse") game.Backend.Down(frame, game.Playfield).Up(frame, game.Playfield);
+            else game.Backend.ControlTap(frame, Enum.Parse<Control>(how));
+            game.Step();
+        }
+
+        TapFire();
+        game.Step(40);
+        Assert.True(game.Input.Fire);
+        Assert.Equal(4, game.Spawner.Bullets.Count); // at once, then every 0.2 s
+
+        TapFire();
+        game.Step(40);
+        Assert.False(game.Input.Fire);
+        Assert.Equal(4, game.Spawner.Bullets.Count);
+
+        TapFire();
+        Assert.True(game.Input.Fire);
+        Lose(game);
         Assert.False(game.Input.Fire);
     }
 

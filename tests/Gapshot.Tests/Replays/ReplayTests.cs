@@ -12,7 +12,7 @@ public sealed class ReplayTests
     private static readonly LoadedContent Content = new ContentLoader(TestContent.Root).Load();
 
     // One attempt of a bot, as the game wrote it down.
-    private static Replay Record(int level, BotKind kind, int seed)
+    private static Replay Record(int level, BotKind kind, int seed, float speed = 1f)
     {
         var bot = new AutoplayBot(new HeadlessBackend(1f / Content.Settings.TickRate), kind, seed);
         Replay? finished = null;
@@ -26,7 +26,7 @@ public sealed class ReplayTests
                 watched = live.Resolve<ReplayRecorder>();
                 watched.Finished += r => finished ??= r;
             };
-        }, (_, _) => finished is not null, 90f, new StrongBox<string?>(), LevelAttempt.ReplayBudget, out var ending);
+        }, (_, _) => finished is not null, 90f, new StrongBox<string?>(), LevelAttempt.ReplayBudget, out var ending, speed);
         Assert.Null(ending.Error);
         return (finished ?? throw new InvalidOperationException("the attempt was never decided")) with { Version = GameHost.Version, ContentHash = "0123456789abcdef" };
     }
@@ -35,12 +35,14 @@ public sealed class ReplayTests
     [InlineData(0, BotKind.Aiming, 1)]
     [InlineData(9, BotKind.Aiming, 2)]
     [InlineData(5, BotKind.Naive, 103)]
-    public void An_attempt_played_again_from_its_file_matches_tick_for_tick(int level, BotKind kind, int seed)
+    [InlineData(9, BotKind.Aiming, 2, 0.5f)]
+    public void An_attempt_played_again_from_its_file_matches_tick_for_tick(int level, BotKind kind, int seed, float speed = 1f)
     {
-        var recorded = Record(level, kind, seed);
+        var recorded = Record(level, kind, seed, speed);
+        Assert.Equal((int)(speed * 100), recorded.GameSpeed);
         Assert.True(Replay.TryParse(recorded.Write(), out var read, out string error), error);
         Assert.Equal(recorded.Write(), read!.Write());
-        Assert.Equal(recorded.Write(), Record(level, kind, seed).Write());
+        Assert.Equal(recorded.Write(), Record(level, kind, seed, speed).Write());
 
         var (replayed, problem) = LevelAttempt.PlayAgain(Content, read);
         Assert.Null(problem);
@@ -124,6 +126,7 @@ public sealed class ReplayTests
     [InlineData("level 3\n|level 0\n", "line 4: the level must be a whole number from 1 to 10000")]
     [InlineData("tickrate 60\n|tickrate 100000\n", "line 6: the tick rate must be")]
     [InlineData("speed 1\n|speed NaN\n", "line 5: the speed must be a number from 0.1 to 5")]
+    [InlineData("tickrate 60\n|tickrate 60\ngamespeed 45\n", "line 7: the game speed must be a whole percentage from 50 to 100")]
     [InlineData("held 10+30 5+20\n|held 10+30 0+20\n", "line 9: two holds must have at least one tick between them")]
     [InlineData("held 10+30 5+20\n|held 10+30 5+-2\n", "line 9: the held ticks must be runs")]
     [InlineData("held 10+30 5+20\n|held 800000+800000\n", "line 9: the held ticks go beyond")]

@@ -30,6 +30,7 @@ public class PlayerSettingsTests
     [InlineData("volume", 40, 40)]
     [InlineData("sound", 7, 0)] // a switch is on only at 1
     [InlineData("fullscreen", 1, 1)]
+    [InlineData("game_speed", 20, 50)]
     public void A_stored_setting_is_read_within_its_range(string key, int stored, int read)
     {
         var log = new LogRecorder();
