@@ -65,8 +65,9 @@ public static class GameHost
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
+        var endless = new Option<bool>("--endless") { Description = "Play endless: generated levels of rising difficulty, each proved by the bots before it is played, until a loss; the score (levels cleared) is kept as a best." };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         daily.Validators.Add(r =>
@@ -103,6 +104,8 @@ public static class GameHost
                     r.AddError($"--verify-levels plays on its own (only --content, --report, --speed and --json go with it), not with {other.Name}");
             }
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
+            else if (r.GetValue(endless) && new Option[] { level, daily, replay }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withEndless)
+                r.AddError($"--endless plays generated levels of its own, not with {withEndless.Name}");
             else if (r.GetResult(replay) is not null)
             {
                 // The replay plays itself: nothing else may fire, and no progress is touched.
@@ -150,7 +153,8 @@ public static class GameHost
                 result.GetValue(autoplay) || result.GetResult(bot) is not null, result.GetValue(traceState),
                 result.GetValue(bot) == "naive" ? BotKind.Naive : BotKind.Aiming, result.GetValue(level), result.GetValue(recordFrame),
                 result.GetValue(replay), result.GetValue(recordReplays),
-                result.GetValue(daily) is { } dailyDate && DailyLevel.TryParseDate(dailyDate, DateTime.UtcNow, out var dailyDay) ? dailyDay : null), null, signals);
+                result.GetValue(daily) is { } dailyDate && DailyLevel.TryParseDate(dailyDate, DateTime.UtcNow, out var dailyDay) ? dailyDay : null,
+                result.GetValue(endless)), null, signals);
         });
 
         // Every argument is taken as written: no @file expansion (a data folder may be called "@saves").
@@ -226,6 +230,16 @@ public static class GameHost
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
         if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
+        EndlessRun? endlessRun = null;
+        if (options.Endless)
+        {
+            endlessRun = EndlessRun.Start(content, Random.Shared.Next(), out content);
+            if (endlessRun is null)
+            {
+                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                return StartFailure;
+            }
+        }
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
@@ -239,7 +253,7 @@ public static class GameHost
 
         // A replay and the level of the day play on preferences of their own in memory: the player's progress is
         // neither read nor touched.
-        bool ownProgress = replay is null && options.Daily is null;
+        bool ownProgress = replay is null && options.Daily is null && !options.Endless;
         using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // A replay plays at the game speed it was recorded at.
@@ -254,7 +268,8 @@ public static class GameHost
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
         var menus = MenuScreens.Build(engine, run, content, game);
         harness.Attach(engine, game, adNetwork, menus);
-        if (replay is null)
+        endlessRun?.Attach(engine, game);
+        if (replay is null && endlessRun is null)
         {
             string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
             game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
@@ -272,6 +287,11 @@ public static class GameHost
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
+        if (endlessRun is not null)
+        {
+            int best = endlessRun.KeepBest(dataPath, engine.Logger.LogWarning);
+            Console.Out.WriteLine($"endless: {endlessRun.Cleared} levels cleared{(endlessRun.Over ? ", the run lost" : "")}, best {best}; {endlessRun.Waits} waits for a level to be proved");
+        }
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -597,4 +617,4 @@ public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
     bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null,
-    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null);
+    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null, bool Endless = false);

@@ -39,7 +39,8 @@ public static class GeneratedLevels
         };
 
     /// <summary>Each seed's offered level, the candidates of all seeds checked side by side, round after round.</summary>
-    public static IReadOnlyList<Offer> OfferAll(LoadedContent content, IReadOnlyList<(int Seed, float Difficulty)> seeds)
+    /// <param name="cores">How many attempts run at once (all cores unless given).</param>
+    public static IReadOnlyList<Offer> OfferAll(LoadedContent content, IReadOnlyList<(int Seed, float Difficulty)> seeds, int? cores = null)
     {
         var offers = new Offer?[seeds.Count];
         var last = new Offer?[seeds.Count];
@@ -48,7 +49,7 @@ public static class GeneratedLevels
             var pending = Enumerable.Range(0, seeds.Count).Where(i => offers[i] is null).ToList();
             if (pending.Count == 0) break;
             var candidates = pending.Select(i => Candidate(seeds[i].Seed, seeds[i].Difficulty, variant)).ToList();
-            var verdicts = LevelVerifier.Measure(With(content, candidates));
+            var verdicts = LevelVerifier.Measure(With(content, candidates), cores: cores);
             for (int k = 0; k < pending.Count; k++)
             {
                 int i = pending[k];

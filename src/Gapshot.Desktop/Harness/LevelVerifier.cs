@@ -113,7 +113,8 @@ public static class LevelVerifier
 
     /// <summary>Plays every attempt at every level of <paramref name="content"/>, and watches each, as many at once as there are cores.</summary>
     /// <param name="speed">The game speed every attempt plays at; the seconds to win are the player's, on the wall clock.</param>
-    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, float speed = 1f)
+    /// <param name="cores">How many attempts run at once (all cores unless given: a check beside play takes fewer).</param>
+    public static IReadOnlyList<LevelVerdict> Measure(LoadedContent content, TimeSpan? budget = null, float speed = 1f, int? cores = null)
     {
         var attemptBudget = budget ?? LevelAttempt.DefaultBudget;
         int levels = content.Levels.Count, each = AimingAttempts + NaiveAttempts + 1;
@@ -121,7 +122,7 @@ public static class LevelVerifier
         var samples = new LaneSample[levels];
         // One stop a level: once an attempt runs out of its budget, the level's other attempts end at once.
         var stops = Enumerable.Range(0, levels).Select(_ => new StrongBox<string?>()).ToArray();
-        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = cores ?? Environment.ProcessorCount }, i =>
         {
             int level = i / each, attempt = i % each;
             if (attempt == each - 1) samples[level] = LevelAttempt.Watch(content, level, WatchSeconds, stops[level], attemptBudget, speed);
