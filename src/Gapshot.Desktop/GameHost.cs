@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Gapshot.Audio;
+using Gapshot.Access;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Content;
@@ -275,7 +276,7 @@ public static class GameHost
             game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
         }
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
-        FollowGameSpeed(engine, run.Settings);
+        AccessOptions.Follow(engine, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);
@@ -508,13 +509,6 @@ public static class GameHost
     }
 
     // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
-    // The setting's percent is the engine's speed from the next tick on.
-    private static void FollowGameSpeed(GameEngine engine, PlayerSettings player)
-    {
-        engine.Time.Speed = player.Get(StoredKeys.GameSpeed) / 100f;
-        player.Changed += key => { if (key == StoredKeys.GameSpeed) engine.Time.Speed = player.Get(key) / 100f; };
-    }
-
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);

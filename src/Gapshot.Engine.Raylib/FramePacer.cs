@@ -25,8 +25,9 @@ public sealed class FramePacer
     private const double Smoothing = 1.0 / 16.0;
 
     // The spin covers the sleep's own lateness (a tenth of a millisecond on Linux, about a millisecond elsewhere);
-    // every spun millisecond costs a twentieth of a core at 60 frames a second.
-    private static readonly long SpinTicks = Stopwatch.Frequency * (OperatingSystem.IsLinux() ? 1 : 2) / 1000;
+    // every spun millisecond costs a twentieth of a core at 60 frames a second. A frame that wakes a little late
+    // only starts late: it is shown as soon as it is drawn.
+    private static readonly long SpinTicks = Stopwatch.Frequency / (OperatingSystem.IsLinux() ? 2000 : 500);
 
     private readonly long _interval;
     private double _averageFrame;

@@ -36,6 +36,7 @@ public sealed class GameEngine : IDisposable
     private bool _inactive;
     private bool _everFocused;
     private bool _gamePaused;
+    private float _frameSeconds;
 
     public GameEngine(IBackend backend, EngineOptions? options = null, ILogHandler? logHandler = null)
     {
@@ -165,6 +166,7 @@ public sealed class GameEngine : IDisposable
     public void Simulate(float delta)
     {
         FollowPause();
+        _frameSeconds = delta;
         if (_gamePaused)
         {
             SimulatePaused();
@@ -295,6 +297,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Step 9 of a frame: draws, then resumes routines waiting for the end of the frame.</summary>
     public void Present()
     {
+        // The scan steps after the frame's input and before the drawing, so the ring shown is the one the next press clicks.
+        Focus.AdvanceScan(_frameSeconds);
         if (Backend.HasWindow) Renderer.Draw();
         Routines.RunEndOfFrame();
     }

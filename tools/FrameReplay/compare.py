@@ -6,21 +6,32 @@ of both, with the game's CPU as a multiple of the bare program's best setting.
     python3 tools/FrameReplay/compare.py [--game DIR] [--frames N] [--no-build]
 
 Without a DISPLAY it runs itself under xvfb-run (a 1280x1024 virtual screen, Mesa's software renderer).
-Scenes: "play" is level 1 held down (its target given 999 hits in a copy of the content, so the level lasts the
-whole run); "result" is the card after level 1 is won (or lost) by holding. Both are measured over the run's last half;
-each program runs --repeat times and the run with the median CPU is shown, as other work on the machine moves
-single runs a lot.
+Scenes: "level 1" is that level held down (its target given 999 hits in a copy of the content, so the level
+lasts the whole run); "level 30" is the last level in play with nobody firing (held, it would be lost at once); "result" is the card after level 1 is won (or lost) by holding; "pause" is level 1's
+pause screen (Esc pressed through xdotool once the level is in play, in a run twice as long). Each is compared with the bare replay of its own
+last frame. All are measured over the run's last half; each program runs --repeat times and the run with the median
+CPU is shown, as other work on the machine moves single runs a lot.
 """
-import argparse, json, math, os, shutil, subprocess, sys, tempfile
+import argparse, json, math, os, shutil, subprocess, sys, tempfile, threading, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 
 
-def run_json(cmd, env=None):
-    out = subprocess.run(cmd, capture_output=True, text=True, env=env, timeout=600)
-    lines = [l for l in out.stdout.splitlines() if l.startswith("{")]
-    if out.returncode != 0 or not lines:
-        sys.exit(f"{' '.join(cmd)} failed ({out.returncode}): {out.stderr.strip()[-400:]}")
+def run_json(cmd, env=None, escape_after=None):
+    proc = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True, env=env)
+    if escape_after is not None:
+        # The pause screen: Esc to the game's window once its level is in play.
+        def press():
+            time.sleep(escape_after)
+            wid = subprocess.run(["xdotool", "search", "--pid", str(proc.pid)], capture_output=True, text=True).stdout.split()
+            if wid:
+                subprocess.run(["xdotool", "windowfocus", wid[-1]], check=False)
+                subprocess.run(["xdotool", "key", "Escape"], check=False)
+        threading.Thread(target=press, daemon=True).start()
+    stdout, stderr = proc.communicate(timeout=600)
+    lines = [l for l in stdout.splitlines() if l.startswith("{")]
+    if proc.returncode != 0 or not lines:
+        sys.exit(f"{' '.join(cmd)} failed ({proc.returncode}): {stderr.strip()[-400:]}")
     return json.loads(lines[-1])
 
 
@@ -94,17 +105,23 @@ def main():
 
         rows = []
         tris = {}
-        for scene, content in (("play", long_level), ("result", None)):
+        scenes = (("level 1", long_level, [], None, ("Play",)), ("level 30", long_level, ["--level", str(len(settings["levels"])), "--no-hold"], None, ("Play",)),
+                  ("result", None, [], None, ("Win", "Lose")), ("pause", long_level, [], 2 * a.frames / 60 * 0.45, ("Play",)))
+        for scene, content, extra, escape_after, want in scenes:
             data = tempfile.mkdtemp(dir=work)
             with open(os.path.join(data, "prefs.json"), "w") as f:
                 f.write('{"gdpr_accept_key_0": 1}')
-            frame_file = os.path.join(work, scene + ".frame")
-            cmd = game + ["--data-dir", data, "--hold", "--frames", str(a.frames), "--stats", "--record-frame", frame_file]
+            frame_file = os.path.join(work, scene.replace(" ", "-") + ".frame")
+            hold = [] if "--no-hold" in extra else ["--hold"]
+            # The pause comes once loading is over, so that run is twice as long and Esc comes just before its last half.
+            run_frames = 2 * a.frames if escape_after is not None else a.frames
+            cmd = game + ["--data-dir", data, "--frames", str(run_frames), "--stats", "--record-frame", frame_file] + hold + [e for e in extra if e != "--no-hold"]
             if content:
                 cmd += ["--content", content]
-            g = median_run(a.repeat, lambda: run_json(cmd))
+            g = median_run(a.repeat, lambda: run_json(cmd, escape_after=escape_after))
             state = g.get("game", {}).get("state")
-            want = ("Play",) if scene == "play" else ("Win", "Lose")
+            if escape_after is not None and "Paused" not in open(frame_file, encoding="utf-8").read():
+                sys.exit(f"the {scene} run did not end on the pause screen")
             if state not in want:
                 sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
             bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
@@ -114,10 +131,12 @@ def main():
             for b in bare:
                 rows.append((scene, "bare" + (" 4x MSAA" if b["msaa"] else ""), b, g["cpu_cores"] / b["cpu_cores"] if b is best and b["cpu_cores"] > 0 else None))
 
-        print(f"{'scene':7} {'program':14} {'cpu cores':>9} {'interval ms (median/p99)':>25} {'first frame s':>13} {'resident MB':>11} {'game / best bare':>16}")
+        load = os.getloadavg()
+        print(f"{time.strftime('%Y-%m-%d %H:%M UTC', time.gmtime())}, load {load[0]:.1f} {load[1]:.1f} {load[2]:.1f} on {os.cpu_count()} cores")
+        print(f"{'scene':8} {'program':14} {'cpu cores':>9} {'interval ms (median/p99)':>25} {'first frame s':>13} {'resident MB':>11} {'game / best bare':>16}")
         for scene, name, r, ratio in rows:
             iv = f"{r['interval_ms_median']:.2f} / {r['interval_ms_p99']:.2f}"
-            print(f"{scene:7} {name:14} {r['cpu_cores']:9.3f} {iv:>25} {r.get('first_frame_s', float('nan')):13.3f} {r['resident_bytes'] / 1048576:11.1f} {('%.2f' % ratio) if ratio else '':>16}")
+            print(f"{scene:8} {name:14} {r['cpu_cores']:9.3f} {iv:>25} {r.get('first_frame_s', float('nan')):13.3f} {r['resident_bytes'] / 1048576:11.1f} {('%.2f' % ratio) if ratio else '':>16}")
         for scene, (fringe, plain, bare) in tris.items():
             print(f"triangles in the {scene} frame: {fringe} with the soft fringe, {plain} without, {bare} in the bare replay")
         if any(name == "game" for _, name, _, _ in rows):

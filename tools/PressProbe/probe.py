@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Press-to-photon of the game against the bare program, side by side under one display, in one job.
 
-    python3 tools/PressProbe/probe.py [--game DIR] [--before DIR] [--presses N] [--repeat N] [--no-build]
+    python3 tools/PressProbe/probe.py [--game DIR] [--before DIR [--before-content DIR]] [--presses N] [--repeat N] [--no-build]
 
 Each run starts a program, presses the left button through XTEST on its playfield and reads the screen back until
-the strip above the muzzle changes (the game's bullet, the bare program's disc), a few hundred times at random
+the strip from the muzzle up changes (the game's bullet, the bare program's disc), a few hundred times at random
 moments of the frame. The game plays level 1 of a copy of its content whose target takes 999 hits. Without a
 DISPLAY it runs itself under xvfb-run (a 1280x1200 virtual screen, so both windows keep 540x960).
 --before adds the rows of another build (e.g. main before a change), measured in the same job.
@@ -34,7 +34,7 @@ def measure(cmd, probe, presses, settle):
         time.sleep(settle)
         unit = h / 16
         top = int(y + MUZZLE_Y * h - 1.2 * unit)
-        out = subprocess.run(probe + ["watch", str(x + w // 2 - 3), str(top), "7", str(int(1.05 * unit)),
+        out = subprocess.run(probe + ["watch", str(x + w // 2 - 3), str(top), "7", str(int(1.2 * unit)),
                                       str(x + int(w * 0.75)), str(y + int(h * 0.55)), "--presses", str(presses)],
                              capture_output=True, text=True, timeout=presses * 2 + 60)
         if out.returncode != 0:
@@ -57,8 +57,9 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--game", help="folder of a built Gapshot.Desktop (default: build this checkout in Release)")
     ap.add_argument("--before", help="folder of another build to measure beside it")
-    ap.add_argument("--presses", type=int, default=150)
-    ap.add_argument("--repeat", type=int, default=2, help="runs of each program, taken in turn")
+    ap.add_argument("--before-content", help="the designer data that build reads (default: this checkout's)")
+    ap.add_argument("--presses", type=int, default=50, help="presses a run")
+    ap.add_argument("--repeat", type=int, default=4, help="runs of each program, taken in turn (the load of the machine moves between them)")
     ap.add_argument("--no-build", action="store_true")
     a = ap.parse_args()
 
@@ -75,18 +76,22 @@ def main():
 
     work = tempfile.mkdtemp(prefix="gapshot-probe-")
     try:
-        content = os.path.join(work, "content")
-        shutil.copytree(os.path.join(ROOT, "content"), content)
-        settings_path = os.path.join(content, "settings.json")
-        with open(settings_path) as f:
-            settings = json.load(f)
-        settings["levels"][0]["targetHealth"] = 999
-        with open(settings_path, "w") as f:
-            json.dump(settings, f)
+        def long_level(source, name):
+            content = os.path.join(work, name)
+            shutil.copytree(source, content)
+            settings_path = os.path.join(content, "settings.json")
+            with open(settings_path) as f:
+                settings = json.load(f)
+            settings["levels"][0]["targetHealth"] = 999
+            with open(settings_path, "w") as f:
+                json.dump(settings, f)
+            return content
 
         programs = []
         for name, folder in builds:
-            def game_cmd(folder=folder):
+            source = a.before_content if name == "game before" and a.before_content else os.path.join(ROOT, "content")
+            content = long_level(source, name.replace(" ", "-") + "-content")
+            def game_cmd(folder=folder, content=content):
                 data = tempfile.mkdtemp(dir=work)
                 with open(os.path.join(data, "prefs.json"), "w") as f:
                     f.write('{"gdpr_accept_key_0": 1}')

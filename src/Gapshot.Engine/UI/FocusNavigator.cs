@@ -19,6 +19,8 @@ public sealed class FocusNavigator
     private readonly List<(int Layer, Selectable Focused)> _covered = new(4);
     private Selectable? _focused;
     private int _focusedLayer = int.MinValue;
+    private Selectable? _scanFrom;
+    private float _scanWaited;
 
     public FocusNavigator(Canvas canvas)
     {
@@ -34,6 +36,39 @@ public sealed class FocusNavigator
             Refresh(layout: true);
             return _focused;
         }
+    }
+
+    /// <summary>
+    /// Seconds the focus rests on each widget before it moves on by itself to the next (scanning, for a player with one
+    /// switch, who then only presses); null when it moves only when told.
+    /// </summary>
+    public float? ScanPace
+    {
+        get => _scanPace;
+        set => _scanPace = value is null or (> 0f and < float.PositiveInfinity) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The scan's pace must be a positive number of seconds.");
+    }
+
+    private float? _scanPace;
+
+    /// <summary>
+    /// Moves the scan on by <paramref name="seconds"/> of the wall clock (paused or not): after a full pace on one
+    /// widget the focus steps to the next in reading order. A focus moved or given anew waits a full pace again.
+    /// </summary>
+    internal void AdvanceScan(float seconds)
+    {
+        if (_scanPace is not { } pace) return;
+        var focused = Focused;
+        if (focused is null || focused != _scanFrom)
+        {
+            _scanFrom = focused;
+            _scanWaited = 0f;
+            return;
+        }
+        _scanWaited += seconds;
+        if (_scanWaited < pace) return;
+        Move(ControlAction.FocusNext);
+        _scanFrom = _focused;
+        _scanWaited = 0f;
     }
 
     /// <summary>Moves the focus as <paramref name="action"/> says (a direction, next or previous).</summary>

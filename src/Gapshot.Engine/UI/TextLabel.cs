@@ -20,6 +20,7 @@ public class TextLabel : Graphic
     private float _fitTextScale = float.NaN;
     private bool _fitDirty = true;
     private bool _fit = true;
+    private bool _wraps = true;
     private readonly RichTextRuns _scratch = new();
     private bool _richText = true;
     private bool _parsed;
@@ -111,6 +112,17 @@ public class TextLabel : Graphic
         }
     }
 
+    /// <summary>Whether the fit may break lines at spaces (on unless switched off, as for captions in a row that read as one line each).</summary>
+    public bool Wraps
+    {
+        get => _wraps;
+        set
+        {
+            _wraps = value;
+            _fitDirty = true;
+        }
+    }
+
     /// <summary>The smallest share of <see cref="FontSize"/> the fit shrinks to.</summary>
     public float FitFloor { get; set; } = TextFit.DefaultFloor;
 
@@ -128,7 +140,7 @@ public class TextLabel : Graphic
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(text);
-        bool wraps = !(_richText && text.Contains('<', StringComparison.Ordinal));
+        bool wraps = _wraps && !(_richText && text.Contains('<', StringComparison.Ordinal));
         return TextFit.Fit(text, box, fontSize, FitFloor, textScale, wraps, (t, size) => MeasureBlock(backend, t, size / fontSize, fontSize));
     }
 

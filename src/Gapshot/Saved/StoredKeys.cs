@@ -49,6 +49,13 @@ public static class StoredKeys
     /// <summary>One press starts firing and the next stops it, for players who cannot hold.</summary>
     public static readonly StoredKey ToggleFire = new("toggle_fire", PrefsFile, StoredKind.Switch, 0, 0, 1, "a press starts firing and the next stops it", Label: "Toggle fire", Group: SettingGroup.Accessibility);
 
+    /// <summary>The focus moves through a screen's buttons by itself, so one switch can press them all.</summary>
+    public static readonly StoredKey Scan = new("scan", PrefsFile, StoredKind.Switch, 0, 0, 1, "the focus moves through the buttons by itself (one switch)", Label: "Scan (one switch)", Group: SettingGroup.Accessibility);
+
+    /// <summary>How long the scan rests on each button.</summary>
+    public static readonly StoredKey ScanPace = new("scan_pace", PrefsFile, StoredKind.Choice, 2, 0, 5, "how long the scan rests on a button (0: 0.5 s, then 0.5 s more each, to 5: 3 s)",
+        Label: "Scan pace", Choices: ["0.5 s", "1 s", "1.5 s", "2 s", "2.5 s", "3 s"], Group: SettingGroup.Accessibility);
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -84,7 +91,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire,
+        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>

@@ -176,6 +176,8 @@ public static class ResultScreenBuilder
         // Top-aligned, so a caption of two lines keeps its first line level with the others.
         var label = Label(Element(scene, "Caption", column.Transform, Top, new Vector2(width, height * 0.29f), new Vector2(0f, height * 0.71f)), caption, look.CaptionSize, look.MutedText);
         label.VerticalAlignment = VerticalAlignment.Top;
+        // Side by side, each caption reads as one line: a long one shrinks rather than wrapping beside the others.
+        label.Wraps = false;
         fade.AddTarget(value);
         fade.AddTarget(label);
         return (value, label);

@@ -32,4 +32,48 @@ public sealed class KeyboardFlowTests : IDisposable
         Assert.Contains("gdpr_accept_key_0", File.ReadAllText(Path.Combine(_data, "prefs.json")));
         Assert.Equal("GameScene", scene);
     }
+
+    // A player with one switch (Space) and the scan at 0.5 s: on a screen they wait until the scan brings the focus to
+    // the button they want (on the consent, only once it has gone round the other buttons), in play one press starts
+    // the toggled fire. The consent, the first level, its card and the second level's start, with one key.
+    [Fact]
+    public void The_whole_loop_plays_with_one_key_in_scan_mode()
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), "{\"scan\": 1, \"scan_pace\": 0, \"toggle_fire\": 1}");
+        var pressed = new List<string>();
+        var visited = new HashSet<string>();
+        GameEngine? seen = null;
+        int exit = GameHost.Run(new RunOptions(Headless: true, Frames: 2400, DataDirectory: _data, ContentDirectory: TestContent.Root), null, started: engine =>
+        {
+            seen = engine;
+            var backend = (HeadlessBackend)engine.Backend;
+            int waitUntil = 0, gameFrom = -1;
+            engine.FrameEnded += () =>
+            {
+                int frame = backend.Frame;
+                if (gameFrom < 0 && engine.Scenes.Active.Name == "GameScene") gameFrom = frame;
+                // The game scene opens behind its cover, which lifts in its first seconds.
+                if (frame < waitUntil || (pressed.Count > 0 && (gameFrom < 0 || frame < gameFrom + 240))) return;
+                string? focused = engine.Focus.Focused?.SceneObject.Name;
+                if (focused is not null) visited.Add(focused);
+                bool press = focused switch
+                {
+                    "AcceptButton" => visited.Count >= 4,
+                    "ContinueButton" => true,
+                    null => pressed.Count > 0 && pressed[^1] != "fire", // the level has come in after the last screen
+                    _ => false,
+                };
+                if (!press) return;
+                pressed.Add(focused ?? "fire");
+                backend.ControlTap(frame + 1, Control.Space);
+                // After a screen, the next level needs its opening (the cover lifting) before a press fires.
+                waitUntil = frame + (focused is null ? 60 : 300);
+            };
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["AcceptButton", "fire", "ContinueButton", "fire"], pressed.Take(4));
+        Assert.Matches("\"level.1\":\\s*1", File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        Assert.Equal("GameScene", seen!.Scenes.Active.Name);
+    }
 }

@@ -14,7 +14,7 @@ namespace Gapshot.Tests.Gameplay;
 public class ControlsTests
 {
     // Bullets barely move, so every shot stays counted; videos are always ready and always play out.
-    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f, bool toggleFire = false) => new(
+    private static GameFixture Game(int lives = 3, int level = 0, bool adsSupported = true, float readyDelay = 0f, bool toggleFire = false, int? scanPace = null) => new(
         adsSupported: adsSupported,
         tweak: s =>
         {
@@ -30,6 +30,11 @@ public class ControlsTests
             prefs.SetInt("lives", lives);
             if (level != 0) prefs.SetInt("level.1", level);
             if (toggleFire) prefs.SetInt("toggle_fire", 1);
+            if (scanPace is { } pace)
+            {
+                prefs.SetInt("scan", 1);
+                prefs.SetInt("scan_pace", pace);
+            }
         });
 
     private static void Lose(GameFixture game)
@@ -96,6 +101,51 @@ public class ControlsTests
         Assert.True(game.Input.Fire);
         Lose(game);
         Assert.False(game.Input.Fire);
+    }
+
+    // Scanning: the focus rests a pace on each button and moves on by itself, paused or not; the one switch presses
+    // the button it rests on.
+    [Fact]
+    public void With_scan_on_the_focus_moves_on_each_pace_and_the_switch_presses_where_it_rests()
+    {
+        using var game = Game(scanPace: 0); // 0.5 s
+        Gapshot.Access.AccessOptions.Follow(game.Engine, game.Builder.Run.Settings);
+        var focus = game.Engine.Focus;
+        Assert.Equal(0.5f, focus.ScanPace);
+        Lose(game);
+        game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);
+        var card = game.Get<UIGameOver>();
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+
+        game.Step(25);
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+        game.Step(10);
+        Assert.Same(card.Parts.AdsButton, focus.Focused);
+        game.Step(30);
+        Assert.Same(card.Parts.RestartButton, focus.Focused);
+        game.StepUntil(() => focus.Focused == card.Parts.AdsButton);
+        Tap(game, Control.Space);
+        Assert.True(game.AdNetwork.Overlay?.IsPlaying);
+
+        // The settings turn it off at once.
+        game.Builder.Run.Settings.Set(Gapshot.Saved.StoredKeys.Scan, 0);
+        Assert.Null(focus.ScanPace);
+    }
+
+    [Fact]
+    public void With_scan_on_the_pause_screen_is_scanned_while_the_game_stands_still()
+    {
+        using var game = Game(scanPace: 1); // 1 s
+        Gapshot.Access.AccessOptions.Follow(game.Engine, game.Builder.Run.Settings);
+        var pause = game.Menus().Pause;
+        game.Step(5);
+        Tap(game, Control.Escape);
+        game.Step();
+        Assert.True(pause.IsShown);
+        var first = game.Engine.Focus.Focused;
+        Assert.NotNull(first);
+        int frames = game.StepUntil(() => game.Engine.Focus.Focused != first, limit: 120);
+        Assert.InRange(frames, 58, 63);
     }
 
     [Fact]

@@ -69,7 +69,8 @@ public class TextFitCheckTests
     [Fact]
     public void After_a_new_record_the_three_captions_each_read_on_one_line()
     {
-        using var game = new GameFixture(draws: true);
+        // A size at which "PREVIOUS BEST" is wider than its column and its box has room for two lines.
+        using var game = new GameFixture(draws: true, tweak: s => s.ResultScreen!.CaptionSize = 40f);
         var card = game.Get<UIGameOver>();
         card.SetPlayerProgress(-1, 0, win: true);
         card.SceneObject.SetActive(true);
