@@ -68,13 +68,7 @@ public static class GeneratedLevels
     /// </summary>
     public static int Verify(string contentRoot, int count, string? reportPath, TextWriter output, TextWriter error)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) error.WriteLine(line);
-            return GameHost.StartFailure;
-        }
+        if (!LevelVerifier.TryLoad(contentRoot, error, out var content)) return GameHost.StartFailure;
         var offers = OfferAll(content, [.. Enumerable.Range(1, count).Select(s => (s, DifficultyOf(s)))]);
         var offered = offers.Where(o => o.Verdict is not null).ToList();
         var verdicts = offered.Select((o, i) => o.Verdict! with { Number = i + 1 }).ToList();
