@@ -56,15 +56,6 @@ public sealed class LevelPresenter
     public async IPromise StartLevel(int levelIndex)
     {
         IsStarting = true;
-        try { await PutInPlay(levelIndex); }
-        finally { IsStarting = false; }
-    }
-
-    /// <summary>True from a start's call until its splash has lifted again (or the start failed).</summary>
-    public bool IsStarting { get; private set; }
-
-    private async IPromise PutInPlay(int levelIndex)
-    {
         await _uiSplash.In();
         // The scene went while the cover came in (the content was read again): the new scene starts its own level.
         if (_target.SceneObject.Scene.IsUnloaded) return;
@@ -89,7 +80,11 @@ public sealed class LevelPresenter
         _signalBus.Fire<GameSignalLevelPresenterReady>();
         _soundManager.PlayLevelStart();
         await _uiSplash.Out();
+        IsStarting = false;
     }
+
+    /// <summary>True from a start's call until its splash has lifted again (a start that failed stays starting).</summary>
+    public bool IsStarting { get; private set; }
 
     /// <summary>Shows or hides the layout now on screen (the result screen hides it).</summary>
     /// <exception cref="InvalidOperationException">No level has been started.</exception>
