@@ -277,6 +277,7 @@ public static class GameHost
         }
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         AccessOptions.Follow(engine, run.Settings);
+        _ = new TimingAid(engine, game, run.Settings);
         // F5 is the designer's: the shipped game ignores it (a player's refresh habit must not restart the level).
         if (window is not null && options.ContentDirectory is not null) _ = new ContentReload(engine, game, contentRoot, NoticeLine.Build(engine), adNetwork);
         overlay?.Attach(engine, game);

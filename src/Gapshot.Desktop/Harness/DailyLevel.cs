@@ -53,13 +53,7 @@ public static class DailyLevel
     /// <summary><c>--daily DATE --headless</c>: the day's level, proved, in one line; exit 1 when the day offers none.</summary>
     public static int Report(string contentRoot, DateOnly date, TextWriter output, TextWriter error)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) error.WriteLine(line);
-            return GameHost.StartFailure;
-        }
+        if (!LevelVerifier.TryLoad(contentRoot, error, out var content)) return GameHost.StartFailure;
         var offer = Of(content, date, GameHost.Version);
         string day = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         if (offer.Verdict is not { } v)

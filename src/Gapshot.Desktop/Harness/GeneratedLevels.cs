@@ -21,9 +21,9 @@ public static class GeneratedLevels
     /// <summary>The difficulty (0 to 1) a seed asks for.</summary>
     public static float DifficultyOf(int seed) => (float)new Random(seed).NextDouble();
 
-    /// <summary>The candidate <paramref name="variant"/> of <paramref name="seed"/>.</summary>
+    /// <summary>The candidate <paramref name="variant"/> of <paramref name="seed"/>: each variant a little easier than the last, so a seed whose hardest draw cannot be won still offers a level near what it asked.</summary>
     public static (LevelEntry Entry, LevelLayout Layout) Candidate(int seed, float difficulty, int variant) =>
-        LevelGenerator.Make(unchecked((seed * 7919) + variant), difficulty, $"seed {seed.ToString(CultureInfo.InvariantCulture)}.{variant.ToString(CultureInfo.InvariantCulture)}");
+        LevelGenerator.Make(unchecked((seed * 7919) + variant), difficulty * (1f - (0.1f * variant)), $"seed {seed.ToString(CultureInfo.InvariantCulture)}.{variant.ToString(CultureInfo.InvariantCulture)}");
 
     /// <summary>Whether the check's numbers fall inside the band: won, the lane open and the win as quick as it asks.</summary>
     public static bool InBand(LevelVerdict v, GeneratorSettings band) =>
@@ -68,13 +68,7 @@ public static class GeneratedLevels
     /// </summary>
     public static int Verify(string contentRoot, int count, string? reportPath, TextWriter output, TextWriter error)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) error.WriteLine(line);
-            return GameHost.StartFailure;
-        }
+        if (!LevelVerifier.TryLoad(contentRoot, error, out var content)) return GameHost.StartFailure;
         var offers = OfferAll(content, [.. Enumerable.Range(1, count).Select(s => (s, DifficultyOf(s)))]);
         var offered = offers.Where(o => o.Verdict is not null).ToList();
         var verdicts = offered.Select((o, i) => o.Verdict! with { Number = i + 1 }).ToList();

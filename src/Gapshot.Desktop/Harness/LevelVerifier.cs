@@ -32,13 +32,7 @@ public static class LevelVerifier
     /// <param name="speeds">The game speeds to check at (full speed unless given); a table and a curve for each.</param>
     public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null, IReadOnlyList<float>? speeds = null)
     {
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) error.WriteLine(line);
-            return GameHost.StartFailure;
-        }
+        if (!LevelVerifier.TryLoad(contentRoot, error, out var content)) return GameHost.StartFailure;
         if (speeds is null || speeds.Count == 0) speeds = [1f];
         var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed))).ToList();
         bool written = TryWrite(output, error, json ? Json(checks) : string.Concat(checks.Select(c => (checks.Count > 1 || c.Speed != 1f ? $"at {SpeedCheck.Percent(c.Speed)} game speed{Environment.NewLine}" : "") + Table(c.Verdicts))));
@@ -59,6 +53,22 @@ public static class LevelVerifier
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
         if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
+    }
+
+    /// <summary>Reads the content in <paramref name="contentRoot"/>; false, each problem a line on <paramref name="error"/>, when it is broken.</summary>
+    public static bool TryLoad(string contentRoot, TextWriter error, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LoadedContent? content)
+    {
+        content = null;
+        try
+        {
+            content = new ContentLoader(contentRoot).Load();
+            return true;
+        }
+        catch (ContentException e)
+        {
+            foreach (var line in e.Problems) error.WriteLine(line);
+            return false;
+        }
     }
 
     /// <summary>The line on standard error for a level that did not pass.</summary>

@@ -20,13 +20,7 @@ internal static class ReplayCheck
             errors.WriteLine(error);
             return GameHost.StartFailure;
         }
-        LoadedContent content;
-        try { content = new ContentLoader(contentRoot).Load(); }
-        catch (ContentException e)
-        {
-            foreach (var line in e.Problems) errors.WriteLine(line);
-            return GameHost.StartFailure;
-        }
+        if (!LevelVerifier.TryLoad(contentRoot, errors, out var content)) return GameHost.StartFailure;
         if (!ReplayFile.Accepts(replay!, content, ContentHash.OfFolder(contentRoot), out string why))
         {
             errors.WriteLine($"replay '{path}' refused: {why}");

@@ -56,6 +56,9 @@ public static class StoredKeys
     public static readonly StoredKey ScanPace = new("scan_pace", PrefsFile, StoredKind.Choice, 2, 0, 5, "how long the scan rests on a button (0: 0.5 s, then 0.5 s more each, to 5: 3 s)",
         Label: "Scan pace", Choices: ["0.5 s", "1 s", "1.5 s", "2 s", "2.5 s", "3 s"], Group: SettingGroup.Accessibility);
 
+    /// <summary>The muzzle glows while a shot leaving now would pass.</summary>
+    public static readonly StoredKey TimingAid = new("timing_aid", PrefsFile, StoredKind.Switch, 0, 0, 1, "the muzzle glows while a shot leaving now would pass", Label: "Timing aid", Group: SettingGroup.Accessibility);
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -91,7 +94,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace,
+        [Level, LevelRecord, Lives, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>

@@ -108,9 +108,15 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Equal(colliders, game.Engine.Triggers.ColliderCount);
         Assert.Equal(sprites, game.Engine.Renderer.SpriteCount);
         Assert.DoesNotContain(game.Log.Entries, e => e.Type is LogType.Error or LogType.Exception);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // A scene can stay reachable for a few frames after it is gone (a build on a worker thread that a busy machine
+        // has not finished, a callback posted for the next frame); one kept for good stays alive through all of them.
+        for (int tries = 0; tries < 10 && scenes.Any(s => s.IsAlive); tries++)
+        {
+            game.Step(30);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
         Assert.Equal(0, scenes.Count(s => s.IsAlive));
     }
 

@@ -95,9 +95,17 @@ public sealed class FrameStatsTests
     {
         var stats = new FrameStats(null, NoHeap);
         stats.Record(1, 1); // the first window
+        RecordMany(stats, 100_000); // the loop's code compiled before it is measured
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3_000_000; i++) stats.Record(i & 1023, i & 7);
+        RecordMany(stats, 3_000_000);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    // Compiled optimised at once, so no recompilation in the middle of the loop is counted as the loop's.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void RecordMany(FrameStats stats, int frames)
+    {
+        for (int i = 0; i < frames; i++) stats.Record(i & 1023, i & 7);
     }
 
     [Fact]
