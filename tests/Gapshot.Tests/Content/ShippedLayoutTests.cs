@@ -6,25 +6,15 @@ namespace Gapshot.Tests.Content;
 
 public class ShippedLayoutTests
 {
-    // Levels 5, 18, 23 and 29 (indexes 4, 17, 22, 28) still have parts that meet on screen; they wait for their own mend.
-    private static readonly int[] StillOverlapping = [4, 17, 22, 28];
-
     // The level indexes of the shipped set, for one case each.
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
         int count = new Gapshot.Content.ContentLoader(TestContent.Root).Load().Settings.Levels!.Count;
         for (int i = 0; i < count; i++)
-            if (!StillOverlapping.Contains(i)) data.Add(i);
+            data.Add(i);
         return data;
     }
-
-    [Theory(Skip = "levels 5, 18, 23 and 29 still have parts of two obstacles that meet on screen; their layouts wait for a mend")]
-    [InlineData(4)]
-    [InlineData(17)]
-    [InlineData(22)]
-    [InlineData(28)]
-    public void The_levels_still_to_mend_overlap_nowhere_either(int level) => No_two_obstacles_of_a_shipped_level_ever_overlap(level);
 
     // Turning parts of different obstacles never pass through each other on screen: sampled over 20 s of turning.
     [Theory]
