@@ -21,6 +21,12 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
     private GameEngine? _engine;
     private bool _tornDown;
 
+    // The default provider compiles a service's factory on a thread-pool thread once it has been asked for twice. A
+    // scene's services are made once, so that work is wasted, and the queued job holds the scene's objects until a
+    // pool thread gets to it: a level left behind stays in memory for as long as the pool is busy. Factories are
+    // read by reflection instead, on the game's thread, and nothing outlives the scene.
+    static SceneContainer() => AppContext.SetSwitch("Microsoft.Extensions.DependencyInjection.DisableDynamicEngine", true);
+
     public SceneContainer(IReadOnlyList<IInstaller> installers) => _installers = installers;
 
     /// <summary>The built container; null until the scene activates.</summary>
