@@ -1,3 +1,4 @@
+using Gapshot.Looks;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Gapshot.Content;
@@ -48,9 +49,14 @@ public static class LevelVerifier
                 error.WriteLine(FailureLine(v) + (check.Speed != 1f ? $" (at {SpeedCheck.Percent(check.Speed)} game speed)" : ""));
             }
         }
+        // Colours are measured once, whatever the speeds: a part that cannot be told from its surroundings fails like a level that cannot be won.
+        var colours = ContrastCheck.Run(content);
+        foreach (var shortfall in colours) error.WriteLine(shortfall.Line);
+        failed += colours.Count;
         int levels = checks[0].Verdicts.Count;
         string each = checks.Count > 1 ? $" at each of {string.Join(", ", checks.Select(c => SpeedCheck.Percent(c.Speed)))} game speed" : "";
-        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {levels} levels can be won{each}{Environment.NewLine}");
+        if (failed == 0 && !json && written)
+            written = TryWrite(output, error, $"all {levels} levels can be won{each}{Environment.NewLine}every solid part and text stands out in all {LookPalette.All.Count} looks{Environment.NewLine}");
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
         if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
