@@ -62,6 +62,10 @@ public static class StoredKeys
     /// <summary>The muzzle glows while a shot leaving now would pass.</summary>
     public static readonly StoredKey TimingAid = new("timing_aid", PrefsFile, StoredKind.Switch, 0, 0, 1, "the muzzle glows while a shot leaving now would pass", Label: "Timing aid", Group: SettingGroup.Accessibility);
 
+    /// <summary>Screens, buttons, level starts and results are spoken; on at first when the desktop's screen reader is on.</summary>
+    public static readonly StoredKey Speak = new("speak", PrefsFile, StoredKind.Switch, 0, 0, 1, "screens, buttons, level starts and results are spoken",
+        Label: "Speak", Group: SettingGroup.Accessibility, OnWithScreenReader: true);
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -103,7 +107,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid,
+        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
