@@ -33,12 +33,13 @@ public sealed class RunData
 
     /// <summary>
     /// The run's data for <paramref name="engine"/>: settings from its preferences, stats from stats.json in
-    /// <paramref name="dataDirectory"/> (in memory when null), written at the end of every frame that changed them.
+    /// <paramref name="dataDirectory"/> (in memory when null), written at the end of every frame that changed them;
+    /// <paramref name="screenReader"/>: the desktop's screen reader is on, so speech starts on until the player says.
     /// </summary>
-    public static RunData Open(GameEngine engine, string? dataDirectory, int levelCount)
+    public static RunData Open(GameEngine engine, string? dataDirectory, int levelCount, bool screenReader = false)
     {
         var statsStore = new Preferences(dataDirectory, engine.Logger, StoredKeys.StatsFile, "stats");
-        var data = new RunData(new PlayerSettings(engine.Preferences, engine.Logger), new PlayStats(statsStore, levelCount), new MenuRequests());
+        var data = new RunData(new PlayerSettings(engine.Preferences, engine.Logger, screenReader), new PlayStats(statsStore, levelCount), new MenuRequests());
         engine.FrameEnded += data.Stats.FlushIfChanged;
         // A pause keeps what was counted in memory, then the paused frame's flush writes it.
         engine.PauseChanged += paused => { if (paused) data.Stats.Save(); };
