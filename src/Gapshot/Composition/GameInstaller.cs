@@ -32,6 +32,8 @@ public sealed class GameInstaller : IInstaller
         // each tick as the shooter finds it.
         builder.BindInterfacesAndSelf<ReplayRecorder>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
+        // Before the result logic: a result's time and stars are counted before the card shows them.
+        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
         builder.BindInterfacesAndSelf<InputHandler>();
@@ -58,7 +60,6 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
-        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<PracticeRun>();
     }
 
