@@ -519,10 +519,12 @@ public static class GameHost
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
 
-    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    // The stored switch is applied at the start and follows the settings screen; the full screen keys (F11 and
+    // Alt+Return, or the player's own) switch it and are stored too.
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        engine.Controls.ActionPressed += action => { if (action == Gapshot.Engine.Input.ControlAction.Fullscreen) window.Fullscreen = !window.Fullscreen; };
         player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
         engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }
