@@ -74,13 +74,20 @@ public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
     {
         _attemptSeconds = 0f;
         // Coming back from practice puts the run's level up again: that is no new attempt of it.
-        if (!_logic.ReturningFromPractice) _stats.Started(_levelState.LevelIndex);
+        // Nor is a level that is not the list's an attempt of the level whose index stays in play.
+        if (!_logic.ReturningFromPractice && _levelState.Aside is null) _stats.Started(_levelState.LevelIndex);
     }
 
     private void HandleResult(GameSignalLevelResult signal)
     {
         int ms = (int)MathF.Round(_attemptSeconds * 1000f);
         int level = signal.Level;
+        // A level played beside the run (the day's, an endless one) is none of the list's: it counts nothing here.
+        if (_levelState.Aside is not null)
+        {
+            _levelState.Score = new AttemptScore(ms, false, 0, 0, null);
+            return;
+        }
         float? par = _stars.Par(level);
         if (signal.Result != GameSignalLevelResult.LevelResult.Win)
         {

@@ -15,6 +15,24 @@ public class StarTests
 {
     private static readonly StarSettings Factors = new() { TwoStarFactor = 2f, ThreeStarFactor = 1.3f };
 
+    // Level 4 in play; levels 1 to 3 won, level 2 once slowly (one star against its par).
+    private static GameFixture Game()
+    {
+        var game = new GameFixture(stored: p =>
+        {
+            p.SetInt("level.1", 3);
+            p.SetInt("level_record.1", 2);
+        });
+        game.Builder.Run.Stats.Won(1, 9000);
+        return game;
+    }
+
+    private static void Win(GameFixture game)
+    {
+        var bus = game.Get<SignalBus>();
+        while (game.Level.GameState == LevelState.State.Play) bus.Fire(new GameSignalTargetHit());
+    }
+
     [Theory]
     [InlineData(1000, null, 1)] // no par: the win's star alone
     [InlineData(1300, 1f, 3)] // the limit itself earns the star
@@ -44,17 +62,9 @@ public class StarTests
     [Fact]
     public void A_win_card_shows_its_stars_time_and_par_and_the_map_its_stars_and_best_time()
     {
-        // Level 4 in play; levels 1 to 3 won, level 2 once slowly.
-        using var game = new GameFixture(stored: p =>
-        {
-            p.SetInt("level.1", 3);
-            p.SetInt("level_record.1", 2);
-        });
+        using var game = Game();
         var menus = game.Menus();
-        var stats = game.Builder.Run.Stats;
-        stats.Won(1, 9000);
-        var bus = game.Get<SignalBus>();
-        while (game.Level.GameState == LevelState.State.Play) bus.Fire(new GameSignalTargetHit());
+        Win(game);
 
         var parts = game.Get<UIGameOver>().Parts;
         Assert.True(parts.WinScore.ActiveInHierarchy);
@@ -76,13 +86,8 @@ public class StarTests
     [Fact]
     public void A_practice_win_counts_its_stars_and_the_map_says_so()
     {
-        using var game = new GameFixture(stored: p =>
-        {
-            p.SetInt("level.1", 3);
-            p.SetInt("level_record.1", 2);
-        });
+        using var game = Game();
         var menus = game.Menus();
-        game.Builder.Run.Stats.Won(1, 9000);
         menus.Stack.Show(menus.Map);
         game.Step();
         game.Backend.ControlTap(game.Backend.Frame + 1, Engine.Input.Control.Left);
@@ -94,8 +99,7 @@ public class StarTests
         game.StepUntil(() => game.Level.Practice && game.Level.GameState == LevelState.State.Play && !game.Get<UISplash>().IsCovering);
         Assert.Equal(1, game.Level.LevelIndex);
 
-        var bus = game.Get<SignalBus>();
-        while (game.Level.GameState == LevelState.State.Play) bus.Fire(new GameSignalTargetHit());
+        Win(game);
         game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
 
         Assert.EndsWith(" \u00B7 best time \u00B7 2 new stars!", menus.Map.Line);
