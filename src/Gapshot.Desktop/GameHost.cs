@@ -64,13 +64,14 @@ public static class GameHost
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var speed = new Option<float[]?>("--speed") { Description = "With --verify-levels: check at these game speeds (0.5 to 1 in steps of 0.1; default 1), a table and a curve for each.", HelpName = "SPEED", AllowMultipleArgumentsPerToken = true };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
+        var writePar = new Option<bool>("--write-par") { Description = "With --verify-levels and --content DIR: store each level's par (the aiming bot's median seconds to win) in DIR/settings.json." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
         var endless = new Option<bool>("--endless") { Description = "Play endless: generated levels of rising difficulty, each proved by the bots before it is played, until a loss; the score (levels cleared) is kept as a best." };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, writePar, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         round.CustomParser = r => WholeNumber(r, "--round takes a round number", Saved.StoredKeys.Round.Max);
@@ -102,11 +103,15 @@ public static class GameHost
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetResult(round) is not null && !r.GetValue(verifyLevels)) r.AddError("--round says which round --verify-levels plays; give both");
             else if (r.GetResult(speed) is not null && !r.GetValue(verifyLevels)) r.AddError("--speed sets the speeds --verify-levels checks at; give both (the player's own speed is a setting)");
+            else if (r.GetValue(writePar) && !r.GetValue(verifyLevels)) r.AddError("--write-par stores the pars --verify-levels measures; give both");
+            else if (r.GetValue(writePar) && r.GetResult(content) is null) r.AddError("--write-par needs --content DIR: the folder whose settings.json gets the pars");
+            else if (r.GetValue(writePar) && new Option[] { round, speed }.FirstOrDefault(o => r.GetResult(o) is not null) is { } measuredElse)
+                r.AddError($"--write-par measures at full speed in the first round, not with {measuredElse.Name}");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content, --round, --report, --speed and --json go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --round, --report, --speed, --json and --write-par go with it), not with {other.Name}");
             }
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetValue(endless) && new Option[] { level, daily, replay }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withEndless)
@@ -125,7 +130,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed), round: result.GetValue(round) ?? 1);
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed), round: result.GetValue(round) ?? 1, writePar: result.GetValue(writePar));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -525,10 +530,12 @@ public static class GameHost
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
 
-    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    // The stored switch is applied at the start and follows the settings screen; the full screen keys (F11 and
+    // Alt+Return, or the player's own) switch it and are stored too.
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        engine.Controls.ActionPressed += action => { if (action == Gapshot.Engine.Input.ControlAction.Fullscreen) window.Fullscreen = !window.Fullscreen; };
         player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
         engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }

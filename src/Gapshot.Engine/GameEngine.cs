@@ -103,6 +103,12 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public Func<bool>? Back { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: bursts, pulses, sweeps and rising words are left out or made still, while
+    /// what they tell stays (a number, a colour, a plain caption). Play itself (the turning parts, the bullets) moves as ever.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>True once something asked the run to end (the pause screen's quit).</summary>
     public bool QuitRequested { get; private set; }
 

@@ -28,6 +28,7 @@ public static class ContentRules
         new(Settings, "bulletSpawner.explosion.gravity", Float, -50, 50, "pull on the particles, world units per second squared (negative is down)"),
         new(Settings, "levels[*].index", Int, 0, 999, "the designer's own number for the level; no two levels share one"),
         new(Settings, "levels[*].targetHealth", Int, 1, 999, "hits the target needs in this level"),
+        new(Settings, "levels[*].par", Float, 0.1, 60, "seconds to win the level as the aiming bot's median (--verify-levels --write-par writes it); the stars are measured against it; without it a win earns one star"),
         new(Settings, "startLives", Int, 1, 10, "lives at the first start and after the lives run out"),
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
         new(Settings, "rounds.speedStep", Float, 0, 2, "added to the obstacles' speed factor for each round after the first (the list played again after its last level)"),

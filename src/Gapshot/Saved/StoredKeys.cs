@@ -65,6 +65,16 @@ public static class StoredKeys
     /// <summary>Screens, buttons, level starts and results are spoken; on at first when the desktop's screen reader is on.</summary>
     public static readonly StoredKey Speak = new("speak", PrefsFile, StoredKind.Switch, 0, 0, 1, "screens, buttons, level starts and results are spoken",
         Label: "Speak", Group: SettingGroup.Accessibility, OnWithScreenReader: true);
+    /// <summary>The look of the game: the designers' colours, high contrast, or a palette for a colour-vision deficiency.</summary>
+    public static readonly StoredKey Colours = new("colours", PrefsFile, StoredKind.Choice, 0, 0, 4,
+        "the colours (0: standard, 1: high contrast, 2: protanopia, 3: deuteranopia, 4: tritanopia)",
+        Label: "Colours", Choices: ["Standard", "High contrast", "Protanopia", "Deuteranopia", "Tritanopia"], Group: SettingGroup.Accessibility);
+
+    /// <summary>Decorative motion (bursts, pulses, the splash's sweep, rising words) left out; play keeps moving.</summary>
+    public static readonly StoredKey ReducedMotion = new("reduced_motion", PrefsFile, StoredKind.Switch, 0, 0, 1, "bursts, pulses, the splash's sweep and rising words left out", Label: "Reduced motion", Group: SettingGroup.Accessibility);
+
+    /// <summary>How large every text of the screens is drawn, in percent.</summary>
+    public static readonly StoredKey TextSize = new("text_size", PrefsFile, StoredKind.Percent, 100, 100, 150, "the size of every text in percent (100 to 150 in steps of 10)", Label: "Text size", Step: 10, Group: SettingGroup.Accessibility);
 
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
@@ -107,7 +117,7 @@ public static class StoredKeys
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak,
+        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak, Colours, ReducedMotion, TextSize,
          Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>

@@ -111,7 +111,7 @@ public static class ResultScreenBuilder
         var animator = root.AddComponent<Animator>();
         AlphaProgressAnimatorHelper[] fades = [veilFade, titleFade, statsFade, recordFade, buttonFade];
         float seconds = look.AnimationDuration / 1000f;
-        animator.AddState(UIGameOver.ShowState, a => ShowTimeline(a.Engine.Tweens, card, fades, seconds));
+        animator.AddState(UIGameOver.ShowState, a => ShowTimeline(a.Engine.Tweens, card, fades, seconds, a.Engine.ReducedMotion));
 
         var screen = root.AddComponent<UIGameOver>();
         screen.Setup(new ResultScreenParts
@@ -147,12 +147,15 @@ public static class ResultScreenBuilder
         return screen;
     }
 
-    /// <summary>The card grows in with a little overshoot while all its parts fade in together, over <paramref name="seconds"/>.</summary>
-    private static Sequence ShowTimeline(TweenManager tweens, Transform card, AlphaProgressAnimatorHelper[] fades, float seconds)
+    /// <summary>
+    /// The card grows in with a little overshoot while all its parts fade in together, over <paramref name="seconds"/>;
+    /// with reduced motion it only fades in, at its size.
+    /// </summary>
+    private static Sequence ShowTimeline(TweenManager tweens, Transform card, AlphaProgressAnimatorHelper[] fades, float seconds, bool still)
     {
-        card.LocalScale = new Vector3(CardScaleFrom, CardScaleFrom, 1f);
+        card.LocalScale = still ? Vector3.One : new Vector3(CardScaleFrom, CardScaleFrom, 1f);
         var timeline = tweens.Sequence(card);
-        timeline.Insert(0f, tweens.Scale(card, Vector3.One, seconds * 0.8f).SetEase(Ease.OutBack));
+        if (!still) timeline.Insert(0f, tweens.Scale(card, Vector3.One, seconds * 0.8f).SetEase(Ease.OutBack));
         // One fade for the whole card: a part drawn ahead of the others (a button's ring, a caption) reads as loose.
         timeline.Insert(0f, tweens.Float(0f, 1f, seconds, progress =>
         {
