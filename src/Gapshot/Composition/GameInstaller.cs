@@ -32,6 +32,8 @@ public sealed class GameInstaller : IInstaller
         // Before the result logic and the shooter: an attempt's end is written down before anything answers it, and
         // each tick as the shooter finds it.
         builder.BindInterfacesAndSelf<ReplayRecorder>();
+        // Before the result logic: a result's time and stars are counted before the card shows them.
+        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
@@ -59,7 +61,6 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
-        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<PracticeRun>();
         builder.BindInterfacesAndSelf<SpokenPlay>();
     }
