@@ -1,3 +1,4 @@
+using Gapshot.Access;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
@@ -61,6 +62,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
         builder.BindInterfacesAndSelf<PracticeRun>();
+        builder.BindInterfacesAndSelf<SpokenPlay>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)
