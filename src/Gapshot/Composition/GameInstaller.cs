@@ -3,6 +3,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Looks;
 using Gapshot.Replays;
 
 namespace Gapshot.Composition;
@@ -60,6 +61,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
         builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<PracticeRun>();
+        builder.BindInterfacesAndSelf<PlayfieldLook>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -53,11 +53,14 @@ public sealed record LookPalette(ColourLook Look, Color? Background, Color? Soli
     /// <summary>The playfield's background for the designers' <paramref name="designed"/>.</summary>
     public Color BackgroundFor(Color designed) => Background ?? designed;
 
-    /// <summary>A solid part's fill for the designers' <paramref name="designed"/>: the look's one strong colour, opaque.</summary>
-    public Color SolidFor(Color designed) => Solid ?? designed;
+    /// <summary>A solid part's fill for the designers' <paramref name="designed"/>: the look's one strong colour, as translucent as designed.</summary>
+    public Color SolidFor(Color designed) => Solid is { } s ? s.WithAlpha(designed.A) : designed;
 
     /// <summary>A layout part that does not kill: the look's dim colour, as translucent as the designers made it.</summary>
     public Color SceneryFor(Color designed) => Scenery is { } s ? s.WithAlpha(designed.A) : designed;
+
+    /// <summary>A bullet: white in every look but the standard one, so a shot never takes the colour of what kills.</summary>
+    public Color BulletFor(Color designed) => Look == ColourLook.Standard ? designed : Color.White.WithAlpha(designed.A);
 
     /// <summary>A backdrop detail: closer still to the background than the scenery.</summary>
     public Color BackdropFor(Color designed, Color background) =>
