@@ -238,17 +238,6 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
-        if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
-        EndlessRun? endlessRun = null;
-        if (options.Endless)
-        {
-            endlessRun = EndlessRun.Start(content, Random.Shared.Next(), out content);
-            if (endlessRun is null)
-            {
-                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
-                return StartFailure;
-            }
-        }
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
@@ -260,9 +249,10 @@ public static class GameHost
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
-        // A replay and the level of the day play on preferences of their own in memory: the player's progress is
-        // neither read nor touched.
-        bool ownProgress = replay is null && options.Daily is null && !options.Endless;
+        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched. The
+        // level of the day and endless play beside the run on the player's own (their settings apply; the progress
+        // stays as it is).
+        bool ownProgress = replay is null;
         using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // A replay plays at the game speed it was recorded at.
@@ -271,20 +261,15 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        // Those count into stats of their own in memory too (a generated level is not the shipped level of its
-        // number), and only the shipped list ends in rounds.
+        // A replay counts into stats of its own in memory too, and does not end in rounds.
         var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
         run.PlaysRounds = ownProgress;
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
-        var menus = MenuScreens.Build(engine, run, content, game);
+        var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
+        if (!TryOpenAside(options, engine, run, menus, log, signals)) return StartFailure;
         harness.Attach(engine, game, adNetwork, menus);
-        endlessRun?.Attach(engine, game);
-        if (replay is null && endlessRun is null)
-        {
-            string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
-            game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
-        }
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, ReplayKeeper.BestFolder);
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         AccessOptions.Follow(engine, run.Settings);
         _ = new TimingAid(engine, game, run.Settings);
@@ -299,11 +284,8 @@ public static class GameHost
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
-        if (endlessRun is not null)
-        {
-            int best = endlessRun.KeepBest(dataPath, engine.Logger.LogWarning);
-            Console.Out.WriteLine($"endless: {endlessRun.Cleared} levels cleared{(endlessRun.Over ? ", the run lost" : "")}, best {best}; {endlessRun.Waits} waits for a level to be proved");
-        }
+        if (options.Endless && menus.Endless is { } endless)
+            Console.Out.WriteLine($"endless: {endless.Cleared} levels cleared{(endless.Over ? ", the run lost" : "")}, best {run.Stats.EndlessBest}; {endless.Waits} waits for a level to be proved");
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -370,25 +352,40 @@ public static class GameHost
         }
     }
 
-    // The level played aside (a replay's, the level of the day), as a returning player would find it; nothing of this is saved.
+    // The level a replay plays, as a returning player would find it; nothing of this is saved.
     private static void PlayAside(GameEngine engine, int level)
     {
         engine.Preferences.SetInt(GDPR.AcceptKey, 1);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, level);
     }
 
-    // The content played becomes the level of the day alone, proved before the window opens; its best wins are kept
-    // apart from the shipped levels' under a hash of the content and the day's level.
-    private static bool TryMakeDaily(RunOptions options, DateOnly day, DefaultLogHandler log, StopSignals signals, ref LoadedContent content, ref string contentHash)
+    // --daily and --endless open the game scene straight into the level of the day or an endless run's first level
+    // (after the consent screen, for a first start), proved here before the first frame; the run's own level waits
+    // behind it. With --endless the run ends with the loss.
+    private static bool TryOpenAside(RunOptions options, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
     {
-        var offer = DailyLevel.Of(content, day, Version);
-        if (offer.Verdict is null)
+        if (options.Daily is { } day && menus.Today is { } today)
         {
-            StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
-            return false;
+            if (today.Opening(day) is not { } level)
+            {
+                StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+                return false;
+            }
+            run.Menus.Opening = level;
         }
-        content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
-        contentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(contentHash + DailyLevel.Fingerprint(offer))))[..16].ToLowerInvariant();
+        if (options.Endless && menus.Endless is { } endless)
+        {
+            // Headless, a win never waits on the wall clock: the frame waits for the next proof, so a run of N frames
+            // plays the same on any machine.
+            endless.WaitForProofs = options.Headless;
+            if (endless.Opening() is not { } level)
+            {
+                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                return false;
+            }
+            endless.Lost += engine.RequestQuit;
+            run.Menus.Opening = level;
+        }
         return true;
     }
 

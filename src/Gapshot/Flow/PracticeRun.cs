@@ -10,7 +10,8 @@ namespace Gapshot.Flow;
 
 /// <summary>
 /// The game scene's side of practice runs from the level map: starts one when asked, tells the menus how it ended
-/// (they show the map again), and puts the run's own level back when the player resumes.
+/// (they show the map again), and puts the run's own level back when the player resumes. Levels that are not the
+/// list's (the level of the day, endless) are played the same way and tell their own owner how they went.
 /// </summary>
 public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
 {
@@ -59,6 +60,14 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
         _engine.PauseChanged -= _handlePause;
     }
 
+    public AsideLevel? Aside => _levelState.Aside;
+
+    public void PlayAside(AsideLevel level)
+    {
+        if (!CanPractice) return;
+        PromisesUtilitys.RethrowError(_logic.StartAside(level));
+    }
+
     public void Practice(int level)
     {
         // Only won levels are practised; the map offers no others.
@@ -70,7 +79,13 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     {
         if (!_levelState.Practice) return;
         var (ms, best) = _recorder.LastResult;
-        var outcome = new PracticeOutcome(signal.Level, signal.Result == GameSignalLevelResult.LevelResult.Win, ms, best);
+        bool won = signal.Result == GameSignalLevelResult.LevelResult.Win;
+        if (_levelState.Aside is { } aside)
+        {
+            PromisesUtilitys.RethrowError(TellAsideLater(aside, new AsideOutcome(won, ms)), ignoreCancel: true);
+            return;
+        }
+        var outcome = new PracticeOutcome(signal.Level, won, ms, best);
         PromisesUtilitys.RethrowError(TellLater(outcome), ignoreCancel: true);
     }
 
@@ -78,6 +93,13 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     {
         await PromisesUtilitys.Delay(EndDelay);
         if (_logic.PracticeDecided) _menus.EndPractice(outcome);
+    }
+
+    private async IPromise TellAsideLater(AsideLevel aside, AsideOutcome outcome)
+    {
+        await PromisesUtilitys.Delay(EndDelay);
+        // A practice run, a return to the run's level or another aside level since: this one's end is not told.
+        if (_logic.PracticeDecided && _levelState.Aside == aside) aside.Decided(outcome);
     }
 
     // Resuming after a decided practice run (from the map, or with Esc) goes back to the run's level.

@@ -71,13 +71,19 @@ public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
     {
         _attemptSeconds = 0f;
         // Coming back from practice puts the run's level up again: that is no new attempt of it.
-        if (!_logic.ReturningFromPractice) _stats.Started(_levelState.LevelIndex);
+        // Nor is a level that is not the list's an attempt of the level whose index stays in play.
+        if (!_logic.ReturningFromPractice && _levelState.Aside is null) _stats.Started(_levelState.LevelIndex);
     }
 
     private void HandleResult(GameSignalLevelResult signal)
     {
         int ms = (int)MathF.Round(_attemptSeconds * 1000f);
         bool won = signal.Result == GameSignalLevelResult.LevelResult.Win;
+        if (_levelState.Aside is not null)
+        {
+            LastResult = (ms, false);
+            return;
+        }
         bool best = won ? _stats.Won(signal.Level, ms) : LostAndFalse(signal.Level);
         LastResult = (ms, best);
     }

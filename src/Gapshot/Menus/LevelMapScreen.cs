@@ -16,7 +16,8 @@ namespace Gapshot.Menus;
 public sealed class LevelMapScreen : MenuScreen
 {
     private static readonly Vector2 TileSize = new(164f, 164f);
-    private static readonly Vector2 CardSize = new(1000f, 1720f);
+    // Seven rows: the thirty levels and the tiles after them (the level of the day, endless).
+    private static readonly Vector2 CardSize = new(1000f, 1860f);
 
     private readonly List<Tile> _tiles = [];
     private readonly List<MapTile> _entries = [];
@@ -57,13 +58,13 @@ public sealed class LevelMapScreen : MenuScreen
         screen._progress = progress;
         screen._menus = menus;
         screen._head = Label(Element(scene, "Head", card, top, new Vector2(900f, 80f), new Vector2(0f, 185f)), "", MenuLook.Text, MenuLook.Gold);
-        var grid = Element(scene, "Tiles", card, top, new Vector2(940f, 1140f), new Vector2(0f, 280f));
+        var grid = Element(scene, "Tiles", card, top, new Vector2(940f, 1300f), new Vector2(0f, 280f));
         screen._grid = grid.AddComponent<TileGrid>();
         screen._grid.Columns = 5;
         screen._grid.TileSize = TileSize;
         screen._grid.Spacing = new Vector2(22f, 24f);
-        screen._line = Label(Element(scene, "Line", card, top, new Vector2(940f, 80f), new Vector2(0f, 1440f)), "", MenuLook.Small, Color.White);
-        screen.BackButton = PillButton(scene, "BackButton", card, top, new Vector2(460f, 120f), new Vector2(0f, 1550f), MenuLook.Other, "Back", MenuLook.Button, Color.White).Button;
+        screen._line = Label(Element(scene, "Line", card, top, new Vector2(940f, 80f), new Vector2(0f, 1595f)), "", MenuLook.Small, Color.White);
+        screen.BackButton = PillButton(scene, "BackButton", card, top, new Vector2(460f, 120f), new Vector2(0f, 1695f), MenuLook.Other, "Back", MenuLook.Button, Color.White).Button;
         screen.BackButton.OnClick.AddListener(() => stack.Back());
         return screen;
     }
@@ -75,6 +76,9 @@ public sealed class LevelMapScreen : MenuScreen
         _outcome = !outcome.Won ? $"Practice: {caption} lost"
             : $"Practice: {caption} won in {Seconds(outcome.Milliseconds)}{(outcome.BestTime ? " \u00B7 best time" : "")}";
     }
+
+    /// <summary>Says <paramref name="line"/> under the tiles when the map opens next (how a level beside the run went).</summary>
+    public void ShowLine(string line) => _outcome = line;
 
     /// <summary>The tiles of the shipped levels as the progress stands.</summary>
     public IEnumerable<MapTile> LevelTiles()
@@ -93,6 +97,16 @@ public sealed class LevelMapScreen : MenuScreen
 
     protected override void Opened()
     {
+        Refresh();
+        _line.Text = _outcome;
+        _outcome = "";
+        // The run's own level has the focus first.
+        int focus = Math.Min(_progress.Current, _entries.Count - 1);
+        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.DefaultFocus = i == focus;
+    }
+
+    private void Refresh()
+    {
         _entries.Clear();
         _entries.AddRange(LevelTiles());
         foreach (var extra in ExtraTiles) _entries.AddRange(extra());
@@ -104,11 +118,6 @@ public sealed class LevelMapScreen : MenuScreen
         for (int i = 0; i < _entries.Count; i++) TileAt(i).Show(_entries[i]);
         for (int i = _entries.Count; i < _tiles.Count; i++) _tiles[i].Root.SetActive(false);
         _grid.Arrange();
-        _line.Text = _outcome;
-        _outcome = "";
-        // The run's own level has the focus first.
-        int focus = Math.Min(_progress.Current, _entries.Count - 1);
-        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.DefaultFocus = i == focus;
     }
 
     private string? Press(int level)
@@ -125,8 +134,9 @@ public sealed class LevelMapScreen : MenuScreen
             return level > open ? $"{Caption(level)} is locked: win {Caption(open)} first" : $"Win {Caption(level)} in the run to practise it";
         }
         if (_menus.Practice is not { CanPractice: true } host) return "Practice opens once this level's result is answered";
-        Stack.Resume();
+        // Started before the resume, which would otherwise put the run's level back after a decided practice run.
         host.Practice(level);
+        Stack.Resume();
         return null;
     }
 
@@ -134,7 +144,10 @@ public sealed class LevelMapScreen : MenuScreen
     {
         if (index >= _entries.Count) return;
         string? line = _entries[index].Press();
-        if (line is not null) _line.Text = line;
+        if (line is null) return;
+        _line.Text = line;
+        // A tile that was not ready may be by now: the tiles show what is true at this press.
+        if (IsShown) Refresh();
     }
 
     private Tile TileAt(int index)
