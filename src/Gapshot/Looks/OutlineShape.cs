@@ -31,8 +31,8 @@ public static class OutlineShape
         var grown = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            var before = Normal(points[(i + n - 1) % n], points[i], side);
-            var after = Normal(points[i], points[(i + 1) % n], side);
+            var before = EdgeNormal(points[(i + n - 1) % n], points[i], side);
+            var after = EdgeNormal(points[i], points[(i + 1) % n], side);
             float join = 1f + Vector2.Dot(before, after);
             var miter = join > 1e-4f ? (before + after) * (width / join) : (before + after) * width;
             if (miter.Length() > 4f * width) miter = Vector2.Normalize(miter) * (4f * width);
@@ -41,11 +41,12 @@ public static class OutlineShape
         return grown;
     }
 
-    private static Vector2 Normal(Vector2 from, Vector2 to, float side)
+    /// <summary>The unit normal of the edge from <paramref name="from"/> to <paramref name="to"/>, on the side <paramref name="outward"/> (1 or -1) picks.</summary>
+    public static Vector2 EdgeNormal(Vector2 from, Vector2 to, float outward)
     {
-        var d = to - from;
-        var n = new Vector2(d.Y, -d.X) * side;
-        float length = n.Length();
-        return length > 0f ? n / length : Vector2.Zero;
+        var edge = to - from;
+        var normal = new Vector2(edge.Y, -edge.X) * outward;
+        float length = normal.Length();
+        return length > 0f ? normal / length : Vector2.UnitX;
     }
 }
