@@ -9,6 +9,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Core;
 using Gapshot.Desktop.Harness;
+using Gapshot.Desktop.Speech;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -215,7 +216,8 @@ public static class GameHost
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
     /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
+    /// <param name="speaker">The voice "speak" uses in place of the desktop's speech service (tests).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null, ISpeaker? speaker = null)
     {
         // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
@@ -243,6 +245,8 @@ public static class GameHost
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
         if (window is not null) Rehearsal.Start(content);
+        // Asked beside the start; a headless run plays the same wherever it runs.
+        var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
         // The designer's overlay sits outermost, so it draws over everything else.
@@ -262,7 +266,8 @@ public static class GameHost
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         // A replay counts into stats of its own in memory too, and does not end in rounds.
-        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
+        using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
+        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress;
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
@@ -298,6 +303,12 @@ public static class GameHost
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
+
+    // The desktop's speech service, spoken to on a worker of its own; none where the game knows no service.
+    private static ISpeaker? MachineSpeaker() =>
+        OperatingSystem.IsWindows() ? new SpeechWorker(new SapiVoice())
+        : OperatingSystem.IsLinux() ? new SpeechWorker(SsipVoice.FromEnvironment(Environment.GetEnvironmentVariable))
+        : null;
 
     /// <summary>The game's version as built.</summary>
     public static string Version =>

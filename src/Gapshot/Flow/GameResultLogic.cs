@@ -206,7 +206,7 @@ public sealed class GameResultLogic : IInitializable, IDisposable
             _roundEnded = new RoundSummary(round, _playStats.LevelCount, _playStats.RoundSeconds, _playStats.RoundLosses);
         }
         // Read before the record determinant raises it, so the screen can tell a new record.
-        _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord);
+        _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord, _levelState.Score);
     }
 
     private async IPromise ResultLose(GameSignalLevelResult signalLevelResult)

@@ -23,21 +23,19 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     private readonly LevelState _levelState;
     private readonly PlayerState _playerState;
     private readonly LevelPresenter _presenter;
-    private readonly StatsRecorder _recorder;
     private readonly SignalBus _signalBus;
     private readonly GameEngine _engine;
     private readonly Action<GameSignalLevelResult> _handleResult;
     private readonly Action<bool> _handlePause;
 
     public PracticeRun(MenuRequests menus, GameResultLogic logic, LevelState levelState, PlayerState playerState,
-        LevelPresenter presenter, StatsRecorder recorder, SignalBus signalBus, GameEngine engine)
+        LevelPresenter presenter, SignalBus signalBus, GameEngine engine)
     {
         _menus = menus;
         _logic = logic;
         _levelState = levelState;
         _playerState = playerState;
         _presenter = presenter;
-        _recorder = recorder;
         _signalBus = signalBus;
         _engine = engine;
         _handleResult = HandleResult;
@@ -78,14 +76,14 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     private void HandleResult(GameSignalLevelResult signal)
     {
         if (!_levelState.Practice) return;
-        var (ms, best) = _recorder.LastResult;
+        var score = _levelState.Score;
         bool won = signal.Result == GameSignalLevelResult.LevelResult.Win;
         if (_levelState.Aside is { } aside)
         {
-            PromisesUtilitys.RethrowError(TellAsideLater(aside, new AsideOutcome(won, ms)), ignoreCancel: true);
+            PromisesUtilitys.RethrowError(TellAsideLater(aside, new AsideOutcome(won, score.Milliseconds)), ignoreCancel: true);
             return;
         }
-        var outcome = new PracticeOutcome(signal.Level, won, ms, best);
+        var outcome = new PracticeOutcome(signal.Level, won, score.Milliseconds, score.BestTime, score.NewStars);
         PromisesUtilitys.RethrowError(TellLater(outcome), ignoreCancel: true);
     }
 

@@ -71,14 +71,13 @@ public sealed class EndingScreen : MenuScreen
     /// <summary>Fills the screen for the round just finished (shown when the stack opens it).</summary>
     public void Show(RoundSummary summary)
     {
-        int stars = 0;
-        for (int i = 0; i < _progress.LevelCount; i++) stars += _progress.Stars(i);
+        int stars = _progress.TotalStars();
         _title.Text = summary.Round <= 1 ? "You made it!" : string.Create(CultureInfo.InvariantCulture, $"Round {summary.Round} cleared!");
         string time = summary.Seconds >= 3600
             ? string.Create(CultureInfo.InvariantCulture, $"{summary.Seconds / 3600} h {summary.Seconds / 60 % 60:00} min")
             : string.Create(CultureInfo.InvariantCulture, $"{summary.Seconds / 60} min {summary.Seconds % 60:00} s");
         _lines.Text = string.Create(CultureInfo.InvariantCulture,
-            $"All {summary.Levels} levels cleared\nTime {time}\nStars {stars} \u2605\nLosses {summary.Losses}");
+            $"All {summary.Levels} levels cleared\nTime {time}\nStars {stars} of {_progress.LevelCount * Saved.LevelStars.Most} \u2605\nLosses {summary.Losses}");
         _next.Text = string.Create(CultureInfo.InvariantCulture, $"Round {summary.Round + 1} starts at level 1,\nand the obstacles turn faster.");
         int best = _endlessBest?.Invoke() ?? 0;
         _endlessCaption.Text = best > 0 ? string.Create(CultureInfo.InvariantCulture, $"Endless \u00B7 best {best}") : "Endless";

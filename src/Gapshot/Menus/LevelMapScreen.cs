@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
@@ -74,7 +75,7 @@ public sealed class LevelMapScreen : MenuScreen
     {
         string caption = Caption(outcome.Level);
         _outcome = !outcome.Won ? $"Practice: {caption} lost"
-            : $"Practice: {caption} won in {Seconds(outcome.Milliseconds)}{(outcome.BestTime ? " \u00B7 best time" : "")}";
+            : $"Practice: {caption} won in {Seconds(outcome.Milliseconds)}{(outcome.BestTime ? " \u00B7 best time" : "")}{StarLine(outcome.NewStars)}";
     }
 
     /// <summary>Says <paramref name="line"/> under the tiles when the map opens next (how a level beside the run went).</summary>
@@ -171,7 +172,20 @@ public sealed class LevelMapScreen : MenuScreen
         return new Tile(root, button, face, caption, stars, detail);
     }
 
-    internal static string Stars(int count) => count switch { <= 0 => "", 1 => "\u2605", 2 => "\u2605\u2605", _ => "\u2605\u2605\u2605" };
+    /// <summary>A level's stars as the map and the cards show them: the earned ones filled, the rest hollow ("★★☆"); empty for none.</summary>
+    internal static string Stars(int count) => count switch { <= 0 => "", 1 => "\u2605\u2606\u2606", 2 => "\u2605\u2605\u2606", _ => "\u2605\u2605\u2605" };
+
+    private static string StarLine(int added) => added switch { <= 0 => "", 1 => " \u00B7 New star!", _ => string.Create(CultureInfo.InvariantCulture, $" \u00B7 {added} new stars!") };
+
+    // "Level 12, won, 3 stars, 12.3 s": the tile as a voice says it, the stars counted rather than named.
+    internal static string SpokenName(MapTile entry)
+    {
+        string name = int.TryParse(entry.Caption, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? "Level " + entry.Caption : entry.Caption;
+        string state = entry.Look switch { TileLook.Won => "won", TileLook.Current => "your level", TileLook.Open => "open", _ => "locked" };
+        int stars = entry.Stars.Count(c => c == '\u2605');
+        string starWords = stars switch { 0 => "", 1 => ", 1 star", _ => string.Create(CultureInfo.InvariantCulture, $", {stars} stars") };
+        return $"{name}, {state}{starWords}{(entry.Detail.Length > 0 ? ", " + entry.Detail : "")}";
+    }
 
     private static string Caption(int level) => string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
 
@@ -193,6 +207,7 @@ public sealed class LevelMapScreen : MenuScreen
                 _ => MenuLook.Locked,
             };
             Caption.Color = entry.Look == TileLook.Locked ? MenuLook.Quiet : Color.White;
+            Spoken.Set(Root, SpokenName(entry));
         }
     }
 }

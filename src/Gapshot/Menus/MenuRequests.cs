@@ -51,5 +51,5 @@ public interface IPracticeHost
 /// <summary>A round just finished: which, how many levels, its play time in seconds and its losses.</summary>
 public readonly record struct RoundSummary(int Round, int Levels, int Seconds, int Losses);
 
-/// <summary>How a practice run ended: the level (an index), whether it was won, in how long and whether that was a best time.</summary>
-public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime);
+/// <summary>How a practice run ended: the level (an index), whether it was won, in how long, whether that was a best time and the stars it added.</summary>
+public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime, int NewStars = 0);

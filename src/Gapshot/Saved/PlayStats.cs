@@ -47,6 +47,15 @@ public sealed class PlayStats
     /// <summary>Rewarded videos watched to the end (or skipped) after a loss of it.</summary>
     public int Videos(int level) => Get(StoredKeys.Videos, level);
 
+    /// <summary>The most stars a win of it earned (0 to <see cref="LevelStars.Most"/>).</summary>
+    public int Stars(int level) => Math.Min(LevelStars.Most, Get(StoredKeys.Stars, level));
+
+    /// <summary>Keeps <paramref name="stars"/> for level <paramref name="level"/> when it is more than it has.</summary>
+    public void KeepStars(int level, int stars)
+    {
+        if (stars > Stars(level) && Key(StoredKeys.Stars, level) is { } key) _store.SetInt(key, Math.Min(LevelStars.Most, stars));
+    }
+
     /// <summary>Seconds of play, paused time and menus left out.</summary>
     public int PlaySeconds => Total(StoredKeys.PlayTime) + (int)_unsavedSeconds;
 

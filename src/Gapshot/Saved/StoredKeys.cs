@@ -88,6 +88,9 @@ public static class StoredKeys
     /// <summary>A level's quickest win.</summary>
     public static readonly StoredKey BestTime = Counted("best_ms", "the quickest win of the level in milliseconds (0: none yet)");
 
+    /// <summary>The most stars a win of a level earned.</summary>
+    public static readonly StoredKey Stars = new("stars", StatsFile, StoredKind.Number, 0, 0, LevelStars.Most, "the most stars a win of the level earned (its best time earns at least as many against the par)");
+
     /// <summary>Rewarded videos that brought a lost level back.</summary>
     public static readonly StoredKey Videos = Counted("videos", "videos watched after a loss of the level");
 
@@ -122,12 +125,12 @@ public static class StoredKeys
     public static readonly StoredKey EndlessBest = Counted("endless_best", "the most levels cleared in one endless run");
 
     /// <summary>The counts kept for each level, as <c>name.N</c> with N the level's number.</summary>
-    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos];
+    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos, Stars];
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
         [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak, Colours, ReducedMotion, TextSize,
-         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses,
+         Attempts, Wins, Losses, BestTime, Videos, Stars, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses,
          DailyDay, DailyBest, EndlessBest];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>

@@ -389,6 +389,8 @@ public class RoundTests
         Assert.Equal("You made it!", menus.Ending.Title);
         Assert.StartsWith("All 30 levels cleared\nTime ", menus.Ending.Lines, StringComparison.Ordinal);
         Assert.Contains("Losses 0", menus.Ending.Lines, StringComparison.Ordinal);
+        // 29 levels won before the stats were kept, one star each, and the last won at once: three.
+        Assert.Contains("Stars 32 of 90", menus.Ending.Lines, StringComparison.Ordinal);
         Assert.Same(menus.Ending.ContinueButton, game.Engine.Focus.Focused);
 
         game.Backend.ControlTap(game.Backend.Frame + 1, Control.Enter);
