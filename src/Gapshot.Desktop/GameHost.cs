@@ -269,6 +269,8 @@ public static class GameHost
         using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
         var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress;
+        // The player's own keys go with their hands, not their progress: every run in their data folder uses them.
+        _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
         var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
@@ -595,7 +597,8 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        F11 or Alt+Return toggles full screen. These are the default keys: Settings, then Controls moves each to
+        another key or pad button (kept in controls.json). With --content (a designer's run): F5 reads the content again and
         restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
         progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot

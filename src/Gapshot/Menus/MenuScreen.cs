@@ -61,10 +61,19 @@ public abstract class MenuScreen : Behaviour
     }
 
     /// <summary>Hides the screen.</summary>
-    internal void Close() => Show(false);
+    internal void Close()
+    {
+        Show(false);
+        Closed();
+    }
 
     /// <summary>Fills the screen with what is true now, each time it opens.</summary>
     protected virtual void Opened()
+    {
+    }
+
+    /// <summary>Lets go of what the screen was waiting for, each time it closes.</summary>
+    protected virtual void Closed()
     {
     }
 
