@@ -9,6 +9,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Core;
 using Gapshot.Desktop.Harness;
+using Gapshot.Desktop.Speech;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -215,7 +216,8 @@ public static class GameHost
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
     /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
+    /// <param name="speaker">The voice "speak" uses in place of the desktop's speech service (tests).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null, ISpeaker? speaker = null)
     {
         // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
@@ -243,6 +245,8 @@ public static class GameHost
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
         if (window is not null) Rehearsal.Start(content);
+        // Asked beside the start; a headless run plays the same wherever it runs.
+        var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
         // The designer's overlay sits outermost, so it draws over everything else.
@@ -262,8 +266,11 @@ public static class GameHost
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         // A replay counts into stats of its own in memory too, and does not end in rounds.
-        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
+        using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
+        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress;
+        // The player's own keys go with their hands, not their progress: every run in their data folder uses them.
+        _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
         var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
@@ -298,6 +305,12 @@ public static class GameHost
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
+
+    // The desktop's speech service, spoken to on a worker of its own; none where the game knows no service.
+    private static ISpeaker? MachineSpeaker() =>
+        OperatingSystem.IsWindows() ? new SpeechWorker(new SapiVoice())
+        : OperatingSystem.IsLinux() ? new SpeechWorker(SsipVoice.FromEnvironment(Environment.GetEnvironmentVariable))
+        : null;
 
     /// <summary>The game's version as built.</summary>
     public static string Version =>
@@ -584,7 +597,8 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        F11 or Alt+Return toggles full screen. These are the default keys: Settings, then Controls moves each to
+        another key or pad button (kept in controls.json). With --content (a designer's run): F5 reads the content again and
         restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
         progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot

@@ -1,8 +1,10 @@
+using Gapshot.Access;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Looks;
 using Gapshot.Replays;
 
 namespace Gapshot.Composition;
@@ -61,6 +63,8 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
         builder.BindInterfacesAndSelf<PracticeRun>();
+        builder.BindInterfacesAndSelf<SpokenPlay>();
+        builder.BindInterfacesAndSelf<PlayfieldLook>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
@@ -176,6 +177,16 @@ public sealed class LevelMapScreen : MenuScreen
 
     private static string StarLine(int added) => added switch { <= 0 => "", 1 => " \u00B7 New star!", _ => string.Create(CultureInfo.InvariantCulture, $" \u00B7 {added} new stars!") };
 
+    // "Level 12, won, 3 stars, 12.3 s": the tile as a voice says it, the stars counted rather than named.
+    internal static string SpokenName(MapTile entry)
+    {
+        string name = int.TryParse(entry.Caption, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? "Level " + entry.Caption : entry.Caption;
+        string state = entry.Look switch { TileLook.Won => "won", TileLook.Current => "your level", TileLook.Open => "open", _ => "locked" };
+        int stars = entry.Stars.Count(c => c == '\u2605');
+        string starWords = stars switch { 0 => "", 1 => ", 1 star", _ => string.Create(CultureInfo.InvariantCulture, $", {stars} stars") };
+        return $"{name}, {state}{starWords}{(entry.Detail.Length > 0 ? ", " + entry.Detail : "")}";
+    }
+
     private static string Caption(int level) => string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
 
     private static string Seconds(int ms) => (ms / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " s";
@@ -196,6 +207,7 @@ public sealed class LevelMapScreen : MenuScreen
                 _ => MenuLook.Locked,
             };
             Caption.Color = entry.Look == TileLook.Locked ? MenuLook.Quiet : Color.White;
+            Spoken.Set(Root, SpokenName(entry));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gapshot.Access;
 using Gapshot.Engine.Animation;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
@@ -131,6 +132,7 @@ public sealed class UIGameOver : Behaviour
         _bestValue.Text = levelRecord < 0 ? NoRecordText : (levelRecord + 1).ToString(CultureInfo.InvariantCulture);
         _bestCaption.Text = newRecord ? _look.PreviousBestCaption : _look.BestCaption;
         if (!win) FillLoss(currentLevel + 1, gameOver);
+        Spoken.Set(SceneObject, win ? Spoken.Join(_look.WinTitle, newRecord ? _look.NewRecordText : "") : Spoken.Join(_lossTitle.Text, _lossLine.Text));
         _sound.SetActive(true);
 
         RemoveButtonListeners();
