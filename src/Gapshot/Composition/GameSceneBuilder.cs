@@ -170,7 +170,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void BuildPlayfield(Scene scene)
     {
         _engine.Camera.BackgroundColor = _settings.Playfield.Background;
-        if (_settings.Playfield.Backdrop.Count > 0) scene.Instantiate(TemplateFactory.Figure("Backdrop", _settings.Playfield.Backdrop));
+        if (_settings.Playfield.Backdrop.Count > 0) scene.Instantiate(TemplateFactory.Backdrop(_settings.Playfield.Backdrop));
     }
 
     private void BuildPlayer(Scene scene)
