@@ -48,8 +48,8 @@ public sealed class ControlInput
         for (int i = 0; i < controls.Count; i++)
         {
             var e = controls[i];
-            if (e.Down) Pressed(e.Control, touches);
-            else Released(e.Control, touches);
+            if (e.Down) Pressed(e, touches);
+            else Released(e, touches);
         }
     }
 
@@ -62,8 +62,9 @@ public sealed class ControlInput
         touches.Add(FireTouch(RawTouchPhase.Up));
     }
 
-    private void Pressed(Control control, List<RawTouch> touches)
+    private void Pressed(in ControlEvent e, List<RawTouch> touches)
     {
+        var control = e.Control;
         var action = ActionOf(control);
         var focus = _engine.Focus;
         switch (action)
@@ -87,16 +88,16 @@ public sealed class ControlInput
         }
         if (!IsFire(control) || _firing[(int)control] || _engine.IsPaused) return;
         _firing[(int)control] = true;
-        if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down));
+        if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down, e.Timestamp));
     }
 
-    private void Released(Control control, List<RawTouch> touches)
+    private void Released(in ControlEvent e, List<RawTouch> touches)
     {
-        if (!_firing[(int)control]) return;
-        _firing[(int)control] = false;
-        if (--_firingCount == 0) touches.Add(FireTouch(RawTouchPhase.Up));
+        if (!_firing[(int)e.Control]) return;
+        _firing[(int)e.Control] = false;
+        if (--_firingCount == 0) touches.Add(FireTouch(RawTouchPhase.Up, e.Timestamp));
     }
 
-    private RawTouch FireTouch(RawTouchPhase phase) =>
-        new(RawTouch.KeyboardFinger, phase, _engine.Backend.ScreenSize / 2f, PicksInterface: false);
+    private RawTouch FireTouch(RawTouchPhase phase, long timestamp = 0) =>
+        new(RawTouch.KeyboardFinger, phase, _engine.Backend.ScreenSize / 2f, PicksInterface: false, timestamp);
 }

@@ -4,16 +4,19 @@ using System.Runtime.InteropServices;
 namespace Gapshot.Engine.Raylib;
 
 /// <summary>
-/// Counts left-button presses as the X server reports them raw, on a connection of our own. The window library
-/// keeps only the button's state at each poll, so a click whose press and release arrive between two polls
-/// (a fast click, a touchpad tap) leaves no trace there; the raw count still has it.
+/// Reads left-button and Space presses as the X server reports them raw, on a connection of our own, each with the
+/// server's time of the press. The window library keeps only the button's state at each poll, so a click whose press
+/// and release arrive between two polls (a fast click, a touchpad tap) leaves no trace there; the raw count still has
+/// it. Its key presses carry no time at all.
 /// </summary>
-internal sealed unsafe partial class X11RawClicks : IDisposable
+internal sealed unsafe partial class X11RawPresses : IDisposable
 {
     private const string LibX11 = "libX11.so.6";
     private const string LibXi = "libXi.so.6";
     private const int GenericEvent = 35;
+    private const int RawKeyPress = 13;
     private const int RawButtonPress = 15;
+    private const nuint SpaceKeysym = 0x20;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
     // XGenericEventCookie and XIRawEvent on 64-bit systems.
@@ -25,16 +28,18 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
+    private readonly int _spaceKeycode;
     private readonly ServerClock _clock = new();
 
-    private X11RawClicks(IntPtr display, int opcode)
+    private X11RawPresses(IntPtr display, int opcode, int spaceKeycode)
     {
         _display = display;
         _opcode = opcode;
+        _spaceKeycode = spaceKeycode;
     }
 
     /// <summary>Listens on the display of DISPLAY; null where there is no X server or no input extension 2.1.</summary>
-    public static X11RawClicks? TryOpen()
+    public static X11RawPresses? TryOpen()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         IntPtr display = X11Display.Open();
@@ -49,10 +54,11 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
             }
             byte* mask = stackalloc byte[4];
             mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            mask[RawKeyPress >> 3] |= (byte)(1 << (RawKeyPress & 7));
             var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
             _ = XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             _ = XFlush(display);
-            return new X11RawClicks(display, opcode);
+            return new X11RawPresses(display, opcode, XKeysymToKeycode(display, SpaceKeysym));
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -62,12 +68,15 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         }
     }
 
-    /// <summary>Left-button presses reported since the last call; <paramref name="firstAt"/> is the first one's moment in stopwatch ticks (0 without one).</summary>
-    public int TakePresses(out long firstAt)
+    /// <summary>
+    /// Reads the presses reported since the last call: returns the left-button presses, with <paramref name="clickAt"/>
+    /// the first one's moment in stopwatch ticks, and <paramref name="spaceAt"/> the first Space press's (0 for none).
+    /// </summary>
+    public int TakePresses(out long clickAt, out long spaceAt)
     {
-        firstAt = 0;
+        clickAt = spaceAt = 0;
         if (_display == IntPtr.Zero) return 0;
-        int presses = 0;
+        int clicks = 0;
         byte* xevent = stackalloc byte[192];
         while (XPending(_display) > 0)
         {
@@ -75,14 +84,19 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
             if (*(int*)xevent != GenericEvent || *(int*)(xevent + CookieExtensionOffset) != _opcode) continue;
             if (XGetEventData(_display, xevent) == 0) continue;
             byte* data = *(byte**)(xevent + CookieDataOffset);
-            if (*(int*)(xevent + CookieEventTypeOffset) == RawButtonPress && data != null && *(int*)(data + RawDetailOffset) == LeftButton)
+            int type = *(int*)(xevent + CookieEventTypeOffset);
+            if (data != null && (type == RawButtonPress || type == RawKeyPress))
             {
-                if (presses++ == 0) firstAt = _clock.ToStopwatch(unchecked((uint)*(nuint*)(data + RawTimeOffset)), Stopwatch.GetTimestamp());
+                int detail = *(int*)(data + RawDetailOffset);
+                if (type == RawButtonPress && detail == LeftButton && clicks++ == 0) clickAt = Moment(data);
+                else if (type == RawKeyPress && detail == _spaceKeycode && _spaceKeycode != 0 && spaceAt == 0) spaceAt = Moment(data);
             }
             XFreeEventData(_display, xevent);
         }
-        return presses;
+        return clicks;
     }
+
+    private long Moment(byte* rawEvent) => _clock.ToStopwatch(unchecked((uint)*(nuint*)(rawEvent + RawTimeOffset)), Stopwatch.GetTimestamp());
 
     public void Dispose()
     {
@@ -107,6 +121,9 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
 
     [LibraryImport(LibX11)]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(LibX11)]
+    private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
 
     [LibraryImport(LibX11)]
     private static partial int XPending(IntPtr display);
