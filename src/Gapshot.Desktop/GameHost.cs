@@ -9,6 +9,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Core;
 using Gapshot.Desktop.Harness;
+using Gapshot.Desktop.Speech;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -63,13 +64,14 @@ public static class GameHost
         var report = new Option<string?>("--report") { Description = "With --verify-levels: draw the difficulty curve into this SVG file.", HelpName = "FILE.svg" };
         var speed = new Option<float[]?>("--speed") { Description = "With --verify-levels: check at these game speeds (0.5 to 1 in steps of 0.1; default 1), a table and a curve for each.", HelpName = "SPEED", AllowMultipleArgumentsPerToken = true };
         var json = new Option<bool>("--json") { Description = "With --verify-levels: print the table as one JSON document instead of text." };
+        var writePar = new Option<bool>("--write-par") { Description = "With --verify-levels and --content DIR: store each level's par (the aiming bot's median seconds to win) in DIR/settings.json." };
         var recordFrame = new Option<string?>("--record-frame") { Description = "Write the drawing calls of the last frame to FILE, for the frame replay tool in tools/.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the attempt in FILE again in the window; with --headless, play it again without one and check every state hash (exit 1 naming the first tick that differs).", HelpName = "FILE" };
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Play the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots; with --headless, print it in one line.", HelpName = "DATE" };
         var endless = new Option<bool>("--endless") { Description = "Play endless: generated levels of rising difficulty, each proved by the bots before it is played, until a loss; the score (levels cleared) is kept as a best." };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, writePar, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         round.CustomParser = r => WholeNumber(r, "--round takes a round number", Saved.StoredKeys.Round.Max);
@@ -101,11 +103,15 @@ public static class GameHost
             else if (r.GetResult(json) is not null && !r.GetValue(verifyLevels)) r.AddError("--json prints the table --verify-levels makes; give both");
             else if (r.GetResult(round) is not null && !r.GetValue(verifyLevels)) r.AddError("--round says which round --verify-levels plays; give both");
             else if (r.GetResult(speed) is not null && !r.GetValue(verifyLevels)) r.AddError("--speed sets the speeds --verify-levels checks at; give both (the player's own speed is a setting)");
+            else if (r.GetValue(writePar) && !r.GetValue(verifyLevels)) r.AddError("--write-par stores the pars --verify-levels measures; give both");
+            else if (r.GetValue(writePar) && r.GetResult(content) is null) r.AddError("--write-par needs --content DIR: the folder whose settings.json gets the pars");
+            else if (r.GetValue(writePar) && new Option[] { round, speed }.FirstOrDefault(o => r.GetResult(o) is not null) is { } measuredElse)
+                r.AddError($"--write-par measures at full speed in the first round, not with {measuredElse.Name}");
             else if (r.GetValue(verifyLevels))
             {
                 Option[] alone = [headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays];
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
-                    r.AddError($"--verify-levels plays on its own (only --content, --round, --report, --speed and --json go with it), not with {other.Name}");
+                    r.AddError($"--verify-levels plays on its own (only --content, --round, --report, --speed, --json and --write-par go with it), not with {other.Name}");
             }
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetValue(endless) && new Option[] { level, daily, replay }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withEndless)
@@ -124,7 +130,7 @@ public static class GameHost
             {
                 signals.EndWithoutResult("--verify-levels was stopped before it finished; no verdict");
                 if (TryFindContent(result.GetValue(content), out var contentRoot, out var unpackError, out _))
-                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed), round: result.GetValue(round) ?? 1);
+                    return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed), round: result.GetValue(round) ?? 1, writePar: result.GetValue(writePar));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
             }
@@ -210,7 +216,8 @@ public static class GameHost
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
     /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
+    /// <param name="speaker">The voice "speak" uses in place of the desktop's speech service (tests).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null, ISpeaker? speaker = null)
     {
         // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
@@ -233,31 +240,23 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
-        if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
-        EndlessRun? endlessRun = null;
-        if (options.Endless)
-        {
-            endlessRun = EndlessRun.Start(content, Random.Shared.Next(), out content);
-            if (endlessRun is null)
-            {
-                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
-                return StartFailure;
-            }
-        }
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
         if (window is not null) Rehearsal.Start(content);
+        // Asked beside the start; a headless run plays the same wherever it runs.
+        var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend);
         // The designer's overlay sits outermost, so it draws over everything else.
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
-        // A replay and the level of the day play on preferences of their own in memory: the player's progress is
-        // neither read nor touched.
-        bool ownProgress = replay is null && options.Daily is null && !options.Endless;
+        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched. The
+        // level of the day and endless play beside the run on the player's own (their settings apply; the progress
+        // stays as it is).
+        bool ownProgress = replay is null;
         using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // A replay plays at the game speed it was recorded at.
@@ -266,20 +265,18 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        // Those count into stats of their own in memory too (a generated level is not the shipped level of its
-        // number), and only the shipped list ends in rounds.
-        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
+        // A replay counts into stats of its own in memory too, and does not end in rounds.
+        using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
+        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress;
+        // The player's own keys go with their hands, not their progress: every run in their data folder uses them.
+        _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
-        var menus = MenuScreens.Build(engine, run, content, game);
+        var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
+        if (!TryOpenAside(options, engine, run, menus, log, signals)) return StartFailure;
         harness.Attach(engine, game, adNetwork, menus);
-        endlessRun?.Attach(engine, game);
-        if (replay is null && endlessRun is null)
-        {
-            string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
-            game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
-        }
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, ReplayKeeper.BestFolder);
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         AccessOptions.Follow(engine, run.Settings);
         _ = new TimingAid(engine, game, run.Settings);
@@ -294,11 +291,8 @@ public static class GameHost
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         run.Stats.Save();
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
-        if (endlessRun is not null)
-        {
-            int best = endlessRun.KeepBest(dataPath, engine.Logger.LogWarning);
-            Console.Out.WriteLine($"endless: {endlessRun.Cleared} levels cleared{(endlessRun.Over ? ", the run lost" : "")}, best {best}; {endlessRun.Waits} waits for a level to be proved");
-        }
+        if (options.Endless && menus.Endless is { } endless)
+            Console.Out.WriteLine($"endless: {endless.Cleared} levels cleared{(endless.Over ? ", the run lost" : "")}, best {run.Stats.EndlessBest}; {endless.Waits} waits for a level to be proved");
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -311,6 +305,12 @@ public static class GameHost
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
+
+    // The desktop's speech service, spoken to on a worker of its own; none where the game knows no service.
+    private static ISpeaker? MachineSpeaker() =>
+        OperatingSystem.IsWindows() ? new SpeechWorker(new SapiVoice())
+        : OperatingSystem.IsLinux() ? new SpeechWorker(SsipVoice.FromEnvironment(Environment.GetEnvironmentVariable))
+        : null;
 
     /// <summary>The game's version as built.</summary>
     public static string Version =>
@@ -365,25 +365,40 @@ public static class GameHost
         }
     }
 
-    // The level played aside (a replay's, the level of the day), as a returning player would find it; nothing of this is saved.
+    // The level a replay plays, as a returning player would find it; nothing of this is saved.
     private static void PlayAside(GameEngine engine, int level)
     {
         engine.Preferences.SetInt(GDPR.AcceptKey, 1);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, level);
     }
 
-    // The content played becomes the level of the day alone, proved before the window opens; its best wins are kept
-    // apart from the shipped levels' under a hash of the content and the day's level.
-    private static bool TryMakeDaily(RunOptions options, DateOnly day, DefaultLogHandler log, StopSignals signals, ref LoadedContent content, ref string contentHash)
+    // --daily and --endless open the game scene straight into the level of the day or an endless run's first level
+    // (after the consent screen, for a first start), proved here before the first frame; the run's own level waits
+    // behind it. With --endless the run ends with the loss.
+    private static bool TryOpenAside(RunOptions options, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
     {
-        var offer = DailyLevel.Of(content, day, Version);
-        if (offer.Verdict is null)
+        if (options.Daily is { } day && menus.Today is { } today)
         {
-            StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
-            return false;
+            if (today.Opening(day) is not { } level)
+            {
+                StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+                return false;
+            }
+            run.Menus.Opening = level;
         }
-        content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
-        contentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(contentHash + DailyLevel.Fingerprint(offer))))[..16].ToLowerInvariant();
+        if (options.Endless && menus.Endless is { } endless)
+        {
+            // Headless, a win never waits on the wall clock: the frame waits for the next proof, so a run of N frames
+            // plays the same on any machine.
+            endless.WaitForProofs = options.Headless;
+            if (endless.Opening() is not { } level)
+            {
+                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                return false;
+            }
+            endless.Lost += engine.RequestQuit;
+            run.Menus.Opening = level;
+        }
         return true;
     }
 
@@ -514,10 +529,12 @@ public static class GameHost
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
 
-    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    // The stored switch is applied at the start and follows the settings screen; the full screen keys (F11 and
+    // Alt+Return, or the player's own) switch it and are stored too.
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        engine.Controls.ActionPressed += action => { if (action == Gapshot.Engine.Input.ControlAction.Fullscreen) window.Fullscreen = !window.Fullscreen; };
         player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
         engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }
@@ -580,7 +597,8 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        F11 or Alt+Return toggles full screen. These are the default keys: Settings, then Controls moves each to
+        another key or pad button (kept in controls.json). With --content (a designer's run): F5 reads the content again and
         restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
         progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot

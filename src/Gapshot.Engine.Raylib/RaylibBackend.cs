@@ -29,9 +29,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
     private readonly LostClicks _lostClicks = new();
-    private readonly PressStamps _clickStamps = new();
-    private readonly PressStamps _spaceStamps = new();
+    private readonly PressStamps _clickStamps = new(1);
+    private readonly PressStamps _keyStamps = new(X11RawPresses.Keycodes);
     private readonly X11RawPresses? _rawPresses;
+    private readonly Func<Engine.Input.Control, int>? _keycodeOf;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
@@ -57,6 +58,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         _rawPresses = X11RawPresses.TryOpen();
+        _keycodeOf = _rawPresses is { } raw ? raw.KeycodeOf : null;
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
@@ -280,10 +282,9 @@ public sealed unsafe class RaylibBackend : IBackend
             MousePosition = Rl.GetMousePosition(),
         };
         PointerPosition = sample.MousePosition;
-        long clickAt = 0, spaceAt = 0;
-        int raw = _rawPresses?.TakePresses(out clickAt, out spaceAt) ?? 0;
         long now = Stopwatch.GetTimestamp();
-        _spaceStamps.Note(spaceAt, now);
+        long clickAt = 0;
+        int raw = _rawPresses?.TakePresses(out clickAt, _keyStamps, now) ?? 0;
         int lost = _lostClicks.Update(raw, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
         if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
@@ -299,7 +300,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         int first = events.Count;
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
-        _clickStamps.Note(clickAt, now);
+        _clickStamps.Note(0, clickAt, now);
         _clickStamps.StampClick(events, first, now);
     }
 
@@ -307,10 +308,9 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (_disposed) return;
         int first = events.Count;
-        // Two switches within one frame cancel out.
-        if (_controls.Read(events) % 2 == 1) Rl.ToggleBorderlessWindowed();
-        // The raw Space press was noted by the input poll just before.
-        _spaceStamps.StampSpace(events, first, Stopwatch.GetTimestamp());
+        _controls.Read(events);
+        // The raw key presses were noted by the input poll just before.
+        if (_keycodeOf is not null) _keyStamps.StampKeys(events, first, Stopwatch.GetTimestamp(), _keycodeOf);
     }
 
     private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();

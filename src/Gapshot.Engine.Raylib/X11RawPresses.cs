@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Gapshot.Engine.Input;
 
 namespace Gapshot.Engine.Raylib;
 
 /// <summary>
-/// Reads left-button and Space presses as the X server reports them raw, on a connection of our own, each with the
+/// Reads left-button and key presses as the X server reports them raw, on a connection of our own, each with the
 /// server's time of the press. The window library keeps only the button's state at each poll, so a click whose press
 /// and release arrive between two polls (a fast click, a touchpad tap) leaves no trace there; the raw count still has
 /// it. Its key presses carry no time at all.
@@ -16,7 +17,9 @@ internal sealed unsafe partial class X11RawPresses : IDisposable
     private const int GenericEvent = 35;
     private const int RawKeyPress = 13;
     private const int RawButtonPress = 15;
-    private const nuint SpaceKeysym = 0x20;
+
+    /// <summary>X key codes run from 8 to 255.</summary>
+    public const int Keycodes = 256;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
     // XGenericEventCookie and XIRawEvent on 64-bit systems.
@@ -28,14 +31,12 @@ internal sealed unsafe partial class X11RawPresses : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
-    private readonly int _spaceKeycode;
     private readonly ServerClock _clock = new();
 
-    private X11RawPresses(IntPtr display, int opcode, int spaceKeycode)
+    private X11RawPresses(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
-        _spaceKeycode = spaceKeycode;
     }
 
     /// <summary>Listens on the display of DISPLAY; null where there is no X server or no input extension 2.1.</summary>
@@ -58,7 +59,7 @@ internal sealed unsafe partial class X11RawPresses : IDisposable
             var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
             _ = XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
             _ = XFlush(display);
-            return new X11RawPresses(display, opcode, XKeysymToKeycode(display, SpaceKeysym));
+            return new X11RawPresses(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -70,11 +71,12 @@ internal sealed unsafe partial class X11RawPresses : IDisposable
 
     /// <summary>
     /// Reads the presses reported since the last call: returns the left-button presses, with <paramref name="clickAt"/>
-    /// the first one's moment in stopwatch ticks, and <paramref name="spaceAt"/> the first Space press's (0 for none).
+    /// the first one's moment in stopwatch ticks (0 without one); each key press is noted in <paramref name="keys"/>
+    /// under its key code.
     /// </summary>
-    public int TakePresses(out long clickAt, out long spaceAt)
+    public int TakePresses(out long clickAt, PressStamps keys, long now)
     {
-        clickAt = spaceAt = 0;
+        clickAt = 0;
         if (_display == IntPtr.Zero) return 0;
         int clicks = 0;
         byte* xevent = stackalloc byte[192];
@@ -85,16 +87,51 @@ internal sealed unsafe partial class X11RawPresses : IDisposable
             if (XGetEventData(_display, xevent) == 0) continue;
             byte* data = *(byte**)(xevent + CookieDataOffset);
             int type = *(int*)(xevent + CookieEventTypeOffset);
-            if (data != null && (type == RawButtonPress || type == RawKeyPress))
+            if (data != null)
             {
                 int detail = *(int*)(data + RawDetailOffset);
                 if (type == RawButtonPress && detail == LeftButton && clicks++ == 0) clickAt = Moment(data);
-                else if (type == RawKeyPress && detail == _spaceKeycode && _spaceKeycode != 0 && spaceAt == 0) spaceAt = Moment(data);
+                else if (type == RawKeyPress) keys.Note(detail, Moment(data), now);
             }
             XFreeEventData(_display, xevent);
         }
         return clicks;
     }
+
+    /// <summary>The X key code of a key control on this display's keyboard map; -1 for pad buttons and keys it lacks.</summary>
+    public int KeycodeOf(Control control)
+    {
+        nuint keysym = KeysymOf(control);
+        return keysym == 0 || _display == IntPtr.Zero ? -1 : XKeysymToKeycode(_display, keysym) is var code and > 0 ? code : -1;
+    }
+
+    /// <summary>The X keysym of a key control (its printable character, else the named key's); 0 for pad buttons.</summary>
+    internal static nuint KeysymOf(Control control) => control switch
+    {
+        >= Control.Space and <= Control.Grave => (nuint)(int)control,
+        Control.Escape => 0xff1b,
+        Control.Enter or Control.AltEnter => 0xff0d,
+        Control.Tab or Control.ShiftTab => 0xff09,
+        Control.Backspace => 0xff08,
+        Control.Insert => 0xff63,
+        Control.Delete => 0xffff,
+        Control.Right => 0xff53,
+        Control.Left => 0xff51,
+        Control.Down => 0xff54,
+        Control.Up => 0xff52,
+        Control.PageUp => 0xff55,
+        Control.PageDown => 0xff56,
+        Control.Home => 0xff50,
+        Control.End => 0xff57,
+        >= Control.F1 and <= Control.F12 => (nuint)(0xffbe + (control - Control.F1)),
+        >= Control.Keypad0 and <= Control.Keypad9 => (nuint)(0xffb0 + (control - Control.Keypad0)),
+        Control.KeypadDecimal => 0xffae,
+        Control.KeypadDivide => 0xffaf,
+        Control.KeypadMultiply => 0xffaa,
+        Control.KeypadSubtract => 0xffad,
+        Control.KeypadAdd => 0xffab,
+        _ => 0,
+    };
 
     private long Moment(byte* rawEvent) => _clock.ToStopwatch(unchecked((uint)*(nuint*)(rawEvent + RawTimeOffset)), Stopwatch.GetTimestamp());
 

@@ -104,6 +104,12 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public Func<bool>? Back { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: bursts, pulses, sweeps and rising words are left out or made still, while
+    /// what they tell stays (a number, a colour, a plain caption). Play itself (the turning parts, the bullets) moves as ever.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>True once something asked the run to end (the pause screen's quit).</summary>
     public bool QuitRequested { get; private set; }
 
@@ -142,6 +148,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Raised in the end-of-frame step just before the preference flush, when the frame's changes are all made.</summary>
     public event Action? FrameEnding;
+
+    /// <summary>Raised every frame, paused or not, once its input is answered (the scan stepped too), before the drawing.</summary>
+    public event Action? Presenting;
 
     /// <summary>Type facts the scenes look up once per component type.</summary>
     internal Dictionary<Type, bool> UpdateOverrides { get; } = new();
@@ -298,6 +307,8 @@ public sealed class GameEngine : IDisposable
     {
         // The scan steps after the frame's input and before the drawing, so the ring shown is the one the next press clicks.
         Focus.AdvanceScan(_frameSeconds);
+        try { Presenting?.Invoke(); }
+        catch (Exception e) { Logger.LogException(e); }
         if (Backend.HasWindow) Renderer.Draw();
         Routines.RunEndOfFrame();
     }

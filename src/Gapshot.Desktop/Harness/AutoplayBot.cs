@@ -96,6 +96,16 @@ public sealed class AutoplayBot : BackendDecorator
         return ticks;
     }
 
+    // While paused no tick runs: the screens over the paused game are answered from the frame's own input read.
+    public override void PollInput(List<RawTouch> events)
+    {
+        base.PollInput(events);
+        if (_engine is not { IsPaused: true }) return;
+        long started = Stopwatch.GetTimestamp();
+        try { AnswerScreens(events); }
+        finally { _thinkingTicks += Stopwatch.GetTimestamp() - started; }
+    }
+
     public override void TickInput(List<RawTouch> events)
     {
         long started = Stopwatch.GetTimestamp();
@@ -107,22 +117,7 @@ public sealed class AutoplayBot : BackendDecorator
     {
         base.TickInput(events);
         if (_engine is null) return;
-        if (_tapUpPending)
-        {
-            _tapUpPending = false;
-            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
-            return;
-        }
-        // A screen over the paused game (the game's time stands still there): it is left the way it came, after a
-        // moment counted in frames.
-        if (_screens?.Top is { } menu)
-        {
-            Release(events);
-            if (++_menuPolls < MenuPolls) return;
-            _menuPolls = 0;
-            TapAt(menu.ExitButton, events);
-            return;
-        }
+        if (AnswerScreens(events)) return;
         _menuPolls = 0;
         float now = _engine.Time.Time;
         if (_adNetwork?.Overlay is { IsPlaying: true } overlay)
@@ -165,6 +160,24 @@ public sealed class AutoplayBot : BackendDecorator
         if (now < _playFrom) return;
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
         else Aim(view, now, events);
+    }
+
+    // A tap's lift, or a screen over the paused game (the game's time stands still there), which is left the way it
+    // came after a moment counted in frames; false when neither is up.
+    private bool AnswerScreens(List<RawTouch> events)
+    {
+        if (_tapUpPending)
+        {
+            _tapUpPending = false;
+            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
+            return true;
+        }
+        if (_screens?.Top is not { } menu) return false;
+        Release(events);
+        if (++_menuPolls < MenuPolls) return true;
+        _menuPolls = 0;
+        TapAt(menu.ExitButton, events);
+        return true;
     }
 
     private AutoplayView? View()

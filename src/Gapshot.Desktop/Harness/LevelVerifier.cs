@@ -1,3 +1,4 @@
+using Gapshot.Looks;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Gapshot.Content;
@@ -25,17 +26,28 @@ public static class LevelVerifier
 
     /// <summary>
     /// Checks the content in <paramref name="contentRoot"/>, prints the table (as JSON with <paramref name="json"/>),
-    /// then the verdict, then draws the chart if asked. The exit code: 0 all winnable, 1 not (whatever else failed),
-    /// 2 content broken, 3 the table or the chart could not be written.
+    /// then the verdict, then draws the chart if asked. The exit code: 0 all winnable with every stored par within its
+    /// tolerance, 1 not (whatever else failed), 2 content broken, 3 the table, the chart or the pars could not be written.
     /// </summary>
     /// <param name="budget">Work each attempt may take (<see cref="LevelAttempt.DefaultBudget"/> unless given).</param>
     /// <param name="speeds">The game speeds to check at (full speed unless given); a table and a curve for each.</param>
     /// <param name="round">The round the levels are played in (later rounds turn the obstacles faster, up to the cap).</param>
-    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null, IReadOnlyList<float>? speeds = null, int round = 1)
+    /// <param name="writePar">Store each won level's par (its median to a tenth of a second) in the content's settings.json.</param>
+    public static int Run(string contentRoot, string? reportPath, TextWriter output, TextWriter error, bool json = false, TimeSpan? budget = null, IReadOnlyList<float>? speeds = null, int round = 1, bool writePar = false)
     {
         if (!LevelVerifier.TryLoad(contentRoot, error, out var content)) return GameHost.StartFailure;
         if (speeds is null || speeds.Count == 0) speeds = [1f];
         var checks = speeds.Select(speed => new SpeedCheck(speed, Measure(content, budget, speed, round: round))).ToList();
+        // Pars are measured at full speed in the first round only.
+        int parCheck = round == 1 ? checks.FindIndex(c => c.Speed == 1f) : -1;
+        bool parsWritten = false, parsFailed = false;
+        if (writePar && parCheck >= 0)
+        {
+            var fresh = checks[parCheck].Verdicts.Select(v => double.IsNaN(v.MedianSeconds) ? v : v with { StoredPar = (float)Par.Of(v.MedianSeconds) }).ToList();
+            parsWritten = ParWriter.TryWrite(Path.Combine(contentRoot, ContentLoader.SettingsFile), fresh.Select(v => v.StoredPar).ToList(), error);
+            parsFailed = !parsWritten;
+            if (parsWritten) checks[parCheck] = checks[parCheck] with { Verdicts = fresh };
+        }
         bool written = TryWrite(output, error, json ? Json(checks) : string.Concat(checks.Select(c => (checks.Count > 1 || c.Speed != 1f ? $"at {SpeedCheck.Percent(c.Speed)} game speed{Environment.NewLine}" : "") + Table(c.Verdicts))));
         // The verdict comes before the chart, so a chart that cannot be written never hides it.
         int failed = 0;
@@ -48,9 +60,25 @@ public static class LevelVerifier
                 error.WriteLine(FailureLine(v) + (check.Speed != 1f ? $" (at {SpeedCheck.Percent(check.Speed)} game speed)" : ""));
             }
         }
+        var measured = parCheck >= 0 ? checks[parCheck].Verdicts : [];
+        foreach (var v in measured)
+        {
+            if (!v.ParStale) continue;
+            failed++;
+            error.WriteLine(StaleParLine(v));
+        }
+        // Colours are measured once, whatever the speeds: a part that cannot be told from its surroundings fails like a level that cannot be won.
+        var colours = ContrastCheck.Run(content);
+        foreach (var shortfall in colours) error.WriteLine(shortfall.Line);
+        failed += colours.Count;
         int levels = checks[0].Verdicts.Count;
+        if (parsWritten && !json && written)
+            written = TryWrite(output, error, $"wrote the par of {measured.Count(v => v.StoredPar is not null)} of {levels} levels to {Path.Combine(contentRoot, ContentLoader.SettingsFile)}{Environment.NewLine}");
         string each = checks.Count > 1 ? $" at each of {string.Join(", ", checks.Select(c => SpeedCheck.Percent(c.Speed)))} game speed" : "";
-        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {levels} levels can be won{each}{Environment.NewLine}");
+        string pars = measured.Any(v => v.StoredPar is not null) ? ", every par within its tolerance" : "";
+        if (failed == 0 && !json && written)
+            written = TryWrite(output, error, $"all {levels} levels can be won{each}{pars}{Environment.NewLine}every solid part and text stands out in all {LookPalette.All.Count} looks{Environment.NewLine}");
+        if (parsFailed) written = false;
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
         if (failed > 0) return GameHost.CheckFailed;
         return written ? 0 : GameHost.OutputFailure;
@@ -82,28 +110,17 @@ public static class LevelVerifier
         return $"{level} cannot be won: the aiming bot won none of {v.AimingAttempts} attempts in {AttemptSeconds:0} s each{closed}";
     }
 
+    /// <summary>The line on standard error for a level whose stored par is off the bot's median by more than its tolerance.</summary>
+    public static string StaleParLine(LevelVerdict v) =>
+        $"level {v.Number} '{v.Name}': its par {Par.Text(v.StoredPar ?? 0f)} s is stale: the aiming bot's median is now {Par.Text(v.MedianSeconds)} s "
+        + $"(a par may be off by {Par.Text(Par.Tolerance(v.StoredPar ?? 0f))} s); run --verify-levels --write-par --content DIR";
+
     // The chart goes to a temporary file beside its place and is renamed over it, so a full disk keeps the older one.
     private static bool TryWriteReport(string path, string svg, TextWriter error)
     {
-        string full = Path.GetFullPath(path);
-        string temporary = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(svg));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temporary); } catch (Exception gone) when (gone is IOException or UnauthorizedAccessException) { }
-            string reason = Engine.Storage.DataFolder.KnownReason(e) ?? Engine.Storage.DataFolder.SystemText(e, temporary).Replace(full, "it", StringComparison.Ordinal);
-            error.WriteLine($"could not write the report '{path}': {reason}");
-            return false;
-        }
+        if (WholeFile.TryReplace(path, System.Text.Encoding.UTF8.GetBytes(svg)) is not { } reason) return true;
+        error.WriteLine($"could not write the report '{path}': {reason}");
+        return false;
     }
 
     // Standard output closed or full loses the table, never the verdict: the exit code and standard error still tell it.
@@ -155,7 +172,8 @@ public static class LevelVerifier
                 sample.FreeFrames / (double)Math.Max(1, sample.LookedFrames),
                 Median(wins.Select(w => (double)w.Shots)), Median(wins.Select(w => w.Seconds / (double)speed)),
                 aiming.Concat(naive).Select(a => a.Error).Append(sample.Error).FirstOrDefault(e => e is not null),
-                sample.Blocker, sample.BlockedFrames / (double)Math.Max(1, sample.LookedFrames), stops[level].Value));
+                sample.Blocker, sample.BlockedFrames / (double)Math.Max(1, sample.LookedFrames), stops[level].Value,
+                entry.Par, ParChecked: speed == 1f && round == 1));
         }
         return verdicts;
     }
@@ -212,6 +230,8 @@ public static class LevelVerifier
                 Nullable(json, "open", v.OutOfBudget is null ? Math.Round(v.OpenShare, 3) : double.NaN);
                 Nullable(json, "median_shots", v.MedianShots);
                 Nullable(json, "median_seconds", Math.Round(v.MedianSeconds, 2));
+                Nullable(json, "par", v.StoredPar is { } par ? Math.Round(par, 1) : double.NaN);
+                json.WriteBoolean("par_stale", v.ParStale);
                 if (v.ClosedMostBy is { } part) json.WriteString("closed_most_by", part); else json.WriteNull("closed_most_by");
                 json.WriteNumber("closed_share", Math.Round(v.ClosedShare, 3));
                 json.WriteBoolean("can_be_won", v.Passed);
@@ -232,14 +252,17 @@ public static class LevelVerifier
     {
         int nameWidth = Math.Max(4, verdicts.Count == 0 ? 0 : verdicts.Max(v => v.Name.Length));
         var text = new System.Text.StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"health",6}  {"obstacles",9}  {"attempts",8}  {"aiming wins",11}  {"naive wins",10}  {"open",4}  {"shots",5}  {"seconds",7}\n");
+        text.Append(CultureInfo.InvariantCulture, $"{"level",5}  {"name".PadRight(nameWidth)}  {"health",6}  {"obstacles",9}  {"attempts",8}  {"aiming wins",11}  {"naive wins",10}  {"open",4}  {"shots",5}  {"seconds",7}  {"par",5}\n");
         foreach (var v in verdicts)
         {
             text.Append(CultureInfo.InvariantCulture,
-                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {(v.OutOfBudget is null ? $"{v.OpenShare * 100:0}%" : "-"),4}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}\n");
+                $"{v.Number,5}  {v.Name.PadRight(nameWidth)}  {v.TargetHealth,6}  {v.Obstacles,9}  {$"{v.AimingAttempts}+{v.NaiveAttempts}",8}  {$"{v.AimingWins}/{v.AimingAttempts}",11}  {$"{v.NaiveWins}/{v.NaiveAttempts}",10}  {(v.OutOfBudget is null ? $"{v.OpenShare * 100:0}%" : "-"),4}  {Number(v.MedianShots, "0"),5}  {Number(v.MedianSeconds, "0.0"),7}  {ParCell(v),5}\n");
         }
         return text.ToString();
     }
+
+    // The stored par, marked when it is stale; "-" for none.
+    private static string ParCell(LevelVerdict v) => v.StoredPar is { } par ? Par.Text(par) + (v.ParStale ? "!" : "") : "-";
 
     private static string Number(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
 

@@ -21,6 +21,7 @@ public sealed class FocusNavigator
     private int _focusedLayer = int.MinValue;
     private Selectable? _scanFrom;
     private float _scanWaited;
+    private Selectable? _adjusting;
 
     public FocusNavigator(Canvas canvas)
     {
@@ -45,10 +46,27 @@ public sealed class FocusNavigator
     public float? ScanPace
     {
         get => _scanPace;
-        set => _scanPace = value is null or (> 0f and < float.PositiveInfinity) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The scan's pace must be a positive number of seconds.");
+        set
+        {
+            _scanPace = value is null or (> 0f and < float.PositiveInfinity) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The scan's pace must be a positive number of seconds.");
+            if (value is null) _adjusting = null;
+        }
     }
 
     private float? _scanPace;
+
+    /// <summary>
+    /// The slider the one switch has taken hold of while scanning: the scan steps its value instead of moving on, and
+    /// the next press lets it go. Null when none is held.
+    /// </summary>
+    public Selectable? Adjusting
+    {
+        get
+        {
+            if (_adjusting is not null && (_adjusting != _focused || !_adjusting.IsScanAdjustable())) _adjusting = null;
+            return _adjusting;
+        }
+    }
 
     /// <summary>
     /// Moves the scan on by <paramref name="seconds"/> of the wall clock (paused or not): after a full pace on one
@@ -66,6 +84,12 @@ public sealed class FocusNavigator
         }
         _scanWaited += seconds;
         if (_scanWaited < pace) return;
+        _scanWaited = 0f;
+        if (Adjusting is { } held)
+        {
+            held.ScanStep();
+            return;
+        }
         Move(ControlAction.FocusNext);
         _scanFrom = _focused;
         _scanWaited = 0f;
@@ -96,11 +120,21 @@ public sealed class FocusNavigator
         _focused = Nearest(direction) ?? Farthest(-direction) ?? _focused;
     }
 
-    /// <summary>Clicks the focused widget; false when there is none or it takes no presses now.</summary>
+    /// <summary>
+    /// Clicks the focused widget; false when there is none or it takes no presses now. While scanning, a press on a
+    /// slider takes hold of it (the scan then steps its value) and the next lets it go.
+    /// </summary>
     public bool Press()
     {
         Refresh(layout: true);
-        return _focused is not null && _focused.ClickFromControl();
+        if (_focused is null) return false;
+        if (_scanPace is not null && _focused.IsScanAdjustable())
+        {
+            _adjusting = Adjusting is null ? _focused : null;
+            _scanWaited = 0f;
+            return true;
+        }
+        return _focused.ClickFromControl();
     }
 
     /// <summary>Clicks the widget that has <paramref name="action"/> as its shortcut, the one in the topmost layer first.</summary>

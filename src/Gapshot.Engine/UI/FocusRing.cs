@@ -15,7 +15,11 @@ internal sealed class FocusRing(FocusNavigator navigator)
     /// <summary>Draws the ring around the focused widget, over everything else of the interface.</summary>
     internal void Draw(IBackend backend, in Matrix3x2 referenceToScreen, float scale)
     {
-        var graphic = _navigator.FocusedForDrawing?.TargetGraphic;
+        var focused = _navigator.FocusedForDrawing;
+        // A slider held by the scan rings its knob, which moves as the scan steps it.
+        var graphic = _navigator.Adjusting is Slider { Knob: { } knob } && EngineObject.Exists(knob) && knob.SceneObject.GetComponent<Graphic>() is { } face
+            ? face
+            : focused?.TargetGraphic;
         if (graphic is null || !EngineObject.Exists(graphic)) return;
         var toScreen = graphic.LayoutMatrix * referenceToScreen;
         var a = Vector2.Transform(Vector2.Zero, toScreen);

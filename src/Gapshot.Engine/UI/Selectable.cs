@@ -100,6 +100,14 @@ public abstract class Selectable : Behaviour
     {
     }
 
+    /// <summary>True when a scanning player's switch can take hold of the widget and the scan then step it (a slider).</summary>
+    protected internal virtual bool IsScanAdjustable() => false;
+
+    /// <summary>One pace of the scan while the widget is held (<see cref="FocusNavigator.Adjusting"/>).</summary>
+    protected internal virtual void ScanStep()
+    {
+    }
+
     /// <summary>A focus move while this widget has the focus; true when the widget used it (a slider's left and right).</summary>
     protected internal virtual bool TakeMove(Input.ControlAction action) => false;
 

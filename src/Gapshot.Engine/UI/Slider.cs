@@ -12,6 +12,7 @@ namespace Gapshot.Engine.UI;
 public sealed class Slider : Selectable
 {
     private int _value;
+    private int _scanDirection = 1;
 
     public Slider() => OnValueChanged = new UIEvent<int>(this);
 
@@ -76,6 +77,17 @@ public sealed class Slider : Selectable
         if (action is not (ControlAction.FocusLeft or ControlAction.FocusRight)) return false;
         if (IsInteractable()) Value = _value + (action == ControlAction.FocusRight ? Step : -Step);
         return true;
+    }
+
+    protected internal override bool IsScanAdjustable() => IsInteractable() && MaxValue != MinValue;
+
+    // Back and forth between the ends, so a held value never jumps from one end to the other (the volume from 100 to 0).
+    protected internal override void ScanStep()
+    {
+        int low = Math.Min(MinValue, MaxValue), high = Math.Max(MinValue, MaxValue);
+        int step = Math.Max(1, Step);
+        if (_value + (_scanDirection * step) > high || _value + (_scanDirection * step) < low) _scanDirection = -_scanDirection;
+        Value = _value + (_scanDirection * step);
     }
 
     protected override void OnEnable()

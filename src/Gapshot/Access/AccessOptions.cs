@@ -3,7 +3,7 @@ using Gapshot.Saved;
 
 namespace Gapshot.Access;
 
-/// <summary>The accessibility settings the engine itself carries out (the game's speed, the scan), kept in step with the player's settings.</summary>
+/// <summary>The accessibility settings the engine itself carries out (the game's speed, the scan, reduced motion, the text size), kept in step with the player's settings.</summary>
 public static class AccessOptions
 {
     /// <summary>Seconds the scan rests on a button for the stored choice (0: 0.5 s, each step 0.5 s more).</summary>
@@ -22,5 +22,7 @@ public static class AccessOptions
     {
         engine.Time.Speed = player.Get(StoredKeys.GameSpeed) / 100f;
         engine.Focus.ScanPace = player.IsOn(StoredKeys.Scan) ? ScanSeconds(player.Get(StoredKeys.ScanPace)) : null;
+        engine.ReducedMotion = player.IsOn(StoredKeys.ReducedMotion);
+        engine.Canvas.TextScale = player.Get(StoredKeys.TextSize) / 100f;
     }
 }

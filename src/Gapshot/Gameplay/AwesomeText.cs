@@ -8,7 +8,8 @@ namespace Gapshot.Gameplay;
 
 /// <summary>
 /// Shows one greeting at a time: the label rises from its start to its end point, then fades out. One further
-/// greeting may wait; while it does, the running one plays faster to make room.
+/// greeting may wait; while it does, the running one plays faster to make room. With reduced motion the word stands
+/// still where it would have risen to for as long as it would have shown, then goes.
 /// </summary>
 public sealed class AwesomeText : Behaviour
 {
@@ -71,9 +72,18 @@ public sealed class AwesomeText : Behaviour
         var label = Label;
         _currentGreeting = greeting;
         label.Text = greeting.Greeting;
-        label.RectTransform.AnchoredPosition = _startPosition;
         label.Alpha = _textAlpha;
         var tweens = Engine.Tweens;
+        if (Engine.ReducedMotion)
+        {
+            label.RectTransform.AnchoredPosition = _endPosition;
+            _sequence = tweens.Sequence(this)
+                .AppendInterval(_moveDuration + _fadeDelay + _fadeDuration)
+                .Append(tweens.Fade(label, 0f, 0f))
+                .OnComplete(_onSequenceComplete);
+            return;
+        }
+        label.RectTransform.AnchoredPosition = _startPosition;
         _sequence = tweens.Sequence(this)
             .Append(tweens.AnchorMove(label.RectTransform, _endPosition, _moveDuration).SetEase(_scaleEase))
             .AppendInterval(_fadeDelay)

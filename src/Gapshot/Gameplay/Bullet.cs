@@ -75,7 +75,8 @@ public sealed class Bullet : Behaviour
         _spriteRenderer!.Enabled = false;
         _collider!.Enabled = false;
         _blowing = true;
-        _blowParticles!.Play();
+        // With reduced motion there is no burst: the bullet is gone at once, and the loss marks the contact.
+        if (!Engine.ReducedMotion) _blowParticles!.Play();
         var cancel = new CancellationTokenSource();
         _blowCancel = cancel;
         try

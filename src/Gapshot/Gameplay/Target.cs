@@ -115,13 +115,14 @@ public sealed class Target : Behaviour
     public void Blow()
     {
         ShowMain(false);
-        _hitParticles?.Emit(BlowParticleCount);
+        if (!Engine.ReducedMotion) _hitParticles?.Emit(BlowParticleCount);
     }
 
     /// <summary>Moves the target away at the end of a level; resolves once the move has finished or been killed.</summary>
     public IPromise FinishLevel()
     {
-        _finishTween = Engine.Tweens.MoveY(Transform, _losePositionY, _loseAnimationDuration).SetEase(_loseEase);
+        // With reduced motion the target is put there at once.
+        _finishTween = Engine.Tweens.MoveY(Transform, _losePositionY, Engine.ReducedMotion ? 0f : _loseAnimationDuration).SetEase(_loseEase);
         return PromisesUtilitys.WaitWhile(_finishTweenPlaying);
     }
 
@@ -157,6 +158,8 @@ public sealed class Target : Behaviour
         int index = (int)Math.Floor((_levelState?.TargetHealth ?? 0) / (double)_stepsForColor);
         index = Math.Clamp(index, 0, _colors.Length - 1);
         SetColor(Color.Lerp(main.Color, _colors[index], _hitColorCount / _stepsForColor));
+        // The colour step and the count tell the hit; the pulse and the sparks only decorate it.
+        if (Engine.ReducedMotion) return;
 
         main.Transform.LocalScale = _originScale + new Vector3(PulseGrowth);
         await PromisesUtilitys.Delay(PulseMilliseconds);

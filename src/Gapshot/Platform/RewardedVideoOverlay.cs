@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
@@ -16,6 +17,9 @@ public sealed class RewardedVideoOverlay : Behaviour
 {
     private const int BandCount = 40;
     private const int StarCount = 22;
+
+    // The moment of the picture shown still with reduced motion: the title and tagline are in.
+    private const float StillMoment = 1.2f;
     private const float Width = Canvas.ReferenceWidth;
     private const float Height = Canvas.ReferenceHeight;
 
@@ -74,6 +78,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         root.SetActive(false);
         root.AddComponent<UILayer>().SortingOrder = UI.Layers.Video;
         root.AddComponent<RectTransform>().Stretch();
+        Spoken.Set(root, "Video");
         // Opaque and hit-testable: every touch lands here, never on the game beneath.
         root.AddComponent<Image>().Color = Color.Black;
         var overlay = root.AddComponent<RewardedVideoOverlay>();
@@ -130,8 +135,9 @@ public sealed class RewardedVideoOverlay : Behaviour
 
     private void Animate()
     {
-        float t = _elapsed;
-        float progress = _length > 0f ? Math.Clamp(t / _length, 0f, 1f) : 1f;
+        // With reduced motion the picture holds still at a moment where everything is in; the countdown and skip keep time.
+        float t = Engine.ReducedMotion ? StillMoment : _elapsed;
+        float progress = _length > 0f ? Math.Clamp(_elapsed / _length, 0f, 1f) : 1f;
 
         for (int i = 0; i < StarCount; i++)
             _stars[i].Alpha = 0.45f + 0.55f * (0.5f + 0.5f * MathF.Sin(t * 3.1f + _starPhases[i]));
@@ -163,6 +169,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         float pulse = 1f + 0.045f * MathF.Sin(t * 5.5f);
         _callToAction.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
 
+        t = _elapsed;
         int rewardIn = (int)MathF.Ceiling(_length - t);
         if (rewardIn != _shownReward)
         {
@@ -247,6 +254,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         Label(scene, skip.SceneObject, "SkipText", "Skip \u2192", 42f, Color.White, new Vector2(130f, 42f), new Vector2(260f, 84f));
         _skipButton = skip.SceneObject.AddComponent<Button>();
         _skipButton.Focusable = true;
+        Spoken.Set(skip.SceneObject, "Skip");
         _skipButton.OnClick.AddListener(HandleSkip);
         skip.SceneObject.SetActive(false);
 

@@ -12,12 +12,17 @@ public sealed class PlayerSettings
     private readonly Preferences _store;
     private readonly Dictionary<StoredKey, int> _values = [];
 
-    /// <summary>Reads every setting from <paramref name="store"/>, clamping what is out of range.</summary>
-    public PlayerSettings(Preferences store, Logger logger)
+    /// <summary>
+    /// Reads every setting from <paramref name="store"/>, clamping what is out of range. With
+    /// <paramref name="screenReader"/> (the desktop's screen reader is on) a switch that follows it and was never
+    /// stored reads as on; it is stored only once the player changes it.
+    /// </summary>
+    public PlayerSettings(Preferences store, Logger logger, bool screenReader = false)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
         ArgumentNullException.ThrowIfNull(logger);
-        foreach (var key in StoredKeys.Settings) _values[key] = key.Read(store, default, logger);
+        foreach (var key in StoredKeys.Settings)
+            _values[key] = screenReader && key.OnWithScreenReader && !store.HasKey(key.Name) ? 1 : key.Read(store, default, logger);
     }
 
     /// <summary>Raised after a setting changed, with its key.</summary>

@@ -13,10 +13,11 @@ namespace Gapshot.Saved;
 /// <param name="Step">How far one press of an arrow moves a slider.</param>
 /// <param name="Choices">For a <see cref="StoredKind.Choice"/>, the name of each value from 0.</param>
 /// <param name="Group">Where a setting's row sits on the settings screen.</param>
+/// <param name="OnWithScreenReader">For a switch never stored: on when the desktop's screen reader is on.</param>
 public sealed record StoredKey(
     string Name, string File, StoredKind Kind, int Default, int Min, int Max, string Meaning,
     KeyBound Bound = KeyBound.Fixed, string? Label = null, IReadOnlyList<string>? Choices = null, int Step = 1,
-    SettingGroup Group = SettingGroup.General)
+    SettingGroup Group = SettingGroup.General, bool OnWithScreenReader = false)
 {
     /// <summary>True when the key is a setting the player changes on the settings screen.</summary>
     public bool IsSetting => Label is not null;

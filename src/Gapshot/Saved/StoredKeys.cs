@@ -62,6 +62,20 @@ public static class StoredKeys
     /// <summary>The muzzle glows while a shot leaving now would pass.</summary>
     public static readonly StoredKey TimingAid = new("timing_aid", PrefsFile, StoredKind.Switch, 0, 0, 1, "the muzzle glows while a shot leaving now would pass", Label: "Timing aid", Group: SettingGroup.Accessibility);
 
+    /// <summary>Screens, buttons, level starts and results are spoken; on at first when the desktop's screen reader is on.</summary>
+    public static readonly StoredKey Speak = new("speak", PrefsFile, StoredKind.Switch, 0, 0, 1, "screens, buttons, level starts and results are spoken",
+        Label: "Speak", Group: SettingGroup.Accessibility, OnWithScreenReader: true);
+    /// <summary>The look of the game: the designers' colours, high contrast, or a palette for a colour-vision deficiency.</summary>
+    public static readonly StoredKey Colours = new("colours", PrefsFile, StoredKind.Choice, 0, 0, 4,
+        "the colours (0: standard, 1: high contrast, 2: protanopia, 3: deuteranopia, 4: tritanopia)",
+        Label: "Colours", Choices: ["Standard", "High contrast", "Protanopia", "Deuteranopia", "Tritanopia"], Group: SettingGroup.Accessibility);
+
+    /// <summary>Decorative motion (bursts, pulses, the splash's sweep, rising words) left out; play keeps moving.</summary>
+    public static readonly StoredKey ReducedMotion = new("reduced_motion", PrefsFile, StoredKind.Switch, 0, 0, 1, "bursts, pulses, the splash's sweep and rising words left out", Label: "Reduced motion", Group: SettingGroup.Accessibility);
+
+    /// <summary>How large every text of the screens is drawn, in percent.</summary>
+    public static readonly StoredKey TextSize = new("text_size", PrefsFile, StoredKind.Percent, 100, 100, 150, "the size of every text in percent (100 to 150 in steps of 10)", Label: "Text size", Step: 10, Group: SettingGroup.Accessibility);
+
     /// <summary>Starts of a level (its key ends in the level's number: "attempts.3").</summary>
     public static readonly StoredKey Attempts = Counted("attempts", "starts of the level");
 
@@ -73,6 +87,9 @@ public static class StoredKeys
 
     /// <summary>A level's quickest win.</summary>
     public static readonly StoredKey BestTime = Counted("best_ms", "the quickest win of the level in milliseconds (0: none yet)");
+
+    /// <summary>The most stars a win of a level earned.</summary>
+    public static readonly StoredKey Stars = new("stars", StatsFile, StoredKind.Number, 0, 0, LevelStars.Most, "the most stars a win of the level earned (its best time earns at least as many against the par)");
 
     /// <summary>Rewarded videos that brought a lost level back.</summary>
     public static readonly StoredKey Videos = Counted("videos", "videos watched after a loss of the level");
@@ -98,13 +115,23 @@ public static class StoredKeys
     /// <summary>Wins in a row since the last loss.</summary>
     public static readonly StoredKey CurrentRun = Counted("run", "wins in a row since the last loss");
 
+    /// <summary>The UTC day the kept best of the level of the day belongs to, as YYYYMMDD.</summary>
+    public static readonly StoredKey DailyDay = Counted("daily_day", "the day (UTC, as YYYYMMDD) of the kept best of the level of the day (0: none)");
+
+    /// <summary>The quickest win of the level of the day.</summary>
+    public static readonly StoredKey DailyBest = Counted("daily_best_ms", "the quickest win of that day's level in milliseconds (0: none yet)");
+
+    /// <summary>The most levels cleared in one endless run.</summary>
+    public static readonly StoredKey EndlessBest = Counted("endless_best", "the most levels cleared in one endless run");
+
     /// <summary>The counts kept for each level, as <c>name.N</c> with N the level's number.</summary>
-    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos];
+    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos, Stars];
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
-        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid,
-         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses];
+        [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak, Colours, ReducedMotion, TextSize,
+         Attempts, Wins, Losses, BestTime, Videos, Stars, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses,
+         DailyDay, DailyBest, EndlessBest];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
     public static readonly IReadOnlyList<StoredKey> Progress = [Level, LevelRecord, Lives, Round, PassTutorial];

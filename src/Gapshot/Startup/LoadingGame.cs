@@ -143,7 +143,8 @@ public sealed class LoadingGame : Behaviour
 
     private IPromise AnimateLoadingFinish()
     {
-        _animator!.Play(FinishState);
+        // The ring's swell is decoration; the full bar and its 100 % say the load is done.
+        if (!Engine.ReducedMotion) _animator!.Play(FinishState);
         return PromisesUtilitys.Delay(FinishMilliseconds);
     }
 
@@ -168,7 +169,7 @@ public sealed class LoadingGame : Behaviour
         ShowBar(color);
         var particles = _particleSystem!;
         particles.StartColor = color;
-        particles.Emit(1);
+        if (!Engine.ReducedMotion) particles.Emit(1);
     }
 
     /// <summary>The percentage as shown: rounded half away from zero, within 0 to 100.</summary>

@@ -152,7 +152,8 @@ public sealed class FatalShot : Behaviour
             _played += Engine.Time.DeltaTime * _look.Speed;
             float length = (_frames - 1) * Engine.Time.DeltaTime;
             Pose(Math.Min(_frames - 1, (int)(_played / Engine.Time.DeltaTime)));
-            float pulse = 1f + 0.25f * MathF.Sin(_played * 40f);
+            // With reduced motion the mark stands still; it marks the contact all the same.
+            float pulse = Engine.ReducedMotion ? 1f : 1f + 0.25f * MathF.Sin(_played * 40f);
             _marker.Transform.LocalScale = new Vector3(pulse, pulse, 1f);
             if (_played >= length + _look.Hold * _look.Speed) Finish();
             return;

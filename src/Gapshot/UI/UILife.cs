@@ -6,7 +6,10 @@ using Gapshot.Promises;
 
 namespace Gapshot.UI;
 
-/// <summary>One icon of the lives row: blinks out when the life is lost and fades back when it returns.</summary>
+/// <summary>
+/// One icon of the lives row: blinks out when the life is lost and fades back when it returns. With reduced motion a
+/// lost life dims once, without the blink, and a life comes back at once.
+/// </summary>
 public sealed class UILife : Behaviour
 {
     /// <summary>Length of each colour change inside the blink, seconds.</summary>
@@ -61,7 +64,7 @@ public sealed class UILife : Behaviour
     /// <summary>Turns the icon into a present life: a fade to the default colour, or the default colour at once.</summary>
     public IPromise Show(bool animate)
     {
-        if (!animate) return SetAtOnce(hidden: false);
+        if (!animate || Engine.ReducedMotion) return SetAtOnce(hidden: false);
         if (_showPromise is not null) return _showPromise;
         if (!_hidden) return PromisesUtilitys.CompletedTask;
         _hidden = false;
@@ -92,7 +95,9 @@ public sealed class UILife : Behaviour
     {
         var tweens = Engine.Tweens;
         var image = Image;
-        _hideSeq = tweens.Sequence(image)
+        _hideSeq = Engine.ReducedMotion
+            ? tweens.Sequence(image).Append(tweens.ColorTo(image, _killColor, _killColorDuration))
+            : tweens.Sequence(image)
             .Append(tweens.ColorTo(image, _killColor, ColorStepDuration))
             .Append(tweens.ColorTo(image, _defaultColor, ColorStepDuration))
             .AppendInterval(_intervalBlick)

@@ -5,7 +5,10 @@ using Gapshot.Promises;
 
 namespace Gapshot.UI;
 
-/// <summary>The full-screen cover that hides a change of the playfield: fades in, then out again to reveal it.</summary>
+/// <summary>
+/// The full-screen cover that hides a change of the playfield: fades in, then out again to reveal it. With reduced
+/// motion there is no sweep: the change is a cut, the cover up for it but clear (it still takes the touches).
+/// </summary>
 public sealed class UISplash : Behaviour
 {
     private readonly Func<bool> _tweenPlaying;
@@ -30,6 +33,8 @@ public sealed class UISplash : Behaviour
         if (!(halfDuration >= 0f) || float.IsInfinity(halfDuration)) throw new ArgumentOutOfRangeException(nameof(halfDuration), halfDuration, "A fade must last 0 seconds or more.");
         _image = image;
         _halfDuration = halfDuration;
+        // A scene opened behind the cover opens behind a clear one: there was no sweep to hide it.
+        if (Engine.ReducedMotion) image.Color = image.Color.WithAlpha(0f);
         _inEase = inEase;
         _outEase = outEase;
     }
@@ -48,7 +53,8 @@ public sealed class UISplash : Behaviour
     {
         var image = Image;
         image.SceneObject.SetActive(true);
-        Restart().Append(Engine.Tweens.Fade(image, 1f, _halfDuration).SetEase(_inEase));
+        bool still = Engine.ReducedMotion;
+        Restart().Append(Engine.Tweens.Fade(image, still ? 0f : 1f, still ? 0f : _halfDuration).SetEase(_inEase));
         return PromisesUtilitys.WaitWhile(_tweenPlaying);
     }
 
@@ -56,7 +62,7 @@ public sealed class UISplash : Behaviour
     public IPromise Out()
     {
         Restart()
-            .Append(Engine.Tweens.Fade(Image, 0f, _halfDuration).SetEase(_outEase))
+            .Append(Engine.Tweens.Fade(Image, 0f, Engine.ReducedMotion ? 0f : _halfDuration).SetEase(_outEase))
             .AppendCallback(_deactivateCover);
         return PromisesUtilitys.WaitWhile(_tweenPlaying);
     }

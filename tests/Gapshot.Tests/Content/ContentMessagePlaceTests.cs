@@ -20,12 +20,13 @@ public sealed class ContentMessagePlaceTests : IDisposable
         { "skins.json", "\"color\": \"#C9D2FF\"", "\"color\": 12", "skins[0].figure[3].color: expected a colour, a text such as \"#FFAA00\", found the number 12" },
         { "settings.json", "\"color\": \"#23275080\", \"order\": -9", "\"colr\": \"#23275080\", \"order\": -9", "playfield.backdrop[1]: unknown field 'colr' (did you mean 'color'?)" },
         // a wrong type, with what was expected and what was found, in the level list (which names the level as the game shows it)
-        { "settings.json", "\"targetHealth\": 8 }", "\"targetHealth\": \"8\" }", "levels[1] (level 2, \"Lone arm\").targetHealth: expected a whole number, found the text \"8\"" },
+        { "settings.json", "\"targetHealth\": 8,", "\"targetHealth\": \"8\",", "levels[1] (level 2, \"Lone arm\").targetHealth: expected a whole number, found the text \"8\"" },
         { "levels/03.json", "\"turnSpeed\": 60", "\"turnSpeed\": [60]", "obstacles[2].turnSpeed: expected a number, found a list" },
         { "settings.json", "\"testMode\": true", "\"testMode\": \"yes\"", "ads.testMode: expected true or false, found the text \"yes\"" },
         { "settings.json", "\"greetings\": [\"Nice!\", \"Great!\", \"Awesome!\", \"Amazing!\", \"Unstoppable!\"]", "\"greetings\": {\"a\": 1}", "greetings: expected a list [...], found an object" },
         // a range
-        { "settings.json", "\"targetHealth\": 8 }", "\"targetHealth\": 8000 }", "levels[1] (level 2, \"Lone arm\").targetHealth: out of range 1 to 999 (found 8000)" },
+        { "settings.json", "\"targetHealth\": 8,", "\"targetHealth\": 8000,", "levels[1] (level 2, \"Lone arm\").targetHealth: out of range 1 to 999 (found 8000)" },
+        { "settings.json", "\"par\": 2.4", "\"par\": 0", "levels[1] (level 2, \"Lone arm\").par: out of range 0.1 to 60 (found 0)" },
         // a layout file that is not there: the field naming it
         { "settings.json", "\"layout\": \"levels/02.json\"", "\"layout\": \"levels/32.json\"", "levels[1] (level 2, \"Lone arm\").layout: the file 'levels/32.json' is not there" },
         // a value a converter refuses, a check across fields
@@ -54,7 +55,7 @@ public sealed class ContentMessagePlaceTests : IDisposable
     public void One_run_tells_every_fault_of_every_file_in_file_order()
     {
         var typo = Write("levels/05.json", "\"color\": \"#FFD43B\"", "\"colour\": \"#FFD43B\"");
-        var text = Write("settings.json", "\"targetHealth\": 8 }", "\"targetHealth\": \"8\" }");
+        var text = Write("settings.json", "\"targetHealth\": 8,", "\"targetHealth\": \"8\",");
         var range = Write("settings.json", "\"startLives\": 3", "\"startLives\": 300");
         var figure = Write("skins.json", "\"color\": \"#C9D2FF\"", "\"color\": \"C9D2FF\"");
 

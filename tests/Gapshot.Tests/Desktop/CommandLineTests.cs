@@ -58,6 +58,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--report", "{scratch}/curve.svg"], "--report draws what --verify-levels or --verify-generator measures" },
         { ["--verify-levels", "--level", "2"], "--verify-levels plays on its own" },
         { ["--speed", "0.5"], "--speed sets the speeds --verify-levels checks at; give both" },
+        { ["--write-par"], "--write-par stores the pars --verify-levels measures; give both" },
+        { ["--verify-levels", "--write-par"], "--write-par needs --content DIR: the folder whose settings.json gets the pars" },
+        { ["--verify-levels", "--write-par", "--content", "{scratch}", "--speed", "0.5"], "--write-par measures at full speed in the first round, not with --speed" },
         { ["stray"], "stray" },
         { ["@/dev/zero"], "'@/dev/zero'" }, // taken as written, never read as a file of arguments
         { ["@{scratch}/pipe"], "/pipe'" },

@@ -53,7 +53,7 @@ public sealed class LevelVerifierTests : IDisposable
         string[] rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, rows.Length);
         Assert.Matches(@"^\s+1\s+First shot\s+6\s+2\s+4\+12\s+4/4\s+12/12\s+100%", rows[1]);
-        Assert.Matches(@"^\s+2\s+Walled\s+6\s+1\s+4\+12\s+0/4\s+0/12\s+0%\s+-\s+-$", rows[2]);
+        Assert.Matches(@"^\s+2\s+Walled\s+6\s+1\s+4\+12\s+0/4\s+0/12\s+0%\s+-\s+-\s+-$", rows[2]);
         // The chart holds a column per level and marks those that failed; every text carries its own colour.
         var svg = XDocument.Load(report);
         XNamespace ns = "http://www.w3.org/2000/svg";
@@ -76,9 +76,9 @@ public sealed class LevelVerifierTests : IDisposable
         string text = output.ToString();
         Assert.Contains("at 50 % game speed", text);
         Assert.Contains("at 100 % game speed", text);
-        Assert.EndsWith($"all 2 levels can be won at each of 50 %, 100 % game speed{Environment.NewLine}", text);
+        Assert.Contains($"all 2 levels can be won at each of 50 %, 100 % game speed{Environment.NewLine}", text);
         // The same level takes about twice the wall clock's seconds at half speed.
-        double Seconds(string header) => double.Parse(text[text.IndexOf(header, StringComparison.Ordinal)..].Split('\n')[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[^1], System.Globalization.CultureInfo.InvariantCulture);
+        double Seconds(string header) => double.Parse(text[text.IndexOf(header, StringComparison.Ordinal)..].Split('\n')[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[^2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(Seconds("at 50 %") / Seconds("at 100 %"), 1.6, 2.4);
         var svg = XDocument.Load(report);
         XNamespace ns = "http://www.w3.org/2000/svg";
@@ -124,6 +124,76 @@ public sealed class LevelVerifierTests : IDisposable
         Assert.StartsWith("level 2 'Heavy' is too heavy to check: an attempt spent its 0.1 s budget", error.ToString());
     }
 
+    [Fact]
+    public void Write_par_stores_each_median_in_place_and_a_par_moved_beyond_its_tolerance_fails_the_check()
+    {
+        var content = Content();
+        string settings = Path.Combine(content, "settings.json");
+        // The designer's own spacing and comments stay; the first entry has a par already, the second none.
+        string text = File.ReadAllText(settings);
+        var lines = text.Replace("\"targetHealth\":6}", "\"targetHealth\":6, \"par\": 9.9}", StringComparison.Ordinal)
+            .Replace("\"targetHealth\":8}", "\"targetHealth\":8 /* the arm */ }", StringComparison.Ordinal);
+        File.WriteAllText(settings, lines);
+        var output = new StringWriter();
+
+        int exit = LevelVerifier.Run(content, null, output, new StringWriter(), writePar: true);
+
+        Assert.Equal(0, exit);
+        Assert.Contains($"wrote the par of 2 of 2 levels to {settings}", output.ToString());
+        string written = File.ReadAllText(settings);
+        Assert.Contains("\"targetHealth\":8, \"par\": ", written);
+        Assert.Contains("/* the arm */ }", written);
+        var pars = TestContentPars(content);
+        var medians = MedianSeconds(content);
+        Assert.Equal(medians.Select(m => Math.Round(m, 1, MidpointRounding.AwayFromZero)), pars);
+
+        // Within the tolerance the par holds; beyond it the check fails naming the level.
+        File.WriteAllText(settings, written.Replace($"\"par\": {P(pars[1])}", $"\"par\": {P(pars[1] + 0.3)}", StringComparison.Ordinal));
+        Assert.Equal(0, LevelVerifier.Run(content, null, new StringWriter(), new StringWriter()));
+        File.WriteAllText(settings, written.Replace($"\"par\": {P(pars[1])}", $"\"par\": {P(pars[1] + 1.5)}", StringComparison.Ordinal));
+        var error = new StringWriter();
+        var table = new StringWriter();
+        Assert.Equal(GameHost.CheckFailed, LevelVerifier.Run(content, null, table, error));
+        Assert.StartsWith($"level 2 'Lone arm': its par {P(pars[1] + 1.5)} s is stale: the aiming bot's median is now {P(medians[1])} s", error.ToString());
+        Assert.EndsWith("!", table.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[2].TrimEnd());
+        // At another speed the seconds are the wall clock's: no par is checked there.
+        Assert.Equal(0, LevelVerifier.Run(content, null, new StringWriter(), new StringWriter(), speeds: [0.5f]));
+    }
+
+    [Theory]
+    [InlineData("""{"levels": [{"name": "a", "par": 3}, {"name": "b"}]}""", """{"levels": [{"name": "a", "par": 1.5}, {"name": "b", "par": 2.0}]}""")]
+    [InlineData("""{"levels": [{"name": "a",}, {"nested": [1, {"par": 7}]}], "par": 4}""", """{"levels": [{"name": "a", "par": 1.5,}, {"nested": [1, {"par": 7}], "par": 2.0}], "par": 4}""")]
+    [InlineData("\uFEFF{\"levels\": [\n  {\n    \"name\": \"a\" // first\n  },\n  {}\n]}", "\uFEFF{\"levels\": [\n  {\n    \"name\": \"a\", \"par\": 1.5 // first\n  },\n  {\"par\": 2.0}\n]}")]
+    public void Pars_are_spliced_into_the_level_list_leaving_the_rest_of_the_text_as_written(string before, string after)
+    {
+        var problem = ParWriter.Splice(System.Text.Encoding.UTF8.GetBytes(before), [1.5f, 2f], out var result);
+
+        Assert.Null(problem);
+        Assert.Equal(after, System.Text.Encoding.UTF8.GetString(result));
+    }
+
+    [Fact]
+    public void A_level_list_that_does_not_match_the_check_is_left_alone()
+    {
+        Assert.Equal("its level list has 1 entries, the check measured 2", ParWriter.Splice("""{"levels": [{}]}"""u8.ToArray(), [1f, 2f], out _));
+        Assert.Equal("it has no \"levels\" list", ParWriter.Splice("""{"other": 1}"""u8.ToArray(), [1f], out _));
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_a_par()
+    {
+        var content = TestContent.Load();
+        Assert.All(content.Settings.Levels, level => Assert.NotNull(level.Par));
+    }
+
+    private static string P(double seconds) => seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static List<double> TestContentPars(string content) =>
+        [.. new Gapshot.Content.ContentLoader(content).Load().Settings.Levels.Select(l => Math.Round((double)l.Par!.Value, 1))];
+
+    private static List<double> MedianSeconds(string content) =>
+        [.. LevelVerifier.Measure(new Gapshot.Content.ContentLoader(content).Load()).Select(v => v.MedianSeconds)];
+
     [MachineFact(Needs.Linux | Needs.Mount)]
     public void A_report_that_cannot_be_written_keeps_the_older_one_after_the_verdict_and_exits_3()
     {
@@ -137,7 +207,7 @@ public sealed class LevelVerifierTests : IDisposable
         int exit = LevelVerifier.Run(Content(), report, output, error);
 
         Assert.Equal(GameHost.OutputFailure, exit);
-        Assert.EndsWith($"all 2 levels can be won{Environment.NewLine}", output.ToString());
+        Assert.Contains($"all 2 levels can be won{Environment.NewLine}", output.ToString());
         Assert.Equal($"could not write the report '{report}': the disk is full", error.ToString().Trim());
         Assert.Equal("older", File.ReadAllText(report));
         Assert.Equal(["curve.svg", "filler"], Directory.GetFileSystemEntries(disk.Folder).Select(Path.GetFileName).Order());

@@ -148,6 +148,55 @@ public class ControlsTests
         Assert.InRange(frames, 58, 63);
     }
 
+    // One switch reaches every setting: the scan passes every row, a press takes hold of a slider, the scan then
+    // steps it back and forth a pace at a time, and the next press lets it go.
+    [Fact]
+    public void With_scan_on_every_setting_is_reached_and_a_slider_is_moved_with_the_one_switch()
+    {
+        using var game = Game(scanPace: 0); // 0.5 s
+        Gapshot.Access.AccessOptions.Follow(game.Engine, game.Builder.Run.Settings);
+        var menus = game.Menus();
+        var focus = game.Engine.Focus;
+        game.Engine.SetPaused(true);
+        game.Step();
+        menus.Stack.Show(menus.Settings);
+        game.Step();
+        var seen = new HashSet<Engine.UI.Selectable>();
+        var first = focus.Focused!;
+        do
+        {
+            seen.Add(focus.Focused!);
+            var at = focus.Focused;
+            game.StepUntil(() => focus.Focused != at, limit: 40);
+        }
+        while (focus.Focused != first);
+        Assert.Superset(new HashSet<Engine.UI.Selectable>([.. menus.Settings.Toggles.Values, .. menus.Settings.Sliders.Values]), seen);
+
+        void Press()
+        {
+            game.Backend.ControlTap(game.Backend.Frame + 1, Control.Space);
+            game.Step();
+        }
+        var volume = menus.Settings.Sliders["volume"];
+        game.StepUntil(() => focus.Focused == volume, limit: 600);
+        Press();
+        Assert.Same(volume, focus.Adjusting);
+        var values = new List<int>();
+        for (int pace = 0; pace < 3; pace++)
+        {
+            int frames = game.StepUntil(() => volume.Value != (values.Count > 0 ? values[^1] : 100), limit: 40);
+            Assert.InRange(frames, 28, 32);
+            values.Add(game.Engine.Preferences.GetInt("volume"));
+        }
+        // From the top it turns back down.
+        Assert.Equal([95, 90, 85], values);
+        Assert.Same(volume, focus.Focused);
+        Press();
+        Assert.Null(focus.Adjusting);
+        game.StepUntil(() => focus.Focused != volume, limit: 40);
+        Assert.Equal(85, volume.Value);
+    }
+
     [Fact]
     public void A_press_and_release_in_one_frame_clicks_a_button_once_and_fires_nothing()
     {

@@ -45,6 +45,22 @@ public class PlayerSettingsTests
         Assert.Equal(clamped, log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains($"\"{key}\" holds {stored}", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false, null, 0)]
+    [InlineData(true, null, 1)]
+    [InlineData(true, 0, 0)] // the player's own choice outweighs the desktop's
+    [InlineData(false, 1, 1)]
+    public void Speech_starts_on_with_the_desktops_screen_reader_until_the_player_chooses(bool screenReader, int? stored, int read)
+    {
+        var store = new Preferences(null, new Logger(new LogRecorder()));
+        if (stored is { } value) store.SetInt("speak", value);
+
+        var settings = new PlayerSettings(store, new Logger(new LogRecorder()), screenReader);
+
+        Assert.Equal(read, settings.Get(StoredKeys.Speak));
+        Assert.Equal(stored is not null, store.HasKey("speak"));
+    }
+
     [Fact]
     public void A_change_is_stored_at_once_clamped_and_told_once()
     {
