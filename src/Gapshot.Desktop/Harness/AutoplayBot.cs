@@ -73,8 +73,8 @@ public sealed class AutoplayBot : BackendDecorator
         _random = new Random(seed);
     }
 
-    /// <summary>How this bot plays.</summary>
-    public BotKind Kind { get; }
+    /// <summary>How this bot plays (the flash check changes it on the way).</summary>
+    public BotKind Kind { get; set; }
 
     /// <summary>Shots fired since the level on screen came into play.</summary>
     public int Shots { get; private set; }
@@ -96,6 +96,31 @@ public sealed class AutoplayBot : BackendDecorator
         return ticks;
     }
 
+    /// <summary>
+    /// A screen over the paused game (the game's time stands still there, no tick runs) is left the way it came, after
+    /// a moment counted in frames.
+    /// </summary>
+    public override void PollInput(List<RawTouch> events)
+    {
+        base.PollInput(events);
+        if (_engine is not { IsPaused: true }) return;
+        if (_tapUpPending)
+        {
+            _tapUpPending = false;
+            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
+            return;
+        }
+        if (_screens?.Top is not { } menu)
+        {
+            _menuPolls = 0;
+            return;
+        }
+        Release(events);
+        if (++_menuPolls < MenuPolls) return;
+        _menuPolls = 0;
+        TapAt(menu.ExitButton, events);
+    }
+
     public override void TickInput(List<RawTouch> events)
     {
         long started = Stopwatch.GetTimestamp();
@@ -113,17 +138,12 @@ public sealed class AutoplayBot : BackendDecorator
             events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
             return;
         }
-        // A screen over the paused game (the game's time stands still there): it is left the way it came, after a
-        // moment counted in frames.
-        if (_screens?.Top is { } menu)
+        // A screen over the game is answered from the frame's own input (PollInput): a paused game runs no ticks.
+        if (_screens?.Top is not null)
         {
             Release(events);
-            if (++_menuPolls < MenuPolls) return;
-            _menuPolls = 0;
-            TapAt(menu.ExitButton, events);
             return;
         }
-        _menuPolls = 0;
         float now = _engine.Time.Time;
         if (_adNetwork?.Overlay is { IsPlaying: true } overlay)
         {
@@ -164,6 +184,7 @@ public sealed class AutoplayBot : BackendDecorator
         }
         if (now < _playFrom) return;
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
+        else if (Kind == BotKind.Holding) Hold(view, now, events);
         else Aim(view, now, events);
     }
 
@@ -231,6 +252,11 @@ public sealed class AutoplayBot : BackendDecorator
             Release(events);
             return;
         }
+        Hold(view, now, events);
+    }
+
+    private void Hold(AutoplayView view, float now, List<RawTouch> events)
+    {
         if (!_holding)
         {
             if (now - _lastShot < view.Shooter.Interval) return;
