@@ -9,6 +9,7 @@ using Gapshot.Composition.Container;
 using Gapshot.Content;
 using Gapshot.Core;
 using Gapshot.Desktop.Harness;
+using Gapshot.Desktop.Speech;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Logging;
@@ -238,7 +239,8 @@ public static class GameHost
 
     /// <summary>As <see cref="Run(RunOptions)"/>; <paramref name="adjustScenes"/> may replace registered scenes before the first load (tests).</summary>
     /// <param name="started">Sees the engine before the first frame (tests script its input).</param>
-    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null)
+    /// <param name="speaker">The voice "speak" uses in place of the desktop's speech service (tests).</param>
+    internal static int Run(RunOptions options, Action<Engine.Scenes.SceneManager>? adjustScenes, StopSignals? signals = null, Action<GameEngine>? started = null, ISpeaker? speaker = null)
     {
         // Disposed last, so a second signal while the game shuts down finds the stop already requested.
         using var ownSignals = signals is null ? new StopSignals() : null;
@@ -261,32 +263,24 @@ public static class GameHost
         }
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
-        if (options.Daily is { } day && !TryMakeDaily(options, day, log, signals, ref content, ref contentHash)) return StartFailure;
-        EndlessRun? endlessRun = null;
-        if (options.Endless)
-        {
-            endlessRun = EndlessRun.Start(content, Random.Shared.Next(), out content);
-            if (endlessRun is null)
-            {
-                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
-                return StartFailure;
-            }
-        }
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (options.FlashCheck) FlashCheck.Shorten(content);
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
         if (window is not null && !options.FlashCheck) Rehearsal.Start(content);
+        // Asked beside the start; a headless run plays the same wherever it runs.
+        var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
         backend = harness.Wrap(backend, window, content);
         // The designer's overlay sits outermost, so it draws over everything else.
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
-        // A replay and the level of the day play on preferences of their own in memory: the player's progress is
-        // neither read nor touched.
-        bool ownProgress = replay is null && options.Daily is null && !options.Endless && !options.FlashCheck;
+        // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched. The
+        // level of the day and endless play beside the run on the player's own (their settings apply; the progress
+        // stays as it is). The flash check plays on its own too.
+        bool ownProgress = replay is null && !options.FlashCheck;
         using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless || options.FlashCheck, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // A replay plays at the game speed it was recorded at.
@@ -295,20 +289,18 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        // Those count into stats of their own in memory too (a generated level is not the shipped level of its
-        // number), and only the shipped list ends in rounds.
-        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count);
+        // A replay counts into stats of its own in memory too, and does not end in rounds; the flash check plays into round 2.
+        using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
+        var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress || options.FlashCheck;
+        // The player's own keys go with their hands, not their progress: every run in their data folder uses them.
+        _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
-        var menus = MenuScreens.Build(engine, run, content, game);
+        var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
+        if (!TryOpenAside(options, engine, run, menus, log, signals)) return StartFailure;
         harness.Attach(engine, game, adNetwork, menus);
-        endlessRun?.Attach(engine, game);
-        if (replay is null && endlessRun is null)
-        {
-            string bests = options.Daily is { } today ? Path.Combine("daily", today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)) : ReplayKeeper.BestFolder;
-            game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, bests);
-        }
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, ReplayKeeper.BestFolder);
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         AccessOptions.Follow(engine, run.Settings);
         _ = new TimingAid(engine, game, run.Settings);
@@ -324,11 +316,8 @@ public static class GameHost
         run.Stats.Save();
         if (exitCode == 0 && harness.Flashes is { } flashes && !signals.Requested && !backend.CloseRequested) exitCode = flashes.Report(Console.Out, Console.Error);
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
-        if (endlessRun is not null)
-        {
-            int best = endlessRun.KeepBest(dataPath, engine.Logger.LogWarning);
-            Console.Out.WriteLine($"endless: {endlessRun.Cleared} levels cleared{(endlessRun.Over ? ", the run lost" : "")}, best {best}; {endlessRun.Waits} waits for a level to be proved");
-        }
+        if (options.Endless && menus.Endless is { } endless)
+            Console.Out.WriteLine($"endless: {endless.Cleared} levels cleared{(endless.Over ? ", the run lost" : "")}, best {run.Stats.EndlessBest}; {endless.Waits} waits for a level to be proved");
         if (window?.LostReason is { } lost)
         {
             engine.Logger.LogError($"{lost}; the game ends as if closed");
@@ -341,6 +330,12 @@ public static class GameHost
         }
         return harness.TryWriteStats(engine, game) ? exitCode : OutputFailure;
     }
+
+    // The desktop's speech service, spoken to on a worker of its own; none where the game knows no service.
+    private static ISpeaker? MachineSpeaker() =>
+        OperatingSystem.IsWindows() ? new SpeechWorker(new SapiVoice())
+        : OperatingSystem.IsLinux() ? new SpeechWorker(SsipVoice.FromEnvironment(Environment.GetEnvironmentVariable))
+        : null;
 
     /// <summary>The game's version as built.</summary>
     public static string Version =>
@@ -395,25 +390,40 @@ public static class GameHost
         }
     }
 
-    // The level played aside (a replay's, the level of the day), as a returning player would find it; nothing of this is saved.
+    // The level a replay plays, as a returning player would find it; nothing of this is saved.
     private static void PlayAside(GameEngine engine, int level)
     {
         engine.Preferences.SetInt(GDPR.AcceptKey, 1);
         engine.Preferences.SetInt(LevelService.LevelIndexKey, level);
     }
 
-    // The content played becomes the level of the day alone, proved before the window opens; its best wins are kept
-    // apart from the shipped levels' under a hash of the content and the day's level.
-    private static bool TryMakeDaily(RunOptions options, DateOnly day, DefaultLogHandler log, StopSignals signals, ref LoadedContent content, ref string contentHash)
+    // --daily and --endless open the game scene straight into the level of the day or an endless run's first level
+    // (after the consent screen, for a first start), proved here before the first frame; the run's own level waits
+    // behind it. With --endless the run ends with the loss.
+    private static bool TryOpenAside(RunOptions options, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
     {
-        var offer = DailyLevel.Of(content, day, Version);
-        if (offer.Verdict is null)
+        if (options.Daily is { } day && menus.Today is { } today)
         {
-            StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
-            return false;
+            if (today.Opening(day) is not { } level)
+            {
+                StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+                return false;
+            }
+            run.Menus.Opening = level;
         }
-        content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
-        contentHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(contentHash + DailyLevel.Fingerprint(offer))))[..16].ToLowerInvariant();
+        if (options.Endless && menus.Endless is { } endless)
+        {
+            // Headless, a win never waits on the wall clock: the frame waits for the next proof, so a run of N frames
+            // plays the same on any machine.
+            endless.WaitForProofs = options.Headless;
+            if (endless.Opening() is not { } level)
+            {
+                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                return false;
+            }
+            endless.Lost += engine.RequestQuit;
+            run.Menus.Opening = level;
+        }
         return true;
     }
 
@@ -549,10 +559,12 @@ public static class GameHost
         return ((GameSceneBuilder)builders[SceneCatalogue.Game], (LoadingSceneBuilder)builders[SceneCatalogue.Loading]);
     }
 
-    // The stored switch is applied at the start and follows the settings screen; F11 and Alt+Return are stored too.
+    // The stored switch is applied at the start and follows the settings screen; the full screen keys (F11 and
+    // Alt+Return, or the player's own) switch it and are stored too.
     private static void FollowFullscreen(GameEngine engine, RaylibBackend window, PlayerSettings player)
     {
         window.Fullscreen = player.IsOn(StoredKeys.Fullscreen);
+        engine.Controls.ActionPressed += action => { if (action == Gapshot.Engine.Input.ControlAction.Fullscreen) window.Fullscreen = !window.Fullscreen; };
         player.Changed += key => { if (key == StoredKeys.Fullscreen) window.Fullscreen = player.IsOn(key); };
         engine.FrameEnded += () => { if (window.Fullscreen != player.IsOn(StoredKeys.Fullscreen)) player.Set(StoredKeys.Fullscreen, window.Fullscreen ? 1 : 0); };
     }
@@ -615,7 +627,8 @@ public static class GameHost
         Play: hold the left mouse button, a finger, Space, the gamepad's south button (A) or either trigger to fire.
         Screens: arrow keys, Tab or the D-pad move the focus; Return, Space or the south button press it.
         Esc or the gamepad's Start pauses and resumes (so does leaving the window); M switches the sound;
-        F11 or Alt+Return toggles full screen. With --content (a designer's run): F5 reads the content again and
+        F11 or Alt+Return toggles full screen. These are the default keys: Settings, then Controls moves each to
+        another key or pad button (kept in controls.json). With --content (a designer's run): F5 reads the content again and
         restarts the level, F3 shows the colliders, the part under the pointer and when the lane is free, and
         progress is kept in a data folder of its own unless --data-dir is given.
         Data folder (progress, analytics, log): $XDG_DATA_HOME/gapshot, else ~/.local/share/gapshot

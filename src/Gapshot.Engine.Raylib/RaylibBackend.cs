@@ -302,8 +302,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void PollControls(List<Engine.Input.ControlEvent> events)
     {
         if (_disposed) return;
-        // Two switches within one frame cancel out.
-        if (_controls.Read(events) % 2 == 1) Rl.ToggleBorderlessWindowed();
+        _controls.Read(events);
     }
 
     private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();

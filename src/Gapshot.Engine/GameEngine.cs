@@ -148,6 +148,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised in the end-of-frame step just before the preference flush, when the frame's changes are all made.</summary>
     public event Action? FrameEnding;
 
+    /// <summary>Raised every frame, paused or not, once its input is answered (the scan stepped too), before the drawing.</summary>
+    public event Action? Presenting;
+
     /// <summary>Type facts the scenes look up once per component type.</summary>
     internal Dictionary<Type, bool> UpdateOverrides { get; } = new();
 
@@ -305,6 +308,8 @@ public sealed class GameEngine : IDisposable
     {
         // The scan steps after the frame's input and before the drawing, so the ring shown is the one the next press clicks.
         Focus.AdvanceScan(_frameSeconds);
+        try { Presenting?.Invoke(); }
+        catch (Exception e) { Logger.LogException(e); }
         if (Backend.HasWindow) Renderer.Draw();
         Routines.RunEndOfFrame();
     }

@@ -25,7 +25,9 @@ internal sealed class GameFixture : IDisposable
     /// <param name="waitForFirstLevel">Steps until the first level is on screen and the splash has lifted, so touches reach the playfield.</param>
     /// <param name="contentRoot">Another content folder to play instead of the shipped one.</param>
     /// <param name="draws">Runs the drawing step every frame too (into a backend that throws the picture away).</param>
-    public GameFixture(float delta = 1f / 60f, Action<DesignerSettings>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false, string? contentRoot = null)
+    /// <param name="speaker">The voice of the run's narrator (none: silent).</param>
+    public GameFixture(float delta = 1f / 60f, Action<DesignerSettings>? tweak = null, bool adsSupported = true, ILogHandler? log = null, Action<Preferences>? stored = null, bool waitForFirstLevel = true, bool draws = false, string? contentRoot = null,
+        Gapshot.Access.ISpeaker? speaker = null)
     {
         var content = new ContentLoader(contentRoot ?? TestContent.Root).Load();
         tweak?.Invoke(content.Settings);
@@ -35,7 +37,7 @@ internal sealed class GameFixture : IDisposable
         PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
         Logging.ReportUnobservedRejections(Engine.Logger);
         AdNetwork = new SimulatedAdNetwork(Engine, content.Settings.Ads, adsSupported);
-        Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork));
+        Builder = new GameSceneBuilder(Engine, content, new PlatformInstaller(Analytics, AdNetwork), RunData.Open(Engine, null, content.Levels.Count, speaker: speaker));
         Engine.Scenes.Register(SceneCatalogue.Game, Builder);
         Engine.Scenes.LoadScene(SceneCatalogue.Game);
         Engine.RunFrame(); // the scene switches in at the end of this frame

@@ -96,29 +96,14 @@ public sealed class AutoplayBot : BackendDecorator
         return ticks;
     }
 
-    /// <summary>
-    /// A screen over the paused game (the game's time stands still there, no tick runs) is left the way it came, after
-    /// a moment counted in frames.
-    /// </summary>
+    // While paused no tick runs: the screens over the paused game are answered from the frame's own input read.
     public override void PollInput(List<RawTouch> events)
     {
         base.PollInput(events);
         if (_engine is not { IsPaused: true }) return;
-        if (_tapUpPending)
-        {
-            _tapUpPending = false;
-            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
-            return;
-        }
-        if (_screens?.Top is not { } menu)
-        {
-            _menuPolls = 0;
-            return;
-        }
-        Release(events);
-        if (++_menuPolls < MenuPolls) return;
-        _menuPolls = 0;
-        TapAt(menu.ExitButton, events);
+        long started = Stopwatch.GetTimestamp();
+        try { AnswerScreens(events); }
+        finally { _thinkingTicks += Stopwatch.GetTimestamp() - started; }
     }
 
     public override void TickInput(List<RawTouch> events)
@@ -132,18 +117,8 @@ public sealed class AutoplayBot : BackendDecorator
     {
         base.TickInput(events);
         if (_engine is null) return;
-        if (_tapUpPending)
-        {
-            _tapUpPending = false;
-            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
-            return;
-        }
-        // A screen over the game is answered from the frame's own input (PollInput): a paused game runs no ticks.
-        if (_screens?.Top is not null)
-        {
-            Release(events);
-            return;
-        }
+        if (AnswerScreens(events)) return;
+        _menuPolls = 0;
         float now = _engine.Time.Time;
         if (_adNetwork?.Overlay is { IsPlaying: true } overlay)
         {
@@ -186,6 +161,24 @@ public sealed class AutoplayBot : BackendDecorator
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
         else if (Kind == BotKind.Holding) Hold(view, now, events);
         else Aim(view, now, events);
+    }
+
+    // A tap's lift, or a screen over the paused game (the game's time stands still there), which is left the way it
+    // came after a moment counted in frames; false when neither is up.
+    private bool AnswerScreens(List<RawTouch> events)
+    {
+        if (_tapUpPending)
+        {
+            _tapUpPending = false;
+            events.Add(new RawTouch(TapFinger, RawTouchPhase.Up, _tapAt));
+            return true;
+        }
+        if (_screens?.Top is not { } menu) return false;
+        Release(events);
+        if (++_menuPolls < MenuPolls) return true;
+        _menuPolls = 0;
+        TapAt(menu.ExitButton, events);
+        return true;
     }
 
     private AutoplayView? View()

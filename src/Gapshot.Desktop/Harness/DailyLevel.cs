@@ -14,19 +14,10 @@ namespace Gapshot.Desktop.Harness;
 public static class DailyLevel
 {
     /// <summary>The seed of <paramref name="date"/>'s level for <paramref name="version"/>.</summary>
-    public static int SeedOf(DateOnly date, string version)
-    {
-        uint h = 2166136261;
-        foreach (byte b in Encoding.UTF8.GetBytes($"{date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} {version}"))
-        {
-            h ^= b;
-            h *= 16777619;
-        }
-        return (int)(h & 0x7fffffff);
-    }
+    public static int SeedOf(DateOnly date, string version) => TodaysLevel.SeedOf(date, version);
 
-    /// <summary>A day's difficulty: the middle of the range, so the level of the day is neither the first nor the last.</summary>
-    public static float DifficultyOf(int seed) => 0.3f + (0.4f * GeneratedLevels.DifficultyOf(seed));
+    /// <summary>A day's difficulty.</summary>
+    public static float DifficultyOf(int seed) => TodaysLevel.DifficultyOf(seed);
 
     /// <summary>The offered level of <paramref name="date"/> on <paramref name="content"/> (its verdict null when no variant passed).</summary>
     public static GeneratedLevels.Offer Of(LoadedContent content, DateOnly date, string version)

@@ -1,3 +1,4 @@
+using Gapshot.Looks;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Gapshot.Content;
@@ -66,12 +67,17 @@ public static class LevelVerifier
             failed++;
             error.WriteLine(StaleParLine(v));
         }
+        // Colours are measured once, whatever the speeds: a part that cannot be told from its surroundings fails like a level that cannot be won.
+        var colours = ContrastCheck.Run(content);
+        foreach (var shortfall in colours) error.WriteLine(shortfall.Line);
+        failed += colours.Count;
         int levels = checks[0].Verdicts.Count;
         if (parsWritten && !json && written)
             written = TryWrite(output, error, $"wrote the par of {measured.Count(v => v.StoredPar is not null)} of {levels} levels to {Path.Combine(contentRoot, ContentLoader.SettingsFile)}{Environment.NewLine}");
         string each = checks.Count > 1 ? $" at each of {string.Join(", ", checks.Select(c => SpeedCheck.Percent(c.Speed)))} game speed" : "";
         string pars = measured.Any(v => v.StoredPar is not null) ? ", every par within its tolerance" : "";
-        if (failed == 0 && !json && written) written = TryWrite(output, error, $"all {levels} levels can be won{each}{pars}{Environment.NewLine}");
+        if (failed == 0 && !json && written)
+            written = TryWrite(output, error, $"all {levels} levels can be won{each}{pars}{Environment.NewLine}every solid part and text stands out in all {LookPalette.All.Count} looks{Environment.NewLine}");
         if (parsFailed) written = false;
         if (reportPath is not null && !TryWriteReport(reportPath, CurveChart.Svg(checks), error)) written = false;
         if (failed > 0) return GameHost.CheckFailed;

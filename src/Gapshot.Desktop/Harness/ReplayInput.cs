@@ -54,7 +54,7 @@ public sealed class ReplayInput : BackendDecorator
         _controls.Clear();
         base.PollControls(_controls);
         foreach (var e in _controls)
-            if (!ControlInput.IsFire(e.Control)) events.Add(e);
+            if (_engine is null || !_engine.Controls.IsFire(e.Control)) events.Add(e);
     }
 
     public override void TickInput(List<RawTouch> events)

@@ -22,4 +22,6 @@ public enum ControlAction
     Reload,
     /// <summary>Shows or hides the designer's overlay.</summary>
     Overlay,
+    /// <summary>Switches the window to full screen and back.</summary>
+    Fullscreen,
 }

@@ -4,53 +4,54 @@ using Gapshot.Engine.UI;
 namespace Gapshot.Engine.Input;
 
 /// <summary>
-/// Gives keys and gamepad buttons their meaning. While a screen offers a focus (consent, result, video, pause), arrows,
-/// Tab and the D-pad move it and Return, Space and the pad's south button press it; otherwise Space, the south button
-/// and the triggers are one finger on the playfield. Escape and the pad's start button pause and resume; a button's
-/// shortcut (the sound key) clicks it anywhere.
+/// Gives keys and gamepad buttons their meaning through <see cref="Bindings"/>. While a screen offers a focus (consent,
+/// result, video, pause), the focus keys move it and the confirm keys press it; otherwise the fire keys are one finger
+/// on the playfield. The pause keys pause and resume; a button's shortcut (the sound key) clicks it anywhere.
 /// </summary>
 public sealed class ControlInput
 {
+    private static readonly ControlAction[] Moves =
+    [
+        ControlAction.FocusUp, ControlAction.FocusDown, ControlAction.FocusLeft, ControlAction.FocusRight,
+        ControlAction.FocusNext, ControlAction.FocusPrevious,
+    ];
+
     private readonly GameEngine _engine;
-    private readonly bool[] _firing = new bool[Enum.GetValues<Control>().Length];
+    private readonly bool[] _firing = new bool[(int)Control.AltEnter + 1];
     private int _firingCount;
+    private int _fullscreenSwitches;
 
     public ControlInput(GameEngine engine) => _engine = engine;
 
-    /// <summary>A control whose meaning the engine leaves to the game (reload, the overlay) was pressed.</summary>
+    /// <summary>Which keys and buttons give each action.</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// When set, the next control pressed goes to it instead of to its action (a screen asking for a new key), and the
+    /// capture ends; the mouse and touches go on as usual.
+    /// </summary>
+    public Action<Control>? Capture { get; set; }
+
+    /// <summary>
+    /// A control whose meaning the engine leaves to the game was pressed: the reload, the overlay, or the full screen
+    /// switch (once a frame at most: two switches in one frame cancel out).
+    /// </summary>
     public event Action<ControlAction>? ActionPressed;
 
-    /// <summary>What <paramref name="control"/> does when pressed.</summary>
-    public static ControlAction ActionOf(Control control) => control switch
-    {
-        Control.Space or Control.Enter or Control.PadSouth => ControlAction.Press,
-        Control.Escape or Control.PadStart => ControlAction.Pause,
-        Control.Tab => ControlAction.FocusNext,
-        Control.ShiftTab => ControlAction.FocusPrevious,
-        Control.Up or Control.PadUp => ControlAction.FocusUp,
-        Control.Down or Control.PadDown => ControlAction.FocusDown,
-        Control.Left or Control.PadLeft => ControlAction.FocusLeft,
-        Control.Right or Control.PadRight => ControlAction.FocusRight,
-        Control.M => ControlAction.Sound,
-        Control.F5 => ControlAction.Reload,
-        Control.F3 => ControlAction.Overlay,
-        Control.PadLeftTrigger or Control.PadRightTrigger => ControlAction.Fire,
-        _ => ControlAction.None,
-    };
-
     /// <summary>True for the controls that are a held finger in play.</summary>
-    public static bool IsFire(Control control) =>
-        control is Control.Space or Control.PadSouth or Control.PadLeftTrigger or Control.PadRightTrigger;
+    public bool IsFire(Control control) => Bindings.Has(ControlAction.Fire, control);
 
     /// <summary>Acts on the frame's controls; the fire finger's downs and ups are appended to <paramref name="touches"/>.</summary>
     internal void Process(List<ControlEvent> controls, List<RawTouch> touches)
     {
+        _fullscreenSwitches = 0;
         for (int i = 0; i < controls.Count; i++)
         {
             var e = controls[i];
             if (e.Down) Pressed(e.Control, touches);
             else Released(e.Control, touches);
         }
+        if (_fullscreenSwitches % 2 == 1) ActionPressed?.Invoke(ControlAction.Fullscreen);
     }
 
     /// <summary>Lifts the fire finger if it is held (the window lost its focus).</summary>
@@ -64,36 +65,59 @@ public sealed class ControlInput
 
     private void Pressed(Control control, List<RawTouch> touches)
     {
-        var action = ActionOf(control);
-        var focus = _engine.Focus;
-        switch (action)
+        if (Capture is { } capture)
         {
-            case ControlAction.Pause:
-                if (_engine.IsPaused && _engine.Back?.Invoke() == true) return;
-                _engine.SetPaused(!_engine.IsPaused);
-                return;
-            case ControlAction.Sound:
-                focus.ClickShortcut(action);
-                return;
-            case ControlAction.Reload or ControlAction.Overlay:
-                ActionPressed?.Invoke(action);
-                return;
+            Capture = null;
+            capture(control);
+            return;
+        }
+        var focus = _engine.Focus;
+        var bindings = Bindings;
+        if (bindings.Has(ControlAction.Pause, control))
+        {
+            if (_engine.IsPaused && _engine.Back?.Invoke() == true) return;
+            _engine.SetPaused(!_engine.IsPaused);
+            return;
+        }
+        if (bindings.Has(ControlAction.Sound, control))
+        {
+            focus.ClickShortcut(ControlAction.Sound);
+            return;
+        }
+        if (bindings.Has(ControlAction.Fullscreen, control))
+        {
+            _fullscreenSwitches++;
+            return;
+        }
+        if (bindings.Has(ControlAction.Reload, control) || bindings.Has(ControlAction.Overlay, control))
+        {
+            ActionPressed?.Invoke(bindings.Has(ControlAction.Reload, control) ? ControlAction.Reload : ControlAction.Overlay);
+            return;
         }
         if (focus.Focused is not null)
         {
-            if (action == ControlAction.Press) focus.Press();
-            else if (action != ControlAction.Fire) focus.Move(action);
+            if (bindings.Has(ControlAction.Press, control)) focus.Press();
+            else if (MoveOf(control) is var move and not ControlAction.None) focus.Move(move);
             return;
         }
-        if (!IsFire(control) || _firing[(int)control] || _engine.IsPaused) return;
-        _firing[(int)control] = true;
+        int slot = (int)control;
+        if (!IsFire(control) || (uint)slot >= (uint)_firing.Length || _firing[slot] || _engine.IsPaused) return;
+        _firing[slot] = true;
         if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down));
+    }
+
+    private ControlAction MoveOf(Control control)
+    {
+        foreach (var move in Moves)
+            if (Bindings.Has(move, control)) return move;
+        return ControlAction.None;
     }
 
     private void Released(Control control, List<RawTouch> touches)
     {
-        if (!_firing[(int)control]) return;
-        _firing[(int)control] = false;
+        int slot = (int)control;
+        if ((uint)slot >= (uint)_firing.Length || !_firing[slot]) return;
+        _firing[slot] = false;
         if (--_firingCount == 0) touches.Add(FireTouch(RawTouchPhase.Up));
     }
 

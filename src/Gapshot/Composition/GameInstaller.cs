@@ -1,3 +1,4 @@
+using Gapshot.Access;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
@@ -31,6 +32,8 @@ public sealed class GameInstaller : IInstaller
         // Before the result logic and the shooter: an attempt's end is written down before anything answers it, and
         // each tick as the shooter finds it.
         builder.BindInterfacesAndSelf<ReplayRecorder>();
+        // Before the result logic: a result's time and stars are counted before the card shows them.
+        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<GameResultDeterminant>();
         builder.BindInterfacesAndSelf<GameResultLogic>();
         builder.BindSelf<InputState>();
@@ -58,8 +61,8 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<LevelRecordDeterminant>();
         builder.BindInterfacesAndSelf<GameResultPresenter>();
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
-        builder.BindInterfacesAndSelf<StatsRecorder>();
         builder.BindInterfacesAndSelf<PracticeRun>();
+        builder.BindInterfacesAndSelf<SpokenPlay>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -118,6 +118,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             StartLives = d.StartLives,
             SpeedMultiplier = d.SpeedMultiplier,
             Rounds = d.Rounds,
+            Stars = d.Stars,
             TickRate = d.TickRate,
             FatalShot = d.FatalShot,
             Playfield = d.Playfield,
@@ -155,6 +156,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         {
             Template = TemplateFactory.Layout($"Level {index + 1}", _built.Levels[index], _settings.TutorialHint),
             TargetHealth = entry.TargetHealth,
+            Par = entry.Par,
             index = entry.Index ?? index + 1,
         });
     }

@@ -11,5 +11,6 @@ public sealed class RunDataInstaller(RunData run) : IInstaller
         builder.BindInstance(run.Settings);
         builder.BindInstance(run.Stats);
         builder.BindInstance(run.Menus);
+        builder.BindInstance(run.Narrator);
     }
 }

@@ -30,6 +30,9 @@ public sealed class Settings : IInstaller
     /// <summary>How later rounds turn the obstacles faster.</summary>
     public Flow.RoundSettings Rounds = new() { SpeedStep = 0f, SpeedCap = 5f };
 
+    /// <summary>How a win's time earns stars against the level's par.</summary>
+    public Saved.StarSettings Stars = new() { TwoStarFactor = 2f, ThreeStarFactor = 1.3f };
+
     /// <summary>Ticks of the game a second.</summary>
     public int TickRate = 60;
 
@@ -108,6 +111,9 @@ public sealed class Settings : IInstaller
 
         /// <summary>Hits the target needs in this level.</summary>
         public int TargetHealth;
+
+        /// <summary>Seconds to win it as the aiming bot's median, which its stars are measured against; null for none.</summary>
+        public float? Par;
 
         /// <summary>The designer's own number for the level; the game does not read it.</summary>
 #pragma warning disable IDE1006

@@ -23,6 +23,8 @@ public sealed partial class ContentLoader
         if (s.Loading.RingThickness * 2f >= s.Loading.RingSize)
             Problem(f, "loading.ringThickness", $"must be less than half of loading.ringSize (found {Num(s.Loading.RingThickness)} and {Num(s.Loading.RingSize)})");
         CheckAds(f, s.Ads);
+        if (s.Stars.ThreeStarFactor > s.Stars.TwoStarFactor)
+            Problem(f, "stars.threeStarFactor", $"must be at most stars.twoStarFactor: three stars ask for a quicker win than two (found {Num(s.Stars.ThreeStarFactor)} and {Num(s.Stars.TwoStarFactor)})");
         CheckLivesRow(f, s.Lives, s.StartLives);
         CheckResultLayout(f, s.ResultScreen);
         var sceneNames = Composition.SceneCatalogue.DesignerNames;
@@ -65,6 +67,8 @@ public sealed partial class ContentLoader
             Problem(f, "resultScreen.recordTop", $"must be at least statsTop + statsHeight, {Num(r.StatsTop + r.StatsHeight)} (found {Num(r.RecordTop)})");
         else if (r.RecordTop + UI.ResultScreenBuilder.RecordHeight > buttonsTop)
             Problem(f, "resultScreen", $"the buttons start at {Num(buttonsTop)} px from the card's top, above the record line's end at {Num(r.RecordTop + UI.ResultScreenBuilder.RecordHeight)}");
+        else if (r.RecordTop + UI.ResultScreenBuilder.RecordHeight + UI.ResultScreenBuilder.ScoreHeight > r.CardSize.Y - r.ButtonBottom - r.FirstButtonHeight)
+            Problem(f, "resultScreen", $"a win's continue button starts at {Num(r.CardSize.Y - r.ButtonBottom - r.FirstButtonHeight)} px from the card's top, above the end of its stars and time at {Num(r.RecordTop + UI.ResultScreenBuilder.RecordHeight + UI.ResultScreenBuilder.ScoreHeight)}");
     }
 
     private void CheckLevelList(string f, List<LevelEntry> list, List<LevelLayout> levels)

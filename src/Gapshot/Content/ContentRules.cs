@@ -33,6 +33,8 @@ public static class ContentRules
         new(Settings, "speedMultiplier", Float, 0.1, 5, "global speed: divides the shot interval, multiplies every turning speed"),
         new(Settings, "rounds.speedStep", Float, 0, 2, "added to the obstacles' speed factor for each round after the first (the list played again after its last level)"),
         new(Settings, "rounds.speedCap", Float, 0.1, 5, "the most the obstacles' speed factor reaches in later rounds"),
+        new(Settings, "stars.twoStarFactor", Float, 1, 10, "a win within this many times the level's par earns two stars"),
+        new(Settings, "stars.threeStarFactor", Float, 1, 10, "a win within this many times the level's par earns three stars; at most twoStarFactor"),
         new(Settings, "fatalShot.speed", Float, 0.05, 1, "speed of the last second shown again after a loss (1 = as played)"),
         new(Settings, "fatalShot.hold", Float, 0, 5, "seconds the contact is held still before the result card comes in"),
         new(Settings, "generator.openShare[*]", Float, 0, 1, "[min, max] share of the time a generated level's lane is open, with nobody firing, for it to be offered"),

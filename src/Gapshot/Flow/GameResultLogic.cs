@@ -61,15 +61,25 @@ public sealed class GameResultLogic : IInitializable, IDisposable
 
     /// <summary>
     /// The player goes on after a win: the next level (already set) starts, then play resumes. After the last level
-    /// the ending comes first (over the paused game), and the next round's time and losses count from 0.
+    /// the ending comes first (over the paused game), and the next round's time and losses count from 0; endless
+    /// chosen there is played instead, the next round waiting behind it.
     /// </summary>
     public async IPromise ContinueWhenWin()
     {
         if (_roundEnded is { } summary)
         {
             _roundEnded = null;
-            _menus.EndRound(summary);
+            bool shown = _menus.EndRound(summary);
             _playStats.StartRound();
+            // The ending is up over the paused game; what it asked for (endless instead of the next round) is known
+            // at the first tick after it closes.
+            if (shown) await PromisesUtilitys.Delay(1);
+            if (_menus.Opening is { } opening)
+            {
+                _menus.Opening = null;
+                await StartAside(opening);
+                return;
+            }
         }
         await _levelPresenter.StartLevel(_levelState.LevelIndex);
         _levelState.GameState = LevelState.State.Play;
@@ -128,6 +138,7 @@ public sealed class GameResultLogic : IInitializable, IDisposable
     public async IPromise StartPractice(int level)
     {
         _levelState.Practice = true;
+        _levelState.Aside = null;
         // Nothing fires while the splash covers the change.
         _levelState.GameState = LevelState.State.Win;
         _levelService.PracticeLevel(level);
@@ -135,10 +146,26 @@ public sealed class GameResultLogic : IInitializable, IDisposable
         _levelState.GameState = LevelState.State.Play;
     }
 
+    /// <summary>
+    /// Plays <paramref name="level"/>, which is not one of the list's, as practice is played: the stored level, the
+    /// lives, the record and the stats per level stay as they are. Resolves once it is in play.
+    /// </summary>
+    public async IPromise StartAside(AsideLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        _levelState.Practice = true;
+        _levelState.Aside = level;
+        _levelState.GameState = LevelState.State.Win;
+        _levelService.AsideLevel(level.TargetHealth);
+        await _levelPresenter.StartAside(level);
+        _levelState.GameState = LevelState.State.Play;
+    }
+
     /// <summary>Puts the run's own level back in play after a practice run.</summary>
     public async IPromise ReturnFromPractice()
     {
         int level = _levelService.StoredLevel;
+        _levelState.Aside = null;
         _levelState.GameState = LevelState.State.Win;
         _levelService.ExtraChanceLevel(level);
         ReturningFromPractice = true;
@@ -179,7 +206,7 @@ public sealed class GameResultLogic : IInitializable, IDisposable
             _roundEnded = new RoundSummary(round, _playStats.LevelCount, _playStats.RoundSeconds, _playStats.RoundLosses);
         }
         // Read before the record determinant raises it, so the screen can tell a new record.
-        _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord);
+        _gameResultPresenter.ShowWin(signalLevelResult.Level, _playerState.LevelRecord, _levelState.Score);
     }
 
     private async IPromise ResultLose(GameSignalLevelResult signalLevelResult)

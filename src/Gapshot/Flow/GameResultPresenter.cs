@@ -52,7 +52,7 @@ public sealed class GameResultPresenter
         _gameResultLogic = gameResultLogic ?? throw new ArgumentNullException(nameof(gameResultLogic));
 
     /// <summary>The win: every bullet back to the pool, the target bursts, praise fades, the level fades out as the screen comes in over it; continue answers once it is in.</summary>
-    public void ShowWin(int level, int record)
+    public void ShowWin(int level, int record, AttemptScore score)
     {
         var bullets = _spawner.Bullets;
         // Backwards, because each kill takes its bullet out of the list.
@@ -61,6 +61,7 @@ public sealed class GameResultPresenter
         _praise.FadeAway(PraiseFade);
         _levelPresenter.FadeLevelOut(_uiGameOver.AppearanceSeconds);
         _uiGameOver.SetPlayerProgress(record, level, win: true);
+        _uiGameOver.SetScore(score);
         _uiGameOver.SceneObject.SetActive(true);
         PromisesUtilitys.RethrowError(_target.FinishLevel());
         _uiGameOver.OnContinue += _handleContinueWhenWin;

@@ -53,29 +53,40 @@ public sealed class LevelPresenter
     /// Rejected with an argument-out-of-range error, the splash left up, when the index is outside the level list. A
     /// start whose scene is unloaded before the cover is up does nothing more and resolves.
     /// </remarks>
-    public async IPromise StartLevel(int levelIndex)
+    public IPromise StartLevel(int levelIndex) => Start(levelIndex, null);
+
+    /// <summary>Builds <paramref name="level"/>, which is not one of the list's, behind the splash, at the first round's speed it was proved at.</summary>
+    public IPromise StartAside(AsideLevel level) => Start(-1, level ?? throw new ArgumentNullException(nameof(level)));
+
+    private async IPromise Start(int levelIndex, AsideLevel? aside)
     {
         IsStarting = true;
         await _uiSplash.In();
         // The scene went while the cover came in (the content was read again): the new scene starts its own level.
         if (_target.SceneObject.Scene.IsUnloaded) return;
         RemoveLevel();
-        var levels = _settings.Levels.List;
-        if ((uint)levelIndex >= (uint)levels.Count)
-            throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"There is no level {levelIndex}: the level list holds {levels.Count}.");
-        var template = levels[levelIndex].Template ?? throw new InvalidOperationException($"Level {levelIndex} has no layout.");
+        Template template;
+        if (aside is not null) template = TemplateFactory.Layout(aside.Word, aside.Layout, _settings.TutorialHint);
+        else
+        {
+            var levels = _settings.Levels.List;
+            if ((uint)levelIndex >= (uint)levels.Count)
+                throw new ArgumentOutOfRangeException(nameof(levelIndex), levelIndex, $"There is no level {levelIndex}: the level list holds {levels.Count}.");
+            template = levels[levelIndex].Template ?? throw new InvalidOperationException($"Level {levelIndex} has no layout.");
+        }
 
         var copy = _target.SceneObject.Scene.Instantiate(template);
         _levelObject = copy;
         // Later rounds turn the obstacles faster; the shots keep their rhythm.
-        SetSpeedMultiplied(copy, _settings.Rounds.ObstacleSpeed(_settings.SpeedMultiplier, _levelState.Round));
+        SetSpeedMultiplied(copy, _settings.Rounds.ObstacleSpeed(_settings.SpeedMultiplier, aside is null ? _levelState.Round : 1));
         copy.SetActive(true);
 
         // A move left over from the last result must not carry the target off its new place.
         _target.Engine.Tweens.Kill(_target.Transform);
         _target.Transform.Position = copy.Transform.Position;
         _target.Restore();
-        _levelText.ShowLevel(levelIndex, _levelState.Round);
+        if (aside is null) _levelText.ShowLevel(levelIndex, _levelState.Round);
+        else _levelText.ShowCaption(aside.Word, aside.Number);
         _ = _uiLives.InitialShow();
         _signalBus.Fire<GameSignalLevelPresenterReady>();
         _soundManager.PlayLevelStart();

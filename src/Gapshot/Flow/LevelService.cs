@@ -75,6 +75,14 @@ public sealed class LevelService : IInitializable
         _signalBus.Fire(new GameSignalTargetHealthChange(+1));
     }
 
+    /// <summary>Puts a level that is not the list's in play: the target needs <paramref name="targetHealth"/> hits, the index stays.</summary>
+    public void AsideLevel(int targetHealth)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(targetHealth, 1);
+        _levelState.TargetHealth = targetHealth;
+        _signalBus.Fire(new GameSignalTargetHealthChange(+1));
+    }
+
     /// <summary>The level the run is at, as stored (a practice run leaves it).</summary>
     public int StoredLevel
     {

@@ -10,7 +10,8 @@ namespace Gapshot.Flow;
 
 /// <summary>
 /// The game scene's side of practice runs from the level map: starts one when asked, tells the menus how it ended
-/// (they show the map again), and puts the run's own level back when the player resumes.
+/// (they show the map again), and puts the run's own level back when the player resumes. Levels that are not the
+/// list's (the level of the day, endless) are played the same way and tell their own owner how they went.
 /// </summary>
 public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
 {
@@ -22,21 +23,19 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     private readonly LevelState _levelState;
     private readonly PlayerState _playerState;
     private readonly LevelPresenter _presenter;
-    private readonly StatsRecorder _recorder;
     private readonly SignalBus _signalBus;
     private readonly GameEngine _engine;
     private readonly Action<GameSignalLevelResult> _handleResult;
     private readonly Action<bool> _handlePause;
 
     public PracticeRun(MenuRequests menus, GameResultLogic logic, LevelState levelState, PlayerState playerState,
-        LevelPresenter presenter, StatsRecorder recorder, SignalBus signalBus, GameEngine engine)
+        LevelPresenter presenter, SignalBus signalBus, GameEngine engine)
     {
         _menus = menus;
         _logic = logic;
         _levelState = levelState;
         _playerState = playerState;
         _presenter = presenter;
-        _recorder = recorder;
         _signalBus = signalBus;
         _engine = engine;
         _handleResult = HandleResult;
@@ -59,6 +58,14 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
         _engine.PauseChanged -= _handlePause;
     }
 
+    public AsideLevel? Aside => _levelState.Aside;
+
+    public void PlayAside(AsideLevel level)
+    {
+        if (!CanPractice) return;
+        PromisesUtilitys.RethrowError(_logic.StartAside(level));
+    }
+
     public void Practice(int level)
     {
         // Only won levels are practised; the map offers no others.
@@ -69,8 +76,14 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     private void HandleResult(GameSignalLevelResult signal)
     {
         if (!_levelState.Practice) return;
-        var (ms, best) = _recorder.LastResult;
-        var outcome = new PracticeOutcome(signal.Level, signal.Result == GameSignalLevelResult.LevelResult.Win, ms, best);
+        var score = _levelState.Score;
+        bool won = signal.Result == GameSignalLevelResult.LevelResult.Win;
+        if (_levelState.Aside is { } aside)
+        {
+            PromisesUtilitys.RethrowError(TellAsideLater(aside, new AsideOutcome(won, score.Milliseconds)), ignoreCancel: true);
+            return;
+        }
+        var outcome = new PracticeOutcome(signal.Level, won, score.Milliseconds, score.BestTime, score.NewStars);
         PromisesUtilitys.RethrowError(TellLater(outcome), ignoreCancel: true);
     }
 
@@ -78,6 +91,13 @@ public sealed class PracticeRun : IPracticeHost, IInitializable, IDisposable
     {
         await PromisesUtilitys.Delay(EndDelay);
         if (_logic.PracticeDecided) _menus.EndPractice(outcome);
+    }
+
+    private async IPromise TellAsideLater(AsideLevel aside, AsideOutcome outcome)
+    {
+        await PromisesUtilitys.Delay(EndDelay);
+        // A practice run, a return to the run's level or another aside level since: this one's end is not told.
+        if (_logic.PracticeDecided && _levelState.Aside == aside) aside.Decided(outcome);
     }
 
     // Resuming after a decided practice run (from the map, or with Esc) goes back to the run's level.

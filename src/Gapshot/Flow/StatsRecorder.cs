@@ -10,7 +10,8 @@ namespace Gapshot.Flow;
 
 /// <summary>
 /// Counts the player's play into <see cref="PlayStats"/>: a start of each level, its time in play (from the
-/// splash's lift, paused frames left out), its win or loss and the shots fired.
+/// splash's lift, paused frames left out), its win or loss, the stars a win earns and the shots fired. It hears a
+/// result before the result logic does, so the card and the map read the attempt's score from <see cref="LevelState.Score"/>.
 /// </summary>
 public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
 {
@@ -21,13 +22,18 @@ public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
     private readonly UISplash _splash;
     private readonly GameTime _time;
     private readonly GameResultLogic _logic;
+    private readonly PlayerState _playerState;
+    private readonly LevelStars _stars;
     private readonly Action _handleStarted;
     private readonly Action<GameSignalLevelResult> _handleResult;
     private int _firedSeen;
     private float _attemptSeconds;
 
-    public StatsRecorder(SignalBus signalBus, LevelState levelState, PlayStats stats, BulletSpawner spawner, UISplash splash, GameTime time, GameResultLogic logic)
+    public StatsRecorder(SignalBus signalBus, LevelState levelState, PlayerState playerState, PlayStats stats, BulletSpawner spawner, UISplash splash, GameTime time,
+        GameResultLogic logic, Composition.Settings settings)
     {
+        _playerState = playerState;
+        _stars = new LevelStars(stats, [.. settings.Levels.List.Select(l => l.Par)], settings.Stars);
         _logic = logic;
         _signalBus = signalBus;
         _levelState = levelState;
@@ -41,9 +47,6 @@ public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
 
     /// <summary>Seconds the level now on screen has been in play.</summary>
     public float AttemptSeconds => _attemptSeconds;
-
-    /// <summary>The last decided level's time in milliseconds and whether it was a best time (wins only).</summary>
-    public (int Milliseconds, bool BestTime) LastResult { get; private set; }
 
     public void Initialize()
     {
@@ -71,20 +74,30 @@ public sealed class StatsRecorder : IInitializable, ITickable, IDisposable
     {
         _attemptSeconds = 0f;
         // Coming back from practice puts the run's level up again: that is no new attempt of it.
-        if (!_logic.ReturningFromPractice) _stats.Started(_levelState.LevelIndex);
+        // Nor is a level that is not the list's an attempt of the level whose index stays in play.
+        if (!_logic.ReturningFromPractice && _levelState.Aside is null) _stats.Started(_levelState.LevelIndex);
     }
 
     private void HandleResult(GameSignalLevelResult signal)
     {
         int ms = (int)MathF.Round(_attemptSeconds * 1000f);
-        bool won = signal.Result == GameSignalLevelResult.LevelResult.Win;
-        bool best = won ? _stats.Won(signal.Level, ms) : LostAndFalse(signal.Level);
-        LastResult = (ms, best);
-    }
-
-    private bool LostAndFalse(int level)
-    {
-        _stats.Lost(level);
-        return false;
+        int level = signal.Level;
+        // A level played beside the run (the day's, an endless one) is none of the list's: it counts nothing here.
+        if (_levelState.Aside is not null)
+        {
+            _levelState.Score = new AttemptScore(ms, false, 0, 0, null);
+            return;
+        }
+        float? par = _stars.Par(level);
+        if (signal.Result != GameSignalLevelResult.LevelResult.Win)
+        {
+            _stats.Lost(level);
+            _levelState.Score = new AttemptScore(ms, false, 0, 0, par);
+            return;
+        }
+        // A level won before the stats were kept shows its star on the map already.
+        var (before, after) = _stars.Won(level, ms, shownBefore: level <= _playerState.LevelRecord ? 1 : 0);
+        bool best = _stats.Won(level, ms);
+        _levelState.Score = new AttemptScore(ms, best, before, after, par);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Scenes;
@@ -16,7 +17,8 @@ namespace Gapshot.Menus;
 public sealed class LevelMapScreen : MenuScreen
 {
     private static readonly Vector2 TileSize = new(164f, 164f);
-    private static readonly Vector2 CardSize = new(1000f, 1720f);
+    // Seven rows: the thirty levels and the tiles after them (the level of the day, endless).
+    private static readonly Vector2 CardSize = new(1000f, 1860f);
 
     private readonly List<Tile> _tiles = [];
     private readonly List<MapTile> _entries = [];
@@ -57,13 +59,13 @@ public sealed class LevelMapScreen : MenuScreen
         screen._progress = progress;
         screen._menus = menus;
         screen._head = Label(Element(scene, "Head", card, top, new Vector2(900f, 80f), new Vector2(0f, 185f)), "", MenuLook.Text, MenuLook.Gold);
-        var grid = Element(scene, "Tiles", card, top, new Vector2(940f, 1140f), new Vector2(0f, 280f));
+        var grid = Element(scene, "Tiles", card, top, new Vector2(940f, 1300f), new Vector2(0f, 280f));
         screen._grid = grid.AddComponent<TileGrid>();
         screen._grid.Columns = 5;
         screen._grid.TileSize = TileSize;
         screen._grid.Spacing = new Vector2(22f, 24f);
-        screen._line = Label(Element(scene, "Line", card, top, new Vector2(940f, 80f), new Vector2(0f, 1440f)), "", MenuLook.Small, Color.White);
-        screen.BackButton = PillButton(scene, "BackButton", card, top, new Vector2(460f, 120f), new Vector2(0f, 1550f), MenuLook.Other, "Back", MenuLook.Button, Color.White).Button;
+        screen._line = Label(Element(scene, "Line", card, top, new Vector2(940f, 80f), new Vector2(0f, 1595f)), "", MenuLook.Small, Color.White);
+        screen.BackButton = PillButton(scene, "BackButton", card, top, new Vector2(460f, 120f), new Vector2(0f, 1695f), MenuLook.Other, "Back", MenuLook.Button, Color.White).Button;
         screen.BackButton.OnClick.AddListener(() => stack.Back());
         return screen;
     }
@@ -73,8 +75,11 @@ public sealed class LevelMapScreen : MenuScreen
     {
         string caption = Caption(outcome.Level);
         _outcome = !outcome.Won ? $"Practice: {caption} lost"
-            : $"Practice: {caption} won in {Seconds(outcome.Milliseconds)}{(outcome.BestTime ? " \u00B7 best time" : "")}";
+            : $"Practice: {caption} won in {Seconds(outcome.Milliseconds)}{(outcome.BestTime ? " \u00B7 best time" : "")}{StarLine(outcome.NewStars)}";
     }
+
+    /// <summary>Says <paramref name="line"/> under the tiles when the map opens next (how a level beside the run went).</summary>
+    public void ShowLine(string line) => _outcome = line;
 
     /// <summary>The tiles of the shipped levels as the progress stands.</summary>
     public IEnumerable<MapTile> LevelTiles()
@@ -93,6 +98,16 @@ public sealed class LevelMapScreen : MenuScreen
 
     protected override void Opened()
     {
+        Refresh();
+        _line.Text = _outcome;
+        _outcome = "";
+        // The run's own level has the focus first.
+        int focus = Math.Min(_progress.Current, _entries.Count - 1);
+        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.DefaultFocus = i == focus;
+    }
+
+    private void Refresh()
+    {
         _entries.Clear();
         _entries.AddRange(LevelTiles());
         foreach (var extra in ExtraTiles) _entries.AddRange(extra());
@@ -104,11 +119,6 @@ public sealed class LevelMapScreen : MenuScreen
         for (int i = 0; i < _entries.Count; i++) TileAt(i).Show(_entries[i]);
         for (int i = _entries.Count; i < _tiles.Count; i++) _tiles[i].Root.SetActive(false);
         _grid.Arrange();
-        _line.Text = _outcome;
-        _outcome = "";
-        // The run's own level has the focus first.
-        int focus = Math.Min(_progress.Current, _entries.Count - 1);
-        for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.DefaultFocus = i == focus;
     }
 
     private string? Press(int level)
@@ -125,8 +135,9 @@ public sealed class LevelMapScreen : MenuScreen
             return level > open ? $"{Caption(level)} is locked: win {Caption(open)} first" : $"Win {Caption(level)} in the run to practise it";
         }
         if (_menus.Practice is not { CanPractice: true } host) return "Practice opens once this level's result is answered";
-        Stack.Resume();
+        // Started before the resume, which would otherwise put the run's level back after a decided practice run.
         host.Practice(level);
+        Stack.Resume();
         return null;
     }
 
@@ -134,7 +145,10 @@ public sealed class LevelMapScreen : MenuScreen
     {
         if (index >= _entries.Count) return;
         string? line = _entries[index].Press();
-        if (line is not null) _line.Text = line;
+        if (line is null) return;
+        _line.Text = line;
+        // A tile that was not ready may be by now: the tiles show what is true at this press.
+        if (IsShown) Refresh();
     }
 
     private Tile TileAt(int index)
@@ -158,7 +172,20 @@ public sealed class LevelMapScreen : MenuScreen
         return new Tile(root, button, face, caption, stars, detail);
     }
 
-    internal static string Stars(int count) => count switch { <= 0 => "", 1 => "\u2605", 2 => "\u2605\u2605", _ => "\u2605\u2605\u2605" };
+    /// <summary>A level's stars as the map and the cards show them: the earned ones filled, the rest hollow ("★★☆"); empty for none.</summary>
+    internal static string Stars(int count) => count switch { <= 0 => "", 1 => "\u2605\u2606\u2606", 2 => "\u2605\u2605\u2606", _ => "\u2605\u2605\u2605" };
+
+    private static string StarLine(int added) => added switch { <= 0 => "", 1 => " \u00B7 New star!", _ => string.Create(CultureInfo.InvariantCulture, $" \u00B7 {added} new stars!") };
+
+    // "Level 12, won, 3 stars, 12.3 s": the tile as a voice says it, the stars counted rather than named.
+    internal static string SpokenName(MapTile entry)
+    {
+        string name = int.TryParse(entry.Caption, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? "Level " + entry.Caption : entry.Caption;
+        string state = entry.Look switch { TileLook.Won => "won", TileLook.Current => "your level", TileLook.Open => "open", _ => "locked" };
+        int stars = entry.Stars.Count(c => c == '\u2605');
+        string starWords = stars switch { 0 => "", 1 => ", 1 star", _ => string.Create(CultureInfo.InvariantCulture, $", {stars} stars") };
+        return $"{name}, {state}{starWords}{(entry.Detail.Length > 0 ? ", " + entry.Detail : "")}";
+    }
 
     private static string Caption(int level) => string.Create(CultureInfo.InvariantCulture, $"Level {level + 1}");
 
@@ -180,6 +207,7 @@ public sealed class LevelMapScreen : MenuScreen
                 _ => MenuLook.Locked,
             };
             Caption.Color = entry.Look == TileLook.Locked ? MenuLook.Quiet : Color.White;
+            Spoken.Set(Root, SpokenName(entry));
         }
     }
 }

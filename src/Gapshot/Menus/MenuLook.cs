@@ -7,8 +7,8 @@ internal static class MenuLook
 {
     public static readonly Color Veil = new(0.02f, 0.03f, 0.08f, 0.72f);
     public static readonly Color Card = new(0.1f, 0.12f, 0.2f);
-    public static readonly Color Go = new(0.22f, 0.74f, 0.45f);
-    public static readonly Color Other = new(0.28f, 0.42f, 0.86f);
+    public static readonly Color Go = new(0.118f, 0.478f, 0.275f);
+    public static readonly Color Other = new(0.184f, 0.373f, 0.816f);
     public static readonly Color Stop = new(0.62f, 0.26f, 0.3f);
     public static readonly Color Quiet = new(1f, 1f, 1f, 0.6f);
     public static readonly Color Track = new(1f, 1f, 1f, 0.18f);

@@ -1,3 +1,5 @@
+using Gapshot.Composition.State;
+
 namespace Gapshot.Menus;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed class MenuRequests
 {
     /// <summary>The game scene's practice, while one is up.</summary>
     public IPracticeHost? Practice { get; set; }
+
+    /// <summary>A level the game scene opens with instead of the run's own (asked for on the command line); taken once.</summary>
+    public AsideLevel? Opening { get; set; }
 
     /// <summary>Raised when a practice run is decided, so the menus can show the map again.</summary>
     public event Action<PracticeOutcome>? PracticeEnded;
@@ -35,10 +40,16 @@ public interface IPracticeHost
 
     /// <summary>Starts a practice run of the won level <paramref name="level"/> (an index).</summary>
     void Practice(int level);
+
+    /// <summary>Plays <paramref name="level"/>, which is not one of the list's, as practice is played (when <see cref="CanPractice"/>).</summary>
+    void PlayAside(AsideLevel level);
+
+    /// <summary>The level beside the run now played or just decided; null while the list's level is.</summary>
+    AsideLevel? Aside { get; }
 }
 
 /// <summary>A round just finished: which, how many levels, its play time in seconds and its losses.</summary>
 public readonly record struct RoundSummary(int Round, int Levels, int Seconds, int Losses);
 
-/// <summary>How a practice run ended: the level (an index), whether it was won, in how long and whether that was a best time.</summary>
-public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime);
+/// <summary>How a practice run ended: the level (an index), whether it was won, in how long, whether that was a best time and the stars it added.</summary>
+public readonly record struct PracticeOutcome(int Level, bool Won, int Milliseconds, bool BestTime, int NewStars = 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
@@ -45,6 +46,8 @@ public abstract class MenuScreen : Behaviour
         Panel(card, MenuLook.Card, MenuLook.CardCorner);
         screen.TitleLabel = Label(Element(scene, "Title", card.Transform, new Vector2(0.5f, 0f), new Vector2(cardSize.X - 60f, 140f), new Vector2(0f, 50f)), title, MenuLook.Title, Gapshot.Engine.Core.Color.White);
         screen.Card = card;
+        // The title label, as some screens fill it in when they open.
+        Spoken.Set(root, "", screen.TitleLabel);
         screen.Show(false);
         return screen;
     }
@@ -58,10 +61,19 @@ public abstract class MenuScreen : Behaviour
     }
 
     /// <summary>Hides the screen.</summary>
-    internal void Close() => Show(false);
+    internal void Close()
+    {
+        Show(false);
+        Closed();
+    }
 
     /// <summary>Fills the screen with what is true now, each time it opens.</summary>
     protected virtual void Opened()
+    {
+    }
+
+    /// <summary>Lets go of what the screen was waiting for, each time it closes.</summary>
+    protected virtual void Closed()
     {
     }
 

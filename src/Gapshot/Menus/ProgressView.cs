@@ -13,12 +13,14 @@ public sealed class ProgressView
     private readonly Preferences _preferences;
     private readonly RunData _run;
     private readonly KeyLimits _limits;
+    private readonly LevelStars _stars;
 
     public ProgressView(Preferences preferences, RunData run, LoadedContent content)
     {
         _preferences = preferences;
         _run = run;
         _limits = new KeyLimits(content.Levels.Count, content.Settings.StartLives);
+        _stars = new LevelStars(run.Stats, [.. content.Settings.Levels.Select(l => l.Par)], content.Settings.Stars);
     }
 
     /// <summary>Levels in the list.</summary>
@@ -36,8 +38,16 @@ public sealed class ProgressView
     /// <summary>The play stats.</summary>
     public PlayStats Stats => _run.Stats;
 
-    /// <summary>The stars a level has earned: one for a win.</summary>
-    public int Stars(int level) => level <= Record ? 1 : 0;
+    /// <summary>The stars a level has earned (0 to 3); a level won before the stats were kept has its one.</summary>
+    public int Stars(int level) => Math.Max(_stars.Of(level), level <= Record ? 1 : 0);
+
+    /// <summary>Every level's stars together.</summary>
+    public int TotalStars()
+    {
+        int total = 0;
+        for (int i = 0; i < LevelCount; i++) total += Stars(i);
+        return total;
+    }
 
     /// <summary>The best time of a level as the map shows it ("4.2 s"), empty before its first win.</summary>
     public string BestTime(int level)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Input;
@@ -113,6 +114,7 @@ public sealed class SettingsScreen : MenuScreen
         if (key == StoredKeys.Sound) toggle.Shortcut = ControlAction.Sound;
         var caption = Label(scene, "Caption", place.Transform, "", MenuLook.Button, Color.White);
         toggle.OnValueChanged.AddListener(on => _settings.Set(key, on ? 1 : 0));
+        Spoken.Set(place, key.Label!, caption);
         Toggles[key.Name] = toggle;
         return new Row(key, value =>
         {
@@ -146,6 +148,7 @@ public sealed class SettingsScreen : MenuScreen
         slider.Fill = fill.GetComponent<RectTransform>();
         slider.Knob = knob.GetComponent<RectTransform>();
         slider.OnValueChanged.AddListener(v => _settings.Set(key, v));
+        Spoken.Set(track, key.Label!, value);
         Sliders[key.Name] = slider;
         return new Row(key, v =>
         {

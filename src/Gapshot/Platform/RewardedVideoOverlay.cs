@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
@@ -77,6 +78,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         root.SetActive(false);
         root.AddComponent<UILayer>().SortingOrder = UI.Layers.Video;
         root.AddComponent<RectTransform>().Stretch();
+        Spoken.Set(root, "Video");
         // Opaque and hit-testable: every touch lands here, never on the game beneath.
         root.AddComponent<Image>().Color = Color.Black;
         var overlay = root.AddComponent<RewardedVideoOverlay>();
@@ -252,6 +254,7 @@ public sealed class RewardedVideoOverlay : Behaviour
         Label(scene, skip.SceneObject, "SkipText", "Skip \u2192", 42f, Color.White, new Vector2(130f, 42f), new Vector2(260f, 84f));
         _skipButton = skip.SceneObject.AddComponent<Button>();
         _skipButton.Focusable = true;
+        Spoken.Set(skip.SceneObject, "Skip");
         _skipButton.OnClick.AddListener(HandleSkip);
         skip.SceneObject.SetActive(false);
 

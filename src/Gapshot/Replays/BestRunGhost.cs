@@ -95,7 +95,8 @@ public sealed class BestRunGhost : Behaviour
 
     private bool Begin()
     {
-        _run = _player!.IsOn(StoredKeys.Ghost) ? _runs?.Best(_level!.LevelIndex) : null;
+        // A level that is not the list's has no best run of its own among them.
+        _run = _player!.IsOn(StoredKeys.Ghost) && _level!.Aside is null ? _runs?.Best(_level.LevelIndex) : null;
         if (_run is null) return false;
         _following = true;
         _next = 0;

@@ -43,6 +43,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
     private int _level;
     private float _speed;
     private bool _speedChanged;
+    private bool _aside;
 
     public ReplayRecorder(SignalBus signalBus, LevelState levelState, InputState inputState, ShootHandler shootHandler,
         BulletSpawner bulletSpawner, LevelPresenter levelPresenter, UISplash splash, GameTime time, Settings settings)
@@ -119,6 +120,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         _startTick = _time.FrameCount;
         _carry = _shootHandler.TimeFromLastShoot;
         _level = _levelState.LevelIndex;
+        _aside = _levelState.Aside is not null;
         _speed = _time.Speed;
         _speedChanged = false;
         _heldFrom = -1;
@@ -141,7 +143,8 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
             GameSpeed = (int)MathF.Round(_time.Speed * 100f), Carry = _carry, Won = result.Result == GameSignalLevelResult.LevelResult.Win, EndTick = tick,
             Held = _held.ToArray(), Hashes = _hashes.ToArray(),
         };
-        if (!_speedChanged) Finished?.Invoke(replay);
+        // A level that is not the list's is no attempt at the level whose index stays in play.
+        if (!_speedChanged && !_aside) Finished?.Invoke(replay);
     }
 
     /// <summary>

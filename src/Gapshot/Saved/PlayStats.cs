@@ -47,6 +47,15 @@ public sealed class PlayStats
     /// <summary>Rewarded videos watched to the end (or skipped) after a loss of it.</summary>
     public int Videos(int level) => Get(StoredKeys.Videos, level);
 
+    /// <summary>The most stars a win of it earned (0 to <see cref="LevelStars.Most"/>).</summary>
+    public int Stars(int level) => Math.Min(LevelStars.Most, Get(StoredKeys.Stars, level));
+
+    /// <summary>Keeps <paramref name="stars"/> for level <paramref name="level"/> when it is more than it has.</summary>
+    public void KeepStars(int level, int stars)
+    {
+        if (stars > Stars(level) && Key(StoredKeys.Stars, level) is { } key) _store.SetInt(key, Math.Min(LevelStars.Most, stars));
+    }
+
     /// <summary>Seconds of play, paused time and menus left out.</summary>
     public int PlaySeconds => Total(StoredKeys.PlayTime) + (int)_unsavedSeconds;
 
@@ -67,6 +76,38 @@ public sealed class PlayStats
 
     /// <summary>Losses in the round now played.</summary>
     public int RoundLosses => Total(StoredKeys.RoundLosses);
+
+    /// <summary>The quickest win of the level of <paramref name="day"/> (UTC) in milliseconds; 0 before its first win.</summary>
+    public int DailyBest(DateOnly day) => Total(StoredKeys.DailyDay) == Stamp(day) ? Total(StoredKeys.DailyBest) : 0;
+
+    /// <summary>
+    /// Keeps a win of the level of <paramref name="day"/> in <paramref name="milliseconds"/> when it is that day's best;
+    /// true when it is. Only the latest day played is kept: an earlier day's win changes nothing.
+    /// </summary>
+    public bool KeepDaily(DateOnly day, int milliseconds)
+    {
+        milliseconds = Math.Max(1, milliseconds);
+        int stamp = Stamp(day), kept = Total(StoredKeys.DailyDay);
+        if (stamp < kept) return false;
+        int best = stamp == kept ? Total(StoredKeys.DailyBest) : 0;
+        if (best != 0 && milliseconds >= best) return false;
+        _store.SetInt(StoredKeys.DailyDay.Name, stamp);
+        _store.SetInt(StoredKeys.DailyBest.Name, milliseconds);
+        return true;
+    }
+
+    /// <summary>The most levels cleared in one endless run.</summary>
+    public int EndlessBest => Total(StoredKeys.EndlessBest);
+
+    /// <summary>Keeps <paramref name="cleared"/> as the endless best when it beats it; true when it does.</summary>
+    public bool KeepEndless(int cleared)
+    {
+        if (cleared <= EndlessBest) return false;
+        _store.SetInt(StoredKeys.EndlessBest.Name, cleared);
+        return true;
+    }
+
+    private static int Stamp(DateOnly day) => (day.Year * 10000) + (day.Month * 100) + day.Day;
 
     /// <summary>A new round begins: its time and losses count from 0.</summary>
     public void StartRound()

@@ -88,6 +88,9 @@ public static class StoredKeys
     /// <summary>A level's quickest win.</summary>
     public static readonly StoredKey BestTime = Counted("best_ms", "the quickest win of the level in milliseconds (0: none yet)");
 
+    /// <summary>The most stars a win of a level earned.</summary>
+    public static readonly StoredKey Stars = new("stars", StatsFile, StoredKind.Number, 0, 0, LevelStars.Most, "the most stars a win of the level earned (its best time earns at least as many against the par)");
+
     /// <summary>Rewarded videos that brought a lost level back.</summary>
     public static readonly StoredKey Videos = Counted("videos", "videos watched after a loss of the level");
 
@@ -112,13 +115,23 @@ public static class StoredKeys
     /// <summary>Wins in a row since the last loss.</summary>
     public static readonly StoredKey CurrentRun = Counted("run", "wins in a row since the last loss");
 
+    /// <summary>The UTC day the kept best of the level of the day belongs to, as YYYYMMDD.</summary>
+    public static readonly StoredKey DailyDay = Counted("daily_day", "the day (UTC, as YYYYMMDD) of the kept best of the level of the day (0: none)");
+
+    /// <summary>The quickest win of the level of the day.</summary>
+    public static readonly StoredKey DailyBest = Counted("daily_best_ms", "the quickest win of that day's level in milliseconds (0: none yet)");
+
+    /// <summary>The most levels cleared in one endless run.</summary>
+    public static readonly StoredKey EndlessBest = Counted("endless_best", "the most levels cleared in one endless run");
+
     /// <summary>The counts kept for each level, as <c>name.N</c> with N the level's number.</summary>
-    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos];
+    public static readonly IReadOnlyList<StoredKey> LevelStats = [Attempts, Wins, Losses, BestTime, Videos, Stars];
 
     /// <summary>Every key, in the order the README lists them.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
         [Level, LevelRecord, Lives, Round, PassTutorial, Sound, Volume, Fullscreen, Ghost, Consent, TopFake, GameSpeed, ToggleFire, Scan, ScanPace, TimingAid, Speak, Colours, ReducedMotion, TextSize,
-         Attempts, Wins, Losses, BestTime, Videos, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses];
+         Attempts, Wins, Losses, BestTime, Videos, Stars, PlayTime, Shots, LevelsWon, LongestRun, CurrentRun, RoundTime, RoundLosses,
+         DailyDay, DailyBest, EndlessBest];
 
     /// <summary>The progress a reset forgets (the settings and the consent stay).</summary>
     public static readonly IReadOnlyList<StoredKey> Progress = [Level, LevelRecord, Lives, Round, PassTutorial];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
@@ -41,6 +42,7 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
         var look = _content.Settings.Consent;
         _engine.Camera.BackgroundColor = look.Background;
         var root = Filling(scene, "Consent", null);
+        Spoken.Set(root, look.Title);
         BuildWordmark(scene, root.Transform, look);
         yield return 0.5f;
 

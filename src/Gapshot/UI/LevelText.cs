@@ -30,10 +30,16 @@ public sealed class LevelText : Behaviour
     public TextLabel Text => _text ?? throw new InvalidOperationException("The level caption has not been set up.");
 
     /// <summary>Shows the caption of the zero-based level <paramref name="level"/> (in <paramref name="round"/>) and fades it in.</summary>
-    public void ShowLevel(int level, int round = 1)
+    public void ShowLevel(int level, int round = 1) => Show(Caption(_lowerSize, level, round));
+
+    /// <summary>Shows <paramref name="word"/> in the smaller size over <paramref name="line"/> (a level that is not the list's) and fades it in.</summary>
+    public void ShowCaption(string word, string line) =>
+        Show(string.Format(CultureInfo.InvariantCulture, "<size={0}>{1}</size>\n{2}", _lowerSize, word, line));
+
+    private void Show(string caption)
     {
         var text = Text;
-        text.Text = Caption(_lowerSize, level, round);
+        text.Text = caption;
         Engine.Tweens.Kill(text);
         text.Alpha = 0f;
         Engine.Tweens.Fade(text, _startAlpha, _showDuration);

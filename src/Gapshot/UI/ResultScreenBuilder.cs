@@ -20,6 +20,11 @@ public static class ResultScreenBuilder
     /// <summary>Height of the record ribbon and of the quiet line in its place, reference pixels.</summary>
     public const float RecordHeight = 116f;
 
+    /// <summary>Height of a win's stars, time and star note under the record line, reference pixels.</summary>
+    public const float ScoreHeight = 230f;
+
+    private const float StarSize = 92f;
+
     // Captions in the second button place, and the video's long caption everywhere, are this much smaller.
     private const float SecondTextScale = 0.8f;
 
@@ -90,6 +95,21 @@ public static class ResultScreenBuilder
         var failed = Element(scene, "VideoFailedLine", card, Top, new Vector2(inner, look.CardSize.Y - firstBottom - look.FirstButtonHeight - failedTop), new Vector2(0f, failedTop));
         recordFade.AddTarget(Label(failed, look.VideoFailedText, look.CaptionSize, look.LoseHeader));
 
+        // A win's stars and time, under the record line, where a loss's second button would stand.
+        var score = Element(scene, "WinScore", card, Top, new Vector2(inner, ScoreHeight), new Vector2(0f, failedTop));
+        var stars = new TextLabel[Saved.LevelStars.Most];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = Element(scene, "Star", score.Transform, Top, new Vector2(StarSize * 1.2f, StarSize * 1.2f), new Vector2((i - 1) * StarSize * 1.3f, 0f));
+            stars[i] = Label(star, "\u2605", StarSize, look.Record);
+            recordFade.AddTarget(stars[i]);
+        }
+        float lineHeight = look.CaptionSize * 1.3f;
+        var time = Label(Element(scene, "Time", score.Transform, Top, new Vector2(inner, lineHeight), new Vector2(0f, StarSize * 1.2f)), "", look.CaptionSize * 1.1f, look.Text);
+        var newStars = Label(Element(scene, "NewStars", score.Transform, Top, new Vector2(inner, lineHeight), new Vector2(0f, (StarSize * 1.2f) + lineHeight)), "", look.CaptionSize * 1.1f, look.WinHeader);
+        recordFade.AddTarget(time);
+        recordFade.AddTarget(newStars);
+
         // Alone on the card, continue takes the larger size at the bottom.
         var cont = PillButton(scene, "ContinueButton", card, Bottom, first.Size, second.Offset, look.ContinueButton, look.ContinueText, first.TextSize, look.ButtonText);
         var restart = PillButton(scene, "RestartButton", card, Bottom, first.Size, first.Offset, look.RestartButton, look.RestartText, first.TextSize, look.ButtonText);
@@ -134,6 +154,10 @@ public static class ResultScreenBuilder
             LossTitle = lossTitle,
             LossLine = lossLine,
             VideoFailedLine = failed,
+            WinScore = score,
+            WinStars = stars,
+            WinTime = time,
+            NewStars = newStars,
             WinTitle = winTitle,
             Sound = sound,
             Animator = animator,
@@ -143,6 +167,7 @@ public static class ResultScreenBuilder
         });
         noAds.SceneObject.SetActive(false);
         failed.SetActive(false);
+        score.SetActive(false);
         root.SetActive(false);
         return screen;
     }

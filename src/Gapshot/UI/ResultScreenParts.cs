@@ -41,6 +41,11 @@ public sealed class ResultScreenParts
     /// <summary>Says that a video stopped before its end; shown until the screen is filled again.</summary>
     public required SceneObject VideoFailedLine;
 
+    /// <summary>After a win: the level's three stars (earned ones gold), the time against the par and the note of stars added.</summary>
+    public required SceneObject WinScore;
+    public required TextLabel[] WinStars;
+    public required TextLabel WinTime, NewStars;
+
     /// <summary>The level-complete title, shown after a win.</summary>
     public required SceneObject WinTitle;
 

@@ -85,4 +85,13 @@ public sealed record ResultScreenSettings
     public required string AdsKeepText { get; set; }
     public required string NoAdsText { get; set; }
     public required string VideoFailedText { get; set; }
+
+    /// <summary>
+    /// The win's time line and star note: "{time}" stands for the time taken, "{par}" for the level's par (the par
+    /// text is left out for a level without one), "{stars}" for the number of stars added.
+    /// </summary>
+    public required string TimeText { get; set; }
+    public required string ParText { get; set; }
+    public required string NewStarText { get; set; }
+    public required string NewStarsText { get; set; }
 }

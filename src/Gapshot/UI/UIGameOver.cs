@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gapshot.Access;
 using Gapshot.Engine.Animation;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
@@ -22,6 +23,9 @@ public sealed class UIGameOver : Behaviour
 
     /// <summary>Stands for the level's one-based number in the designers' texts.</summary>
     public const string LevelToken = "{level}";
+
+    /// <summary>Stand for the time taken, the level's par and the stars added in the win's lines.</summary>
+    public const string TimeToken = "{time}", ParToken = "{par}", StarsToken = "{stars}";
 
     private Button _restartButton = null!;
     private Button _continueButton = null!;
@@ -118,6 +122,7 @@ public sealed class UIGameOver : Behaviour
         _adsButton.SceneObject.SetActive(!win);
         _gameOverText.SetActive(!win);
         _winTitle.SetActive(win);
+        Parts.WinScore.SetActive(false);
         _newRecordPanel.SetActive(newRecord);
         _oldRecordPanel.SetActive(!newRecord);
         _videoFailedLine.SetActive(false);
@@ -127,11 +132,41 @@ public sealed class UIGameOver : Behaviour
         _bestValue.Text = levelRecord < 0 ? NoRecordText : (levelRecord + 1).ToString(CultureInfo.InvariantCulture);
         _bestCaption.Text = newRecord ? _look.PreviousBestCaption : _look.BestCaption;
         if (!win) FillLoss(currentLevel + 1, gameOver);
+        Spoken.Set(SceneObject, win ? Spoken.Join(_look.WinTitle, newRecord ? _look.NewRecordText : "") : Spoken.Join(_lossTitle.Text, _lossLine.Text));
         _sound.SetActive(true);
 
         RemoveButtonListeners();
         for (int i = 0; i < _alphaAnimations.Count; i++) _alphaAnimations[i].SetProgress(0f);
     }
+
+    /// <summary>
+    /// Shows a win's stars (those earned gold, the rest hollow), its time against the level's par and, when it added
+    /// stars, how many; called after <see cref="SetPlayerProgress(int, int, bool)"/> for a win.
+    /// </summary>
+    public void SetScore(Flow.AttemptScore score)
+    {
+        var parts = Parts;
+        parts.WinScore.SetActive(true);
+        for (int i = 0; i < parts.WinStars.Length; i++)
+        {
+            bool earned = i < score.Stars;
+            parts.WinStars[i].Text = earned ? "\u2605" : "\u2606";
+            parts.WinStars[i].Color = earned ? _look.Record : _look.MutedText;
+        }
+        parts.WinTime.Text = TimeLine(score.Milliseconds / 1000f, score.Par);
+        int added = score.NewStars;
+        parts.NewStars.Text = added <= 0 ? ""
+            : added == 1 ? _look.NewStarText
+            : _look.NewStarsText.Replace(StarsToken, added.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    private string TimeLine(float seconds, float? par)
+    {
+        string time = _look.TimeText.Replace(TimeToken, Seconds(seconds), StringComparison.Ordinal);
+        return par is { } p ? time + " \u00B7 " + _look.ParText.Replace(ParToken, Seconds(p), StringComparison.Ordinal) : time;
+    }
+
+    private static string Seconds(float seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s";
 
     /// <summary>Seconds the screen takes to come in.</summary>
     public float AppearanceSeconds => _animationDuration / 1000f;
@@ -177,6 +212,11 @@ public sealed class UIGameOver : Behaviour
         yield return Item(_noAdsCaption, _look.AdsKeepText, _noAdsCaption.FontSize);
         yield return Item(_bestCaption, _look.BestCaption, _bestCaption.FontSize);
         yield return Item(_bestCaption, _look.PreviousBestCaption, _bestCaption.FontSize);
+        var parts = Parts;
+        // The longest time line a win can show: a minute's time against a minute's par.
+        yield return new TextFitCheck.Item(parts.WinTime, TimeLine(59.9f, 59.9f), $"{_look.TimeText} \u00B7 {_look.ParText}", parts.WinTime.FontSize);
+        yield return Item(parts.NewStars, _look.NewStarText, parts.NewStars.FontSize);
+        yield return new TextFitCheck.Item(parts.NewStars, _look.NewStarsText.Replace(StarsToken, "3", StringComparison.Ordinal), _look.NewStarsText, parts.NewStars.FontSize);
     }
 
     /// <summary>Shows the no-video mark exactly when <paramref name="hasProblem"/> is true; the video button stays usable.</summary>

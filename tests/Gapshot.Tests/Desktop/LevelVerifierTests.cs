@@ -76,7 +76,7 @@ public sealed class LevelVerifierTests : IDisposable
         string text = output.ToString();
         Assert.Contains("at 50 % game speed", text);
         Assert.Contains("at 100 % game speed", text);
-        Assert.EndsWith($"all 2 levels can be won at each of 50 %, 100 % game speed{Environment.NewLine}", text);
+        Assert.Contains($"all 2 levels can be won at each of 50 %, 100 % game speed{Environment.NewLine}", text);
         // The same level takes about twice the wall clock's seconds at half speed.
         double Seconds(string header) => double.Parse(text[text.IndexOf(header, StringComparison.Ordinal)..].Split('\n')[2].Split(' ', StringSplitOptions.RemoveEmptyEntries)[^2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(Seconds("at 50 %") / Seconds("at 100 %"), 1.6, 2.4);
@@ -207,7 +207,7 @@ public sealed class LevelVerifierTests : IDisposable
         int exit = LevelVerifier.Run(Content(), report, output, error);
 
         Assert.Equal(GameHost.OutputFailure, exit);
-        Assert.EndsWith($"all 2 levels can be won{Environment.NewLine}", output.ToString());
+        Assert.Contains($"all 2 levels can be won{Environment.NewLine}", output.ToString());
         Assert.Equal($"could not write the report '{report}': the disk is full", error.ToString().Trim());
         Assert.Equal("older", File.ReadAllText(report));
         Assert.Equal(["curve.svg", "filler"], Directory.GetFileSystemEntries(disk.Folder).Select(Path.GetFileName).Order());

@@ -179,9 +179,9 @@ public class ShootingTests
         var order = game.Container.Provider!.GetService(typeof(IEnumerable<IInitializable>)) as IEnumerable<IInitializable>;
 
         Assert.Equal(
-            [typeof(AdsManager), typeof(LevelService), typeof(PlayerService), typeof(GameController), typeof(Gapshot.Replays.ReplayRecorder), typeof(GameResultDeterminant), typeof(GameResultLogic),
+            [typeof(AdsManager), typeof(LevelService), typeof(PlayerService), typeof(GameController), typeof(Gapshot.Replays.ReplayRecorder), typeof(StatsRecorder), typeof(GameResultDeterminant), typeof(GameResultLogic),
                 typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(TargetHitHandler),
-                typeof(LevelRecordDeterminant), typeof(GreetingSpeedService), typeof(StatsRecorder), typeof(PracticeRun)],
+                typeof(LevelRecordDeterminant), typeof(GreetingSpeedService), typeof(PracticeRun), typeof(Gapshot.Access.SpokenPlay)],
             order!.Select(h => h.GetType()).ToArray());
     }
 

@@ -7,6 +7,8 @@ using Gapshot.Engine.Audio;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.UI;
 using Gapshot.Flow;
+using Gapshot.Generation;
+using Gapshot.Saved;
 using Gapshot.Menus;
 using Gapshot.UI;
 
@@ -93,6 +95,13 @@ public class MenuTests
         Assert.Equal((2, 2), (game.Get<PlayerState>().Lives, game.Get<PlayerState>().LevelRecord));
         Assert.Equal((1, won ? 1 : 0, won ? 0 : 1), (stats.Attempts(1), stats.Wins(1), stats.Losses(1)));
         Assert.Equal(reported, game.Analytics.Reports.Count);
+
+        // Another won level straight from the map that came back: practised too, not the run's level.
+        Click(game, menus.Map.TileButtons[0]);
+        game.StepUntil(() => InPlay(game));
+        Assert.Equal((0, true), (game.Level.LevelIndex, game.Level.Practice));
+        Win(game);
+        game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
 
         // Resuming from the map puts the run's own level back; from then on its events are reported as always.
         Key(game, Control.Escape, Control.Escape);
@@ -212,6 +221,141 @@ public class MenuTests
         Assert.Contains("Levels won 1", menus.Stats.Totals, StringComparison.Ordinal);
         Assert.Equal(["4 | 1 | 1 | 0 | " + (stats.BestMilliseconds(3) / 1000.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s | 0", "5 | 1 | 0 | 1 | \u2014 | 0"], menus.Stats.Rows);
     }
+
+    private static (GameFixture Game, MenuScreens Menus, HeldProver Prover) WithGenerated(Action<Gapshot.Engine.Storage.Preferences>? stored = null)
+    {
+        var game = stored is null ? Game() : new GameFixture(stored: stored);
+        var prover = new HeldProver();
+        return (game, MenuScreens.Build(game.Engine, game.Builder.Run, game.Builder.Content, game.Builder, prover, "1.0"), prover);
+    }
+
+    private static int TileOf(MenuScreens menus, string caption) => menus.Map.Entries.ToList().FindIndex(e => e.Caption == caption);
+
+    [Fact]
+    public void The_level_of_the_day_is_offered_once_proved_played_beside_the_run_and_its_best_kept()
+    {
+        var (game, menus, prover) = WithGenerated();
+        using var _ = game;
+        var prefs = game.Engine.Preferences;
+        var stats = game.Builder.Run.Stats;
+        var today = menus.Today!.Today;
+        int reported = game.Analytics.Reports.Count;
+
+        // The proof starts with the first pause, off the frame; until it is done the tile says so and plays nothing.
+        menus.Stack.Show(menus.Pause);
+        Assert.Equal(TodaysLevel.SeedOf(today, "1.0"), Assert.Single(prover.Asked).Seed);
+        Click(game, menus.Pause.LevelsButton);
+        int tile = TileOf(menus, "Today");
+        Assert.Equal(30, tile);
+        Assert.Equal("preparing", menus.Map.Entries[tile].Detail);
+        Click(game, menus.Map.TileButtons[tile]);
+        Assert.Equal("Today's level is being made and checked: a moment", menus.Map.Line);
+        Assert.Same(menus.Map, menus.Stack.Top);
+
+        prover.ProveAll(game.Builder.Content);
+        Click(game, menus.Map.TileButtons[tile]);
+        Assert.False(game.Engine.IsPaused);
+        game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
+        Assert.Contains("Today", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
+        Win(game);
+        game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
+        Assert.Matches(@"^Today's level won in \d+\.\d s · best of the day$", menus.Map.Line);
+        Assert.Equal(MapTile.Seconds(stats.DailyBest(today)), menus.Map.Entries[tile].Detail);
+
+        // Again, lost: no life goes, and the day's best stays.
+        int best = stats.DailyBest(today);
+        Click(game, menus.Map.TileButtons[tile]);
+        game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
+        Lose(game);
+        game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
+        Assert.Equal("Today's level lost", menus.Map.Line);
+        Assert.Equal(best, stats.DailyBest(today));
+
+        // The run stands as it was: level, record, lives, the level's own stats, no analytics; resuming puts it back.
+        Assert.Equal((3, 2, 2), (prefs.GetInt("level.1"), prefs.GetInt("level_record.1"), prefs.GetInt("lives")));
+        Assert.Equal(2, game.Get<PlayerState>().Lives);
+        Assert.Equal((1, 0, 0), (stats.Attempts(3), stats.Wins(3), stats.Losses(3)));
+        Assert.Equal(0, stats.LevelsWon);
+        Assert.Equal(reported, game.Analytics.Reports.Count);
+        Key(game, Control.Escape, Control.Escape);
+        game.StepUntil(() => InPlay(game));
+        Assert.Equal((3, false, null), (game.Level.LevelIndex, game.Level.Practice, game.Level.Aside));
+    }
+
+    [Theory]
+    [InlineData(20270102, 900, 20270102, 800, true, 800)] // quicker the same day
+    [InlineData(20270102, 900, 20270102, 950, false, 900)] // slower the same day
+    [InlineData(20270102, 900, 20270103, 2000, true, 2000)] // a new day starts its own best
+    [InlineData(20270103, 900, 20270102, 100, false, 900)] // an earlier day's win changes nothing
+    public void The_days_best_is_the_quickest_win_of_the_latest_day(int keptDay, int keptMs, int day, int ms, bool kept, int bestAfter)
+    {
+        static DateOnly Day(int d) => new(d / 10000, d / 100 % 100, d % 100);
+        var stats = new PlayStats(new Gapshot.Engine.Storage.Preferences(null, new Gapshot.Engine.Logging.Logger(new LogRecorder())), 30);
+        stats.KeepDaily(Day(keptDay), keptMs);
+        Assert.Equal(kept, stats.KeepDaily(Day(day), ms));
+        Assert.Equal(bestAfter, stats.DailyBest(Day(Math.Max(day, keptDay))));
+        Assert.Equal(0, stats.DailyBest(Day(Math.Min(day, keptDay)).AddDays(-1)));
+    }
+
+    [Fact]
+    public void Endless_is_offered_from_the_ending_goes_on_after_each_win_and_a_loss_ends_it_on_the_map()
+    {
+        var (game, menus, prover) = WithGenerated(p =>
+        {
+            p.SetInt("level.1", 29);
+            p.SetInt("level_record.1", 28);
+        });
+        using var _ = game;
+        var prefs = game.Engine.Preferences;
+        var stats = game.Builder.Run.Stats;
+
+        // Before the ending: no tile, and nothing is proved for it.
+        menus.Stack.Show(menus.Map);
+        game.Step();
+        Assert.Equal(-1, TileOf(menus, "Endless"));
+        Key(game, Control.Escape, Control.Escape);
+        game.StepUntil(() => InPlay(game));
+        int daily = prover.Asked.Count;
+
+        // The ending starts the first levels' proofs; its endless button waits for them, then plays instead of round 2.
+        Win(game);
+        var next = game.Get<UIGameOver>().Parts.ContinueButton;
+        game.StepUntil(() => next.IsInteractable());
+        Click(game, next);
+        Assert.Same(menus.Ending, menus.Stack.Top);
+        Assert.Equal(EndlessRun.Ahead + 1, prover.Asked.Count - daily);
+        Assert.True(menus.Ending.EndlessButton.SceneObject.ActiveInHierarchy);
+        Click(game, menus.Ending.EndlessButton);
+        Assert.Equal("Endless is being made and checked: a moment", menus.Ending.EndlessLine);
+        prover.ProveAll(game.Builder.Content);
+        Click(game, menus.Ending.EndlessButton);
+        game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
+        Assert.Contains("Endless</size>\n1", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
+
+        // A win goes straight on to the next, already proved; one more is asked for each one taken.
+        Win(game);
+        game.StepUntil(() => InPlay(game) && game.Get<LevelText>().Text.Text.EndsWith("\n2", StringComparison.Ordinal), limit: 300);
+        Assert.Equal((1, 0), (stats.EndlessBest, menus.Endless!.Waits));
+        prover.ProveAll(game.Builder.Content);
+        Lose(game);
+        game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
+        Assert.Equal("Endless: 1 level cleared \u00B7 best 1", menus.Map.Line);
+        prover.ProveAll(game.Builder.Content);
+
+        // Lives and the run's progress untouched; resuming plays round 2's first level, which waited behind it.
+        Key(game, Control.Escape, Control.Escape);
+        game.StepUntil(() => InPlay(game));
+        Assert.Equal((0, 2, null), (game.Level.LevelIndex, game.Level.Round, game.Level.Aside));
+        Assert.Equal((0, 29, 3), (prefs.GetInt("level.1"), prefs.GetInt("level_record.1"), game.Get<PlayerState>().Lives));
+
+        // From the map too, now that the ending has been seen.
+        menus.Stack.Show(menus.Map);
+        game.Step();
+        Assert.Equal("best 1", menus.Map.Entries[TileOf(menus, "Endless")].Detail);
+        Click(game, menus.Map.TileButtons[TileOf(menus, "Endless")]);
+        game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
+        Assert.EndsWith("\n1", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
+    }
 }
 
 public class RoundTests
@@ -245,6 +389,8 @@ public class RoundTests
         Assert.Equal("You made it!", menus.Ending.Title);
         Assert.StartsWith("All 30 levels cleared\nTime ", menus.Ending.Lines, StringComparison.Ordinal);
         Assert.Contains("Losses 0", menus.Ending.Lines, StringComparison.Ordinal);
+        // 29 levels won before the stats were kept, one star each, and the last won at once: three.
+        Assert.Contains("Stars 32 of 90", menus.Ending.Lines, StringComparison.Ordinal);
         Assert.Same(menus.Ending.ContinueButton, game.Engine.Focus.Focused);
 
         game.Backend.ControlTap(game.Backend.Frame + 1, Control.Enter);

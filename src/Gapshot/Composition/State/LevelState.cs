@@ -24,4 +24,10 @@ public sealed class LevelState
 
     /// <summary>True while a won level is played again from the map: no life, record, stored level or level event is touched.</summary>
     public bool Practice;
+
+    /// <summary>The last decided attempt's time and stars, written as the result comes (before anything shows it).</summary>
+    public Flow.AttemptScore Score;
+
+    /// <summary>The level played beside the run (with <see cref="Practice"/>), not one of the list's; null while the list's level is played.</summary>
+    public AsideLevel? Aside;
 }

@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Gapshot.Engine.Input;
+
+/// <summary>How a key or gamepad button is named to the player ("Space", "Pad A", "Shift+Tab").</summary>
+public static class ControlNames
+{
+    /// <summary>The name of <paramref name="control"/>.</summary>
+    public static string Of(Control control) => control switch
+    {
+        >= Control.A and <= Control.Z => ((char)control).ToString(),
+        >= Control.D0 and <= Control.D9 => ((char)control).ToString(),
+        >= Control.F1 and <= Control.F12 => "F" + (control - Control.F1 + 1).ToString(CultureInfo.InvariantCulture),
+        >= Control.Keypad0 and <= Control.Keypad9 => "Keypad " + (control - Control.Keypad0).ToString(CultureInfo.InvariantCulture),
+        Control.Space => "Space",
+        Control.Apostrophe => "'",
+        Control.Comma => ",",
+        Control.Minus => "-",
+        Control.Period => ".",
+        Control.Slash => "/",
+        Control.Semicolon => ";",
+        Control.Equal => "=",
+        Control.LeftBracket => "[",
+        Control.Backslash => "\\",
+        Control.RightBracket => "]",
+        Control.Grave => "`",
+        Control.Escape => "Esc",
+        Control.Enter => "Return",
+        Control.Tab => "Tab",
+        Control.Backspace => "Backspace",
+        Control.Insert => "Insert",
+        Control.Delete => "Delete",
+        Control.Right => "Right",
+        Control.Left => "Left",
+        Control.Down => "Down",
+        Control.Up => "Up",
+        Control.PageUp => "Page Up",
+        Control.PageDown => "Page Down",
+        Control.Home => "Home",
+        Control.End => "End",
+        Control.KeypadDecimal => "Keypad .",
+        Control.KeypadDivide => "Keypad /",
+        Control.KeypadMultiply => "Keypad *",
+        Control.KeypadSubtract => "Keypad -",
+        Control.KeypadAdd => "Keypad +",
+        Control.PadUp => "Pad up",
+        Control.PadRight => "Pad right",
+        Control.PadDown => "Pad down",
+        Control.PadLeft => "Pad left",
+        Control.PadNorth => "Pad Y",
+        Control.PadEast => "Pad B",
+        Control.PadSouth => "Pad A",
+        Control.PadWest => "Pad X",
+        Control.PadLeftBumper => "Pad LB",
+        Control.PadLeftTrigger => "Pad LT",
+        Control.PadRightBumper => "Pad RB",
+        Control.PadRightTrigger => "Pad RT",
+        Control.PadSelect => "Pad Select",
+        Control.PadStart => "Pad Start",
+        Control.PadLeftStick => "Pad left stick",
+        Control.PadRightStick => "Pad right stick",
+        Control.ShiftTab => "Shift+Tab",
+        Control.AltEnter => "Alt+Return",
+        _ => "key " + ((int)control).ToString(CultureInfo.InvariantCulture),
+    };
+}

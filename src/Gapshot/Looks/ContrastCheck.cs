@@ -1,0 +1,175 @@
+using System.Numerics;
+using Gapshot.Content;
+using Gapshot.Engine.Core;
+using Gapshot.Engine.Rendering;
+using Gapshot.Menus;
+
+namespace Gapshot.Looks;
+
+/// <summary>
+/// Measures the content in every look: each solid part against the background and against every part that does
+/// not kill and can come near it (3:1), and each text against what it stands on (4.5:1), under each way of seeing
+/// the look is made for. A colour drawn alike in every look is measured under every way of seeing.
+/// </summary>
+public static class ContrastCheck
+{
+    /// <summary>How close, in world units, a part that does not kill may come to a solid part before the two must differ.</summary>
+    public const float Near = 0.3f;
+
+    private static readonly Vision[] Everyone = [Vision.Typical, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
+
+    /// <summary>Every shortfall in <paramref name="content"/>, a level's in the order of the level list, the texts last.</summary>
+    public static IReadOnlyList<ContrastFailure> Run(LoadedContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var settings = content.Settings;
+        var failures = new List<ContrastFailure>();
+        var backdrop = new List<Placed>();
+        for (int i = 0; i < settings.Playfield.Backdrop.Count; i++)
+            Walk(settings.Playfield.Backdrop[i], $"playfield.backdrop[{i}]", [], Matrix3x2.Identity, null, backdrop, isBackdrop: true);
+        for (int level = 0; level < content.Levels.Count && level < settings.Levels.Count; level++)
+            CheckLayout(settings.Levels[level].Layout, content.Levels[level], settings.Playfield.Background, backdrop, failures);
+        CheckTexts(settings, failures);
+        return failures;
+    }
+
+    private static void CheckLayout(string file, LevelLayout layout, Color background, List<Placed> backdrop, List<ContrastFailure> failures)
+    {
+        var parts = new List<Placed>();
+        for (int i = 0; i < layout.Obstacles.Count; i++) Walk(layout.Obstacles[i], $"obstacles[{i}]", [], Matrix3x2.Identity, null, parts, isBackdrop: false);
+        foreach (var look in LookPalette.All)
+        {
+            var ground = look.BackgroundFor(background);
+            foreach (var solid in parts.Where(p => p.Part.Solid))
+            {
+                var fill = Contrast.Over(look.SolidFor(solid.Colour), ground);
+                ContrastFailure? worst = null;
+                foreach (var vision in look.Visions)
+                {
+                    Keep(ref worst, new(file, solid.Name, "the background", Contrast.Ratio(fill, ground, vision), Contrast.Shape, look, vision));
+                    foreach (var other in parts.Concat(backdrop))
+                    {
+                        if (other.Part.Solid || !other.Meets(solid)) continue;
+                        var near = Contrast.Over(other.IsBackdrop ? look.BackdropFor(other.Colour, background) : look.SceneryFor(other.Colour), ground);
+                        string against = other.IsBackdrop ? $"settings.json {other.Name}" : other.Name;
+                        Keep(ref worst, new(file, solid.Name, against, Contrast.Ratio(fill, near, vision), Contrast.Shape, look, vision));
+                    }
+                }
+                if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
+            }
+        }
+    }
+
+    // The texts of the playfield stand on the look's background; every other text is drawn alike in every look.
+    private static void CheckTexts(DesignerSettings s, List<ContrastFailure> failures)
+    {
+        const string file = "settings.json";
+        foreach (var look in LookPalette.All)
+        {
+            var ground = look.BackgroundFor(s.Playfield.Background);
+            Text(failures, file, "levelText.color", s.LevelText.Color.WithAlpha(s.LevelText.Color.A * s.LevelText.StartAlpha), "playfield.background", ground, look);
+            Text(failures, file, "greetingDisplay.color", s.GreetingDisplay.Color.WithAlpha(s.GreetingDisplay.Color.A * s.GreetingDisplay.TextAlpha), "playfield.background", ground, look);
+        }
+        for (int i = 0; i < s.Target.Colors.Length; i++)
+            Text(failures, file, "target.counter.color", s.Target.Counter.Color, $"target.colors[{i}]", s.Target.Colors[i], null);
+        var r = s.ResultScreen;
+        Text(failures, file, "resultScreen.buttonText", r.ButtonText, "resultScreen.winHeader", r.WinHeader, null);
+        Text(failures, file, "resultScreen.buttonText", r.ButtonText, "resultScreen.loseHeader", r.LoseHeader, null);
+        Text(failures, file, "resultScreen.buttonText", r.ButtonText, "resultScreen.continueButton", r.ContinueButton, null);
+        Text(failures, file, "resultScreen.buttonText", r.ButtonText, "resultScreen.restartButton", r.RestartButton, null);
+        Text(failures, file, "resultScreen.text", r.Text, "resultScreen.card", r.Card, null);
+        Text(failures, file, "resultScreen.text", r.Text, "resultScreen.record", Contrast.Over(r.Record, r.Card), null);
+        Text(failures, file, "resultScreen.text", r.Text, "resultScreen.adsButton", r.AdsButton, null);
+        Text(failures, file, "resultScreen.text", r.Text, "resultScreen.unavailableButton", r.UnavailableButton, null);
+        Text(failures, file, "resultScreen.mutedText", r.MutedText, "resultScreen.card", r.Card, null);
+        Text(failures, file, "resultScreen.mutedText", r.MutedText, "resultScreen.unavailableButton", r.UnavailableButton, null);
+        var c = s.Consent;
+        Text(failures, file, "consent.text", c.Text.WithAlpha(c.Text.A * 0.8f), "consent.panel", c.Panel, null);
+        Text(failures, file, "consent.linkButton", c.LinkButton, "consent.panel", Contrast.Over(c.LinkButton.WithAlpha(0.12f), c.Panel), null);
+        Text(failures, file, "consent.panel", c.Panel, "consent.acceptButton", c.AcceptButton, null);
+        var l = s.Loading;
+        Text(failures, file, "loading.text", l.Text.WithAlpha(l.Text.A * 0.7f), "loading.background", l.Background, null);
+        const string menus = "menu screens";
+        Text(failures, menus, "the text", Color.White, "the card", MenuLook.Card, null);
+        Text(failures, menus, "the quiet text", Contrast.Over(MenuLook.Quiet, MenuLook.Card), "the card", MenuLook.Card, null);
+        Text(failures, menus, "the headings", MenuLook.Gold, "the card", MenuLook.Card, null);
+        Text(failures, menus, "a button's text", Color.White, "the go button", MenuLook.Go, null);
+        Text(failures, menus, "a button's text", Color.White, "the other buttons", MenuLook.Other, null);
+        Text(failures, menus, "a button's text", Color.White, "the stop button", MenuLook.Stop, null);
+        Text(failures, menus, "a tile's text", Color.White, "a locked tile", MenuLook.Locked, null);
+    }
+
+    private static void Text(List<ContrastFailure> failures, string file, string what, Color text, string against, Color ground, LookPalette? look)
+    {
+        ContrastFailure? worst = null;
+        foreach (var vision in look?.Visions ?? Everyone)
+            Keep(ref worst, new(file, what, against, Contrast.Ratio(text, ground, vision), Contrast.Text, look, vision));
+        if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
+    }
+
+    private static void Keep(ref ContrastFailure? worst, ContrastFailure candidate)
+    {
+        if (worst is null || candidate.Ratio < worst.Ratio) worst = candidate;
+    }
+
+    // Every place a part can be in: around the outermost turning part that carries it, as far as the chain of
+    // turning parts down to it reaches; else where it stands.
+    private static void Walk(Part part, string path, List<string> names, Matrix3x2 parent, Turning? turning, List<Placed> into, bool isBackdrop)
+    {
+        var world = Matrix3x2.CreateScale(part.Scale.X, part.Scale.Y) * Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(part.Position.X, part.Position.Y) * parent;
+        var centre = world.Translation;
+        if (part.TurnSpeed is { } speed && speed != 0f)
+            turning = turning is { } t ? t with { Chain = t.Chain + Vector2.Distance(t.Last, centre), Last = centre } : new Turning(centre, 0f, centre);
+        names = [.. names, $"\"{part.Name}\""];
+        if (part.Shape is { } shape)
+        {
+            var size = part.Size ?? Vector2.One;
+            var (low, high) = Box(part, shape, size, world);
+            string name = $"{path} ({string.Join(" / ", names)})";
+            var colour = part.Color ?? Color.White;
+            if (turning is { } t)
+            {
+                float reach = t.Chain + Vector2.Distance(t.Last, centre) + (Vector2.Distance(low, high) / 2f);
+                into.Add(new Placed(name, part, colour, t.Pivot - new Vector2(reach), t.Pivot + new Vector2(reach), reach, isBackdrop));
+            }
+            else into.Add(new Placed(name, part, colour, low, high, null, isBackdrop));
+        }
+        for (int i = 0; i < part.Children.Count; i++) Walk(part.Children[i], $"{path}.children[{i}]", names, world, turning, into, isBackdrop);
+    }
+
+    // The rectangle of the playfield the part covers where it stands.
+    private static (Vector2 Low, Vector2 High) Box(Part part, ShapeKind shape, Vector2 size, Matrix3x2 world)
+    {
+        Vector2[] corners = shape == ShapeKind.Polygon && part.Points is { Count: > 0 } points
+            ? [.. points]
+            : [new(-size.X / 2f, -size.Y / 2f), new(size.X / 2f, -size.Y / 2f), new(size.X / 2f, size.Y / 2f), new(-size.X / 2f, size.Y / 2f)];
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = Vector2.Transform(corner, world);
+            low = Vector2.Min(low, p);
+            high = Vector2.Max(high, p);
+        }
+        return (low, high);
+    }
+
+    private readonly record struct Turning(Vector2 Pivot, float Chain, Vector2 Last);
+
+    // A standing part is its rectangle; a turning one the disc it sweeps (Reach about the rectangle's middle).
+    private sealed record Placed(string Name, Part Part, Color Colour, Vector2 Low, Vector2 High, float? Reach, bool IsBackdrop)
+    {
+        private Vector2 Middle => (Low + High) / 2f;
+
+        public bool Meets(Placed other)
+        {
+            if (Reach is { } r && other.Reach is { } s) return Vector2.Distance(Middle, other.Middle) <= r + s + Near;
+            if (Reach is { } reach) return other.Distance(Middle) <= reach + Near;
+            if (other.Reach is { } otherReach) return Distance(other.Middle) <= otherReach + Near;
+            return Low.X <= other.High.X + Near && other.Low.X <= High.X + Near && Low.Y <= other.High.Y + Near && other.Low.Y <= High.Y + Near;
+        }
+
+        private float Distance(Vector2 point) => Vector2.Distance(point, Vector2.Clamp(point, Low, High));
+    }
+}

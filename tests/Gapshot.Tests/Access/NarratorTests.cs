@@ -1,0 +1,58 @@
+using Gapshot.Access;
+using Gapshot.Engine.Input;
+using Gapshot.Saved;
+
+namespace Gapshot.Tests.Access;
+
+public class NarratorTests
+{
+    [Fact]
+    public void Settings_are_spoken_with_their_values_and_speech_off_is_silence()
+    {
+        var voice = new RecordingSpeaker();
+        using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
+        game.Menus();
+        Tap(game, Control.Escape);
+        Tap(game, Control.Down);
+        Tap(game, Control.Down);
+        Tap(game, Control.Enter); // Settings
+        Tap(game, Control.Enter); // the sound off
+        Tap(game, Control.Down);
+        Tap(game, Control.Left); // the volume a step down
+
+        Assert.Equal(["Level 1 of 30. 3 lives left", "Paused. Resume", "Levels", "Settings", "Settings. Sound, On", "Off", "Volume, 100 %", "95 %"], voice.Said);
+
+        // The same words again right after are not said again; other words between, they are.
+        var narrator = game.Builder.Run.Narrator;
+        foreach (string line in new[] { "95 %", "Volume, 95 %", "Volume, 95 %" })
+        {
+            narrator.Say(line);
+            game.Step();
+        }
+        Assert.Equal(["Volume, 95 %"], voice.Said.Skip(8));
+
+        game.Builder.Player.Set(StoredKeys.Speak, 0);
+        Tap(game, Control.Up);
+        Tap(game, Control.Escape);
+        Assert.Equal(9, voice.Said.Count);
+    }
+
+    private static void Tap(GameFixture game, Control control)
+    {
+        game.Backend.ControlTap(game.NextFrame, control);
+        game.Step();
+    }
+
+    private sealed class RecordingSpeaker : ISpeaker
+    {
+        public List<string> Said { get; } = [];
+
+        public void Speak(string text) => Said.Add(text);
+
+        public string? TakeFailure() => null;
+
+        public void Dispose()
+        {
+        }
+    }
+}
