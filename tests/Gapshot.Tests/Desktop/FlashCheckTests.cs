@@ -72,12 +72,7 @@ public class FlashCheckTests
         var (server, display) = await DisplayLossTests.StartServer(timeout.Token);
         try
         {
-            foreach (var file in Directory.GetFiles(TestContent.Root, "*", SearchOption.AllDirectories))
-            {
-                string copy = Path.Combine(root, Path.GetRelativePath(TestContent.Root, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-                File.Copy(file, copy);
-            }
+            TestContent.CopyTo(root);
             string settings = Path.Combine(root, "settings.json");
             string text = File.ReadAllText(settings);
             int from = text.IndexOf("\"levels\": [", StringComparison.Ordinal), to = text.IndexOf(']', from);
