@@ -8,6 +8,7 @@ using Gapshot.Engine.Core;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.Physics;
 using Gapshot.Gameplay;
+using Gapshot.Looks;
 
 namespace Gapshot.Desktop;
 
@@ -154,8 +155,8 @@ internal sealed class DesignerOverlay : BackendDecorator
             if (n == 1) { from = 0f; sweep = MathF.Tau; }
             else
             {
-                var arriving = Normal(core[(i - 1 + n) % n], here, outward);
-                var leaving = Normal(here, core[(i + 1) % n], outward);
+                var arriving = OutlineShape.EdgeNormal(core[(i - 1 + n) % n], here, outward);
+                var leaving = OutlineShape.EdgeNormal(here, core[(i + 1) % n], outward);
                 from = MathF.Atan2(arriving.Y, arriving.X);
                 // Normals turn the way the core goes round; a segment's two ends each turn half a circle away from the other.
                 sweep = n == 2 ? MathF.PI : MathF.Atan2(Cross(arriving, leaving), Vector2.Dot(arriving, leaving));
@@ -168,14 +169,6 @@ internal sealed class DesignerOverlay : BackendDecorator
             }
         }
         return written;
-    }
-
-    private static Vector2 Normal(Vector2 a, Vector2 b, float outward)
-    {
-        var edge = b - a;
-        var normal = new Vector2(edge.Y, -edge.X) * outward;
-        float length = normal.Length();
-        return length > 0f ? normal / length : Vector2.UnitX;
     }
 
     private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);

@@ -30,6 +30,11 @@ var effects = new (string Name, Synth Sound)[]
         .Tone(0.22f, 0.35f, 311.13f, 311.13f, 0.8f, 5f, attack: 0.015f, vibratoHz: 5f)
         .Tone(0.44f, 0.51f, 261.63f, 255f, 0.9f, 4f, attack: 0.015f, vibratoHz: 5f)),
 
+    // A short airy swish with a faint high ring: a bullet that only just got by.
+    ("near_miss", new Synth(rate, 0.16f)
+        .Knock(0f, 0.12f, 0.5f, 30f, seed: 11u)
+        .Tone(0f, 0.14f, 2400f, 1900f, 0.35f, 26f, octave: 0f, attack: 0.006f)),
+
     // A soft two-note chime.
     ("start_level", new Synth(rate, 0.45f)
         .Tone(0.00f, 0.3f, 783.99f, 783.99f, 0.8f, 9f, octave: 0.1f)

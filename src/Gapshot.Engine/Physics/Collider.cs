@@ -63,6 +63,19 @@ public abstract class Collider : Behaviour
         return Collision2D.SweptCirclePolygon(center, radius + WorldRounding, Vector2.Zero, WorldPoints);
     }
 
+    /// <summary>
+    /// The gap between a circle at <paramref name="center"/> and the shape at its current pose (0 when they touch), and
+    /// the shape's point nearest the circle.
+    /// </summary>
+    public float Gap(Vector2 center, float radius, out Vector2 closest)
+    {
+        RefreshWorldShape();
+        float distance = IsCircle
+            ? Collision2D.DistanceToRing(center, WorldCenter, WorldInnerRadius, WorldRadius, out closest)
+            : Collision2D.DistanceToRoundedPolygon(center, WorldPoints, WorldRounding, out closest);
+        return MathF.Max(0f, distance - radius);
+    }
+
     /// <summary>Forgets the last frame's pose, so a jump made this frame is not swept as motion.</summary>
     public void ResetMotion() => HasLastPose = false;
 

@@ -157,6 +157,48 @@ internal static class Collision2D
         return side != 0;
     }
 
+    /// <summary>
+    /// How far <paramref name="point"/> lies outside a ring or circle (<paramref name="inner"/> 0), and the nearest
+    /// point of its band; 0 and the point itself inside the band.
+    /// </summary>
+    public static float DistanceToRing(Vector2 point, Vector2 center, float inner, float outer, out Vector2 closest)
+    {
+        var offset = point - center;
+        float d = offset.Length();
+        var direction = d > 0f ? offset / d : Vector2.UnitX;
+        if (d > outer) { closest = center + direction * outer; return d - outer; }
+        if (d < inner) { closest = center + direction * inner; return inner - d; }
+        closest = point;
+        return 0f;
+    }
+
+    /// <summary>
+    /// How far <paramref name="point"/> lies outside a convex core (a polygon, a segment or a point) grown by
+    /// <paramref name="rounding"/>, and the nearest point of that shape; 0 and the point itself inside it.
+    /// </summary>
+    public static float DistanceToRoundedPolygon(Vector2 point, ReadOnlySpan<Vector2> polygon, float rounding, out Vector2 closest)
+    {
+        closest = point;
+        if (polygon.Length == 0) return float.PositiveInfinity;
+        if (polygon.Length >= 3 && Contains(polygon, point)) return 0f;
+        var core = polygon[0];
+        float best = Vector2.DistanceSquared(point, core);
+        for (int i = 0; i < polygon.Length && polygon.Length > 1; i++)
+        {
+            var from = polygon[i];
+            var d = polygon[i + 1 == polygon.Length ? 0 : i + 1] - from;
+            float length = d.LengthSquared();
+            float t = length > 0f ? Math.Clamp(Vector2.Dot(point - from, d) / length, 0f, 1f) : 0f;
+            var on = from + d * t;
+            float squared = Vector2.DistanceSquared(point, on);
+            if (squared < best) { best = squared; core = on; }
+        }
+        float distance = MathF.Sqrt(best);
+        if (distance <= rounding) return 0f;
+        closest = core + (point - core) * (rounding / distance);
+        return distance - rounding;
+    }
+
     public static float DistanceSquaredToSegment(Vector2 point, Vector2 from, Vector2 to)
     {
         var d = to - from;

@@ -81,6 +81,9 @@ public sealed class SoundManager : Behaviour
     /// <summary>A level was won.</summary>
     public void PlayWin() => Play(_settings?.Sounds.Win);
 
+    /// <summary>A bullet passed close by a solid part without touching it.</summary>
+    public void PlayNearMiss() => Play(_settings?.Sounds.NearMiss);
+
     /// <summary>A level starts.</summary>
     public void PlayLevelStart() => Play(_settings?.Sounds.StartLevel);
 

@@ -4,6 +4,7 @@ using Gapshot.Composition.Signals;
 using Gapshot.Composition.State;
 using Gapshot.Flow;
 using Gapshot.Gameplay;
+using Gapshot.Looks;
 using Gapshot.Replays;
 
 namespace Gapshot.Composition;
@@ -63,6 +64,7 @@ public sealed class GameInstaller : IInstaller
         builder.BindInterfacesAndSelf<GreetingSpeedService>();
         builder.BindInterfacesAndSelf<PracticeRun>();
         builder.BindInterfacesAndSelf<SpokenPlay>();
+        builder.BindInterfacesAndSelf<PlayfieldLook>();
     }
 
     private void BindBulletPool(ContainerBuilder builder)

@@ -119,6 +119,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
             SpeedMultiplier = d.SpeedMultiplier,
             Rounds = d.Rounds,
             Stars = d.Stars,
+            NearMiss = d.NearMiss,
             TickRate = d.TickRate,
             FatalShot = d.FatalShot,
             Playfield = d.Playfield,
@@ -145,7 +146,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
             case 1: sounds.HitObstacle = clip; break;
             case 2: sounds.Win = clip; break;
             case 3: sounds.Lose = clip; break;
-            default: sounds.StartLevel = clip; break;
+            case 4: sounds.StartLevel = clip; break;
+            default: sounds.NearMiss = clip; break;
         }
     }
 
@@ -170,7 +172,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private void BuildPlayfield(Scene scene)
     {
         _engine.Camera.BackgroundColor = _settings.Playfield.Background;
-        if (_settings.Playfield.Backdrop.Count > 0) scene.Instantiate(TemplateFactory.Figure("Backdrop", _settings.Playfield.Backdrop));
+        if (_settings.Playfield.Backdrop.Count > 0) scene.Instantiate(TemplateFactory.Backdrop(_settings.Playfield.Backdrop));
     }
 
     private void BuildPlayer(Scene scene)
@@ -216,6 +218,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         _levelText = LevelScreenBuilder.LevelText(hud, _settings.LevelScreen.LevelText);
         _fatalShot = FatalShot.Build(scene, _settings.FatalShot, _settings.BulletSpawnerSettings, _settings.TickRate);
         BestRunGhost.Build(scene, _settings.BulletSpawnerSettings, BestRuns);
+        NearMiss.Build(scene, _settings.NearMiss);
         _gameOver = ResultScreenBuilder.Build(scene, _settings.ResultScreen);
         // Built last, so it covers everything made before it.
         _splash = LevelScreenBuilder.Splash(scene, _settings.LevelScreen.Splash);

@@ -36,6 +36,9 @@ public sealed class Settings : IInstaller
     /// <summary>Ticks of the game a second.</summary>
     public int TickRate = 60;
 
+    /// <summary>How close a bullet passing a solid part counts as a near miss, and its spark.</summary>
+    public required Gameplay.NearMissSettings NearMiss;
+
     /// <summary>The fatal shot shown again after a loss.</summary>
     public required UI.FatalShotSettings FatalShot;
 
@@ -141,6 +144,7 @@ public sealed class Settings : IInstaller
         public AudioClip? Win;
         public AudioClip? Lose;
         public AudioClip? StartLevel;
+        public AudioClip? NearMiss;
     }
 
     /// <summary>How the playfield looks and where the figure stands (<c>playfield</c>).</summary>

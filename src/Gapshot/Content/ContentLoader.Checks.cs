@@ -16,6 +16,7 @@ public sealed partial class ContentLoader
     {
         const string f = SettingsFile;
         if (s.BulletSpawner.Explosion.Color is null) Problem(f, "bulletSpawner.explosion.color", "is missing");
+        if (s.NearMiss.Spark.Color is null) Problem(f, "nearMiss.spark.color", "is missing");
         if (s.Target.HitParticles.Color is not null) Problem(f, "target.hitParticles.color", "the particles take the body's colour; leave it out");
         if (s.Target.Colors.Length == 0) Problem(f, "target.colors", "must hold at least one colour");
         // Each colour owns a band of whole percents.

@@ -16,6 +16,7 @@ public sealed record DesignerSettings
     public required float SpeedMultiplier { get; set; }
     public required Flow.RoundSettings Rounds { get; set; }
     public required Saved.StarSettings Stars { get; set; }
+    public required NearMissSettings NearMiss { get; set; }
     public required int TickRate { get; set; }
     public required FatalShotSettings FatalShot { get; set; }
     public required Generation.GeneratorSettings Generator { get; set; }

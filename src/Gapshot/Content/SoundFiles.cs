@@ -8,8 +8,9 @@ public sealed record SoundFiles
     public string? Win { get; set; }
     public string? Lose { get; set; }
     public string? StartLevel { get; set; }
+    public string? NearMiss { get; set; }
 
-    /// <summary>The fields and their files in the order hit target, hit obstacle, win, lose, start level; null where none is set.</summary>
+    /// <summary>The fields and their files in the order hit target, hit obstacle, win, lose, start level, near miss; null where none is set.</summary>
     public (string Field, string? Path)[] InOrder() =>
-        [("hitTarget", HitTarget), ("hitObstacle", HitObstacle), ("win", Win), ("lose", Lose), ("startLevel", StartLevel)];
+        [("hitTarget", HitTarget), ("hitObstacle", HitObstacle), ("win", Win), ("lose", Lose), ("startLevel", StartLevel), ("nearMiss", NearMiss)];
 }

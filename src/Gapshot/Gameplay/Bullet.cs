@@ -41,6 +41,9 @@ public sealed class Bullet : Behaviour
     /// <summary>The velocity the bullet flies with.</summary>
     public Vector3 CalculatedSpeed => _calculatedSpeed;
 
+    /// <summary>How many times this pooled bullet has been fired: a new number is a new flight.</summary>
+    public int Flight { get; private set; }
+
     /// <summary>An explosion is under way; the bullet stands still.</summary>
     public bool IsBlowing => _blowing;
 
@@ -99,6 +102,7 @@ public sealed class Bullet : Behaviour
         {
             if (item._collider is not null) item._collider.Enabled = true;
             if (item._spriteRenderer is not null) item._spriteRenderer.Enabled = true;
+            item.Flight++;
             base.OnSpawned(item);
         }
 

@@ -22,19 +22,19 @@ public sealed record LookPalette(ColourLook Look, Color? Background, Color? Soli
 
     /// <summary>Black ground, solid parts in strong yellow outlined in black, the rest dim grey: for every way of seeing.</summary>
     public static readonly LookPalette HighContrast = new(ColourLook.HighContrast,
-        new(0f, 0f, 0f), Hex(0xFFD60A), new(0f, 0f, 0f), Hex(0x3A3A40), Everyone);
+        new(0f, 0f, 0f), Hex(0xFFD60A), Color.White, Hex(0x3A3A40), Everyone);
 
     /// <summary>Yellow against blue, the pair protanopes tell apart best; reds darken for them, so none is used.</summary>
     public static readonly LookPalette Protanopia = new(ColourLook.Protanopia,
-        Hex(0x0E1230), Hex(0xF0E442), new(0f, 0f, 0f), Hex(0x1F4E8C), [Vision.Typical, Vision.Protanopia]);
+        Hex(0x0E1230), Hex(0xF0E442), Color.White, Hex(0x1F4E8C), [Vision.Typical, Vision.Protanopia]);
 
     /// <summary>Orange against a deep blue, kept far apart in lightness as well.</summary>
     public static readonly LookPalette Deuteranopia = new(ColourLook.Deuteranopia,
-        Hex(0x0E1230), Hex(0xE69F00), new(0f, 0f, 0f), Hex(0x24467A), [Vision.Typical, Vision.Deuteranopia]);
+        Hex(0x0E1230), Hex(0xE69F00), Color.White, Hex(0x24467A), [Vision.Typical, Vision.Deuteranopia]);
 
     /// <summary>Coral red against a dark teal: tritanopes confuse blue with green and yellow with violet, not red with teal.</summary>
     public static readonly LookPalette Tritanopia = new(ColourLook.Tritanopia,
-        Hex(0x10141C), Hex(0xFF7F7F), new(0f, 0f, 0f), Hex(0x1A4040), [Vision.Typical, Vision.Tritanopia]);
+        Hex(0x10141C), Hex(0xFF7F7F), Color.White, Hex(0x1A4040), [Vision.Typical, Vision.Tritanopia]);
 
     /// <summary>Every look, in the order of the setting's values.</summary>
     public static readonly IReadOnlyList<LookPalette> All = [Standard, HighContrast, Protanopia, Deuteranopia, Tritanopia];
@@ -53,11 +53,14 @@ public sealed record LookPalette(ColourLook Look, Color? Background, Color? Soli
     /// <summary>The playfield's background for the designers' <paramref name="designed"/>.</summary>
     public Color BackgroundFor(Color designed) => Background ?? designed;
 
-    /// <summary>A solid part's fill for the designers' <paramref name="designed"/>: the look's one strong colour, opaque.</summary>
-    public Color SolidFor(Color designed) => Solid ?? designed;
+    /// <summary>A solid part's fill for the designers' <paramref name="designed"/>: the look's one strong colour, as translucent as designed.</summary>
+    public Color SolidFor(Color designed) => Solid is { } s ? s.WithAlpha(designed.A) : designed;
 
     /// <summary>A layout part that does not kill: the look's dim colour, as translucent as the designers made it.</summary>
     public Color SceneryFor(Color designed) => Scenery is { } s ? s.WithAlpha(designed.A) : designed;
+
+    /// <summary>A bullet: white in every look but the standard one, so a shot never takes the colour of what kills.</summary>
+    public Color BulletFor(Color designed) => Look == ColourLook.Standard ? designed : Color.White.WithAlpha(designed.A);
 
     /// <summary>A backdrop detail: closer still to the background than the scenery.</summary>
     public Color BackdropFor(Color designed, Color background) =>

@@ -210,6 +210,28 @@ public class TriggerWorldTests
         Assert.Equal(new Bounds(new Vector2(-1.5f, 4.5f), new Vector2(1.5f, 5.5f)), capsule.WorldBounds);
     }
 
+    [Theory]
+    [InlineData("circle", 1.5f, 0f, 0.4f, 1f, 0f)]     // a circle of radius 1: 0.5 out, less the probe's 0.1
+    [InlineData("ring", 0f, 0f, 0.7f, 0.8f, 0f)]       // inside the hole of a ring with band 0.8 to 1: 0.8 in, less 0.1
+    [InlineData("box", 0f, 1.5f, 0.9f, 0f, 0.5f)]      // above a 2 x 1 box
+    [InlineData("box", 0.5f, 0.2f, 0f, 0.5f, 0.2f)]    // inside it: touching
+    [InlineData("capsule", 2f, 0f, 0.4f, 1.5f, 0f)]    // beyond a 3 x 1 capsule's round end
+    public void The_gap_to_a_shape_is_measured_to_its_nearest_point(string shape, float x, float y, float gap, float nearestX, float nearestY)
+    {
+        using var engine = TestEngine.Headless(out _);
+        var plan = shape switch
+        {
+            "circle" => BodyPlan.Circle(1f, 0f, 0f),
+            "ring" => BodyPlan.Ring(1f, 0.2f, 0f, 0f),
+            "box" => BodyPlan.Box(2f, 1f, 0f, 0f),
+            _ => BodyPlan.Capsule(3f, 1f, 0f, 0f),
+        };
+        var collider = plan.Build(engine.Scenes.Active, shape);
+
+        Assert.Equal(gap, collider.Gap(new Vector2(x, y), 0.1f, out var nearest), 3);
+        Assert.Equal((nearestX, nearestY), (MathF.Round(nearest.X, 3), MathF.Round(nearest.Y, 3)));
+    }
+
     [Fact]
     public void A_pair_enters_once_and_again_only_after_separating()
     {

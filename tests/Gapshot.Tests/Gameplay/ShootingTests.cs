@@ -181,7 +181,7 @@ public class ShootingTests
         Assert.Equal(
             [typeof(AdsManager), typeof(LevelService), typeof(PlayerService), typeof(GameController), typeof(Gapshot.Replays.ReplayRecorder), typeof(StatsRecorder), typeof(GameResultDeterminant), typeof(GameResultLogic),
                 typeof(InputHandler), typeof(ShootHandler), typeof(BulletSpawner), typeof(SkinInitializer), typeof(StatService), typeof(TargetHitHandler),
-                typeof(LevelRecordDeterminant), typeof(GreetingSpeedService), typeof(PracticeRun), typeof(Gapshot.Access.SpokenPlay)],
+                typeof(LevelRecordDeterminant), typeof(GreetingSpeedService), typeof(PracticeRun), typeof(Gapshot.Access.SpokenPlay), typeof(Gapshot.Looks.PlayfieldLook)],
             order!.Select(h => h.GetType()).ToArray());
     }
 
