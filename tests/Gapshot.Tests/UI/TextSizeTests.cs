@@ -44,7 +44,7 @@ public class TextSizeTests
             var card = game.Get<UIGameOver>();
             var more = card.TextsToFit(game.Builder.Content.Levels.Count).ToList();
             problems.AddRange(TextFitCheck.Problems(game.Engine.Scenes.Active, more, game.Backend, fields, scale));
-            problems.AddRange(TextFitCheck.Problems(game.Engine.Scenes.Persistent, [], game.Backend, fields, scale));
+            problems.AddRange(TextFitCheck.Problems(game.Engine.Scenes.Persistent, menus.Settings.TextsToFit(), game.Backend, fields, scale));
         }
         foreach (var name in new[] { SceneCatalogue.Consent, SceneCatalogue.Loading })
             problems.AddRange(Scene(name, (engine, scene) => TextFitCheck.Problems(scene, [], engine.Backend, fields, scale)));
