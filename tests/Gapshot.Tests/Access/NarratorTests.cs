@@ -37,6 +37,23 @@ public class NarratorTests
         Assert.Equal(9, voice.Said.Count);
     }
 
+    // On the controls screen a row is said with its keys, then the question and its answer, a refusal included.
+    [Fact]
+    public void The_controls_screen_says_each_rows_keys_and_why_a_key_was_refused()
+    {
+        var voice = new RecordingSpeaker();
+        using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
+        var menus = game.Menus();
+        Tap(game, Control.Escape);
+        menus.Stack.Show(menus.Controls);
+        game.Step();
+        while (game.Engine.Focus.Focused != menus.Controls.ActionButtons[ControlAction.Pause]) Tap(game, Control.Up);
+        Tap(game, Control.Enter);
+        Tap(game, Control.Space);
+
+        Assert.Equal(["Pause: Esc, Pad Start", "Press the new key or pad button for Pause (Esc cancels)", "Space is already Fire"], voice.Said.TakeLast(3));
+    }
+
     private static void Tap(GameFixture game, Control control)
     {
         game.Backend.ControlTap(game.NextFrame, control);
