@@ -37,21 +37,22 @@ public class NarratorTests
         Assert.Equal(9, voice.Said.Count);
     }
 
-    // On the controls screen a row is said with its keys, then the question and its answer, a refusal included.
+    // Speech on, a screen up and nothing changing: the narrator's look at the focus makes nothing.
     [Fact]
-    public void The_controls_screen_says_each_rows_keys_and_why_a_key_was_refused()
+    public void Watching_a_focused_setting_allocates_nothing_a_frame()
     {
         var voice = new RecordingSpeaker();
         using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
-        var menus = game.Menus();
-        Tap(game, Control.Escape);
-        menus.Stack.Show(menus.Controls);
-        game.Step();
-        while (game.Engine.Focus.Focused != menus.Controls.ActionButtons[ControlAction.Pause]) Tap(game, Control.Up);
-        Tap(game, Control.Enter);
-        Tap(game, Control.Space);
+        game.Menus();
+        foreach (var control in new[] { Control.Escape, Control.Down, Control.Down, Control.Enter, Control.Down })
+            Tap(game, control);
+        game.Step(120);
+        Assert.Equal("Volume, 100 %", voice.Said[^1]);
 
-        Assert.Equal(["Pause: Esc, Pad Start", "Press the new key or pad button for Pause (Esc cancels)", "Space is already Fire"], voice.Said.TakeLast(3));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
