@@ -76,4 +76,29 @@ public sealed class KeyboardFlowTests : IDisposable
         Assert.Matches("\"level.1\":\\s*1", File.ReadAllText(Path.Combine(_data, "prefs.json")));
         Assert.Equal("GameScene", seen!.Scenes.Active.Name);
     }
+
+    // The player's own keys in controls.json, read by the host at the start: K confirms (Return no longer does), F
+    // holds the fire and Space does nothing in play.
+    [Theory]
+    [InlineData(Control.Enter, false)]
+    [InlineData(Control.K, true)]
+    public void The_players_own_keys_in_the_data_folder_give_the_consent_and_the_fire(Control press, bool accepted)
+    {
+        File.WriteAllText(Path.Combine(_data, "controls.json"), "{\"fire.key\": 70, \"confirm.key\": 75}");
+        var held = new List<string>();
+        int exit = GameHost.Run(new RunOptions(Headless: true, Frames: 720, DataDirectory: _data, ContentDirectory: TestContent.Root), null, started: engine =>
+        {
+            var backend = (HeadlessBackend)engine.Backend;
+            backend.ControlTap(30, press).ControlDown(500, Control.Space).ControlUp(560, Control.Space).ControlDown(600, Control.F).ControlUp(660, Control.F);
+            engine.FrameEnded += () =>
+            {
+                if (backend.Frame is 530 or 630) held.Add(engine.Input.IsFingerDown(RawTouch.KeyboardFinger) ? "held" : "free");
+            };
+        });
+
+        Assert.Equal(0, exit);
+        string prefs = Path.Combine(_data, "prefs.json");
+        Assert.Equal(accepted, File.Exists(prefs) && File.ReadAllText(prefs).Contains("gdpr_accept_key_0", StringComparison.Ordinal));
+        if (accepted) Assert.Equal(["free", "held"], held);
+    }
 }

@@ -36,4 +36,33 @@ public sealed class DailyLevelTests
     [InlineData("", false)]
     public void A_date_is_read_only_as_written(string text, bool read) =>
         Assert.Equal(read, DailyLevel.TryParseDate(text, new DateTime(2027, 1, 2, 23, 59, 0, DateTimeKind.Utc), out _));
+
+    // The level of the day used to play on settings of its own in memory: the player's game speed (and every other
+    // setting) did not apply. It now opens the player's own game, beside the run.
+    [Fact]
+    public void The_level_of_the_day_plays_with_the_players_settings_and_leaves_the_progress_alone()
+    {
+        string data = Directory.CreateTempSubdirectory("gapshot-daily-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"gdpr_accept_key_0": 1, "level.1": 4, "level_record.1": 3, "lives": 2, "game_speed": 60}""");
+            Gapshot.Engine.GameEngine? seen = null;
+            string? caption = null;
+            Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: 1200, DataDirectory: data, ContentDirectory: TestContent.Root, Daily: new DateOnly(2027, 1, 2)),
+                null, started: engine =>
+                {
+                    seen = engine;
+                    engine.FrameEnded += () => caption ??= engine.Scenes.Active.Objects.Select(o => o.GetComponentInChildren<Gapshot.UI.LevelText>())
+                        .FirstOrDefault(t => t is not null)?.Text.Text is { Length: > 0 } text ? text : null;
+                }));
+            Assert.Equal(0.6f, seen!.Time.Speed, 3);
+            Assert.Contains("Today", caption, StringComparison.Ordinal);
+            var prefs = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+            Assert.Equal((4, 3, 2, 60), (prefs["level.1"], prefs["level_record.1"], prefs["lives"], prefs["game_speed"]));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
