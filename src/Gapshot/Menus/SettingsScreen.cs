@@ -26,6 +26,8 @@ public sealed class SettingsScreen : MenuScreen
     private const float MostHeight = 1780f;
     private const float RowsFrom = 200f;
     private const float ButtonsHeight = 500f;
+    private const float NumberWidth = 180f;
+    private const float ChoiceWidth = 250f;
 
     private readonly List<Row> _rows = [];
     private PlayerSettings _settings = null!;
@@ -129,7 +131,9 @@ public sealed class SettingsScreen : MenuScreen
     private Row SliderRow(Scene scene, SceneObject place, SceneObject labelPlace, StoredKey key)
     {
         var size = place.GetComponent<RectTransform>()!.Size;
-        var value = Label(Element(scene, "Value", labelPlace.Transform, new Vector2(1f, 0.5f), new Vector2(180f, size.Y), Vector2.Zero), "", MenuLook.Text, MenuLook.Gold);
+        // A choice's name ("Deuteranopia") is longer than a number, and its row's label is short.
+        float valueWidth = key.Kind == StoredKind.Choice ? ChoiceWidth : NumberWidth;
+        var value = Label(Element(scene, "Value", labelPlace.Transform, new Vector2(1f, 0.5f), new Vector2(valueWidth, size.Y), Vector2.Zero), "", MenuLook.Text, MenuLook.Gold);
         value.HorizontalAlignment = HorizontalAlignment.Right;
         var track = Element(scene, "Track", place.Transform, new Vector2(0.5f), new Vector2(size.X - 56f, 26f), Vector2.Zero);
         var trackFace = Panel(track, MenuLook.Track, 13f);
