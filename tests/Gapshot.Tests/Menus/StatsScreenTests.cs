@@ -14,6 +14,14 @@ public class StatsScreenTests
         return game;
     }
 
+    private static (Gapshot.Menus.MenuScreens Menus, Gapshot.Menus.StatsScreen Stats) Open(GameFixture game)
+    {
+        var menus = game.Menus();
+        menus.Stack.Show(menus.Stats);
+        game.Step();
+        return (menus, menus.Stats);
+    }
+
     private static void Tap(GameFixture game, Control control)
     {
         game.Backend.ControlTap(game.Backend.Frame + 1, control);
@@ -24,10 +32,7 @@ public class StatsScreenTests
     public void The_rows_come_ten_a_page_turned_by_page_keys_the_wheel_home_and_end()
     {
         using var game = Game();
-        var menus = game.Menus();
-        menus.Stack.Show(menus.Stats);
-        game.Step();
-        var stats = menus.Stats;
+        var (menus, stats) = Open(game);
 
         Assert.Equal((0, 3, 10), (stats.Page, stats.Pages, stats.Rows.Count));
         Assert.Equal("1 | 2 | 0 | 0 | \u2014 | 0", stats.Rows[0]); // the level on screen was started too
@@ -56,10 +61,7 @@ public class StatsScreenTests
     public void The_pad_reaches_the_page_buttons_through_the_focus_ring()
     {
         using var game = Game();
-        var menus = game.Menus();
-        menus.Stack.Show(menus.Stats);
-        game.Step();
-        var stats = menus.Stats;
+        var (menus, stats) = Open(game);
 
         Tap(game, Control.PadUp);
         Tap(game, Control.PadRight);
@@ -78,9 +80,7 @@ public class StatsScreenTests
     {
         using var game = new GameFixture();
         game.Builder.Run.Stats.Started(0);
-        var menus = game.Menus();
-        menus.Stack.Show(menus.Stats);
-        game.Step();
+        var (menus, _) = Open(game);
 
         Assert.Equal((1, 1, ""), (menus.Stats.Pages, menus.Stats.Rows.Count, menus.Stats.PageLine));
         Assert.False(menus.Stats.NextButton.SceneObject.ActiveInHierarchy);
