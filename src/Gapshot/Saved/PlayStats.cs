@@ -82,14 +82,14 @@ public sealed class PlayStats
 
     /// <summary>
     /// Keeps a win of the level of <paramref name="day"/> in <paramref name="milliseconds"/> when it is that day's best;
-    /// true when it is. Only the latest day played is kept: an earlier day's win changes nothing.
+    /// true when it is. Only one day is kept, the one last won: another day's win starts its own best (so a clock
+    /// that was set ahead, or a day edited into the file, never holds the best back).
     /// </summary>
     public bool KeepDaily(DateOnly day, int milliseconds)
     {
         milliseconds = Math.Max(1, milliseconds);
-        int stamp = Stamp(day), kept = Total(StoredKeys.DailyDay);
-        if (stamp < kept) return false;
-        int best = stamp == kept ? Total(StoredKeys.DailyBest) : 0;
+        int stamp = Stamp(day);
+        int best = stamp == Total(StoredKeys.DailyDay) ? Total(StoredKeys.DailyBest) : 0;
         if (best != 0 && milliseconds >= best) return false;
         _store.SetInt(StoredKeys.DailyDay.Name, stamp);
         _store.SetInt(StoredKeys.DailyBest.Name, milliseconds);

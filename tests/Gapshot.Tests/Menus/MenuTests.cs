@@ -286,15 +286,16 @@ public class MenuTests
     [InlineData(20270102, 900, 20270102, 800, true, 800)] // quicker the same day
     [InlineData(20270102, 900, 20270102, 950, false, 900)] // slower the same day
     [InlineData(20270102, 900, 20270103, 2000, true, 2000)] // a new day starts its own best
-    [InlineData(20270103, 900, 20270102, 100, false, 900)] // an earlier day's win changes nothing
-    public void The_days_best_is_the_quickest_win_of_the_latest_day(int keptDay, int keptMs, int day, int ms, bool kept, int bestAfter)
+    [InlineData(20991231, 900, 20270102, 2000, true, 2000)] // a day ahead of the clock (set back since) holds nothing back
+    public void The_days_best_is_the_quickest_win_of_the_day_last_won(int keptDay, int keptMs, int day, int ms, bool kept, int bestAfter)
     {
         static DateOnly Day(int d) => new(d / 10000, d / 100 % 100, d % 100);
         var stats = new PlayStats(new Gapshot.Engine.Storage.Preferences(null, new Gapshot.Engine.Logging.Logger(new LogRecorder())), 30);
         stats.KeepDaily(Day(keptDay), keptMs);
         Assert.Equal(kept, stats.KeepDaily(Day(day), ms));
-        Assert.Equal(bestAfter, stats.DailyBest(Day(Math.Max(day, keptDay))));
-        Assert.Equal(0, stats.DailyBest(Day(Math.Min(day, keptDay)).AddDays(-1)));
+        Assert.Equal(bestAfter, stats.DailyBest(Day(day)));
+        // Only one day is kept.
+        if (day != keptDay) Assert.Equal(0, stats.DailyBest(Day(keptDay)));
     }
 
     [Fact]
