@@ -3,6 +3,7 @@ using Gapshot.Content;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Menus;
+using Gapshot.Platform;
 
 namespace Gapshot.Looks;
 
@@ -97,6 +98,11 @@ public static class ContrastCheck
         Text(failures, menus, "a button's text", Color.White, "the other buttons", MenuLook.Other, null);
         Text(failures, menus, "a button's text", Color.White, "the stop button", MenuLook.Stop, null);
         Text(failures, menus, "a tile's text", Color.White, "a locked tile", MenuLook.Locked, null);
+        // The video's own badges and controls; the advert inside it is the advertiser's.
+        const string video = "video screen";
+        Text(failures, video, "the \"Ad\" badge's text", RewardedVideoOverlay.AdText, "the badge", RewardedVideoOverlay.Gold, null);
+        Text(failures, video, "the \"TEST MODE\" badge's text", Color.White, "the badge", RewardedVideoOverlay.TestBadge, null);
+        Text(failures, video, "the skip button's text", Color.White, "its face over the sky", Contrast.Over(RewardedVideoOverlay.SkipFace, RewardedVideoOverlay.SkyTop), null);
     }
 
     private static void Text(List<ContrastFailure> failures, string file, string what, Color text, string against, Color ground, LookPalette? look)

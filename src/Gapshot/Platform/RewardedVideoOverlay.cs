@@ -23,10 +23,21 @@ public sealed class RewardedVideoOverlay : Behaviour
     private const float Width = Canvas.ReferenceWidth;
     private const float Height = Canvas.ReferenceHeight;
 
-    private static readonly Color SkyTop = new(0.05f, 0.04f, 0.18f);
+    /// <summary>The sky behind the video's controls at its top.</summary>
+    internal static readonly Color SkyTop = new(0.05f, 0.04f, 0.18f);
     private static readonly Color SkyMiddle = new(0.27f, 0.11f, 0.45f);
     private static readonly Color SkyBottom = new(0.96f, 0.45f, 0.42f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.25f);
+    /// <summary>The "Ad" badge and the progress bar.</summary>
+    internal static readonly Color Gold = new(1f, 0.82f, 0.25f);
+
+    /// <summary>The text of the "Ad" badge.</summary>
+    internal static readonly Color AdText = new(0.1f, 0.08f, 0.2f);
+
+    /// <summary>The "TEST MODE" badge, under white text.</summary>
+    internal static readonly Color TestBadge = new(0.75f, 0.2f, 0.22f);
+
+    /// <summary>The skip button's face, under white text, over the sky.</summary>
+    internal static readonly Color SkipFace = new(0f, 0f, 0f, 0.7f);
     private static readonly Color Cream = new(1f, 0.89f, 0.64f);
     private static readonly Color[] BarColors = [new(1f, 0.31f, 0.51f), new(0.31f, 0.82f, 0.77f), new(1f, 0.82f, 0.25f)];
 
@@ -242,15 +253,15 @@ public sealed class RewardedVideoOverlay : Behaviour
 
         var adBadge = Picture(scene, root, "AdBadge", ShapeKind.RoundedBox, Gold, new Vector2(92f, 84f), new Vector2(104f, 64f));
         adBadge.Shape!.CornerRadius = 14f;
-        Label(scene, adBadge.SceneObject, "AdText", "Ad", 42f, new Color(0.1f, 0.08f, 0.2f), new Vector2(52f, 32f), new Vector2(104f, 64f));
-        var testBadge = Picture(scene, root, "TestBadge", ShapeKind.RoundedBox, new Color(0.9f, 0.28f, 0.3f), new Vector2(320f, 84f), new Vector2(320f, 64f));
+        Label(scene, adBadge.SceneObject, "AdText", "Ad", 42f, AdText, new Vector2(52f, 32f), new Vector2(104f, 64f));
+        var testBadge = Picture(scene, root, "TestBadge", ShapeKind.RoundedBox, TestBadge, new Vector2(320f, 84f), new Vector2(320f, 64f));
         testBadge.Shape!.CornerRadius = 14f;
         Label(scene, testBadge.SceneObject, "TestText", "TEST MODE", 38f, Color.White, new Vector2(160f, 32f), new Vector2(320f, 64f));
         _testBadge = testBadge.SceneObject;
 
         var hint = Picture(scene, root, "SkipHint", ShapeKind.Capsule, new Color(0f, 0f, 0f, 0.55f), new Vector2(Width - 170f, 84f), new Vector2(260f, 84f));
         _skipHint = Label(scene, hint.SceneObject, "SkipHintText", "", 38f, new Color(1f, 1f, 1f, 0.85f), new Vector2(130f, 42f), new Vector2(260f, 84f));
-        var skip = Picture(scene, root, "Skip", ShapeKind.Capsule, new Color(0f, 0f, 0f, 0.7f), new Vector2(Width - 170f, 84f), new Vector2(260f, 84f));
+        var skip = Picture(scene, root, "Skip", ShapeKind.Capsule, SkipFace, new Vector2(Width - 170f, 84f), new Vector2(260f, 84f));
         Label(scene, skip.SceneObject, "SkipText", "Skip \u2192", 42f, Color.White, new Vector2(130f, 42f), new Vector2(260f, 84f));
         _skipButton = skip.SceneObject.AddComponent<Button>();
         _skipButton.Focusable = true;
