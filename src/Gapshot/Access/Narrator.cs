@@ -24,6 +24,7 @@ public sealed class Narrator
     private SceneObject? _screen;
     private string? _value;
     private string? _playLine;
+    private string? _closing;
     private string _last = "";
 
     /// <summary>A narrator that speaks through <paramref name="speaker"/> (silent when null), checked every frame of <paramref name="engine"/>.</summary>
@@ -51,6 +52,12 @@ public sealed class Narrator
         if (IsOn) Append(line, ". ");
     }
 
+    /// <summary>Says <paramref name="line"/> after the rest of this frame's lines (the lives after the result that cost one).</summary>
+    public void SayLast(string line)
+    {
+        if (IsOn) _closing = line;
+    }
+
     /// <summary>Says the line of the level now in play ("Level 3 of 30"), and again each time a pause ends.</summary>
     public void SayPlay(string line)
     {
@@ -66,9 +73,12 @@ public sealed class Narrator
             _focused = null;
             _screen = null;
             _frame.Clear();
+            _closing = null;
             return;
         }
         WatchFocus();
+        if (_closing is not null) Append(_closing, ". ");
+        _closing = null;
         if (_speaker!.TakeFailure() is { } failure) _engine.Logger.LogWarning(failure);
         if (_frame.Length == 0) return;
         string text = _frame.ToString();

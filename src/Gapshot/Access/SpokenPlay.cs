@@ -70,7 +70,7 @@ public sealed class SpokenPlay : IInitializable, IDisposable
     {
         if (!_narrator.IsOn || _levelState.Practice || _playerState.Lives == _livesSaid) return;
         _livesSaid = _playerState.Lives;
-        _narrator.Say(LivesLine(_livesSaid));
+        _narrator.SayLast(LivesLine(_livesSaid));
     }
 
     private void HandleResult(GameSignalLevelResult signal)

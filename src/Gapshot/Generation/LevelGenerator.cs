@@ -17,7 +17,8 @@ public static class LevelGenerator
     private static readonly Color[] Palette =
         [Hex(0xE9, 0xEC, 0xEF), Hex(0x3B, 0xC9, 0xDB), Hex(0x20, 0xC9, 0x97), Hex(0xF0, 0x65, 0x95), Hex(0xB1, 0x97, 0xFC), Hex(0xFF, 0xA9, 0x4D), Hex(0xFC, 0xC4, 0x19), Hex(0x74, 0x8F, 0xFC)];
 
-    private static readonly Color Hub = Hex(0xFF, 0xF3, 0xBF);
+    // Dim beside every colour of the palette, so a hub a bullet flies over never reads as something that kills.
+    private static readonly Color Hub = Hex(0x3B, 0x3F, 0x5C);
 
     /// <summary>The kinds of part a level is made of.</summary>
     public static readonly string[] Vocabulary = ["gate", "arm", "windmill", "rings", "orbit"];

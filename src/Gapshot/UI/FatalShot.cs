@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Composition;
 using Gapshot.Composition.Container;
 using Gapshot.Composition.State;
@@ -80,6 +81,7 @@ public sealed class FatalShot : Behaviour
 
         var ui = InterfaceBuilder.Filling(scene, "FatalShotSkip", null);
         ui.AddComponent<UILayer>().SortingOrder = Layers.FatalShot;
+        Spoken.Set(ui, "Replay of the shot that hit");
         var (button, _, _) = InterfaceBuilder.PillButton(scene, "Skip", ui.Transform, new Vector2(0.5f, 1f), new Vector2(320f, 100f),
             new Vector2(0f, -62f), new Color(1f, 1f, 1f, 0.9f), look.SkipText, 48f, new Color(0.08f, 0.09f, 0.18f, 1f));
         button.OnClick.AddListener(shot.Skip);

@@ -37,6 +37,18 @@ public class NarratorTests
         Assert.Equal(9, voice.Said.Count);
     }
 
+    [Fact]
+    public void A_loss_says_the_level_the_lives_left_and_the_card()
+    {
+        var voice = new RecordingSpeaker();
+        using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
+        game.Spawner.Spawn();
+        game.Get<Gapshot.Composition.Container.SignalBus>().Fire(new Gapshot.Composition.Signals.GameSignalObstacleHit { Bullet = game.Spawner.Bullets[^1] });
+        game.StepUntil(() => voice.Said.Count == 4, limit: 3000);
+
+        Assert.Equal(["Level 1 of 30. 3 lives left", "Level 1 lost. 2 lives left", "Replay of the shot that hit. SKIP", "Level failed. Level 1 will be tried again. TRY AGAIN"], voice.Said);
+    }
+
     private static void Tap(GameFixture game, Control control)
     {
         game.Backend.ControlTap(game.NextFrame, control);

@@ -50,6 +50,22 @@ public class ResultFlowTests
         return bullet;
     }
 
+    // No card moves on by itself: a player reads it and answers at their own pace.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_result_card_waits_for_its_answer(bool won)
+    {
+        using var game = Game();
+        if (won) Win(game);
+        else Lose(game);
+
+        game.Step(60 * 120);
+
+        Assert.True(Screen(game).SceneObject.ActiveInHierarchy);
+        Assert.Equal(won ? LevelState.State.Win : LevelState.State.Lose, game.Level.GameState);
+    }
+
     /// <summary>Steps until the loss screen has come in and its buttons answer.</summary>
     private static void UntilLossScreenAnswers(GameFixture game) =>
         game.StepUntil(() => game.Get<GameResultLogic>().IsUpdatingAdverticement);

@@ -3,6 +3,7 @@ using Gapshot.Content;
 using Gapshot.Desktop;
 using Gapshot.Desktop.Harness;
 using Gapshot.Engine.Core;
+using Gapshot.Generation;
 using Gapshot.Looks;
 
 namespace Gapshot.Tests.Looks;
@@ -36,6 +37,18 @@ public sealed class ContrastCheckTests : IDisposable
     public void The_shipped_content_stands_out_in_every_look()
     {
         Assert.Empty(ContrastCheck.Run(TestContent.Load()).Select(f => f.Line));
+    }
+
+    [Fact]
+    public void Generated_levels_stand_out_in_every_look()
+    {
+        var content = TestContent.Load();
+        var made = Enumerable.Range(1, 40).Select(seed => LevelGenerator.Make(seed, seed % 5 / 4f, $"seed {seed}")).ToList();
+        content.Settings.Levels = [.. made.Select(m => m.Entry)];
+
+        var failures = ContrastCheck.Run(content with { Levels = [.. made.Select(m => m.Layout)] });
+
+        Assert.Empty(failures.Select(f => f.Line));
     }
 
     // A blade as dark as the background, a pin as bright as the arm it sits on, and counter digits the target's colour.
