@@ -24,10 +24,11 @@ public sealed class FramePacer
     // Weight of the newest frame in the running average of frame times.
     private const double Smoothing = 1.0 / 16.0;
 
-    // The spin covers the sleep's own lateness (a tenth of a millisecond on Linux, about a millisecond elsewhere);
-    // every spun millisecond costs a twentieth of a core at 60 frames a second. A frame that wakes a little late
-    // only starts late: it is shown as soon as it is drawn.
-    private static readonly long SpinTicks = Stopwatch.Frequency / (OperatingSystem.IsLinux() ? 2000 : 500);
+    // Where the sleep has only whole milliseconds (not Linux), the last stretch is spun: the sleep's own lateness is
+    // about a millisecond there, and every spun millisecond costs a twentieth of a core at 60 frames a second. On
+    // Linux the sleep is to the nanosecond and wakes within a tenth of a millisecond, so nothing is spun: a frame
+    // that wakes a little late only starts late, and it is shown as soon as it is drawn.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 500;
 
     private readonly long _interval;
     private double _averageFrame;
@@ -84,9 +85,15 @@ public sealed class FramePacer
     /// <summary>Forgets the last frame (after a pause such as a minimised window), so the gap is not taken for a slow frame.</summary>
     public void Forget() => _released = 0;
 
-    /// <summary>Waits until <paramref name="until"/>: sleeps while there is time, then spins; allocates nothing.</summary>
+    /// <summary>Waits until <paramref name="until"/>: sleeps while there is time, then (where sleeps are coarse) spins; allocates nothing.</summary>
     public static void WaitUntil(long until)
     {
+        if (PreciseSleep.Available)
+        {
+            for (long left = until - Stopwatch.GetTimestamp(); left > 0; left = until - Stopwatch.GetTimestamp())
+                if (!PreciseSleep.Sleep(left * 1_000_000_000 / Stopwatch.Frequency)) break;
+            return;
+        }
         while (true)
         {
             long left = until - Stopwatch.GetTimestamp();

@@ -29,8 +29,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FingerTracker _fingers = new();
     private readonly ControlReader _controls = new();
     private readonly LostClicks _lostClicks = new();
-    private readonly PressStamps _pressStamps = new();
-    private readonly X11RawClicks? _rawClicks;
+    private readonly PressStamps _clickStamps = new(1);
+    private readonly PressStamps _keyStamps = new(X11RawPresses.Keycodes);
+    private readonly X11RawPresses? _rawPresses;
+    private readonly Func<Engine.Input.Control, int>? _keycodeOf;
     private readonly TouchPoint[] _touches = new TouchPoint[FingerTracker.MaxTouches];
     private readonly SoundBank? _sounds;
     private readonly TextPainter _text;
@@ -55,7 +57,8 @@ public sealed unsafe class RaylibBackend : IBackend
         _keepLastFrame = options.KeepLastFrame;
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
-        _rawClicks = X11RawClicks.TryOpen();
+        _rawPresses = X11RawPresses.TryOpen();
+        _keycodeOf = _rawPresses is { } raw ? raw.KeycodeOf : null;
 
         if (options.Vsync) _pacer = new FramePacer(Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
         ChooseAntialiasing();
@@ -279,8 +282,9 @@ public sealed unsafe class RaylibBackend : IBackend
             MousePosition = Rl.GetMousePosition(),
         };
         PointerPosition = sample.MousePosition;
-        long pressedAt = 0;
-        int raw = _rawClicks?.TakePresses(out pressedAt) ?? 0;
+        long now = Stopwatch.GetTimestamp();
+        long clickAt = 0;
+        int raw = _rawPresses?.TakePresses(out clickAt, _keyStamps, now) ?? 0;
         int lost = _lostClicks.Update(raw, sample.MousePressed || (sample.MouseDown && _fingers.HeldCount == 0));
         if (lost > 0 && !sample.MouseDown && sample.Focused && InWindow(sample.MousePosition)) sample.MousePressed = true;
 
@@ -296,13 +300,17 @@ public sealed unsafe class RaylibBackend : IBackend
 
         int first = events.Count;
         _fingers.Track(sample, _touches.AsSpan(0, count), events);
-        _pressStamps.Stamp(raw > 0 ? pressedAt : 0, Stopwatch.GetTimestamp(), events, first);
+        _clickStamps.Note(0, clickAt, now);
+        _clickStamps.StampClick(events, first, now);
     }
 
     public void PollControls(List<Engine.Input.ControlEvent> events)
     {
         if (_disposed) return;
+        int first = events.Count;
         _controls.Read(events);
+        // The raw key presses were noted by the input poll just before.
+        if (_keycodeOf is not null) _keyStamps.StampKeys(events, first, Stopwatch.GetTimestamp(), _keycodeOf);
     }
 
     private bool InWindow(Vector2 point) => point.X >= 0f && point.Y >= 0f && point.X < Rl.GetScreenWidth() && point.Y < Rl.GetScreenHeight();
@@ -496,7 +504,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         _text.Dispose();
         _visibility?.Dispose();
-        _rawClicks?.Dispose();
+        _rawPresses?.Dispose();
         Rl.CloseWindow();
         if (_warningSink is null)
         {

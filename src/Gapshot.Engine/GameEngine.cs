@@ -20,10 +20,11 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<RawTouch> _rawTouches = new(8);
     private readonly List<ControlEvent> _controls = new(8);
-    // With a tick rate: the frame's input until its ticks run, and the tick each touch falls in.
+    // With a tick rate: the frame's input until its ticks run, and the tick each touch and control falls in.
     private readonly List<RawTouch> _frameTouches = new(8);
     private readonly List<int> _touchTicks = new(8);
     private readonly List<ControlEvent> _frameControls = new(8);
+    private readonly List<int> _controlTicks = new(8);
     private readonly List<RawTouch> _tickTouches = new(8);
     private readonly List<ControlEvent> _tickControls = new(8);
     private readonly float? _tickLength;
@@ -193,7 +194,7 @@ public sealed class GameEngine : IDisposable
             Step(delta);
             return;
         }
-        int firstNew = _frameTouches.Count;
+        int firstNew = _frameTouches.Count, firstNewControl = _frameControls.Count;
         Backend.PollInput(_frameTouches);
         Backend.PollControls(_frameControls);
         _accumulated += delta;
@@ -206,18 +207,25 @@ public sealed class GameEngine : IDisposable
             _accumulated = 0f;
         }
         else _accumulated -= ticks * tick;
-        PlaceInTicks(firstNew, ticks, now);
+        long sincePoll = now - _lastPoll;
+        for (int i = firstNew; i < _frameTouches.Count; i++) _touchTicks.Add(TickOf(_frameTouches[i].Timestamp, i > 0 ? _touchTicks[i - 1] : 0, ticks, sincePoll));
+        for (int i = firstNewControl; i < _frameControls.Count; i++) _controlTicks.Add(TickOf(_frameControls[i].Timestamp, i > 0 ? _controlTicks[i - 1] : 0, ticks, sincePoll));
+        // Events kept from a frame that ran no tick belong to this frame's first.
+        if (ticks == 0)
+        {
+            for (int i = 0; i < _touchTicks.Count; i++) _touchTicks[i] = 0;
+            for (int i = 0; i < _controlTicks.Count; i++) _controlTicks[i] = 0;
+        }
         long polledBefore = _lastPoll;
         _lastPoll = now;
         if (ticks == 0) return; // the input waits for the next frame's first tick
-        int next = 0;
+        int next = 0, nextControl = 0;
         for (int t = 0; t < ticks; t++)
         {
             _tickTouches.Clear();
             _tickControls.Clear();
             while (next < _frameTouches.Count && _touchTicks[next] <= t) _tickTouches.Add(_frameTouches[next++]);
-            // Keys carry no time of their own: they count from the frame's first tick.
-            if (t == 0) _tickControls.AddRange(_frameControls);
+            while (nextControl < _frameControls.Count && _controlTicks[nextControl] <= t) _tickControls.Add(_frameControls[nextControl++]);
             // The tick stands for its share of the time since the last read; a press inside it is placed by its stamp.
             long span = now - polledBefore;
             Input.SetStepSpan(polledBefore + (span * t / ticks), polledBefore + (span * (t + 1) / ticks));
@@ -226,28 +234,19 @@ public sealed class GameEngine : IDisposable
         _frameTouches.Clear();
         _frameControls.Clear();
         _touchTicks.Clear();
+        _controlTicks.Clear();
     }
 
     /// <summary>The most ticks one frame runs; a longer stall is not caught up.</summary>
     public const int MaxTicksPerFrame = 8;
 
-    // Each new event goes to the tick its time falls in among the frame's ticks (they stand for the time since the
-    // last read), never before the event read before it; an event without a time goes with the one before it.
-    private void PlaceInTicks(int firstNew, int ticks, long now)
+    // Each new event goes to the tick its time falls in among the frame's ticks (they stand for the span since the
+    // last read), never before the event read before it (in the tick <paramref name="previous"/>); an event without a
+    // time goes with the one before it.
+    private int TickOf(long stamp, int previous, int ticks, long span)
     {
-        long span = now - _lastPoll;
-        for (int i = firstNew; i < _frameTouches.Count; i++)
-        {
-            int previous = i > 0 ? _touchTicks[i - 1] : 0;
-            int at = previous;
-            long stamp = _frameTouches[i].Timestamp;
-            if (stamp != 0 && span > 0 && ticks > 1)
-                at = Math.Max(previous, (int)Math.Clamp((double)(stamp - _lastPoll) * ticks / span, 0, ticks - 1));
-            _touchTicks.Add(at);
-        }
-        // Events kept from a frame that ran no tick belong to this frame's first.
-        if (ticks > 0) return;
-        for (int i = 0; i < _touchTicks.Count; i++) _touchTicks[i] = 0;
+        if (stamp == 0 || span <= 0 || ticks <= 1) return previous;
+        return Math.Max(previous, (int)Math.Clamp((double)(stamp - _lastPoll) * ticks / span, 0, ticks - 1));
     }
 
     // Steps 1 to 8, advancing the game by length seconds at the game's speed, with the step's input in _tickTouches and _tickControls.
@@ -324,6 +323,7 @@ public sealed class GameEngine : IDisposable
         _controls.Clear();
         _controls.AddRange(_frameControls);
         _frameControls.Clear();
+        _controlTicks.Clear();
         Backend.PollControls(_controls);
         Controls.Process(_controls, _rawTouches);
         Input.Process(_rawTouches);

@@ -48,7 +48,7 @@ public sealed class ControlInput
         for (int i = 0; i < controls.Count; i++)
         {
             var e = controls[i];
-            if (e.Down) Pressed(e.Control, touches);
+            if (e.Down) Pressed(e.Control, e.Timestamp, touches);
             else Released(e.Control, touches);
         }
         if (_fullscreenSwitches % 2 == 1) ActionPressed?.Invoke(ControlAction.Fullscreen);
@@ -63,7 +63,7 @@ public sealed class ControlInput
         touches.Add(FireTouch(RawTouchPhase.Up));
     }
 
-    private void Pressed(Control control, List<RawTouch> touches)
+    private void Pressed(Control control, long timestamp, List<RawTouch> touches)
     {
         if (Capture is { } capture)
         {
@@ -103,7 +103,7 @@ public sealed class ControlInput
         int slot = (int)control;
         if (!IsFire(control) || (uint)slot >= (uint)_firing.Length || _firing[slot] || _engine.IsPaused) return;
         _firing[slot] = true;
-        if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down));
+        if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down, timestamp));
     }
 
     private ControlAction MoveOf(Control control)
@@ -121,6 +121,6 @@ public sealed class ControlInput
         if (--_firingCount == 0) touches.Add(FireTouch(RawTouchPhase.Up));
     }
 
-    private RawTouch FireTouch(RawTouchPhase phase) =>
-        new(RawTouch.KeyboardFinger, phase, _engine.Backend.ScreenSize / 2f, PicksInterface: false);
+    private RawTouch FireTouch(RawTouchPhase phase, long timestamp = 0) =>
+        new(RawTouch.KeyboardFinger, phase, _engine.Backend.ScreenSize / 2f, PicksInterface: false, timestamp);
 }

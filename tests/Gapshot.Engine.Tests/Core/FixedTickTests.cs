@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Core;
+using Gapshot.Engine.Input;
 using Gapshot.Engine.Tweening;
 using Xunit;
 
@@ -15,6 +16,7 @@ public sealed class FixedTickTests
     {
         public Queue<float> Deltas { get; } = new();
         public Queue<List<RawTouch>> Touches { get; } = new();
+        public Queue<List<ControlEvent>> Controls { get; } = new();
         public bool HasWindow => false;
         public bool CloseRequested => false;
         public bool IsMinimized => false;
@@ -24,6 +26,10 @@ public sealed class FixedTickTests
         public void PollInput(List<RawTouch> events)
         {
             if (Touches.TryDequeue(out var touches)) events.AddRange(touches);
+        }
+        public void PollControls(List<ControlEvent> events)
+        {
+            if (Controls.TryDequeue(out var controls)) events.AddRange(controls);
         }
         public void BeginDraw(Color clear) { }
         public void FillConvex(ReadOnlySpan<Vector2> points, Color color) { }
@@ -130,6 +136,35 @@ public sealed class FixedTickTests
         engine.RunFrame();
         Assert.Equal([8], downs);
         Assert.Equal(9, engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_stamped_key_press_fires_in_the_tick_it_happened_in_and_its_release_goes_with_it()
+    {
+        var backend = new FrameBackend();
+        using var engine = Engine(backend, 60);
+        var fire = new List<(int Tick, bool Down, double Time)>();
+        engine.Input.TouchDown += g => fire.Add((engine.Time.FrameCount, true, g.Time));
+        engine.Input.TouchUp += g => fire.Add((engine.Time.FrameCount, false, g.Time));
+        backend.Deltas.Enqueue(1f / 60f);
+        engine.RunFrame();
+
+        // Space stamped after the frame began (beyond its read: the read's moment) goes to the frame's last tick, at
+        // the end of that tick; its release, read with it, goes with it (and is delivered at the next frame's input).
+        long late = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3600;
+        backend.Deltas.Enqueue(3f / 60f);
+        backend.Controls.Enqueue([new ControlEvent(Control.Space, Down: true, Timestamp: late), new ControlEvent(Control.Space, Down: false)]);
+        engine.RunFrame();
+        Assert.Equal((4, true), (fire.Single().Tick, fire[0].Down));
+        Assert.Equal(4 / 60.0, fire[0].Time, 6);
+
+        // Unstamped: the frame's first tick, from its start.
+        fire.Clear();
+        backend.Deltas.Enqueue(3f / 60f);
+        backend.Controls.Enqueue([new ControlEvent(Control.Space, Down: true)]);
+        engine.RunFrame();
+        Assert.Equal([(5, false), (5, true)], fire.Select(f => (f.Tick, f.Down)));
+        Assert.Equal(4 / 60.0, fire[1].Time, 6);
     }
 
     [Fact]
