@@ -145,7 +145,7 @@ public sealed class Narrator
 
     private void Append(string line, string separator)
     {
-        line = line.Trim();
+        line = line.Replace('\n', ' ').Trim();
         if (line.Length == 0) return;
         if (_frame.Length > 0)
         {
