@@ -70,8 +70,9 @@ public static class GameHost
         var verifyGenerator = new Option<int?>("--verify-generator") { Description = "Generate levels from seeds 1 to N, prove each with the bots, print the table and the distribution; exit 1 when a seed offers no level inside the band.", HelpName = "N" };
         var daily = new Option<string?>("--daily") { Description = "Open the game straight into the level of the day (YYYY-MM-DD or 'today', UTC), made from the date and the game's version and proved by the bots, beside your run; with --headless, print it in one line.", HelpName = "DATE" };
         var endless = new Option<bool>("--endless") { Description = "Open the game straight into endless: generated levels of rising difficulty, each proved by the bots before it is played, beside your run until a loss; the score (levels cleared) is kept as a best." };
+        var flashCheck = new Option<bool>("--flash-check") { Description = "Play every level and the result screens in a window with the bots, read each frame at an eighth of its size, and exit 1 when anything flashes more than three times a second over a quarter of the screen (an eighth for saturated red)." };
         var recordReplays = new Option<string?>("--record-replays") { Description = "Write every attempt at a level as a replay file into DIR.", HelpName = "DIR" };
-        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, writePar, recordFrame, replay, recordReplays, verifyGenerator, daily, endless };
+        var root = new RootCommand(HelpText) { headless, frames, dataDir, stats, hold, screenshot, content, noAds, autoplay, traceState, bot, level, verifyLevels, round, report, speed, json, writePar, recordFrame, replay, recordReplays, verifyGenerator, daily, endless, flashCheck };
         frames.CustomParser = r => WholeNumber(r, "--frames takes a whole number of frames");
         verifyGenerator.CustomParser = r => WholeNumber(r, "--verify-generator takes a number of seeds");
         round.CustomParser = r => WholeNumber(r, "--round takes a round number", Saved.StoredKeys.Round.Max);
@@ -113,6 +114,8 @@ public static class GameHost
                 if (alone.FirstOrDefault(o => r.GetResult(o) is not null) is { } other)
                     r.AddError($"--verify-levels plays on its own (only --content, --round, --report, --speed, --json and --write-par go with it), not with {other.Name}");
             }
+            else if (r.GetValue(flashCheck) && new Option[] { headless, frames, dataDir, stats, hold, screenshot, noAds, autoplay, traceState, bot, level, recordFrame, replay, recordReplays, daily, endless, verifyGenerator }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withFlash)
+                r.AddError($"--flash-check plays on its own (only --content goes with it), not with {withFlash.Name}");
             else if (r.GetResult(daily) is not null && r.GetResult(level) is not null) r.AddError("--daily plays the level of the day, not with --level");
             else if (r.GetValue(endless) && new Option[] { level, daily, replay }.FirstOrDefault(o => r.GetResult(o) is not null) is { } withEndless)
                 r.AddError($"--endless plays generated levels of its own, not with {withEndless.Name}");
@@ -133,6 +136,11 @@ public static class GameHost
                     return LevelVerifier.Run(contentRoot, result.GetValue(report), Console.Out, Console.Error, result.GetValue(json), speeds: result.GetValue(speed), round: result.GetValue(round) ?? 1, writePar: result.GetValue(writePar));
                 Console.Error.WriteLine(unpackError);
                 return StartFailure;
+            }
+            if (result.GetValue(flashCheck))
+            {
+                signals.EndWithoutResult("--flash-check was stopped before it finished; no verdict");
+                return RunFlashCheck(result.GetValue(content), signals);
             }
             if (result.GetValue(daily) is { } day && result.GetValue(headless))
             {
@@ -181,6 +189,21 @@ public static class GameHost
         {
             Console.Error.WriteLine($"cannot write the help to standard output: {(e.InnerException ?? e).Message.TrimEnd('.')}");
             return OutputFailure;
+        }
+    }
+
+    // The check plays on a data folder of its own, made for it and removed after it: the player's is never touched.
+    private static int RunFlashCheck(string? contentDirectory, StopSignals signals)
+    {
+        var folder = Directory.CreateTempSubdirectory("gapshot-flash-");
+        try
+        {
+            return Run(new RunOptions(Headless: false, DataDirectory: folder.FullName, ContentDirectory: contentDirectory, Autoplay: true, FlashCheck: true), null, signals);
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"could not remove the check's folder '{folder.FullName}': {e.Message}"); }
         }
     }
 
@@ -241,23 +264,24 @@ public static class GameHost
         if (!TryLoadContent(options, signals, dataPath, log, contentRoot, unpackNotice, early, out var content, out var font)) return StartFailure;
         string contentHash = ContentHash.OfFolder(contentRoot);
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
+        if (options.FlashCheck) FlashCheck.Shorten(content);
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
         // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
-        if (window is not null) Rehearsal.Start(content);
+        if (window is not null && !options.FlashCheck) Rehearsal.Start(content);
         // Asked beside the start; a headless run plays the same wherever it runs.
         var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
-        backend = harness.Wrap(backend);
+        backend = harness.Wrap(backend, window, content);
         // The designer's overlay sits outermost, so it draws over everything else.
         var overlay = window is not null && options.ContentDirectory is not null ? new DesignerOverlay(backend, () => window.PointerPosition) : null;
         if (overlay is not null) backend = overlay;
 
         // A replay plays on preferences of its own in memory: the player's progress is neither read nor touched. The
         // level of the day and endless play beside the run on the player's own (their settings apply; the progress
-        // stays as it is).
-        bool ownProgress = replay is null;
-        using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless, log, content);
+        // stays as it is). The flash check plays on its own too.
+        bool ownProgress = replay is null && !options.FlashCheck;
+        using var engine = StartEngine(backend, window, font, ownProgress ? dataPath : null, options.Headless || options.FlashCheck, log, content);
         if (!ownProgress) PlayAside(engine, replay?.Level ?? 0);
         // A replay plays at the game speed it was recorded at.
         if (replay is not null) engine.Preferences.SetInt(StoredKeys.GameSpeed.Name, replay.GameSpeed);
@@ -265,10 +289,10 @@ public static class GameHost
         if (options.Level is { } first) engine.Preferences.SetInt(LevelService.LevelIndexKey, first - 1);
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
-        // A replay counts into stats of its own in memory too, and does not end in rounds.
+        // A replay counts into stats of its own in memory too, and does not end in rounds; the flash check plays into round 2.
         using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
         var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
-        run.PlaysRounds = ownProgress;
+        run.PlaysRounds = ownProgress || options.FlashCheck;
         // The player's own keys go with their hands, not their progress: every run in their data folder uses them.
         _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
@@ -290,6 +314,7 @@ public static class GameHost
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         run.Stats.Save();
+        if (exitCode == 0 && harness.Flashes is { } flashes && !signals.Requested && !backend.CloseRequested) exitCode = flashes.Report(Console.Out, Console.Error);
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
         if (options.Endless && menus.Endless is { } endless)
             Console.Out.WriteLine($"endless: {endless.Cleared} levels cleared{(endless.Over ? ", the run lost" : "")}, best {run.Stats.EndlessBest}; {endless.Waits} waits for a level to be proved");
@@ -481,7 +506,11 @@ public static class GameHost
         backend = new HeadlessBackend(1f / tickRate);
         if (options.Headless) return true;
         // A screenshot reads the last frame back, so that run shows each frame a frame later.
-        if (!RaylibBackend.TryOpen(new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null }, out window, out var windowError))
+        // The flash check draws small, unpaced and silent, and keeps each frame to read it back.
+        var windowOptions = options.FlashCheck
+            ? new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = true, Width = FlashCheck.Width, Height = FlashCheck.Height, Vsync = false, Audio = false, FitToDisplay = false, Title = "Gapshot flash check" }
+            : new RaylibBackendOptions { Font = font?.Glyphs, KeepLastFrame = options.Screenshot is not null };
+        if (!RaylibBackend.TryOpen(windowOptions, out window, out var windowError))
         {
             StartFailed(log, [windowError], window: false, null);
             return false;
@@ -490,9 +519,10 @@ public static class GameHost
         return true;
     }
 
-    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string? dataPath, bool headless, DefaultLogHandler log, LoadedContent content)
+    // On its own clock (headless, the flash check) the game neither reads the wall clock nor pauses when the window is left.
+    private static GameEngine StartEngine(IBackend backend, RaylibBackend? window, ContentFont? font, string? dataPath, bool ownClock, DefaultLogHandler log, LoadedContent content)
     {
-        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = headless, PauseWhenInactive = !headless, TickRate = content.Settings.TickRate }, log);
+        var engine = new GameEngine(backend, new EngineOptions { DataDirectory = dataPath, VirtualClock = ownClock, PauseWhenInactive = !ownClock, TickRate = content.Settings.TickRate }, log);
         if (window is not null)
         {
             window.WarningSink = engine.Logger.LogWarning;
@@ -635,4 +665,4 @@ public sealed record RunOptions(
     bool Headless, int? Frames = null, string? DataDirectory = null, bool Stats = false,
     bool Hold = false, string? Screenshot = null, string? ContentDirectory = null, bool NoAds = false, bool Autoplay = false,
     bool TraceState = false, BotKind Bot = BotKind.Aiming, int? Level = null, string? RecordFrame = null,
-    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null, bool Endless = false);
+    string? Replay = null, string? RecordReplays = null, DateOnly? Daily = null, bool Endless = false, bool FlashCheck = false);

@@ -438,6 +438,31 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// Copies the last drawn frame into <paramref name="pixels"/> (grown when too small): RGBA bytes, rows from the top;
+    /// false when no frame is kept to read (the window must keep its last frame, and be read between frames).
+    /// </summary>
+    public bool TryReadLastFrame(ref byte[] pixels, out int width, out int height)
+    {
+        width = height = 0;
+        if (_disposed || _drawing || !_swapPending) return false;
+        Image image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+            width = image.Width;
+            height = image.Height;
+            int bytes = width * height * 4;
+            if (pixels.Length < bytes) pixels = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(pixels);
+            return true;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
     /// <summary>Loads a WAV or OGG file; -1 without a sound device or when the file cannot be read.</summary>
     public int LoadSound(string path)
     {

@@ -73,8 +73,8 @@ public sealed class AutoplayBot : BackendDecorator
         _random = new Random(seed);
     }
 
-    /// <summary>How this bot plays.</summary>
-    public BotKind Kind { get; }
+    /// <summary>How this bot plays (the flash check changes it on the way).</summary>
+    public BotKind Kind { get; set; }
 
     /// <summary>Shots fired since the level on screen came into play.</summary>
     public int Shots { get; private set; }
@@ -159,6 +159,7 @@ public sealed class AutoplayBot : BackendDecorator
         }
         if (now < _playFrom) return;
         if (Kind == BotKind.Naive) KeepRhythm(view, now, events);
+        else if (Kind == BotKind.Holding) Hold(view, now, events);
         else Aim(view, now, events);
     }
 
@@ -244,6 +245,11 @@ public sealed class AutoplayBot : BackendDecorator
             Release(events);
             return;
         }
+        Hold(view, now, events);
+    }
+
+    private void Hold(AutoplayView view, float now, List<RawTouch> events)
+    {
         if (!_holding)
         {
             if (now - _lastShot < view.Shooter.Interval) return;

@@ -19,7 +19,7 @@ public abstract class BackendDecorator : IBackend
     public Vector2 ScreenSize => _inner.ScreenSize;
     public bool AudioAvailable => _inner.AudioAvailable;
 
-    public float BeginFrame() => _inner.BeginFrame();
+    public virtual float BeginFrame() => _inner.BeginFrame();
 
     /// <summary>The wrapped backend's events; a subclass appends its own after them.</summary>
     public virtual void PollInput(List<RawTouch> events) => _inner.PollInput(events);

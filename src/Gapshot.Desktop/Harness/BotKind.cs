@@ -8,4 +8,7 @@ public enum BotKind
 
     /// <summary>Holds and rests at a steady rhythm, whatever stands in the way.</summary>
     Naive,
+
+    /// <summary>Holds the fire down all the time, so it loses on the first part in the lane (the flash check's losing player).</summary>
+    Holding,
 }

@@ -2,7 +2,9 @@ using System.Text.Json;
 using Gapshot.Composition;
 using Gapshot.Composition.State;
 using Gapshot.Engine;
+using Gapshot.Content;
 using Gapshot.Engine.Backends;
+using Gapshot.Engine.Raylib;
 using Gapshot.Gameplay;
 using Gapshot.Platform;
 using Gapshot.Replays;
@@ -36,14 +38,18 @@ internal sealed class RunHarness
     /// <summary>The frame timings of --stats; null without it.</summary>
     public FrameStats? Stats { get; }
 
+    /// <summary>The flash check of --flash-check; null without it.</summary>
+    public FlashCheck? Flashes { get; private set; }
+
     /// <summary>Puts the held finger or the bot in front of <paramref name="backend"/>; the backend the engine should use.</summary>
-    public IBackend Wrap(IBackend backend)
+    public IBackend Wrap(IBackend backend, RaylibBackend? window = null, LoadedContent? content = null)
     {
         if (_options.Hold) backend = _holding = new HoldingBackend(backend);
         if (_options.Autoplay) backend = _bot = new AutoplayBot(backend, _options.Bot);
         // The simulation's time is the game's own: the bot's look-ahead is left out.
         if (_bot is not null && Stats is not null) Stats.Excluded = _bot.TakeThinkingTicks;
         if (_replay is not null) backend = _replayInput = new ReplayInput(backend, _replay);
+        if (_options.FlashCheck && window is not null && content is not null) backend = Flashes = new FlashCheck(backend, window, content.Settings.TickRate, content.Settings.Levels);
         // A headless run draws nothing to record.
         if (_options.RecordFrame is not null && !_options.Headless) backend = _recorder = new FrameRecorder(backend);
         return backend;
@@ -64,6 +70,7 @@ internal sealed class RunHarness
     public void Attach(GameEngine engine, GameSceneBuilder game, SimulatedAdNetwork adNetwork, Menus.MenuScreens menus)
     {
         _bot?.Attach(engine, () => game.Live, adNetwork, menus.Stack);
+        if (_bot is not null) Flashes?.Attach(engine, game, adNetwork, menus.Stack, _bot);
         // Standard error itself, not the quiet writer over it: the trace stops (with a warning) when it cannot be written.
         if (_options.TraceState) _ = new StateTrace(engine, game, new StreamWriter(Console.OpenStandardError()));
         if (_holding is not null) _holding.Ready = () => HoldingBackend.LevelInPlay(engine, game);

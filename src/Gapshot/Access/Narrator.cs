@@ -98,11 +98,13 @@ public sealed class Narrator
             return;
         }
         var spoken = focused.GetComponent<Spoken>();
-        string? value = spoken?.Value is { } valueLabel ? PlainText(valueLabel) : null;
+        // The label's own text is compared, so a frame where nothing changed makes no string.
+        string? value = spoken?.Value?.Text;
         if (focused == _focused)
         {
-            if (!string.Equals(value, _value, StringComparison.Ordinal) && value is not null) Append(value, ". ");
+            if (string.Equals(value, _value, StringComparison.Ordinal)) return;
             _value = value;
+            if (value is not null) Append(PlainText(spoken!.Value!), ". ");
             return;
         }
         var screen = RootOf(focused);
@@ -111,7 +113,7 @@ public sealed class Narrator
         _focused = focused;
         _value = value;
         Append(spoken is { Text.Length: > 0 } ? spoken.Text : LabelsOf(focused, spoken?.Value), ". ");
-        if (value is not null) Append(value, ", ");
+        if (value is not null) Append(PlainText(spoken!.Value!), ", ");
     }
 
     // A widget without words of its own is called by what its labels show.
@@ -143,7 +145,7 @@ public sealed class Narrator
 
     private void Append(string line, string separator)
     {
-        line = line.Trim();
+        line = line.Replace('\n', ' ').Trim();
         if (line.Length == 0) return;
         if (_frame.Length > 0)
         {

@@ -17,6 +17,8 @@ public static class ContrastCheck
     /// <summary>How close, in world units, a part that does not kill may come to a solid part before the two must differ.</summary>
     public const float Near = 0.3f;
 
+    private const string SolidPart = "a solid part";
+
     private static readonly Vision[] Everyone = [Vision.Typical, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
 
     /// <summary>Every shortfall in <paramref name="content"/>, a level's in the order of the level list, the texts last.</summary>
@@ -47,13 +49,13 @@ public static class ContrastCheck
                 ContrastFailure? worst = null;
                 foreach (var vision in look.Visions)
                 {
-                    Keep(ref worst, new(file, solid.Name, "the background", Contrast.Ratio(fill, ground, vision), Contrast.Shape, look, vision));
+                    Keep(ref worst, new(file, solid.Name, "the background", Contrast.Ratio(fill, ground, vision), Contrast.Shape, SolidPart, look, vision));
                     foreach (var other in parts.Concat(backdrop))
                     {
                         if (other.Part.Solid || !other.Meets(solid)) continue;
                         var near = Contrast.Over(other.IsBackdrop ? look.BackdropFor(other.Colour, background) : look.SceneryFor(other.Colour), ground);
                         string against = other.IsBackdrop ? $"settings.json {other.Name}" : other.Name;
-                        Keep(ref worst, new(file, solid.Name, against, Contrast.Ratio(fill, near, vision), Contrast.Shape, look, vision));
+                        Keep(ref worst, new(file, solid.Name, against, Contrast.Ratio(fill, near, vision), Contrast.Shape, SolidPart, look, vision));
                     }
                 }
                 if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
@@ -84,6 +86,9 @@ public static class ContrastCheck
         Text(failures, file, "resultScreen.text", r.Text, "resultScreen.unavailableButton", r.UnavailableButton, null);
         Text(failures, file, "resultScreen.mutedText", r.MutedText, "resultScreen.card", r.Card, null);
         Text(failures, file, "resultScreen.mutedText", r.MutedText, "resultScreen.unavailableButton", r.UnavailableButton, null);
+        Text(failures, file, "resultScreen.loseHeader", r.LoseHeader, "resultScreen.card", r.Card, null);
+        Text(failures, file, "resultScreen.winHeader", r.WinHeader, "resultScreen.card", r.Card, null);
+        Symbol(failures, file, "resultScreen.star", r.Star, "resultScreen.card", r.Card);
         var c = s.Consent;
         Text(failures, file, "consent.text", c.Text.WithAlpha(c.Text.A * 0.8f), "consent.panel", c.Panel, null);
         Text(failures, file, "consent.linkButton", c.LinkButton, "consent.panel", Contrast.Over(c.LinkButton.WithAlpha(0.12f), c.Panel), null);
@@ -97,7 +102,12 @@ public static class ContrastCheck
         Text(failures, menus, "a button's text", Color.White, "the go button", MenuLook.Go, null);
         Text(failures, menus, "a button's text", Color.White, "the other buttons", MenuLook.Other, null);
         Text(failures, menus, "a button's text", Color.White, "the stop button", MenuLook.Stop, null);
-        Text(failures, menus, "a tile's text", Color.White, "a locked tile", MenuLook.Locked, null);
+        Text(failures, menus, "a tile's caption", MenuLook.Quiet, "a locked tile", MenuLook.Locked, null);
+        foreach (var (name, face) in new[] { ("your level's tile", MenuLook.Go), ("a won tile", MenuLook.Other), ("an open tile", MenuLook.OpenTile) })
+        {
+            Text(failures, menus, "a tile's caption and best time", Color.White, name, face, null);
+            Symbol(failures, menus, "a tile's stars", MenuLook.Gold, name, face);
+        }
         // The video's own badges and controls; the advert inside it is the advertiser's.
         const string video = "video screen";
         Text(failures, video, "the \"Ad\" badge's text", RewardedVideoOverlay.AdText, "the badge", RewardedVideoOverlay.Gold, null);
@@ -105,11 +115,18 @@ public static class ContrastCheck
         Text(failures, video, "the skip button's text", Color.White, "its face over the sky", Contrast.Over(RewardedVideoOverlay.SkipFace, RewardedVideoOverlay.SkyTop), null);
     }
 
-    private static void Text(List<ContrastFailure> failures, string file, string what, Color text, string against, Color ground, LookPalette? look)
+    private static void Text(List<ContrastFailure> failures, string file, string what, Color text, string against, Color ground, LookPalette? look) =>
+        Measure(failures, file, what, text, against, ground, look, Contrast.Text, "a text");
+
+    // A pictogram (the stars) is a graphic, not a text: it needs what a shape needs.
+    private static void Symbol(List<ContrastFailure> failures, string file, string what, Color symbol, string against, Color ground) =>
+        Measure(failures, file, what, symbol, against, ground, null, Contrast.Shape, "a symbol");
+
+    private static void Measure(List<ContrastFailure> failures, string file, string what, Color front, string against, Color ground, LookPalette? look, float needed, string kind)
     {
         ContrastFailure? worst = null;
         foreach (var vision in look?.Visions ?? Everyone)
-            Keep(ref worst, new(file, what, against, Contrast.Ratio(text, ground, vision), Contrast.Text, look, vision));
+            Keep(ref worst, new(file, what, against, Contrast.Ratio(front, ground, vision), needed, kind, look, vision));
         if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
     }
 

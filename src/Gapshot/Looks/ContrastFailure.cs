@@ -5,17 +5,17 @@ namespace Gapshot.Looks;
 /// <param name="What">The solid part or the text, as its file names it.</param>
 /// <param name="Against">What it was measured against.</param>
 /// <param name="Look">The look it falls short in; null for a colour drawn alike in every look.</param>
-public sealed record ContrastFailure(string File, string What, string Against, float Ratio, float Needed, LookPalette? Look, Vision Vision)
+/// <param name="Kind">What the measured thing is, as the line says it: "a solid part", "a text", "a symbol".</param>
+public sealed record ContrastFailure(string File, string What, string Against, float Ratio, float Needed, string Kind, LookPalette? Look, Vision Vision)
 {
     /// <summary>The line the check prints.</summary>
     public string Line
     {
         get
         {
-            string kind = Needed >= Contrast.Text ? "a text" : "a solid part";
             string look = Look is null ? "every look" : $"{Look.Name} look";
             string seen = Vision == Vision.Typical ? "typical vision" : $"{Vision.ToString().ToLowerInvariant()} simulated";
-            return FormattableString.Invariant($"{File}: {What} against {Against}: {Math.Floor(Ratio * 100f) / 100f:0.00}:1, below the {Needed:0.#}:1 {kind} needs ({look}, {seen})");
+            return FormattableString.Invariant($"{File}: {What} against {Against}: {Math.Floor(Ratio * 100f) / 100f:0.00}:1, below the {Needed:0.#}:1 {Kind} needs ({look}, {seen})");
         }
     }
 }

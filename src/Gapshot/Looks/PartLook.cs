@@ -50,8 +50,7 @@ public sealed class PartLook : Behaviour
         float alpha = _sprite.Color.A;
         _sprite.Color = colour.WithAlpha(alpha);
         if (_outline is null) return;
-        bool drawn = palette.Outline is not null;
-        _outline.Enabled = drawn;
+        _outline.Enabled = palette.Outline is not null;
         if (palette.Outline is { } edge) _outline.Color = edge.WithAlpha(alpha);
     }
 

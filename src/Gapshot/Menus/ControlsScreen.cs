@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine;
 using Gapshot.Engine.Core;
 using Gapshot.Engine.Input;
@@ -142,9 +143,14 @@ public sealed class ControlsScreen : MenuScreen
         ShowBindings();
     }
 
+    // Spoken, a row is its action and keys, then the line under the table whenever it changes (a refusal included).
     private void ShowBindings()
     {
         foreach (var (action, caption) in _rows)
-            caption.Text = Capturing == action ? "press a key or button..." : string.Join(", ", _bindings.Of(action).Select(ControlNames.Of));
+        {
+            string keys = string.Join(", ", _bindings.Of(action).Select(ControlNames.Of));
+            caption.Text = Capturing == action ? "press a key or button..." : keys;
+            Spoken.Set(ActionButtons[action].SceneObject, $"{ActionNames.Of(action)}: {keys}", _status);
+        }
     }
 }

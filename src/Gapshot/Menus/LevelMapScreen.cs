@@ -168,7 +168,7 @@ public sealed class LevelMapScreen : MenuScreen
         button.OnClick.AddListener(() => Pressed(index));
         var caption = Label(Element(scene, "Caption", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 80f), new Vector2(0f, 14f)), "", 60f, Color.White);
         var stars = Label(Element(scene, "Stars", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(0f, 88f)), "", 34f, MenuLook.Gold);
-        var detail = Label(Element(scene, "Best", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 34f), new Vector2(0f, 124f)), "", 28f, MenuLook.Quiet);
+        var detail = Label(Element(scene, "Best", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 34f), new Vector2(0f, 124f)), "", 28f, Color.White);
         return new Tile(root, button, face, caption, stars, detail);
     }
 
@@ -203,7 +203,7 @@ public sealed class LevelMapScreen : MenuScreen
             {
                 TileLook.Current => MenuLook.Go,
                 TileLook.Won => MenuLook.Other,
-                TileLook.Open => new Color(0.24f, 0.3f, 0.52f),
+                TileLook.Open => MenuLook.OpenTile,
                 _ => MenuLook.Locked,
             };
             Caption.Color = entry.Look == TileLook.Locked ? MenuLook.Quiet : Color.White;

@@ -13,6 +13,7 @@ internal static class MenuLook
     public static readonly Color Quiet = new(1f, 1f, 1f, 0.6f);
     public static readonly Color Track = new(1f, 1f, 1f, 0.18f);
     public static readonly Color Locked = new(0.2f, 0.22f, 0.3f);
+    public static readonly Color OpenTile = new(0.24f, 0.3f, 0.52f);
     public static readonly Color Gold = new(1f, 0.82f, 0.3f);
 
     public const float Title = 88f;

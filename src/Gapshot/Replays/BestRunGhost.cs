@@ -6,6 +6,7 @@ using Gapshot.Engine.Core;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Gameplay;
+using Gapshot.Looks;
 using Gapshot.Saved;
 
 namespace Gapshot.Replays;
@@ -58,6 +59,8 @@ public sealed class BestRunGhost : Behaviour
             dot.Color = bullet.Color.WithAlpha(Alpha);
             dot.SortingOrder = 29;
             dot.Enabled = false;
+            // Coloured as the shots are in the player's look, faint as designed.
+            dot.SceneObject.AddComponent<PartLook>().Setup(dot, PartRole.Bullet);
             ghost._bullets.Add(dot);
         }
         return ghost;

@@ -42,7 +42,8 @@ public sealed class ConsentSceneBuilder : ISceneBuilder
         var look = _content.Settings.Consent;
         _engine.Camera.BackgroundColor = look.Background;
         var root = Filling(scene, "Consent", null);
-        Spoken.Set(root, look.Title);
+        // What is kept is said with the title, so a player who cannot see it knows what they accept.
+        Spoken.Set(root, Spoken.Join(look.Title, look.Body));
         BuildWordmark(scene, root.Transform, look);
         yield return 0.5f;
 

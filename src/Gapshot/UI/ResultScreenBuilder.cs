@@ -101,7 +101,7 @@ public static class ResultScreenBuilder
         for (int i = 0; i < stars.Length; i++)
         {
             var star = Element(scene, "Star", score.Transform, Top, new Vector2(StarSize * 1.2f, StarSize * 1.2f), new Vector2((i - 1) * StarSize * 1.3f, 0f));
-            stars[i] = Label(star, "\u2605", StarSize, look.Record);
+            stars[i] = Label(star, "\u2605", StarSize, look.Star);
             recordFade.AddTarget(stars[i]);
         }
         float lineHeight = look.CaptionSize * 1.3f;

@@ -61,6 +61,9 @@ public sealed record ResultScreenSettings
     public required Color RestartButton { get; set; }
     public required Color AdsButton { get; set; }
     public required Color Record { get; set; }
+
+    /// <summary>A win's earned stars, on the card.</summary>
+    public required Color Star { get; set; }
     public required Color UnavailableButton { get; set; }
 
     /// <summary>

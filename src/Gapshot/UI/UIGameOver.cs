@@ -151,7 +151,7 @@ public sealed class UIGameOver : Behaviour
         {
             bool earned = i < score.Stars;
             parts.WinStars[i].Text = earned ? "\u2605" : "\u2606";
-            parts.WinStars[i].Color = earned ? _look.Record : _look.MutedText;
+            parts.WinStars[i].Color = earned ? _look.Star : _look.MutedText;
         }
         parts.WinTime.Text = TimeLine(score.Milliseconds / 1000f, score.Par);
         int added = score.NewStars;

@@ -37,6 +37,24 @@ public class NarratorTests
         Assert.Equal(9, voice.Said.Count);
     }
 
+    // Speech on, a screen up and nothing changing: the narrator's look at the focus makes nothing.
+    [Fact]
+    public void Watching_a_focused_setting_allocates_nothing_a_frame()
+    {
+        var voice = new RecordingSpeaker();
+        using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
+        game.Menus();
+        foreach (var control in new[] { Control.Escape, Control.Down, Control.Down, Control.Enter, Control.Down })
+            Tap(game, control);
+        game.Step(120);
+        Assert.Equal("Volume, 100 %", voice.Said[^1]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_loss_says_the_level_the_lives_left_and_the_card()
     {

@@ -163,7 +163,7 @@ public sealed class SpeechTests
         var texts = service.Texts;
         Console.WriteLine("speech service heard: " + string.Join(" | ", texts));
         Assert.Equal(
-            ["Before you play. ACCEPT AND PLAY", "Level 1 of 30. 3 lives left", "Level 1 won", "Level complete! NEW RECORD! CONTINUE",
+            ["Before you play. Gapshot keeps your progress and a few play statistics on this computer. Nothing is sent anywhere. ACCEPT AND PLAY", "Level 1 of 30. 3 lives left", "Level 1 won", "Level complete! NEW RECORD! CONTINUE",
              "Level 2 of 30", "Paused. Resume", "Levels", "Resume", "Level 2 of 30"],
             texts);
         Assert.All(texts.Zip(texts.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));

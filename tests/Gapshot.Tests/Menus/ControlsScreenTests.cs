@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapshot.Access;
 using Gapshot.Engine.Input;
 using Gapshot.Engine.Logging;
 using Gapshot.Engine.Storage;
@@ -127,5 +128,35 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal(PlayerControls.Stored.Count, rows.Count);
         foreach (var (_, name) in PlayerControls.Stored)
             Assert.Contains(rows, r => r.StartsWith($"| `{PlayerControls.KeyOf(name, pad: false)}`, `{PlayerControls.KeyOf(name, pad: true)}` |", StringComparison.Ordinal));
+    }
+
+    // Spoken, a row is its action and keys, then the question and its answer, a refusal included.
+    [Fact]
+    public void The_screen_says_each_rows_keys_and_why_a_key_was_refused()
+    {
+        var voice = new Voice();
+        using var game = new GameFixture(stored: p => p.SetInt(StoredKeys.Speak.Name, 1), speaker: voice);
+        var menus = game.Menus();
+        Key(game, Control.Escape);
+        menus.Stack.Show(menus.Controls);
+        game.Step();
+        while (game.Engine.Focus.Focused != menus.Controls.ActionButtons[ControlAction.Pause]) Key(game, Control.Up);
+        Key(game, Control.Enter);
+        Key(game, Control.Space);
+
+        Assert.Equal(["Pause: Esc, Pad Start", "Press the new key or pad button for Pause (Esc cancels)", "Space is already Fire"], voice.Said.TakeLast(3));
+    }
+
+    private sealed class Voice : ISpeaker
+    {
+        public List<string> Said { get; } = [];
+
+        public void Speak(string text) => Said.Add(text);
+
+        public string? TakeFailure() => null;
+
+        public void Dispose()
+        {
+        }
     }
 }
