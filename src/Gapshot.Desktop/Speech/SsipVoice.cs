@@ -102,22 +102,10 @@ internal sealed class SsipVoice : IVoice
     private Socket Connect()
     {
         if (_endPoint is null) throw new SpeechException($"speech: no speech service: {_where}; the game stays silent");
-        if (_mayStartService && _endPoint is UnixDomainSocketEndPoint && !File.Exists(_endPoint.ToString())) StartService();
-        var socket = _endPoint is UnixDomainSocketEndPoint
-            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-            : new Socket(SocketType.Stream, ProtocolType.Tcp);
-        socket.SendTimeout = _answerMs;
-        socket.ReceiveTimeout = _answerMs;
-        try
-        {
-            if (!socket.ConnectAsync(_endPoint).Wait(_answerMs)) throw new SocketException((int)SocketError.TimedOut);
-        }
-        catch (Exception e) when (e is SocketException or AggregateException)
-        {
-            socket.Dispose();
-            var reason = e is AggregateException { InnerException: { } inner } ? inner : e;
-            throw new SpeechException($"speech: no speech service at {_where} ({reason.Message}); the game stays silent");
-        }
+        var socket = TryConnect(_endPoint, out string? reason);
+        // Not running (no socket, or one left by a service that has ended): started once, as the desktop does on demand.
+        if (socket is null && _mayStartService && StartService()) socket = TryConnect(_endPoint, out reason);
+        if (socket is null) throw new SpeechException($"speech: no speech service at {_where} ({reason}); the game stays silent");
         _socket = socket;
         // The client's name may hold letters, digits, '-' and '_' only.
         Command($"SET self CLIENT_NAME {NamePart(Environment.UserName)}:gapshot:main", 208);
@@ -125,17 +113,55 @@ internal sealed class SsipVoice : IVoice
         return socket;
     }
 
-    // The desktop's own way of bringing the service up on demand; it returns once the service is there or not.
-    private static void StartService()
+    private Socket? TryConnect(EndPoint endPoint, out string? reason)
+    {
+        if (endPoint is UnixDomainSocketEndPoint && !File.Exists(endPoint.ToString()))
+        {
+            reason = "nothing is there; is speech-dispatcher installed and running?";
+            return null;
+        }
+        var socket = endPoint is UnixDomainSocketEndPoint
+            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        socket.SendTimeout = _answerMs;
+        socket.ReceiveTimeout = _answerMs;
+        try
+        {
+            if (!socket.ConnectAsync(endPoint).Wait(_answerMs)) throw new SocketException((int)SocketError.TimedOut);
+            reason = null;
+            return socket;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException)
+        {
+            socket.Dispose();
+            reason = (e is AggregateException { InnerException: { } inner } ? inner : e).Message;
+            return null;
+        }
+    }
+
+    // The desktop's own way of bringing the service up on demand (speech-dispatcher --spawn returns once it listens,
+    // the service staying behind); false when it is not installed or says no.
+    private static bool StartService()
     {
         try
         {
-            using var start = Process.Start(new ProcessStartInfo("speech-dispatcher") { ArgumentList = { "--spawn" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
-            if (start is not null && !start.WaitForExit(DefaultAnswerMs)) start.Kill();
+            using var start = Process.Start(new ProcessStartInfo("speech-dispatcher")
+            {
+                ArgumentList = { "--spawn" }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            });
+            if (start is null) return false;
+            // Its lines are not ours to show; read and dropped, so a full pipe never holds it up.
+            start.OutputDataReceived += static (_, _) => { };
+            start.ErrorDataReceived += static (_, _) => { };
+            start.BeginOutputReadLine();
+            start.BeginErrorReadLine();
+            if (start.WaitForExit(DefaultAnswerMs)) return start.ExitCode == 0;
+            start.Kill();
+            return false;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            // Not installed: the connection says so.
+            return false;
         }
     }
 

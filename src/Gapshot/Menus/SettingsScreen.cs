@@ -8,6 +8,7 @@ using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.UI;
 using Gapshot.Saved;
+using Gapshot.UI;
 using static Gapshot.UI.InterfaceBuilder;
 
 namespace Gapshot.Menus;
@@ -19,17 +20,21 @@ namespace Gapshot.Menus;
 /// </summary>
 public sealed class SettingsScreen : MenuScreen
 {
-    private const float RowWidth = 880f;
-    private const float LabelWidth = 420f;
-    private const float WidgetWidth = 420f;
-    private const float CardWidth = 1000f;
+    // The label and a slider's value sit side by side left of the widget, never over each other, with room for the
+    // longest value at the largest text size.
+    private const float RowWidth = 1000f;
+    private const float WidgetWidth = 340f;
+    private const float LabelWidth = RowWidth - WidgetWidth - 20f;
+    private const float ValueGap = 12f;
+    private const float CardWidth = 1060f;
     private const float MostHeight = 1780f;
     private const float RowsFrom = 200f;
     private const float ButtonsHeight = 500f;
-    private const float NumberWidth = 180f;
-    private const float ChoiceWidth = 250f;
+    private const float NumberWidth = 200f;
+    private const float ChoiceWidth = 330f;
 
     private readonly List<Row> _rows = [];
+    private readonly List<(TextLabel Label, StoredKey Key)> _values = [];
     private PlayerSettings _settings = null!;
 
     /// <summary>The switch of each switch setting, by key name.</summary>
@@ -100,7 +105,9 @@ public sealed class SettingsScreen : MenuScreen
         var place = Element(scene, key.Name, card, new Vector2(0.5f, 0f), new Vector2(RowWidth, height), new Vector2(0f, y));
         y += height;
         var labelPlace = Element(scene, "Label", place.Transform, new Vector2(0f, 0.5f), new Vector2(LabelWidth, height), Vector2.Zero);
-        Label(labelPlace, key.Label!, MenuLook.Text, Color.White).HorizontalAlignment = HorizontalAlignment.Left;
+        float nameWidth = key.Kind == StoredKind.Switch ? LabelWidth : LabelWidth - ValueWidth(key) - ValueGap;
+        var name = Element(scene, "Name", labelPlace.Transform, new Vector2(0f, 0.5f), new Vector2(nameWidth, height), Vector2.Zero);
+        Label(name, key.Label!, MenuLook.Text, Color.White).HorizontalAlignment = HorizontalAlignment.Left;
         var widget = Element(scene, "Widget", place.Transform, new Vector2(1f, 0.5f), new Vector2(WidgetWidth, MathF.Min(100f, height - 16f)), Vector2.Zero);
         _rows.Add(key.Kind == StoredKind.Switch ? SwitchRow(scene, widget, key) : SliderRow(scene, widget, labelPlace, key));
     }
@@ -131,10 +138,9 @@ public sealed class SettingsScreen : MenuScreen
     private Row SliderRow(Scene scene, SceneObject place, SceneObject labelPlace, StoredKey key)
     {
         var size = place.GetComponent<RectTransform>()!.Size;
-        // A choice's name ("Deuteranopia") is longer than a number, and its row's label is short.
-        float valueWidth = key.Kind == StoredKind.Choice ? ChoiceWidth : NumberWidth;
-        var value = Label(Element(scene, "Value", labelPlace.Transform, new Vector2(1f, 0.5f), new Vector2(valueWidth, size.Y), Vector2.Zero), "", MenuLook.Text, MenuLook.Gold);
+        var value = Label(Element(scene, "Value", labelPlace.Transform, new Vector2(1f, 0.5f), new Vector2(ValueWidth(key), size.Y), Vector2.Zero), "", MenuLook.Text, MenuLook.Gold);
         value.HorizontalAlignment = HorizontalAlignment.Right;
+        _values.Add((value, key));
         var track = Element(scene, "Track", place.Transform, new Vector2(0.5f), new Vector2(size.X - 56f, 26f), Vector2.Zero);
         var trackFace = Panel(track, MenuLook.Track, 13f);
         var fill = Element(scene, "Fill", track.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 26f), Vector2.Zero);
@@ -157,11 +163,31 @@ public sealed class SettingsScreen : MenuScreen
         return new Row(key, v =>
         {
             slider.SetValueWithoutNotify(v);
-            value.Text = key.Kind == StoredKind.Choice && key.Choices is { } choices && (uint)v < (uint)choices.Count
-                ? choices[v]
-                : v.ToString(CultureInfo.InvariantCulture) + (key.Kind == StoredKind.Percent ? " %" : "");
+            value.Text = ValueText(key, v);
         });
     }
+
+    /// <summary>Every value a slider's row may show (each choice, each step), so a check can see they all fit at every text size.</summary>
+    public IEnumerable<TextFitCheck.Item> TextsToFit()
+    {
+        foreach (var (label, key) in _values)
+        {
+            int last = key.Kind == StoredKind.Choice && key.Choices is { } names ? names.Count - 1 : key.Max;
+            for (int v = key.Min; v <= last; v += Math.Max(1, key.Step))
+            {
+                string text = ValueText(key, v);
+                yield return new TextFitCheck.Item(label, text, text, label.FontSize);
+            }
+        }
+    }
+
+    // A choice's name ("Deuteranopia") is longer than a number.
+    private static float ValueWidth(StoredKey key) => key.Kind == StoredKind.Choice ? ChoiceWidth : NumberWidth;
+
+    private static string ValueText(StoredKey key, int v) =>
+        key.Kind == StoredKind.Choice && key.Choices is { } choices && (uint)v < (uint)choices.Count
+            ? choices[v]
+            : v.ToString(CultureInfo.InvariantCulture) + (key.Kind == StoredKind.Percent ? " %" : "");
 
     private sealed record Row(StoredKey Key, Action<int> Show);
 }
