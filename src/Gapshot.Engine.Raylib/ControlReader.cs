@@ -7,7 +7,8 @@ namespace Gapshot.Engine.Raylib;
 /// <summary>
 /// Reads the keys and gamepad buttons the game knows (<see cref="Control"/>) as down and up events. Key presses come
 /// from the window library's queue, so a key pressed and released between two frames still counts; pads are read as
-/// states. F11 and Alt+Return, the full screen switch, come through as controls like any other.
+/// states. F11 and Alt+Return, the full screen switch, come through as controls like any other, and so does a turn of
+/// the mouse wheel.
 /// </summary>
 internal sealed class ControlReader
 {
@@ -42,6 +43,16 @@ internal sealed class ControlReader
     {
         ReadKeys(events, NextQueuedKey, KeyIsDown);
         ReadPads(events);
+        ReadWheel(events, Rl.GetMouseWheelMove());
+    }
+
+    /// <summary>A turn of the wheel since the last read (<paramref name="move"/>, positive up) as one tap of its control.</summary>
+    internal static void ReadWheel(List<ControlEvent> events, float move)
+    {
+        if (!(move != 0f)) return;
+        var control = move > 0f ? Control.WheelUp : Control.WheelDown;
+        events.Add(new ControlEvent(control, Down: true));
+        events.Add(new ControlEvent(control, Down: false));
     }
 
     /// <summary>The keyboard half of <see cref="Read"/>, on the queue of presses <paramref name="nextQueued"/> gives (0 when empty).</summary>

@@ -127,4 +127,9 @@ public enum Control
     ShiftTab = 2000,
     /// <summary>Return with Alt held.</summary>
     AltEnter = 2001,
+
+    /// <summary>The mouse wheel turned up (away from the player): a press and its release at once, never bound to an action.</summary>
+    WheelUp = 3000,
+    /// <summary>The mouse wheel turned down.</summary>
+    WheelDown = 3001,
 }

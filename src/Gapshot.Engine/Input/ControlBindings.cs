@@ -61,8 +61,8 @@ public sealed class ControlBindings
     /// <summary>True for a gamepad button, false for a key.</summary>
     public static bool IsPad(Control control) => control is >= Control.PadUp and <= Control.PadRightStick;
 
-    /// <summary>True when <paramref name="control"/> is a key or button this game knows.</summary>
-    public static bool IsKnown(Control control) => Enum.IsDefined(control);
+    /// <summary>True when <paramref name="control"/> is a key or button this game knows (the wheel's turns are no key).</summary>
+    public static bool IsKnown(Control control) => Enum.IsDefined(control) && (int)control < Slots;
 
     /// <summary>True when <paramref name="a"/> and <paramref name="b"/> may share a key: fire in play, confirm on a screen.</summary>
     public static bool MayShare(ControlAction a, ControlAction b) =>

@@ -38,6 +38,15 @@ public sealed class ControlInput
     /// </summary>
     public event Action<ControlAction>? ActionPressed;
 
+    /// <summary>
+    /// A control that gives no action was pressed (Page Up, Page Down, Home, End, the mouse wheel): a screen that pages
+    /// or scrolls listens while it is up.
+    /// </summary>
+    public event Action<Control>? OtherPressed;
+
+    /// <summary>True for the mouse wheel's turns, which no action can be moved to.</summary>
+    public static bool IsWheel(Control control) => control is Control.WheelUp or Control.WheelDown;
+
     /// <summary>True for the controls that are a held finger in play.</summary>
     public bool IsFire(Control control) => Bindings.Has(ControlAction.Fire, control);
 
@@ -65,7 +74,7 @@ public sealed class ControlInput
 
     private void Pressed(Control control, long timestamp, List<RawTouch> touches)
     {
-        if (Capture is { } capture)
+        if (Capture is { } capture && !IsWheel(control))
         {
             Capture = null;
             capture(control);
@@ -98,10 +107,16 @@ public sealed class ControlInput
         {
             if (bindings.Has(ControlAction.Press, control)) focus.Press();
             else if (MoveOf(control) is var move and not ControlAction.None) focus.Move(move);
+            else if (!IsFire(control)) OtherPressed?.Invoke(control);
+            return;
+        }
+        if (!IsFire(control))
+        {
+            OtherPressed?.Invoke(control);
             return;
         }
         int slot = (int)control;
-        if (!IsFire(control) || (uint)slot >= (uint)_firing.Length || _firing[slot] || _engine.IsPaused) return;
+        if ((uint)slot >= (uint)_firing.Length || _firing[slot] || _engine.IsPaused) return;
         _firing[slot] = true;
         if (_firingCount++ == 0) touches.Add(FireTouch(RawTouchPhase.Down, timestamp));
     }

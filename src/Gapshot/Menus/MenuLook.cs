@@ -15,6 +15,7 @@ internal static class MenuLook
     public static readonly Color Locked = new(0.2f, 0.22f, 0.3f);
     public static readonly Color OpenTile = new(0.24f, 0.3f, 0.52f);
     public static readonly Color Gold = new(1f, 0.82f, 0.3f);
+    public static readonly Color Stripe = new(1f, 1f, 1f, 0.06f);
 
     public const float Title = 88f;
     public const float Button = 56f;

@@ -96,4 +96,26 @@ public class ControlBindingsTests
         Assert.Null(controls.Capture);
         Assert.True(engine.IsPaused);
     }
+
+    // A wheel turn is no key: it is never bound nor captured, and reaches a screen as an unbound press.
+    [Fact]
+    public void The_wheel_is_told_as_an_unbound_press_and_never_becomes_a_binding()
+    {
+        Assert.False(new ControlBindings().TryBind(ControlAction.Fire, Control.WheelUp, out _));
+        var events = new List<ControlEvent>();
+        Gapshot.Engine.Raylib.ControlReader.ReadWheel(events, -1.5f);
+        Gapshot.Engine.Raylib.ControlReader.ReadWheel(events, 0f);
+        Assert.Equal([new ControlEvent(Control.WheelDown, Down: true), new ControlEvent(Control.WheelDown, Down: false)], events);
+
+        var backend = new HeadlessBackend();
+        using var engine = TestEngine.Create(backend, out _);
+        var other = new List<Control>();
+        engine.Controls.OtherPressed += other.Add;
+        var captured = new List<Control>();
+        engine.Controls.Capture = captured.Add;
+        backend.ControlTap(1, Control.WheelUp).ControlTap(2, Control.PageDown);
+        engine.Frames(3);
+        Assert.Equal([Control.PageDown], captured);
+        Assert.Equal([Control.WheelUp], other);
+    }
 }
