@@ -91,8 +91,9 @@ public sealed class EndlessRun
         if (!_offered()) yield break;
         Prepare();
         int best = _run.Stats.EndlessBest;
-        string detail = First() == ProofState.Pending ? "preparing" : best > 0 ? $"best {best.ToString(CultureInfo.InvariantCulture)}" : "";
-        yield return new MapTile(Caption, "", detail, TileLook.Open, Start);
+        bool preparing = First() == ProofState.Pending;
+        string detail = preparing ? "preparing" : best > 0 ? $"best {best.ToString(CultureInfo.InvariantCulture)}" : "";
+        yield return new MapTile(Caption, "", detail, TileLook.Open, Start, () => (First() == ProofState.Pending) != preparing);
     }
 
     /// <summary>Starts a run now when its first level is proved; else the line that says why not.</summary>

@@ -74,7 +74,8 @@ public sealed class TodaysLevel
     public MapTile Tile()
     {
         var day = Today;
-        var state = Prepare(day).State;
+        var proof = Prepare(day);
+        var state = proof.State;
         int best = _run.Stats.DailyBest(day);
         string detail = state switch
         {
@@ -82,7 +83,8 @@ public sealed class TodaysLevel
             ProofState.None => "none today",
             _ => best > 0 ? MapTile.Seconds(best) : "",
         };
-        return new MapTile(Caption, best > 0 ? "\u2605" : "", detail, best > 0 ? TileLook.Won : TileLook.Open, Press);
+        return new MapTile(Caption, best > 0 ? "\u2605" : "", detail, best > 0 ? TileLook.Won : TileLook.Open, Press,
+            () => proof.State != state || Today != day);
     }
 
     /// <summary>
@@ -107,17 +109,25 @@ public sealed class TodaysLevel
         return null;
     }
 
-    private AsideLevel Aside(DateOnly day, ProvedLevel level) =>
-        new(Caption, "\u2605", level.Entry.TargetHealth, level.Layout, outcome => Decided(day, outcome));
+    /// <summary>How the caption names the level of <paramref name="day"/>: "Today", or its date when it is not today's (UTC), "5 January 2027".</summary>
+    public string NameOf(DateOnly day) => day == Today ? Caption : day.ToString("d MMMM yyyy", CultureInfo.InvariantCulture);
 
-    private void Decided(DateOnly day, AsideOutcome outcome)
+    private AsideLevel Aside(DateOnly day, ProvedLevel level)
     {
+        bool today = day == Today;
+        return new(NameOf(day), "\u2605", level.Entry.TargetHealth, level.Layout, outcome => Decided(day, today, outcome));
+    }
+
+    // Only today's level keeps the day's best: another day's (from the command line) would put today's out.
+    private void Decided(DateOnly day, bool today, AsideOutcome outcome)
+    {
+        string name = today ? "Today's level" : $"The level of {NameOf(day)}";
         if (!outcome.Won)
         {
-            _showMap("Today's level lost");
+            _showMap($"{name} lost");
             return;
         }
-        bool best = _run.Stats.KeepDaily(day, outcome.Milliseconds);
-        _showMap($"Today's level won in {MapTile.Seconds(outcome.Milliseconds)}{(best ? " \u00B7 best of the day" : "")}");
+        bool best = today && _run.Stats.KeepDaily(day, outcome.Milliseconds);
+        _showMap($"{name} won in {MapTile.Seconds(outcome.Milliseconds)}{(best ? " \u00B7 best of the day" : "")}");
     }
 }

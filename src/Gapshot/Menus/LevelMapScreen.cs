@@ -67,6 +67,8 @@ public sealed class LevelMapScreen : MenuScreen
         screen._line = Label(Element(scene, "Line", card, top, new Vector2(940f, 80f), new Vector2(0f, 1595f)), "", MenuLook.Small, Color.White);
         screen.BackButton = PillButton(scene, "BackButton", card, top, new Vector2(460f, 120f), new Vector2(0f, 1695f), MenuLook.Other, "Back", MenuLook.Button, Color.White).Button;
         screen.BackButton.OnClick.AddListener(() => stack.Back());
+        // The game is paused under the map, so its tiles are followed in the frame's presenting step.
+        engine.Presenting += screen.FollowTiles;
         return screen;
     }
 
@@ -104,6 +106,18 @@ public sealed class LevelMapScreen : MenuScreen
         // The run's own level has the focus first.
         int focus = Math.Min(_progress.Current, _entries.Count - 1);
         for (int i = 0; i < _tiles.Count; i++) _tiles[i].Button.DefaultFocus = i == focus;
+    }
+
+    // A tile waiting for something (a level being made) reads anew once it has come, while the map is up.
+    private void FollowTiles()
+    {
+        if (!IsShown) return;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Changed is not { } changed || !changed()) continue;
+            Refresh();
+            return;
+        }
     }
 
     private void Refresh()
@@ -167,7 +181,7 @@ public sealed class LevelMapScreen : MenuScreen
         button.Focusable = true;
         button.OnClick.AddListener(() => Pressed(index));
         var caption = Label(Element(scene, "Caption", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 80f), new Vector2(0f, 14f)), "", 60f, Color.White);
-        var stars = Label(Element(scene, "Stars", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(0f, 88f)), "", 34f, MenuLook.Gold);
+        var stars = Label(Element(scene, "Stars", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 42f), new Vector2(0f, 86f)), "", 38f, MenuLook.Gold);
         var detail = Label(Element(scene, "Best", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 34f), new Vector2(0f, 124f)), "", 28f, Color.White);
         return new Tile(root, button, face, caption, stars, detail);
     }

@@ -56,7 +56,8 @@ public sealed class DailyLevelTests
                         .FirstOrDefault(t => t is not null)?.Text.Text is { Length: > 0 } text ? text : null;
                 }));
             Assert.Equal(0.6f, seen!.Time.Speed, 3);
-            Assert.Contains("Today", caption, StringComparison.Ordinal);
+            // Not the day of the run's clock: the caption says which day it is.
+            Assert.Contains("2 January 2027", caption, StringComparison.Ordinal);
             var prefs = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
             Assert.Equal((4, 3, 2, 60), (prefs["level.1"], prefs["level_record.1"], prefs["lives"], prefs["game_speed"]));
         }

@@ -252,7 +252,12 @@ public class MenuTests
         Assert.Equal("Today's level is being made and checked: a moment", menus.Map.Line);
         Assert.Same(menus.Map, menus.Stack.Top);
 
+        // The map stays up over the paused game; the tile turns ready by itself once the proof is done.
+        game.Step(3);
+        Assert.Equal("preparing", menus.Map.Entries[tile].Detail);
         prover.ProveAll(game.Builder.Content);
+        game.Step();
+        Assert.Equal("", menus.Map.Entries[tile].Detail);
         Click(game, menus.Map.TileButtons[tile]);
         Assert.False(game.Engine.IsPaused);
         game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
@@ -280,6 +285,23 @@ public class MenuTests
         Key(game, Control.Escape, Control.Escape);
         game.StepUntil(() => InPlay(game));
         Assert.Equal((3, false, null), (game.Level.LevelIndex, game.Level.Practice, game.Level.Aside));
+    }
+
+    // A level of the day asked for by its date names that date, and a win of it leaves today's best alone.
+    [Theory]
+    [InlineData(0, "Today", "Today's level won in 4.2 s · best of the day", 4200)]
+    [InlineData(-3, "29 December 2025", "The level of 29 December 2025 won in 4.2 s", 0)]
+    [InlineData(400, "5 February 2027", "The level of 5 February 2027 won in 4.2 s", 0)]
+    public void A_day_other_than_today_is_named_by_its_date_and_keeps_no_best_of_the_day(int days, string word, string line, int todaysBest)
+    {
+        using var game = Game();
+        var menus = MenuScreens.Build(game.Engine, game.Builder.Run, game.Builder.Content, game.Builder, new HeldProver { Instantly = game.Builder.Content }, "1.0");
+        var today = menus.Today!.Today;
+        var level = menus.Today.Opening(today.AddDays(days))!;
+        Assert.Equal(word, level.Word);
+        level.Decided(new AsideOutcome(Won: true, Milliseconds: 4200));
+        Assert.Equal(line, menus.Map.Line);
+        Assert.Equal(todaysBest, game.Builder.Run.Stats.DailyBest(today));
     }
 
     [Theory]
