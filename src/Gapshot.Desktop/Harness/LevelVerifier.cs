@@ -261,8 +261,8 @@ public static class LevelVerifier
         return text.ToString();
     }
 
-    // The stored par, marked when it is stale; "-" for none.
-    private static string ParCell(LevelVerdict v) => v.StoredPar is { } par ? Par.Text(par) + (v.ParStale ? "!" : "") : "-";
+    // The stored par, marked when it is stale; "-" for none, and in a check that measures no par (its seconds are another speed's).
+    private static string ParCell(LevelVerdict v) => v.ParChecked && v.StoredPar is { } par ? Par.Text(par) + (v.ParStale ? "!" : "") : "-";
 
     private static string Number(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
 

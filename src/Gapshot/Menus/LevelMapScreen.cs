@@ -181,7 +181,7 @@ public sealed class LevelMapScreen : MenuScreen
         button.Focusable = true;
         button.OnClick.AddListener(() => Pressed(index));
         var caption = Label(Element(scene, "Caption", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 80f), new Vector2(0f, 14f)), "", 60f, Color.White);
-        var stars = Label(Element(scene, "Stars", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(0f, 88f)), "", 34f, MenuLook.Gold);
+        var stars = Label(Element(scene, "Stars", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 42f), new Vector2(0f, 86f)), "", 38f, MenuLook.Gold);
         var detail = Label(Element(scene, "Best", root.Transform, new Vector2(0.5f, 0f), new Vector2(150f, 34f), new Vector2(0f, 124f)), "", 28f, Color.White);
         return new Tile(root, button, face, caption, stars, detail);
     }

@@ -20,17 +20,7 @@ public static class TextFitCheck
     /// <summary>One line for each text of <paramref name="scene"/>'s labels (and of <paramref name="more"/>) that cannot fit, at <paramref name="textScale"/>.</summary>
     public static List<string> Problems(Scene scene, IEnumerable<Item> more, IBackend backend, IReadOnlyDictionary<string, string> fields, float textScale = 1f)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var items = new List<Item>();
-        var labels = new List<TextLabel>();
-        foreach (var obj in scene.Objects)
-        {
-            labels.Clear();
-            obj.GetComponents(labels);
-            foreach (var label in labels) items.Add(new Item(label, label.Text, label.Text, label.FontSize));
-        }
-        items.AddRange(more);
-
+        var items = Items(scene, more);
         var problems = new List<string>();
         var told = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in items)
@@ -44,6 +34,22 @@ public static class TextFitCheck
                 + (textScale == 1f ? "" : $" with text at {textScale * 100f:0} %"));
         }
         return problems;
+    }
+
+    /// <summary>The text of every label of <paramref name="scene"/> as it stands, then <paramref name="more"/>.</summary>
+    public static List<Item> Items(Scene scene, IEnumerable<Item> more)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var items = new List<Item>();
+        var labels = new List<TextLabel>();
+        foreach (var obj in scene.Objects)
+        {
+            labels.Clear();
+            obj.GetComponents(labels);
+            foreach (var label in labels) items.Add(new Item(label, label.Text, label.Text, label.FontSize));
+        }
+        items.AddRange(more);
+        return items;
     }
 
     /// <summary>Logs each of <see cref="Problems"/> as one warning.</summary>

@@ -1,5 +1,6 @@
 using Gapshot.Access;
 using Gapshot.Engine.Input;
+using Gapshot.Menus;
 using Gapshot.Saved;
 
 namespace Gapshot.Tests.Access;
@@ -66,6 +67,14 @@ public class NarratorTests
 
         Assert.Equal(["Level 1 of 30. 3 lives left", "Level 1 lost. 2 lives left", "Replay of the shot that hit. SKIP", "Level failed. Level 1 will be tried again. TRY AGAIN"], voice.Said);
     }
+
+    [Theory]
+    [InlineData("12", "\u2605\u2605\u2606", "12.3 s", TileLook.Won, "Level 12, won, 2 stars, 12.3 s")]
+    [InlineData("1", "\u2605\u2606\u2606", "", TileLook.Current, "Level 1, your level, 1 star")]
+    [InlineData("3", "", "", TileLook.Locked, "Level 3, locked")]
+    [InlineData("Daily", "", "", TileLook.Open, "Daily, open")]
+    public void A_map_tile_is_said_with_its_state_and_its_stars_counted(string caption, string stars, string detail, TileLook look, string said) =>
+        Assert.Equal(said, LevelMapScreen.SpokenName(new MapTile(caption, stars, detail, look, () => null)));
 
     private static void Tap(GameFixture game, Control control)
     {
