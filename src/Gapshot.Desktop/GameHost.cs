@@ -16,6 +16,7 @@ using Gapshot.Engine.Logging;
 using Gapshot.Engine.Raylib;
 using Gapshot.Engine.Storage;
 using Gapshot.Flow;
+using Gapshot.Generation;
 using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.Promises;
@@ -398,31 +399,33 @@ public static class GameHost
     }
 
     // --daily and --endless open the game scene straight into the level of the day or an endless run's first level
-    // (after the consent screen, for a first start), proved here before the first frame; the run's own level waits
-    // behind it. With --endless the run ends with the loss.
+    // (after the consent screen, for a first start); the run's own level waits behind it. In a window the loading
+    // screen says the level is being made and waits for its proof; headless, it is proved here before the first
+    // frame, so a run of N frames plays the same on any machine. With --endless the run ends with the loss.
     private static bool TryOpenAside(RunOptions options, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
     {
         if (options.Daily is { } day && menus.Today is { } today)
         {
-            if (today.Opening(day) is not { } level)
+            if (!options.Headless) run.Menus.Coming = today.Coming(day);
+            else if (today.Opening(day) is { } level) run.Menus.Opening = level;
+            else
             {
-                StartFailed(log, [$"the level of {day:yyyy-MM-dd} cannot be offered: none of its {GeneratedLevels.Tries} variants was won inside the band"], !options.Headless, signals);
+                StartFailed(log, [TodaysLevel.NoneLine(day)], window: false, signals);
                 return false;
             }
-            run.Menus.Opening = level;
         }
         if (options.Endless && menus.Endless is { } endless)
         {
-            // Headless, a win never waits on the wall clock: the frame waits for the next proof, so a run of N frames
-            // plays the same on any machine.
+            // Headless, a win never waits on the wall clock: the frame waits for the next proof.
             endless.WaitForProofs = options.Headless;
-            if (endless.Opening() is not { } level)
+            endless.Lost += engine.RequestQuit;
+            if (!options.Headless) run.Menus.Coming = endless.Coming();
+            else if (endless.Opening() is { } level) run.Menus.Opening = level;
+            else
             {
-                StartFailed(log, ["endless cannot start: its first level could not be offered inside the band"], !options.Headless, signals);
+                StartFailed(log, [EndlessRun.NoneLine], window: false, signals);
                 return false;
             }
-            endless.Lost += engine.RequestQuit;
-            run.Menus.Opening = level;
         }
         return true;
     }

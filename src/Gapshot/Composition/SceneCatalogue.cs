@@ -26,7 +26,7 @@ public static class SceneCatalogue
     [
         // Naming the consent screen as its own next scene would show it again and again.
         new(Consent, DesignerMayName: false, static s => new ConsentSceneBuilder(s.Engine, s.Content)),
-        new(Loading, DesignerMayName: true, static s => new LoadingSceneBuilder(s.Engine, s.Content, s.Platform.Analytics, s.LogPlace)),
+        new(Loading, DesignerMayName: true, static s => new LoadingSceneBuilder(s.Engine, s.Content, s.Platform.Analytics, s.LogPlace, s.Run.Menus)),
         new(Game, DesignerMayName: true, static s => new GameSceneBuilder(s.Engine, s.Content, s.Platform, s.Run)),
     ];
 

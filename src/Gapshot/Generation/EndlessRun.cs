@@ -139,6 +139,22 @@ public sealed class EndlessRun
     {
         Prepare();
         while (_proofs.Count > 0 && _proofs.Peek().Wait() is null) Drop();
+        return TakeFirst();
+    }
+
+    /// <summary>A run's first level, to open the game with once it is proved (the loading screen waits for it, saying so).</summary>
+    public ComingLevel Coming()
+    {
+        Prepare();
+        return new ComingLevel("Making the first endless level", () => First() != ProofState.Pending, TakeFirst, NoneLine);
+    }
+
+    /// <summary>Why endless cannot start.</summary>
+    public const string NoneLine = "endless cannot start: its first level could not be offered inside the band";
+
+    // A fresh run with its first level, proved; null when none could be made.
+    private AsideLevel? TakeFirst()
+    {
         if (!TakeReady(out var level)) return null;
         Cleared = 0;
         Over = false;

@@ -93,6 +93,19 @@ public sealed class TodaysLevel
     /// </summary>
     public AsideLevel? Opening(DateOnly day) => Prepare(day).Wait() is { } level ? Aside(day, level) : null;
 
+    /// <summary>The level of <paramref name="day"/> to open the game with once it is proved (the loading screen waits for it, saying so).</summary>
+    public ComingLevel Coming(DateOnly day)
+    {
+        var proof = Prepare(day);
+        string name = day == Today ? "today's level" : $"the level of {NameOf(day)}";
+        return new ComingLevel($"Making {name}", () => proof.State != ProofState.Pending,
+            () => proof.Level is { } level ? Aside(day, level) : null, NoneLine(day));
+    }
+
+    /// <summary>Why <paramref name="day"/> offers no level.</summary>
+    public static string NoneLine(DateOnly day) =>
+        $"the level of {day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} cannot be offered: none of its variants was won inside the band";
+
     private string? Press()
     {
         var day = Today;

@@ -14,6 +14,9 @@ public sealed class MenuRequests
     /// <summary>A level the game scene opens with instead of the run's own (asked for on the command line); taken once.</summary>
     public AsideLevel? Opening { get; set; }
 
+    /// <summary>A level to open with that is still being made; the loading screen waits for it and then sets <see cref="Opening"/>.</summary>
+    public ComingLevel? Coming { get; set; }
+
     /// <summary>Raised when a practice run is decided, so the menus can show the map again.</summary>
     public event Action<PracticeOutcome>? PracticeEnded;
 

@@ -7,6 +7,8 @@ using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.Tweening;
 using Gapshot.Engine.UI;
+using Gapshot.Menus;
+using Gapshot.Composition.State;
 using Gapshot.Platform;
 using Gapshot.Promises;
 using Gapshot.UI;
@@ -54,6 +56,11 @@ public sealed class LoadingGame : Behaviour
     private string _logPlace = "";
     private IAnalyticsService? _analytics;
     private SceneLoadOperation? _load;
+    private TextLabel? _caption;
+    private MenuRequests? _menus;
+    private ComingLevel? _coming;
+    private string _captionText = "";
+    private readonly Func<bool> _making;
 
     public LoadingGame()
     {
@@ -61,6 +68,11 @@ public sealed class LoadingGame : Behaviour
         _tweenPlaying = () => _tween is { IsPlaying: true };
         _readProgress = () => _progress;
         _showFake = value => SetProgress(value, fake: true);
+        _making = () =>
+        {
+            FollowComing();
+            return _coming is { Made: false };
+        };
     }
 
     /// <summary>The displayed progress, 0..1; it never decreases.</summary>
@@ -79,7 +91,8 @@ public sealed class LoadingGame : Behaviour
     public string FailureLine => _failureLine is { } line && line.SceneObject.ActiveSelf ? line.Text : "";
 
     /// <summary>Takes the scene's parts and designer values; <paramref name="logPlace"/> says where the log is kept.</summary>
-    public void Setup(LoadingParts parts, LoadingSettings settings, IAnalyticsService analytics, string logPlace)
+    /// <param name="menus">Where a level the game opens with, still being made, is waited for.</param>
+    public void Setup(LoadingParts parts, LoadingSettings settings, IAnalyticsService analytics, string logPlace, MenuRequests? menus = null)
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(settings);
@@ -92,6 +105,9 @@ public sealed class LoadingGame : Behaviour
         _uiSplash = parts.Splash;
         _bar = parts.Bar;
         _failureLine = parts.FailureLine;
+        _caption = parts.Caption;
+        _captionText = settings.Caption;
+        _menus = menus;
         _barWidth = settings.BarWidth;
         _fakeBorder = Math.Clamp(settings.FakeBorder, 0f, 1f);
         _colors = settings.Colors;
@@ -111,15 +127,18 @@ public sealed class LoadingGame : Behaviour
         var analytics = _analytics ?? throw new InvalidOperationException("The loading screen has not been set up.");
         analytics.ReportEvent("LoadingGame");
         _stepsForColor = 100 / _colors.Length;
+        _coming = _menus?.Coming;
+        FollowComing();
         _ = FakeLoad();
         _load = Engine.Scenes.LoadSceneAsync(Composition.SceneCatalogue.Game);
         _load.AllowSceneActivation = false;
         await PromisesUtilitys.WaitWhile(_loading);
         if (_load.IsFailed)
         {
-            ShowFailure();
+            ShowFailure(_failedText + " " + _logPlace);
             return;
         }
+        if (!await LevelMade()) return;
         analytics.ReportEvent("game_scene_loaded");
         SetProgress(1f);
         await PromisesUtilitys.WaitWhile(_tweenPlaying);
@@ -128,8 +147,34 @@ public sealed class LoadingGame : Behaviour
         _load.AllowSceneActivation = true;
     }
 
+    // A level the game opens with that is still being made (on a worker) holds the screen, saying so, until it is;
+    // false when none could be made, the line then up.
+    private async IPromise<bool> LevelMade()
+    {
+        if (_coming is not { } coming) return true;
+        await PromisesUtilitys.WaitWhile(_making);
+        _menus!.Coming = null;
+        _coming = null;
+        if (coming.Take() is not { } level)
+        {
+            Engine.Logger.LogError(coming.None);
+            ShowFailure(coming.None);
+            return false;
+        }
+        _menus.Opening = level;
+        return true;
+    }
+
+    // The caption says what is being made while it is, then what it said before.
+    private void FollowComing()
+    {
+        if (_caption is null || _coming is null) return;
+        _caption.Text = _coming.Made ? _captionText : _coming.Doing;
+    }
+
     private bool KeepLoading()
     {
+        FollowComing();
         var load = _load!;
         SetProgress(load.Progress);
         return load.Progress < 0.9f && !load.IsFailed;
@@ -186,12 +231,12 @@ public sealed class LoadingGame : Behaviour
         bar.Color = color;
     }
 
-    private void ShowFailure()
+    private void ShowFailure(string text)
     {
         _tween?.Kill();
         _particleSystem?.Stop();
         if (_failureLine is not { } line) return;
-        line.Text = _failedText + " " + _logPlace;
+        line.Text = text;
         line.SceneObject.SetActive(true);
     }
 

@@ -27,6 +27,9 @@ public sealed class LoadingParts
     /// <summary>The filled part of the progress bar, as long as the displayed share; optional.</summary>
     public SpriteRenderer? Bar { get; init; }
 
+    /// <summary>The caption under the bar ("LOADING"), which says what is being made while a level is; optional.</summary>
+    public TextLabel? Caption { get; init; }
+
     /// <summary>The line shown, hidden until then, when the game cannot load; optional.</summary>
     public TextLabel? FailureLine { get; init; }
 }

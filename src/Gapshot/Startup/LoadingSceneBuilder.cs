@@ -7,6 +7,7 @@ using Gapshot.Engine.Particles;
 using Gapshot.Engine.Rendering;
 using Gapshot.Engine.Scenes;
 using Gapshot.Engine.Tweening;
+using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.UI;
 using static Gapshot.UI.InterfaceBuilder;
@@ -29,10 +30,13 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
     private readonly LoadedContent _content;
     private readonly IAnalyticsService _analytics;
     private readonly string _logPlace;
+    private readonly MenuRequests? _menus;
 
     /// <summary>A builder whose screen reports to <paramref name="analytics"/> and names <paramref name="logPlace"/> when the game cannot load.</summary>
-    public LoadingSceneBuilder(GameEngine engine, LoadedContent content, IAnalyticsService analytics, string logPlace)
+    /// <param name="menus">Where a level the game opens with, still being made, is waited for.</param>
+    public LoadingSceneBuilder(GameEngine engine, LoadedContent content, IAnalyticsService analytics, string logPlace, MenuRequests? menus = null)
     {
+        _menus = menus;
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _content = content ?? throw new ArgumentNullException(nameof(content));
         _analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
@@ -72,7 +76,8 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
         var text = Label(percent, "", look.PercentSize, look.Text);
         var caption = Element(scene, "Caption", root.Transform, Centre, new Vector2(1000f, look.CaptionSize * 1.6f),
             new Vector2(0f, -BarY * PixelsPerUnit + look.CaptionSize * 1.8f));
-        Label(caption, look.Caption, look.CaptionSize, look.Text.WithAlpha(look.Text.A * 0.7f));
+        // A level being made to open with says so from the first frame.
+        var captionLine = Label(caption, _menus?.Coming?.Doing ?? look.Caption, look.CaptionSize, look.Text.WithAlpha(look.Text.A * 0.7f));
         var failure = Element(scene, "Failure", root.Transform, Centre, new Vector2(1060f, look.CaptionSize * 1.6f),
             new Vector2(0f, -BarY * PixelsPerUnit + look.CaptionSize * 4.5f));
         var failureLine = Label(failure, "", look.CaptionSize * 0.8f, look.Text);
@@ -92,8 +97,9 @@ public sealed class LoadingSceneBuilder : ISceneBuilder
             Main = main,
             Splash = splash,
             Bar = fill,
+            Caption = captionLine,
             FailureLine = failureLine,
-        }, look, _analytics, _logPlace);
+        }, look, _analytics, _logPlace, _menus);
         TextFitCheck.Warn(scene, [], _engine.Backend, _content.Root, _engine.Logger);
         yield return 1f;
     }

@@ -37,13 +37,16 @@ public class LoadingTests
         public readonly LoadingSceneBuilder Builder;
         public readonly LoadedContent Content;
 
-        public Rig(Action<LoadingSettings>? tweak = null, ISceneBuilder? game = null)
+        public readonly Gapshot.Menus.MenuRequests Menus = new();
+
+        public Rig(Action<LoadingSettings>? tweak = null, ISceneBuilder? game = null, Gapshot.Composition.State.ComingLevel? coming = null)
         {
+            Menus.Coming = coming;
             Content = new ContentLoader(TestContent.Root).Load();
             tweak?.Invoke(Content.Settings.Loading!);
             Engine = new GameEngine(new HeadlessBackend(), new EngineOptions { VirtualClock = true }, Log);
             PromiseLoop.Attach(Engine.Dispatcher, Engine.Time);
-            Builder = new LoadingSceneBuilder(Engine, Content, Analytics, "/data/gapshot.log");
+            Builder = new LoadingSceneBuilder(Engine, Content, Analytics, "/data/gapshot.log", Menus);
             Engine.Scenes.Register(SceneCatalogue.Loading, Builder);
             Engine.Scenes.Register(SceneCatalogue.Game, game ?? new StandInGame(12));
             Engine.Scenes.LoadScene(SceneCatalogue.Loading);
@@ -109,6 +112,35 @@ public class LoadingTests
         Assert.Equal(shown, runs.Characters.ToString());
         // The sign is drawn smaller than the number, so "100%" stays inside the ring.
         if (shown.Length > 0) Assert.True(runs.Runs[^1].SizeOr(rig.Percent.FontSize) < rig.Percent.FontSize);
+    }
+
+    // A level the game opens with, still being made on a worker, holds the screen (drawn and saying so) until it is.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_being_made_holds_the_screen_saying_so_until_it_is(bool offered)
+    {
+        bool made = false;
+        var level = new Gapshot.Composition.State.AsideLevel("Today", "\u2605", 3, new LevelLayout { Target = default }, _ => { });
+        using var rig = new Rig(coming: new Gapshot.Composition.State.ComingLevel("Making today's level", () => made, () => offered ? level : null, "none today"));
+        var caption = rig.Named("Caption").GetComponent<TextLabel>()!;
+        for (int i = 0; i < 600; i++) rig.Engine.RunFrame();
+        Assert.Equal((SceneCatalogue.Loading, "Making today's level"), (rig.Engine.Scenes.Active.Name, caption.Text));
+        Assert.Null(rig.Menus.Opening);
+
+        made = true;
+        for (int i = 0; i < 600 && rig.Engine.Scenes.Active.Name == SceneCatalogue.Loading; i++) rig.Engine.RunFrame();
+        if (offered)
+        {
+            Assert.Equal(SceneCatalogue.Game, rig.Engine.Scenes.Active.Name);
+            Assert.Same(level, rig.Menus.Opening);
+        }
+        else
+        {
+            Assert.Equal((SceneCatalogue.Loading, "none today"), (rig.Engine.Scenes.Active.Name, rig.Loading.FailureLine));
+            Assert.Contains("none today", rig.Log.Entries.Select(e => e.Message));
+        }
+        Assert.Null(rig.Menus.Coming);
     }
 
     [Fact]

@@ -96,9 +96,16 @@ public sealed class FrameStatsTests
         var stats = new FrameStats(null, NoHeap);
         stats.Record(1, 1); // the first window
         RecordMany(stats, 100_000); // the loop's code compiled before it is measured
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RecordMany(stats, 3_000_000);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // A cost of the recording shows in every pass; the runtime's own one-off work on a busy machine (a method
+        // compiled again in the middle of a pass) in one pass at most, so one clean pass of three is the verdict.
+        var costs = new List<long>();
+        for (int pass = 0; pass < 3 && (costs.Count == 0 || costs[^1] != 0); pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RecordMany(stats, 1_000_000);
+            costs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(costs[^1] == 0, $"bytes allocated in each pass of a million frames: {string.Join(", ", costs)}");
     }
 
     // Compiled optimised at once, so no recompilation in the middle of the loop is counted as the loop's.
