@@ -341,7 +341,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (_skipping || !(radius > 0f) || !float.IsFinite(radius) || !(color.A > 0f)) return;
-        _fill.FillCircle(center, radius, Segments(radius), ToRaylib(color));
+        _fill.FillCircle(center, radius, Segments(radius, color.A), ToRaylib(color));
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
@@ -349,8 +349,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (_skipping || !(outerRadius > 0f) || !float.IsFinite(outerRadius) || !(color.A > 0f)) return;
         innerRadius = Math.Max(innerRadius, 0f);
         if (!(innerRadius < outerRadius)) return;
-        if (innerRadius == 0f) _fill.FillCircle(center, outerRadius, Segments(outerRadius), ToRaylib(color));
-        else _fill.FillRing(center, innerRadius, outerRadius, Segments(outerRadius), ToRaylib(color));
+        int segments = Segments(outerRadius, color.A);
+        if (innerRadius == 0f) _fill.FillCircle(center, outerRadius, segments, ToRaylib(color));
+        else _fill.FillRing(center, innerRadius, outerRadius, segments, ToRaylib(color));
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
@@ -538,11 +539,19 @@ public sealed unsafe class RaylibBackend : IBackend
         _heldWarnings.Clear();
     }
 
-    /// <summary>Corners for a circle whose edge strays less than a fifth of a pixel from the true circle.</summary>
-    internal static int Segments(float radius)
+    // How far a circle's corners may let its edge stray from the true circle, in pixels, for an opaque shape.
+    private const float MaxStray = 0.2f;
+
+    /// <summary>
+    /// Corners for a circle whose edge strays less than a fifth of a pixel from the true circle. A translucent shape's
+    /// edge shows only as much as it is opaque, so a fainter one may stray further (a shape at half strength 0.4 px),
+    /// up to a whole pixel: the screen shows the same error either way.
+    /// </summary>
+    internal static int Segments(float radius, float alpha = 1f)
     {
         if (radius <= 1f) return 12;
-        float step = 2f * MathF.Acos(1f - (0.2f / radius));
+        float stray = MaxStray / Math.Clamp(alpha, MaxStray, 1f);
+        float step = 2f * MathF.Acos(1f - (stray / radius));
         return Math.Clamp((int)MathF.Ceiling(2f * MathF.PI / step), 12, 512);
     }
 

@@ -35,11 +35,12 @@ def run_json(cmd, env=None, escape_after=None):
     return json.loads(lines[-1])
 
 
-def segments(radius):
-    """Corners of a circle as the game's backend draws it (its edge within a fifth of a pixel)."""
+def segments(radius, alpha=255):
+    """Corners of a circle as the game's backend draws it (its edge within a fifth of a pixel, a fainter one's further by as much as it is fainter, up to a pixel)."""
     if radius <= 1:
         return 12
-    step = 2 * math.acos(1 - 0.2 / radius)
+    stray = 0.2 / min(max(alpha / 255, 0.2), 1)
+    step = 2 * math.acos(1 - stray / radius)
     return min(max(math.ceil(2 * math.pi / step), 12), 512)
 
 
@@ -53,10 +54,10 @@ def triangles(frame_file):
                 n = int(w[5])
                 fringe += (n - 2) + 2 * n; plain += n - 2; bare += n - 2
             elif w[0] == "circle":
-                n = segments(float(w[7]))
+                n = segments(float(w[7]), int(w[4]))
                 fringe += (n - 2) + 2 * n; plain += n - 2; bare += 36
             elif w[0] == "ring":
-                n = segments(float(w[8]))
+                n = segments(float(w[8]), int(w[4]))
                 fringe += 6 * n; plain += 2 * n
                 th = math.acos(2 * (1 - 0.5 / float(w[8])) ** 2 - 1)
                 bare += 2 * int(360 * math.ceil(2 * math.pi / th) / 360)

@@ -110,11 +110,14 @@ public sealed class SceneRenderer
     {
         var backend = _backend;
         var camera = _camera;
-        backend.BeginDraw(camera.LetterboxColor);
         var viewport = camera.Viewport;
-        if (viewport.Size.X > 0f && viewport.Size.Y > 0f)
+        bool hasView = viewport.Size.X > 0f && viewport.Size.Y > 0f;
+        // An opaque background is the clear itself and the bars are painted over it: one pass over the screen fewer.
+        bool clearsToBackground = hasView && camera.BackgroundColor.A >= 1f;
+        backend.BeginDraw(clearsToBackground ? camera.BackgroundColor : camera.LetterboxColor);
+        if (hasView)
         {
-            FillRect(backend, viewport.Offset, viewport.Offset + viewport.Size, camera.BackgroundColor);
+            if (!clearsToBackground) FillRect(backend, viewport.Offset, viewport.Offset + viewport.Size, camera.BackgroundColor);
             DrawWorld(backend, camera);
             CoverBars(backend, camera, viewport);
         }

@@ -97,21 +97,33 @@ public class SceneRendererTests
         Assert.Equal([0.5f], SpriteReds(backend, engine.Camera));
     }
 
-    [Fact]
-    public void A_wide_window_gets_the_playfield_in_the_middle_and_dark_bars_beside_it()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_wide_window_gets_the_playfield_in_the_middle_and_dark_bars_beside_it(float backgroundAlpha)
     {
         var backend = new RecordingBackend(1920, 1080);
         using var engine = TestEngine.Create(backend, out _);
         var camera = engine.Camera;
+        camera.BackgroundColor = camera.BackgroundColor with { A = backgroundAlpha };
         AddSprite(engine, "wide", 0.9f).Shape = new Shape { Kind = ShapeKind.Box, Size = new Vector2(30f, 1f) };
 
         engine.RunFrame();
 
-        Assert.Equal(camera.LetterboxColor, backend.ClearColor);
-        var background = backend.Calls[0];
-        Assert.Equal(camera.BackgroundColor, background.Color);
-        Assert.Equal(new Vector2(656.25f, 0f), background.Points[0]);
-        Assert.Equal(new Vector2(1263.75f, 1080f), background.Points[2]);
+        if (backgroundAlpha >= 1f)
+        {
+            // An opaque background is the clear itself: no pass over the playfield before the sprites.
+            Assert.Equal(camera.BackgroundColor, backend.ClearColor);
+            Assert.Equal(0.9f, backend.Calls[0].Color.R);
+        }
+        else
+        {
+            Assert.Equal(camera.LetterboxColor, backend.ClearColor);
+            var background = backend.Calls[0];
+            Assert.Equal(camera.BackgroundColor, background.Color);
+            Assert.Equal(new Vector2(656.25f, 0f), background.Points[0]);
+            Assert.Equal(new Vector2(1263.75f, 1080f), background.Points[2]);
+        }
         // The too-wide sprite is drawn, then both bars cover what reached past the playfield.
         int sprite = backend.Calls.FindIndex(c => c.Color.R == 0.9f);
         var bars = backend.Calls.Skip(sprite + 1).Where(c => c.Color == camera.LetterboxColor).ToList();
