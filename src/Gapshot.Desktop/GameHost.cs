@@ -299,10 +299,11 @@ public static class GameHost
         _ = PlayerControls.Open(engine, dataPath);
         new SceneContainer([new ApplicationInstaller(engine.Logger, analytics)]).StartOn(engine.Scenes.Persistent);
         var (game, loading) = RegisterScenes(engine, content, analytics, adNetwork, run, log);
-        var menus = MenuScreens.Build(engine, run, content, game, replay is null ? new WorkerProver(content) : null, Version);
-        if (!TryOpenAside(options, engine, run, menus, log, signals)) return StartFailure;
+        // A replay of the level of the day makes that day's level again to play it on.
+        var menus = MenuScreens.Build(engine, run, content, game, replay is null || replay.Daily is not null ? new WorkerProver(content) : null, Version);
+        if (!TryOpenAside(options, options.Daily ?? replay?.Daily, engine, run, menus, log, signals)) return StartFailure;
         harness.Attach(engine, game, adNetwork, menus);
-        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays, ReplayKeeper.BestFolder);
+        if (replay is null) game.BestRuns = new ReplayKeeper(engine, game, Version, contentHash, dataPath, options.RecordReplays);
         if (window is not null) FollowFullscreen(engine, window, run.Settings);
         AccessOptions.Follow(engine, run.Settings);
         _ = new TimingAid(engine, game, run.Settings);
@@ -403,9 +404,9 @@ public static class GameHost
     // (after the consent screen, for a first start); the run's own level waits behind it. In a window the loading
     // screen says the level is being made and waits for its proof; headless, it is proved here before the first
     // frame, so a run of N frames plays the same on any machine. With --endless the run ends with the loss.
-    private static bool TryOpenAside(RunOptions options, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
+    private static bool TryOpenAside(RunOptions options, DateOnly? daily, GameEngine engine, RunData run, MenuScreens menus, DefaultLogHandler log, StopSignals signals)
     {
-        if (options.Daily is { } day && menus.Today is { } today)
+        if (daily is { } day && menus.Today is { } today)
         {
             if (!options.Headless) run.Menus.Coming = today.Coming(day);
             else if (today.Opening(day) is { } level) run.Menus.Opening = level;

@@ -9,13 +9,17 @@ namespace Gapshot.Desktop;
 
 /// <summary>
 /// Keeps the attempts the game scene's recorder finishes: the player's best win of each level (the fewest ticks) in
-/// <c>replays/</c> of the data folder, and, with <c>--record-replays DIR</c>, every attempt in that folder. Files are
-/// written whole; one that cannot be written is one warning and play goes on.
+/// <c>replays/</c> of the data folder, the best win of the level of each day played in <c>daily/YYYY-MM-DD/</c>, and,
+/// with <c>--record-replays DIR</c>, every attempt in that folder. Files are written whole; one that cannot be written
+/// is one warning and play goes on.
 /// </summary>
 public sealed class ReplayKeeper : IBestRuns
 {
     /// <summary>The data folder's subfolder of best wins.</summary>
     public const string BestFolder = "replays";
+
+    /// <summary>The data folder's subfolder of the level of the day's best wins, a folder a day.</summary>
+    public const string DailyFolder = "daily";
 
     private readonly GameEngine _engine;
     private readonly GameSceneBuilder _game;
@@ -31,16 +35,17 @@ public sealed class ReplayKeeper : IBestRuns
     private int _recorded;
     // Best wins read or written this run, by level; a level read once and found without one holds null.
     private readonly Dictionary<int, Replay?> _best = [];
+    // The same for the levels of the day, by date.
+    private readonly Dictionary<DateOnly, Replay?> _bestOfDay = [];
 
-    /// <param name="bestFolder">The data folder's subfolder the best wins go in (<see cref="BestFolder"/>; the level of the day keeps its own).</param>
-    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder, string bestFolder = BestFolder)
+    public ReplayKeeper(GameEngine engine, GameSceneBuilder game, string version, string contentHash, string? dataFolder, string? recordFolder)
     {
         _engine = engine;
         _game = game;
         _version = version;
         _contentHash = contentHash;
         _dataFolder = dataFolder;
-        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, bestFolder);
+        _bestFolder = dataFolder is null ? null : Path.Combine(dataFolder, BestFolder);
         _recordFolder = recordFolder;
         _finished = Keep;
         engine.FrameEnded += Follow;
@@ -50,12 +55,24 @@ public sealed class ReplayKeeper : IBestRuns
     public Replay? Best(int index)
     {
         if (_best.TryGetValue(index, out var known)) return known;
-        Replay? best = null;
-        if (_bestFolder is not null && ReplayFile.TryRead(Best(_bestFolder, index), out var read, out _)
-            && read!.Won && read.Level == index && read.Version == _version && read.ContentHash == _contentHash) best = read;
-        _best[index] = best;
-        return best;
+        return _best[index] = _bestFolder is null ? null : Read(Best(_bestFolder, index), index, null);
     }
+
+    /// <summary>The best win of the level of <paramref name="day"/> of this game and content, read once; null for none.</summary>
+    public Replay? BestOfDay(DateOnly day)
+    {
+        if (_bestOfDay.TryGetValue(day, out var known)) return known;
+        return _bestOfDay[day] = _dataFolder is null ? null : Read(DayPath(_dataFolder, day), 0, day);
+    }
+
+    /// <summary>Where the best win of the level of <paramref name="day"/> is kept.</summary>
+    public static string DayPath(string dataFolder, DateOnly day) =>
+        Best(Path.Combine(dataFolder, DailyFolder, day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), 0);
+
+    // A kept win of this game and content and of the level asked for; anything else there counts as none.
+    private Replay? Read(string path, int index, DateOnly? day) =>
+        ReplayFile.TryRead(path, out var read, out _) && read!.Won && read.Level == index && read.Daily == day
+            && read.Version == _version && read.ContentHash == _contentHash ? read : null;
 
     /// <summary>Where the best win of level <paramref name="index"/> (zero-based) is kept.</summary>
     public static string BestPath(string dataFolder, int index) => Best(Path.Combine(dataFolder, BestFolder), index);
@@ -85,13 +102,22 @@ public sealed class ReplayKeeper : IBestRuns
         if (_recordFolder is not null)
         {
             _recorded++;
-            string name = $"attempt-{_recorded.ToString("0000", CultureInfo.InvariantCulture)}-level-{(replay.Level + 1).ToString("00", CultureInfo.InvariantCulture)}-{(replay.Won ? "win" : "loss")}.txt";
+            string level = replay.Daily is { } played
+                ? "daily-" + played.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
+                : "level-" + (replay.Level + 1).ToString("00", CultureInfo.InvariantCulture);
+            string name = $"attempt-{_recorded.ToString("0000", CultureInfo.InvariantCulture)}-{level}-{(replay.Won ? "win" : "loss")}.txt";
             TryWrite(Path.Combine(_recordFolder, name), replay, _recordFolder);
         }
-        if (_bestFolder is null || !replay.Won) return;
+        if (_dataFolder is null || !replay.Won) return;
         // A best of this game and content that is as quick stays; anything else there (older, other content, broken) gives way.
+        if (replay.Daily is { } day)
+        {
+            if (BestOfDay(day) is { } keptOfDay && keptOfDay.EndTick <= replay.EndTick) return;
+            if (TryWrite(DayPath(_dataFolder, day), replay, _dataFolder)) _bestOfDay[day] = replay;
+            return;
+        }
         if (Best(replay.Level) is { } kept && kept.EndTick <= replay.EndTick) return;
-        if (TryWrite(Best(_bestFolder, replay.Level), replay, _dataFolder!)) _best[replay.Level] = replay;
+        if (TryWrite(Best(_bestFolder!, replay.Level), replay, _dataFolder)) _best[replay.Level] = replay;
     }
 
     // The folder that must be there (the data folder, or the one given to record into) is never made here.

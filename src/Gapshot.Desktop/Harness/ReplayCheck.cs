@@ -1,5 +1,6 @@
 using Gapshot.Composition;
 using Gapshot.Content;
+using Gapshot.Generation;
 using Gapshot.Replays;
 
 namespace Gapshot.Desktop.Harness;
@@ -26,6 +27,17 @@ internal static class ReplayCheck
             errors.WriteLine($"replay '{path}' refused: {why}");
             return GameHost.StartFailure;
         }
+        // The level of the day is made again from its date and this version, as the game made it.
+        if (replay!.Daily is { } day)
+        {
+            var offer = DailyLevel.Of(content, day, GameHost.Version);
+            if (offer.Verdict is null)
+            {
+                errors.WriteLine($"replay '{path}' refused: {TodaysLevel.NoneLine(day)}");
+                return GameHost.StartFailure;
+            }
+            content = GeneratedLevels.With(content, [(offer.Entry, offer.Layout)]);
+        }
         var (replayed, problem) = LevelAttempt.PlayAgain(content, replay!);
         return Tell(path, replay!, problem ?? replay!.FirstDifference(replayed!), output, errors);
     }
@@ -38,7 +50,8 @@ internal static class ReplayCheck
             errors.WriteLine($"replay '{path}' differs at {difference}");
             return Differs;
         }
-        output.WriteLine($"replay '{path}' matches: level {replay.Level + 1} {replay.Outcome} at tick {replay.EndTick}, {replay.Hashes.Count} state hashes agree");
+        string level = replay.Daily is { } day ? $"the level of {day:yyyy-MM-dd}" : $"level {replay.Level + 1}";
+        output.WriteLine($"replay '{path}' matches: {level} {replay.Outcome} at tick {replay.EndTick}, {replay.Hashes.Count} state hashes agree");
         return 0;
     }
 }

@@ -78,6 +78,8 @@ internal sealed class RunHarness
         {
             _replayInput.Attach(engine, () => game.Live);
             engine.FrameEnded += () => FollowReplay(engine);
+            // The level of the day hands over to the map over the paused game a moment after its result: the end.
+            engine.PauseChanged += paused => { if (paused && ReplayVerdict is not null) engine.RequestQuit(); };
         }
     }
 

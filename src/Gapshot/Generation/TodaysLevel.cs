@@ -128,7 +128,7 @@ public sealed class TodaysLevel
     private AsideLevel Aside(DateOnly day, ProvedLevel level)
     {
         bool today = day == Today;
-        return new(NameOf(day), "\u2605", level.Entry.TargetHealth, level.Layout, outcome => Decided(day, today, outcome));
+        return new(NameOf(day), "\u2605", level.Entry.TargetHealth, level.Layout, outcome => Decided(day, today, outcome), day);
     }
 
     // Only today's level keeps the day's best: another day's (from the command line) would put today's out.

@@ -98,8 +98,11 @@ public sealed class BestRunGhost : Behaviour
 
     private bool Begin()
     {
-        // A level that is not the list's has no best run of its own among them.
-        _run = _player!.IsOn(StoredKeys.Ghost) && _level!.Aside is null ? _runs?.Best(_level.LevelIndex) : null;
+        // A level beside the run has no best among the list's: the level of the day keeps its own, endless none.
+        var aside = _level!.Aside;
+        _run = !_player!.IsOn(StoredKeys.Ghost) ? null
+            : aside is null ? _runs?.Best(_level.LevelIndex)
+            : aside.Day is { } day ? _runs?.BestOfDay(day) : null;
         if (_run is null) return false;
         _following = true;
         _next = 0;

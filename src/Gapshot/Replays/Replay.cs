@@ -28,6 +28,9 @@ public sealed record Replay
     /// <summary>Zero-based level index.</summary>
     public required int Level { get; init; }
 
+    /// <summary>The date of the level of the day this attempt played (made from it and the version); null for the content's own levels.</summary>
+    public DateOnly? Daily { get; init; }
+
     public required float Speed { get; init; }
     public required int TickRate { get; init; }
 
@@ -56,6 +59,7 @@ public sealed record Replay
         b.Append("version ").Append(Version).Append('\n');
         b.Append("content ").Append(ContentHash).Append('\n');
         b.Append("level ").Append(Level + 1).Append('\n');
+        if (Daily is { } day) b.Append("daily ").Append(day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append('\n');
         b.Append("speed ").Append(Speed.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
         b.Append("tickrate ").Append(TickRate).Append('\n');
         b.Append("gamespeed ").Append(GameSpeed).Append('\n');
@@ -124,6 +128,7 @@ public sealed record Replay
         int level = -1, rate = 0, endTick = -1, gameSpeed = 100;
         float speed = 0f;
         float? carry = null;
+        DateOnly? daily = null;
         bool? won = null;
         List<Hold>? held = null;
         var hashes = new List<(int, ulong)>();
@@ -149,6 +154,11 @@ public sealed record Replay
                 case "level":
                     if (!TryWhole(value, 1, 10_000, out int shown)) return Fail(out error, n, "the level must be a whole number from 1 to 10000");
                     level = shown - 1;
+                    break;
+                case "daily":
+                    if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        return Fail(out error, n, "the daily level's date must be YYYY-MM-DD");
+                    daily = day;
                     break;
                 case "speed":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out speed) || !(speed is >= 0.1f and <= 5f))
@@ -213,7 +223,7 @@ public sealed record Replay
         }
         replay = new Replay
         {
-            Version = version!, ContentHash = content!, Level = level, Speed = speed, TickRate = rate, GameSpeed = gameSpeed, Carry = carry,
+            Version = version!, ContentHash = content!, Level = level, Daily = daily, Speed = speed, TickRate = rate, GameSpeed = gameSpeed, Carry = carry,
             Won = won!.Value, EndTick = endTick, Held = held, Hashes = hashes,
         };
         return true;

@@ -44,6 +44,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
     private float _speed;
     private bool _speedChanged;
     private bool _aside;
+    private DateOnly? _day;
 
     public ReplayRecorder(SignalBus signalBus, LevelState levelState, InputState inputState, ShootHandler shootHandler,
         BulletSpawner bulletSpawner, LevelPresenter levelPresenter, UISplash splash, GameTime time, Settings settings)
@@ -121,6 +122,7 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         _carry = _shootHandler.TimeFromLastShoot;
         _level = _levelState.LevelIndex;
         _aside = _levelState.Aside is not null;
+        _day = _levelState.Aside?.Day;
         _speed = _time.Speed;
         _speedChanged = false;
         _heldFrom = -1;
@@ -139,12 +141,13 @@ public sealed class ReplayRecorder : IInitializable, ITickable, IDisposable
         _hashes.Add((tick, StateHash()));
         var replay = new Replay
         {
-            Version = "", ContentHash = "", Level = _level, Speed = _settings.SpeedMultiplier, TickRate = _settings.TickRate,
+            Version = "", ContentHash = "", Level = _day is null ? _level : 0, Daily = _day, Speed = _settings.SpeedMultiplier, TickRate = _settings.TickRate,
             GameSpeed = (int)MathF.Round(_time.Speed * 100f), Carry = _carry, Won = result.Result == GameSignalLevelResult.LevelResult.Win, EndTick = tick,
             Held = _held.ToArray(), Hashes = _hashes.ToArray(),
         };
-        // A level that is not the list's is no attempt at the level whose index stays in play.
-        if (!_speedChanged && !_aside) Finished?.Invoke(replay);
+        // A level that is not the list's is no attempt at the level whose index stays in play; the level of the day is
+        // made again from its date, so its attempts are kept as the day's (an endless level is not).
+        if (!_speedChanged && (!_aside || _day is not null)) Finished?.Invoke(replay);
     }
 
     /// <summary>

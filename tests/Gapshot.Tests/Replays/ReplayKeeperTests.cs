@@ -42,6 +42,43 @@ public sealed class ReplayKeeperTests : IDisposable
     }
 }
 
+public sealed class DailyReplayTests : IDisposable
+{
+    private static readonly DateOnly Day = new(2027, 1, 2);
+    private readonly string _data = Directory.CreateTempSubdirectory("gapshot-daily-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    // The level of the day keeps its best win apart from the list's levels, is written with every attempt, plays
+    // again headless from its date alone, and shows its best as a ghost on the next attempt.
+    [Fact]
+    public void The_days_best_win_is_kept_replayed_from_its_date_and_shown_as_a_ghost()
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"gdpr_accept_key_0": 1}""");
+        string record = Path.Combine(_data, "all");
+        Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: 900, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, RecordReplays: record, Daily: Day)));
+        string kept = ReplayKeeper.DayPath(_data, Day);
+        Assert.True(ReplayFile.TryRead(kept, out var best, out string error), error);
+        Assert.Equal((true, Day, 0), (best!.Won, best.Daily, best.Level));
+        Assert.Contains(Directory.GetFiles(record), f => Path.GetFileName(f).StartsWith("attempt-0001-daily-2027-01-02-win", StringComparison.Ordinal));
+        if (ReplayFile.TryRead(ReplayKeeper.BestPath(_data, 0), out var listBest, out _)) Assert.Null(listBest!.Daily);
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, ReplayCheck.Run(TestContent.Root, kept, output, errors));
+        Assert.StartsWith($"replay '{kept}' matches: the level of 2027-01-02 won", output.ToString());
+        // Another day's level is another level: the same fire parts from it.
+        ReplayFile.Write(kept + ".other", best with { Daily = Day.AddDays(1) });
+        Assert.Equal(ReplayCheck.Differs, ReplayCheck.Run(TestContent.Root, kept + ".other", output, errors));
+
+        // The day's level again, nobody firing: the ghost follows the kept best.
+        Replay? followed = null;
+        GameHost.Run(new RunOptions(Headless: true, Frames: 600, DataDirectory: _data, ContentDirectory: TestContent.Root, Daily: Day), null, started: engine =>
+            engine.FrameEnded += () => followed ??= engine.Scenes.Active.Objects.FirstOrDefault(o => o.Name == "BestRunGhost")?.GetComponent<BestRunGhost>()?.Following);
+        Assert.Equal(best.Write(), followed?.Write());
+    }
+}
+
 public sealed class BestRunGhostTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("gapshot-ghost-").FullName;

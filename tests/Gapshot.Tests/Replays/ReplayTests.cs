@@ -137,6 +137,7 @@ public sealed class ReplayTests
     [InlineData("version 1.0+x\n|version 1.0 \u001b[2J\n", "line 2: the version must be one word")]
     [InlineData("version 1.0+x\n|version 1.0+x\n\u001b[31mcolour 1\n", "line 3: unknown field '?[31mcolour'")]
     [InlineData("content 0123456789abcdef\n|", "the field 'content' is missing")]
+    [InlineData("level 3\n|level 1\ndaily 2027-02-30\n", "line 5: the daily level's date must be YYYY-MM-DD")]
     public void A_broken_replay_file_is_one_line_naming_what_is_wrong(string edit, string expected)
     {
         string text = edit.Length == 0 ? "" : edit.Contains('|') ? Good.Replace(edit.Split('|')[0], edit.Split('|')[1]) : edit;

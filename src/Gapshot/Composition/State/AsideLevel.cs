@@ -11,4 +11,5 @@ namespace Gapshot.Composition.State;
 /// <param name="TargetHealth">Hits the target needs.</param>
 /// <param name="Layout">The obstacles and the target's place.</param>
 /// <param name="Decided">Told how it went, once the decided level has been seen a moment.</param>
-public sealed record AsideLevel(string Word, string Number, int TargetHealth, LevelLayout Layout, Action<AsideOutcome> Decided);
+/// <param name="Day">The date of a level of the day: its attempts are written as replays, its best win kept and shown as a ghost; null for others.</param>
+public sealed record AsideLevel(string Word, string Number, int TargetHealth, LevelLayout Layout, Action<AsideOutcome> Decided, DateOnly? Day = null);
