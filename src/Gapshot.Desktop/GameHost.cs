@@ -267,9 +267,10 @@ public static class GameHost
         if (!TryReadReplay(options, content, contentHash, log, signals, out var replay)) return StartFailure;
         if (options.FlashCheck) FlashCheck.Shorten(content);
         if (!TryPrepareRecordFolder(options, log, signals)) return StartFailure;
+        // Headless runs have no frame to keep smooth; a window's first screens and its switch into play should not wait
+        // for the compiler. Started before the window opens, so the rehearsal is ahead of the loading screen's frames.
+        if (!options.Headless && !options.FlashCheck) Rehearsal.Start(content);
         if (!TryOpenBackend(options, content.Settings.TickRate, log, font, out var backend, out var window)) return StartFailure;
-        // Headless runs have no frame to keep smooth; a window's switch into play should not wait for the compiler.
-        if (window is not null && !options.FlashCheck) Rehearsal.Start(content);
         // Asked beside the start; a headless run plays the same wherever it runs.
         var screenReader = window is not null ? ScreenReader.Begin() : null;
         var harness = new RunHarness(options, replay);
