@@ -56,7 +56,9 @@ public sealed class DailyReplayTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"gdpr_accept_key_0": 1}""");
         string record = Path.Combine(_data, "all");
-        Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: 900, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, RecordReplays: record, Daily: Day)));
+        // The day's level comes from the date and the build's version, so it differs from build to build: the run has
+        // room for the slowest level the generator may offer (40 s to win) and its start.
+        Assert.Equal(0, GameHost.Run(new RunOptions(Headless: true, Frames: 3000, DataDirectory: _data, ContentDirectory: TestContent.Root, Autoplay: true, RecordReplays: record, Daily: Day)));
         string kept = ReplayKeeper.DayPath(_data, Day);
         Assert.True(ReplayFile.TryRead(kept, out var best, out string error), error);
         Assert.Equal((true, Day, 0), (best!.Won, best.Daily, best.Level));
