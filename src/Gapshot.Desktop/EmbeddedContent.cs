@@ -97,48 +97,17 @@ internal static class EmbeddedContent
     private static bool TryUnpackForThisRun(List<(string Name, byte[] Bytes)> files, out string folder, out string error)
     {
         folder = "";
-        RemoveLeftRunFolders(Path.GetTempPath());
         DirectoryInfo own;
-        try { own = Directory.CreateTempSubdirectory($"{RunFolderPrefix}{Environment.ProcessId}-"); }
+        try { own = RunFolder.Make(RunFolderPrefix); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"cannot make a folder in the temporary folder '{Path.GetTempPath()}': {e.Message.TrimEnd('.')}";
             return false;
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveQuietly(own.FullName);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => RunFolder.RemoveQuietly(own.FullName);
         if (TryUnpackInto(own.FullName, files, out folder, out error)) return true;
-        RemoveQuietly(own.FullName);
+        RunFolder.RemoveQuietly(own.FullName);
         return false;
-    }
-
-    /// <summary>Removes the run folders in <paramref name="temp"/> whose process is gone (a killed run leaves its own behind).</summary>
-    internal static void RemoveLeftRunFolders(string temp)
-    {
-        string[] left;
-        try { left = Directory.GetDirectories(temp, RunFolderPrefix + "*"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (string path in left)
-        {
-            string rest = Path.GetFileName(path)[RunFolderPrefix.Length..];
-            if (rest.IndexOf('-') is var dash and > 0 && int.TryParse(rest.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && !Running(pid))
-                RemoveQuietly(path);
-        }
-    }
-
-    private static bool Running(int pid)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
-    }
-
-    private static void RemoveQuietly(string path)
-    {
-        try { if (Exists(path)) RemoveStale(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // Moves the unpacked folder into place. Other copies of the game may be starting at the same moment: a folder

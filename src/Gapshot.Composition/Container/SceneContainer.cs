@@ -12,7 +12,8 @@ namespace Gapshot.Composition.Container;
 public sealed class SceneContainer : ISceneHooks, IComponentInjector
 {
     private readonly IReadOnlyList<IInstaller> _installers;
-    private readonly Dictionary<Type, MethodInfo[]> _injectMethods = new();
+    // The inject methods of a type, found once for the process rather than once per scene.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo[]> InjectMethodsByType = new();
     private ServiceProvider? _provider;
     private ServiceProvider? _prepared;
     private List<Type> _pools = new();
@@ -135,16 +136,15 @@ public sealed class SceneContainer : ISceneHooks, IComponentInjector
         }
     }
 
-    private MethodInfo[] InjectMethods(Type type)
+    private static MethodInfo[] InjectMethods(Type type) => InjectMethodsByType.GetOrAdd(type, FindInjectMethods);
+
+    private static MethodInfo[] FindInjectMethods(Type type)
     {
-        if (_injectMethods.TryGetValue(type, out var known)) return known;
         var found = new List<MethodInfo>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
             foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (method.IsDefined(typeof(InjectAttribute), inherit: false)) found.Add(method);
         found.Reverse(); // base classes first
-        var methods = found.ToArray();
-        _injectMethods[type] = methods;
-        return methods;
+        return found.ToArray();
     }
 }
