@@ -17,8 +17,8 @@ namespace Gapshot.Desktop;
 /// drawing, saving) has been compiled before the real switch into play; otherwise a plain build's first frames there
 /// wait for the compiler. It plays on into the second level, so that what the run calls through reflection once per
 /// level has been called twice (the second call is the one that builds a fast path). It touches nothing of the run:
-/// its own engine and clock, a data folder of its own in the temporary folder (so the saves and the analytics file
-/// are written as the run writes them), removed when it ends, and a log of its own that nobody reads.
+/// its own engine and clock, a data folder of its own in the temporary folder (so the saves, the analytics file and the
+/// best run are written as the run writes them), removed when it ends, and a log of its own that nobody reads.
 /// </summary>
 internal static class Rehearsal
 {
@@ -77,6 +77,8 @@ internal static class Rehearsal
         var run = RunData.Open(engine, folder, content.Levels.Count);
         var services = new SceneServices(engine, content, new PlatformInstaller(analytics, ads), run, "nowhere");
         var game = (GameSceneBuilder)SceneCatalogue.Register(engine.Scenes, services)[SceneCatalogue.Game];
+        // Its wins are kept as the player's are, so writing a best run is compiled before the player's first win.
+        game.BestRuns = new ReplayKeeper(engine, game, GameHost.Version, nameof(Rehearsal), folder, recordFolder: null);
         bot.Attach(engine, () => game.Live, ads);
         engine.Scenes.LoadScene(SceneCatalogue.Scenes[0].Name);
         LevelState? level = null;

@@ -9,8 +9,9 @@ Without a DISPLAY it runs itself under xvfb-run (a 1280x1024 virtual screen, Mes
 Scenes: "level 1" is that level held down (its target given 999 hits in a copy of the content, so the level
 lasts the whole run); "level 30" is the last level in play with nobody firing (held, it would be lost at once); "result" is the card after level 1 is won (or lost) by holding; "pause" is level 1's
 pause screen (Esc pressed through xdotool once the level is in play, in a run twice as long). Each is compared with the bare replay of its own
-last frame. All are measured over the run's last half; each program runs --repeat times and the run with the median
-CPU is shown, as other work on the machine moves single runs a lot.
+last frame. All are measured over the run's last half. Each scene runs in --repeat rounds (the game, then the bare
+replay of the frame it recorded, plain and with 4x MSAA), each round's ratio against its better bare setting is
+printed, and the round with the median ratio is shown, as other work on the machine moves single runs a lot.
 """
 import argparse, json, math, os, shutil, subprocess, sys, tempfile, threading, time
 
@@ -67,16 +68,11 @@ def triangles(frame_file):
     return fringe, plain, bare
 
 
-def median_run(times, run):
-    results = sorted((run() for _ in range(max(1, times))), key=lambda r: r["cpu_cores"])
-    return results[len(results) // 2]
-
-
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--game", help="folder of a built Gapshot.Desktop (default: build this checkout in Release)")
     ap.add_argument("--frames", type=int, default=1200)
-    ap.add_argument("--repeat", type=int, default=3, help="runs of each program; the one with the median CPU is shown")
+    ap.add_argument("--repeat", type=int, default=3, help="rounds of the game and the bare replay in turn; the round with the median ratio is shown")
     ap.add_argument("--no-build", action="store_true")
     a = ap.parse_args()
 
@@ -106,6 +102,7 @@ def main():
 
         rows = []
         tris = {}
+        ratios = {}
         scenes = (("level 1", long_level, [], None, ("Play",)), ("level 30", long_level, ["--level", str(len(settings["levels"])), "--no-hold"], None, ("Play",)),
                   ("result", None, [], None, ("Win", "Lose")), ("pause", long_level, [], 2 * a.frames / 60 * 0.45, ("Play",)))
         for scene, content, extra, escape_after, want in scenes:
@@ -119,18 +116,24 @@ def main():
             cmd = game + ["--data-dir", data, "--frames", str(run_frames), "--stats", "--record-frame", frame_file] + hold + [e for e in extra if e != "--no-hold"]
             if content:
                 cmd += ["--content", content]
-            g = median_run(a.repeat, lambda: run_json(cmd, escape_after=escape_after))
-            state = g.get("game", {}).get("state")
-            if escape_after is not None and "Paused" not in open(frame_file, encoding="utf-8").read():
-                sys.exit(f"the {scene} run did not end on the pause screen")
-            if state not in want:
-                sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
-            bare = [median_run(a.repeat, lambda msaa=msaa: run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else []))) for msaa in (False, True)]
-            best = min(bare, key=lambda b: b["cpu_cores"])
+            # Rounds of the game and both bare settings in turn, so a ratio compares runs taken under the same load.
+            rounds = []
+            for _ in range(max(1, a.repeat)):
+                g = run_json(cmd, escape_after=escape_after)
+                state = g.get("game", {}).get("state")
+                if escape_after is not None and "Paused" not in open(frame_file, encoding="utf-8").read():
+                    sys.exit(f"the {scene} run did not end on the pause screen")
+                if state not in want:
+                    sys.exit(f"the {scene} run ended in state {state}, not {' or '.join(want)}")
+                bare = [run_json(replay + [frame_file, "--frames", str(a.frames), "--font", font] + (["--msaa"] if msaa else [])) for msaa in (False, True)]
+                best = min(bare, key=lambda b: b["cpu_cores"])
+                rounds.append((g["cpu_cores"] / best["cpu_cores"] if best["cpu_cores"] > 0 else float("inf"), g, bare, best))
+            ratios[scene] = [r[0] for r in rounds]
+            ratio, g, bare, best = sorted(rounds, key=lambda r: r[0])[len(rounds) // 2]
             tris[scene] = triangles(frame_file)
             rows.append((scene, "game", g, None))
             for b in bare:
-                rows.append((scene, "bare" + (" 4x MSAA" if b["msaa"] else ""), b, g["cpu_cores"] / b["cpu_cores"] if b is best and b["cpu_cores"] > 0 else None))
+                rows.append((scene, "bare" + (" 4x MSAA" if b["msaa"] else ""), b, ratio if b is best else None))
 
         load = os.getloadavg()
         print(f"{time.strftime('%Y-%m-%d %H:%M UTC', time.gmtime())}, load {load[0]:.1f} {load[1]:.1f} {load[2]:.1f} on {os.cpu_count()} cores")
@@ -138,6 +141,8 @@ def main():
         for scene, name, r, ratio in rows:
             iv = f"{r['interval_ms_median']:.2f} / {r['interval_ms_p99']:.2f}"
             print(f"{scene:8} {name:14} {r['cpu_cores']:9.3f} {iv:>25} {r.get('first_frame_s', float('nan')):13.3f} {r['resident_bytes'] / 1048576:11.1f} {('%.2f' % ratio) if ratio else '':>16}")
+        for scene, values in ratios.items():
+            print(f"ratios of the {scene} rounds in turn: {' / '.join('%.2f' % v for v in values)}")
         for scene, (fringe, plain, bare) in tris.items():
             print(f"triangles in the {scene} frame: {fringe} with the soft fringe, {plain} without, {bare} in the bare replay")
         if any(name == "game" for _, name, _, _ in rows):
