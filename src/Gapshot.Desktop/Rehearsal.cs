@@ -15,8 +15,8 @@ namespace Gapshot.Desktop;
 /// aiming bot, its result card), headless and unseen, on a thread of its own while the window's first screens are
 /// up, so that code (the loading's end, building and activating the game scene, a level start, shooting, hits,
 /// drawing, saving) has been compiled before the real switch into play; otherwise a plain build's first frames there
-/// wait for the compiler. It plays on into the second level, so that what the run calls through reflection once per
-/// level has been called twice (the second call is the one that builds a fast path). It touches nothing of the run:
+/// wait for the compiler. It plays on into the second level, so the way from a won level's card to the next level's
+/// start is compiled too. It touches nothing of the run:
 /// its own engine and clock, a data folder of its own in the temporary folder (so the saves, the analytics file and the
 /// best run are written as the run writes them), removed when it ends, and a log of its own that nobody reads.
 /// </summary>

@@ -30,12 +30,7 @@ internal static class RunFolder
     /// <summary>Removes <paramref name="path"/> (a link itself, never what it points to); a failure leaves it.</summary>
     public static void RemoveQuietly(string path)
     {
-        try
-        {
-            var info = new DirectoryInfo(path);
-            if (info.LinkTarget is not null || (!info.Exists && File.Exists(path))) File.Delete(path);
-            else if (info.Exists) info.Delete(recursive: true);
-        }
+        try { if (Directory.Exists(path) || File.Exists(path) || new FileInfo(path).LinkTarget is not null) EmbeddedContent.RemoveStale(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
