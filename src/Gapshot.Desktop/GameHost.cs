@@ -317,7 +317,12 @@ public static class GameHost
 
         int exitCode = RunFrames(options, engine, backend, signals, loading, harness.Stats);
         run.Stats.Save();
-        if (exitCode == 0 && harness.Flashes is { } flashes && !signals.Requested && !backend.CloseRequested) exitCode = flashes.Report(Console.Out, Console.Error);
+        if (exitCode == 0 && harness.Flashes is { } flashes && !signals.Requested)
+        {
+            // A check whose window was closed under it saw only part of the game: that is no pass.
+            if (backend.CloseRequested) Console.Error.WriteLine("--flash-check: the window was closed before the check finished; no verdict");
+            exitCode = backend.CloseRequested ? CheckFailed : flashes.Report(Console.Out, Console.Error);
+        }
         if (exitCode == 0 && harness.ReplayVerdict is { } verdict) exitCode = verdict;
         if (options.Endless && menus.Endless is { } endless)
             Console.Out.WriteLine($"endless: {endless.Cleared} levels cleared{(endless.Over ? ", the run lost" : "")}, best {run.Stats.EndlessBest}; {endless.Waits} waits for a level to be proved");

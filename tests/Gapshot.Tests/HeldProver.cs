@@ -19,6 +19,12 @@ internal sealed class HeldProver : ILevelProver
         return done.Task;
     }
 
+    /// <summary>Settles every level asked so far as one no variant of its seed passed.</summary>
+    public void FailAll()
+    {
+        foreach (var (_, _, done) in Asked) done.TrySetResult(null);
+    }
+
     /// <summary>Settles every level asked so far with level 1 of <paramref name="content"/>, which stands in for a proved one.</summary>
     public void ProveAll(LoadedContent content)
     {

@@ -5,6 +5,7 @@ using Gapshot.Content;
 using Gapshot.Engine;
 using Gapshot.Engine.Backends;
 using Gapshot.Engine.Raylib;
+using Gapshot.Looks;
 using Gapshot.Menus;
 using Gapshot.Platform;
 using Gapshot.UI;
@@ -112,6 +113,7 @@ public sealed class FlashCheck : BackendDecorator
         output.WriteLine($"flash check: {_frames} frames read at {Columns}x{Rows} cells (an eighth of the canvas), {Hits} hits a level");
         output.WriteLine($"{"where",-40} {"frames",7}  most flashes in a second");
         foreach (var s in _stretches) output.WriteLine($"{s.Where,-40} {s.Frames,7}  {s.Most}");
+        if (_frames == 0) _failures.Add("no frame of the game was read: the check never saw it play");
         if (_unread > 0) _failures.Add($"{_unread} of {_frames} frames could not be read back from the window");
         if (_unfinished is not null) _failures.Add(_unfinished);
         foreach (var line in _failures) error.WriteLine(line);
@@ -177,7 +179,7 @@ public sealed class FlashCheck : BackendDecorator
                 g *= share;
                 b *= share;
                 int cell = (row * Columns) + column;
-                _luminance[cell] = (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
+                _luminance[cell] = Contrast.LuminanceOfLinear(r, g, b);
                 _red[cell] = IsSaturatedRed(r, g, b);
             }
         }
@@ -206,11 +208,7 @@ public sealed class FlashCheck : BackendDecorator
     private static float[] MakeLinear()
     {
         var table = new float[256];
-        for (int i = 0; i < 256; i++)
-        {
-            float c = i / 255f;
-            table[i] = c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        }
+        for (int i = 0; i < 256; i++) table[i] = Contrast.Linear(i / 255f);
         return table;
     }
 

@@ -20,6 +20,9 @@ public sealed class EndlessRun
     /// <summary>The map tile's caption and the levels' caption.</summary>
     public const string Caption = "Endless";
 
+    /// <summary>Seeds passed over in a row (none of their variants passed) before a run gives up: content no seed fits ends in a line, not a wait.</summary>
+    public const int MostPassedOver = 8;
+
     private readonly GameEngine _engine;
     private readonly ILevelProver _prover;
     private readonly RunData _run;
@@ -29,6 +32,7 @@ public sealed class EndlessRun
     private readonly Queue<LevelProof> _proofs = new();
     private int _runSeed;
     private int _asked;
+    private int _passedOver;
     private bool _prepared;
     private AsideLevel? _playing;
     private bool _waiting;
@@ -62,12 +66,6 @@ public sealed class EndlessRun
     /// </summary>
     public bool WaitForProofs { get; set; }
 
-    /// <summary>True while an endless run is being played.</summary>
-    public bool Playing => _playing is not null;
-
-    /// <summary>True when endless is offered on the map and after the ending.</summary>
-    public bool Offered => _offered();
-
     /// <summary>Raised when a run ends in a loss, before the map opens.</summary>
     public event Action? Lost;
 
@@ -81,6 +79,7 @@ public sealed class EndlessRun
         _prepared = true;
         _runSeed = _engine.Random.Range(0, int.MaxValue);
         _asked = 0;
+        _passedOver = 0;
         _proofs.Clear();
         for (int i = 0; i <= Ahead; i++) AskOne();
     }
@@ -167,11 +166,11 @@ public sealed class EndlessRun
         _proofs.Enqueue(new LevelProof(_prover.Prove(unchecked((_runSeed * 1_000_003) + n), DifficultyOf(n)), _engine.Logger));
     }
 
-    // A seed none of whose variants passed gives way to one more.
+    // A seed none of whose variants passed gives way to one more, up to MostPassedOver in a row.
     private void Drop()
     {
         _proofs.Dequeue();
-        AskOne();
+        if (++_passedOver <= MostPassedOver) AskOne();
     }
 
     // Where the next level to play stands, seeds that offer nothing passed over.
@@ -186,6 +185,7 @@ public sealed class EndlessRun
         level = null!;
         if (First() != ProofState.Ready) return false;
         level = _proofs.Dequeue().Level!;
+        _passedOver = 0;
         AskOne();
         return true;
     }

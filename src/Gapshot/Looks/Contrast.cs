@@ -41,8 +41,11 @@ public static class Contrast
             float sb = Math.Clamp((m[6] * r) + (m[7] * g) + (m[8] * b), 0f, 1f);
             (r, g, b) = (sr, sg, sb);
         }
-        return (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
+        return LuminanceOfLinear(r, g, b);
     }
+
+    /// <summary>The relative luminance of a colour given in linear RGB.</summary>
+    public static float LuminanceOfLinear(float r, float g, float b) => (0.2126f * r) + (0.7152f * g) + (0.0722f * b);
 
     /// <summary>
     /// The contrast ratio (1 to 21) of <paramref name="front"/> over <paramref name="ground"/>, a translucent front
@@ -71,7 +74,8 @@ public static class Contrast
         return new Color(c.R * a, c.G * a, c.B * a);
     }
 
-    private static float Linear(float c)
+    /// <summary>An sRGB channel (0 to 1) in linear light.</summary>
+    public static float Linear(float c)
     {
         c = Math.Clamp(c, 0f, 1f);
         return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);

@@ -19,8 +19,6 @@ public static class ContrastCheck
 
     private const string SolidPart = "a solid part";
 
-    private static readonly Vision[] Everyone = [Vision.Typical, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
-
     /// <summary>Every shortfall in <paramref name="content"/>, a level's in the order of the level list, the texts last.</summary>
     public static IReadOnlyList<ContrastFailure> Run(LoadedContent content)
     {
@@ -125,7 +123,7 @@ public static class ContrastCheck
     private static void Measure(List<ContrastFailure> failures, string file, string what, Color front, string against, Color ground, LookPalette? look, float needed, string kind)
     {
         ContrastFailure? worst = null;
-        foreach (var vision in look?.Visions ?? Everyone)
+        foreach (var vision in look?.Visions ?? LookPalette.Everyone)
             Keep(ref worst, new(file, what, against, Contrast.Ratio(front, ground, vision), needed, kind, look, vision));
         if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
     }

@@ -15,12 +15,13 @@ public sealed record LookPalette(ColourLook Look, Color? Background, Color? Soli
     // How far the backdrop's details go from the background towards the scenery colour.
     private const float BackdropShare = 0.35f;
 
-    private static readonly Vision[] Everyone = [Vision.Typical, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
+    /// <summary>Every way of seeing the checks measure.</summary>
+    internal static readonly Vision[] Everyone = [Vision.Typical, Vision.Protanopia, Vision.Deuteranopia, Vision.Tritanopia];
 
     /// <summary>The designers' colours, for typical vision.</summary>
     public static readonly LookPalette Standard = new(ColourLook.Standard, null, null, null, null, [Vision.Typical]);
 
-    /// <summary>Black ground, solid parts in strong yellow outlined in black, the rest dim grey: for every way of seeing.</summary>
+    /// <summary>Black ground, solid parts in strong yellow outlined in white, the rest dim grey: for every way of seeing.</summary>
     public static readonly LookPalette HighContrast = new(ColourLook.HighContrast,
         new(0f, 0f, 0f), Hex(0xFFD60A), Color.White, Hex(0x3A3A40), Everyone);
 

@@ -100,7 +100,7 @@ public static class ResultScreenBuilder
         var stars = new TextLabel[Saved.LevelStars.Most];
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Element(scene, "Star", score.Transform, Top, new Vector2(StarSize * 1.2f, StarSize * 1.2f), new Vector2((i - 1) * StarSize * 1.3f, 0f));
+            var star = Element(scene, "Star", score.Transform, Top, new Vector2(StarSize * 1.2f, StarSize * 1.2f), new Vector2((i - ((stars.Length - 1) / 2f)) * StarSize * 1.3f, 0f));
             stars[i] = Label(star, "\u2605", StarSize, look.Star);
             recordFade.AddTarget(stars[i]);
         }

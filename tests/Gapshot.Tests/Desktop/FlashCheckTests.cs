@@ -103,6 +103,7 @@ public class FlashCheckTests
 
             Assert.True(game.ExitCode == GameHost.CheckFailed, $"exit {game.ExitCode}: {error}");
             var lines = error.Split('\n').Where(l => l.Contains("flashes in the second", StringComparison.Ordinal)).ToList();
+            Assert.True(lines.Count > 0, error);
             Assert.Matches(@"^level 1 'Strobe', frame \d+: \d+ flashes in the second up to it, over \d+ % of the screen \(x \d+ to \d+, y \d+ to \d+ reference pixels\)$", lines[0].Trim());
             Assert.DoesNotContain(lines, l => l.Contains("Lone arm", StringComparison.Ordinal));
             Assert.Contains("level 2 'Lone arm'", output);

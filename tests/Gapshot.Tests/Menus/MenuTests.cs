@@ -320,6 +320,34 @@ public class MenuTests
         if (day != keptDay) Assert.Equal(0, stats.DailyBest(Day(keptDay)));
     }
 
+    // Content no seed fits (a designer's, or a prover that always fails) ends in a line once a few seeds in a row
+    // offered nothing, instead of "preparing" for ever.
+    [Fact]
+    public void Endless_gives_up_with_a_line_when_seed_after_seed_offers_nothing()
+    {
+        var (game, menus, prover) = WithGenerated(p =>
+        {
+            p.SetInt("level.1", 29);
+            p.SetInt("level_record.1", 28);
+        });
+        using var _ = game;
+        Win(game);
+        var next = game.Get<UIGameOver>().Parts.ContinueButton;
+        game.StepUntil(() => next.IsInteractable());
+        Click(game, next);
+        Assert.Same(menus.Ending, menus.Stack.Top);
+        int asked = prover.Asked.Count;
+
+        for (int i = 0; i <= EndlessRun.MostPassedOver; i++)
+        {
+            prover.FailAll();
+            Click(game, menus.Ending.EndlessButton);
+        }
+        Assert.Equal("No endless level could be made", menus.Ending.EndlessLine);
+        // Each seed that offered nothing gave way to one more, up to the limit, and no further.
+        Assert.Equal(EndlessRun.MostPassedOver, prover.Asked.Count - asked);
+    }
+
     [Fact]
     public void Endless_is_offered_from_the_ending_goes_on_after_each_win_and_a_loss_ends_it_on_the_map()
     {
