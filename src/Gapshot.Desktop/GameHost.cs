@@ -193,10 +193,11 @@ public static class GameHost
         }
     }
 
-    // The check plays on a data folder of its own, made for it and removed after it: the player's is never touched.
+    // The check plays on a data folder of its own, made for it and removed after it (one a killed check left goes at the
+    // next): the player's is never touched.
     private static int RunFlashCheck(string? contentDirectory, StopSignals signals)
     {
-        var folder = Directory.CreateTempSubdirectory("gapshot-flash-");
+        var folder = RunFolder.Make("gapshot-flash-");
         try
         {
             return Run(new RunOptions(Headless: false, DataDirectory: folder.FullName, ContentDirectory: contentDirectory, Autoplay: true, FlashCheck: true), null, signals);

@@ -13,7 +13,6 @@ namespace Gapshot.Engine.Raylib;
 internal sealed class ControlReader
 {
     private const int MaxPads = 4;
-    private const int Slots = (int)Control.AltEnter + 1;
 
     // Every pad button but the middle one, which desktops keep for themselves.
     private static readonly GamepadButton[] PadButtons =
@@ -21,8 +20,8 @@ internal sealed class ControlReader
 
     private const int PadBase = (int)Control.PadUp - (int)GamepadButton.LeftFaceUp;
 
-    private readonly KeyboardKey[] _heldKey = new KeyboardKey[Slots];
-    private readonly bool[] _padHeld = new bool[Slots];
+    private readonly KeyboardKey[] _heldKey = new KeyboardKey[ControlBindings.Slots];
+    private readonly bool[] _padHeld = new bool[ControlBindings.Slots];
     private bool _altQueued;
     private bool _shiftQueued;
 

@@ -15,7 +15,8 @@ public sealed class ControlBindings
         ControlAction.Sound, ControlAction.Fullscreen,
     ];
 
-    private const int Slots = (int)Control.AltEnter + 1;
+    /// <summary>One slot per control, the last (Alt+Return) included: the size of a table indexed by control.</summary>
+    public const int Slots = (int)Control.AltEnter + 1;
     private static readonly int ActionCount = Enum.GetValues<ControlAction>().Length;
 
     private readonly List<Control>[] _controls;

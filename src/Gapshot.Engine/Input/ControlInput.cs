@@ -17,7 +17,7 @@ public sealed class ControlInput
     ];
 
     private readonly GameEngine _engine;
-    private readonly bool[] _firing = new bool[(int)Control.AltEnter + 1];
+    private readonly bool[] _firing = new bool[ControlBindings.Slots];
     private int _firingCount;
     private int _fullscreenSwitches;
 
