@@ -34,6 +34,7 @@ public sealed class EndlessRun
     private int _asked;
     private int _passedOver;
     private bool _prepared;
+    private bool _takenSincePrepared;
     private AsideLevel? _playing;
     private bool _waiting;
 
@@ -80,6 +81,7 @@ public sealed class EndlessRun
         _runSeed = _engine.Random.Range(0, int.MaxValue);
         _asked = 0;
         _passedOver = 0;
+        _takenSincePrepared = false;
         _proofs.Clear();
         for (int i = 0; i <= Ahead; i++) AskOne();
     }
@@ -98,7 +100,7 @@ public sealed class EndlessRun
     /// <summary>Starts a run now when its first level is proved; else the line that says why not.</summary>
     public string? Start()
     {
-        Prepare();
+        PrepareAfresh();
         switch (First())
         {
             case ProofState.Pending: return "Endless is being made and checked: a moment";
@@ -119,7 +121,7 @@ public sealed class EndlessRun
     /// </summary>
     public string? StartFromEnding()
     {
-        Prepare();
+        PrepareAfresh();
         switch (First())
         {
             case ProofState.Pending: return "Endless is being made and checked: a moment";
@@ -150,6 +152,13 @@ public sealed class EndlessRun
 
     /// <summary>Why endless cannot start.</summary>
     public const string NoneLine = "endless cannot start: its first level could not be offered inside the band";
+
+    // A run begins at the easiest level: the proofs of a run left before its loss (the map, another level) start again.
+    private void PrepareAfresh()
+    {
+        if (_takenSincePrepared) _prepared = false;
+        Prepare();
+    }
 
     // A fresh run with its first level, proved; null when none could be made.
     private AsideLevel? TakeFirst()
@@ -186,6 +195,7 @@ public sealed class EndlessRun
         if (First() != ProofState.Ready) return false;
         level = _proofs.Dequeue().Level!;
         _passedOver = 0;
+        _takenSincePrepared = true;
         AskOne();
         return true;
     }

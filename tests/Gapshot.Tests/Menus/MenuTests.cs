@@ -406,6 +406,19 @@ public class MenuTests
         Click(game, menus.Map.TileButtons[TileOf(menus, "Endless")]);
         game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
         Assert.EndsWith("\n1", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
+
+        // A run left before its loss (its first level won, then the map) starts again from the easiest level.
+        Win(game);
+        game.StepUntil(() => InPlay(game) && game.Get<LevelText>().Text.Text.EndsWith("\n2", StringComparison.Ordinal), limit: 300);
+        Key(game, Control.Escape);
+        Click(game, menus.Pause.LevelsButton);
+        int asked = prover.Asked.Count;
+        Click(game, menus.Map.TileButtons[TileOf(menus, "Endless")]);
+        Assert.Equal([EndlessRun.DifficultyOf(0), EndlessRun.DifficultyOf(1), EndlessRun.DifficultyOf(2)], prover.Asked.Skip(asked).Select(a => a.Difficulty));
+        prover.ProveAll(game.Builder.Content);
+        Click(game, menus.Map.TileButtons[TileOf(menus, "Endless")]);
+        game.StepUntil(() => InPlay(game) && game.Level.Aside is not null);
+        Assert.EndsWith("\n1", game.Get<LevelText>().Text.Text, StringComparison.Ordinal);
     }
 }
 
