@@ -293,7 +293,8 @@ public static class GameHost
         using var analytics = StartAnalytics(engine, dataPath, content, reports: ownProgress);
         using var adNetwork = new SimulatedAdNetwork(engine, content.Settings.Ads, supported: !options.NoAds);
         // A replay counts into stats of its own in memory too, and does not end in rounds; the flash check plays into round 2.
-        using var ownSpeaker = speaker is null ? MachineSpeaker() : null;
+        // A run without a window (the harness, CI) never talks aloud, whatever its data folder stores.
+        using var ownSpeaker = speaker is null && window is not null ? MachineSpeaker() : null;
         var run = RunData.Open(engine, ownProgress ? dataPath : null, content.Levels.Count, screenReader?.IsOn == true, speaker ?? ownSpeaker);
         run.PlaysRounds = ownProgress || options.FlashCheck;
         // The player's own keys go with their hands, not their progress: every run in their data folder uses them.

@@ -43,9 +43,6 @@ public sealed class Narrator
     /// <summary>True while lines are spoken: the player's "speak" is on and there is a voice.</summary>
     public bool IsOn => _speaker is not null && _settings.IsOn(StoredKeys.Speak);
 
-    /// <summary>The last text handed to the voice.</summary>
-    public string LastSpoken => _last;
-
     /// <summary>Says <paramref name="line"/> with the rest of this frame's lines.</summary>
     public void Say(string line)
     {
@@ -64,6 +61,9 @@ public sealed class Narrator
         _playLine = line;
         Say(line);
     }
+
+    /// <summary>The level in play is decided: a pause's end says nothing of it any more.</summary>
+    public void EndPlay() => _playLine = null;
 
     private void Update()
     {

@@ -66,6 +66,52 @@ public class MenuTests
     private static bool InPlay(GameFixture game) =>
         game.Level.GameState == LevelState.State.Play && !game.Get<UISplash>().IsCovering && !game.Get<LevelPresenter>().IsStarting;
 
+    // Spoken: a practice is named as one, the way back to the run's own level is the run's again, and a pause that ends
+    // after a level was decided does not say that level again.
+    [Fact]
+    public void Speech_follows_a_practice_run_and_the_way_back_to_the_runs_level()
+    {
+        var voice = new Voice();
+        using var game = new GameFixture(stored: p =>
+        {
+            p.SetInt("level.1", 3);
+            p.SetInt("level_record.1", 2);
+            p.SetInt("lives", 2);
+            p.SetInt(StoredKeys.Speak.Name, 1);
+        }, speaker: voice);
+        var menus = game.Menus();
+        game.StepUntil(() => InPlay(game));
+
+        Click(game, game.Engine.Scenes.Active.Objects.First(o => o.GetComponent<UIPauseButton>() is not null).GetComponent<Button>()!);
+        Click(game, menus.Pause.LevelsButton);
+        Click(game, menus.Map.TileButtons[1]);
+        game.StepUntil(() => InPlay(game) && game.Level.LevelIndex == 1);
+        Win(game);
+        game.StepUntil(() => menus.Stack.Top == menus.Map, limit: 300);
+        int before = voice.Said.Count;
+        Key(game, Control.Escape, Control.Escape);
+        game.StepUntil(() => InPlay(game));
+        game.Step(5);
+
+        var after = voice.Said.Skip(before).ToList();
+        Assert.DoesNotContain(after, line => line.Contains("Level 2", StringComparison.Ordinal));
+        Assert.Contains("Level 4 of 30", after);
+        Assert.DoesNotContain(voice.Said, line => line.StartsWith("Practice: Level 4", StringComparison.Ordinal));
+    }
+
+    private sealed class Voice : Gapshot.Access.ISpeaker
+    {
+        public List<string> Said { get; } = [];
+
+        public void Speak(string text) => Said.Add(text);
+
+        public string? TakeFailure() => null;
+
+        public void Dispose()
+        {
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
