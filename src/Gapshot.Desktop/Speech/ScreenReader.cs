@@ -38,7 +38,8 @@ internal sealed class ScreenReader
                 || Tool("gdbus", ["call", "--session", "--dest", "org.a11y.Bus", "--object-path", "/org/a11y/bus", "--method",
                     "org.freedesktop.DBus.Properties.Get", "org.a11y.Status", "ScreenReaderEnabled"]) == "(<true>,)";
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        // A tool whose output cannot be read surfaces as an AggregateException from the read's wait.
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or AggregateException)
         {
             return false;
         }
