@@ -68,7 +68,7 @@ public static class LevelVerifier
             error.WriteLine(StaleParLine(v));
         }
         // Colours are measured once, whatever the speeds: a part that cannot be told from its surroundings fails like a level that cannot be won.
-        var colours = ContrastCheck.Run(content);
+        var colours = ContrastCheck.Run(content, contentRoot);
         foreach (var shortfall in colours) error.WriteLine(shortfall.Line);
         failed += colours.Count;
         int levels = checks[0].Verdicts.Count;

@@ -90,9 +90,11 @@ public sealed partial class ContentLoader
         return full.StartsWith(rootWithSlash, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>A content file as the lines name it: from the working folder when the content lies below it.</summary>
-    private string Shown(string relative) =>
-        Path.Combine(Path.GetRelativePath(Environment.CurrentDirectory, _root) is var rel && !rel.StartsWith("..", StringComparison.Ordinal) ? rel : _root, relative);
+    private string Shown(string relative) => Shown(_root, relative);
+
+    /// <summary>A content file as the lines name it: from the working folder when the content in <paramref name="root"/> lies below it.</summary>
+    public static string Shown(string root, string relative) =>
+        Path.Combine(Path.GetRelativePath(Environment.CurrentDirectory, root) is var rel && !rel.StartsWith("..", StringComparison.Ordinal) ? rel : root, relative);
 
     /// <summary>
     /// One line <c>FILE:LINE:COLUMN: FIELD: what is wrong</c>, placed at <paramref name="at"/> (the field itself unless

@@ -19,8 +19,42 @@ public static class ContrastCheck
 
     private const string SolidPart = "a solid part";
 
-    /// <summary>Every shortfall in <paramref name="content"/>, a level's in the order of the level list, the texts last.</summary>
-    public static IReadOnlyList<ContrastFailure> Run(LoadedContent content)
+    /// <summary>
+    /// Every shortfall in <paramref name="content"/>, a level's in the order of the level list, the texts last; with
+    /// <paramref name="contentRoot"/> (the folder it was read from) each line names the file, line and column of its colour.
+    /// </summary>
+    public static IReadOnlyList<ContrastFailure> Run(LoadedContent content, string? contentRoot = null)
+    {
+        var failures = Measure(content);
+        return contentRoot is null ? failures : WithPositions(failures, contentRoot);
+    }
+
+    // FILE:LINE:COLUMN as the content's own lines put it; a file that cannot be read again keeps its bare name.
+    private static List<ContrastFailure> WithPositions(List<ContrastFailure> failures, string root)
+    {
+        var positions = new Dictionary<string, JsonPositions?>(StringComparer.Ordinal);
+        for (int i = 0; i < failures.Count; i++)
+        {
+            var f = failures[i];
+            if (f.Field is null) continue;
+            if (!positions.TryGetValue(f.File, out var known))
+            {
+                try { known = new JsonPositions(File.ReadAllBytes(Path.Combine(root, f.File))); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { known = null; }
+                positions[f.File] = known;
+            }
+            string shown = ContentLoader.Shown(root, f.File);
+            if (known is null) failures[i] = f with { At = shown };
+            else
+            {
+                var (line, column) = known.Of(f.Field);
+                failures[i] = f with { At = FormattableString.Invariant($"{shown}:{line}:{column}") };
+            }
+        }
+        return failures;
+    }
+
+    private static List<ContrastFailure> Measure(LoadedContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var settings = content.Settings;
@@ -47,13 +81,13 @@ public static class ContrastCheck
                 ContrastFailure? worst = null;
                 foreach (var vision in look.Visions)
                 {
-                    Keep(ref worst, new(file, solid.Name, "the background", Contrast.Ratio(fill, ground, vision), Contrast.Shape, SolidPart, look, vision));
+                    Keep(ref worst, new(file, solid.Name, "the background", Contrast.Ratio(fill, ground, vision), Contrast.Shape, SolidPart, look, vision, solid.Path + ".color"));
                     foreach (var other in parts.Concat(backdrop))
                     {
                         if (other.Part.Solid || !other.Meets(solid)) continue;
                         var near = Contrast.Over(other.IsBackdrop ? look.BackdropFor(other.Colour, background) : look.SceneryFor(other.Colour), ground);
                         string against = other.IsBackdrop ? $"settings.json {other.Name}" : other.Name;
-                        Keep(ref worst, new(file, solid.Name, against, Contrast.Ratio(fill, near, vision), Contrast.Shape, SolidPart, look, vision));
+                        Keep(ref worst, new(file, solid.Name, against, Contrast.Ratio(fill, near, vision), Contrast.Shape, SolidPart, look, vision, solid.Path + ".color"));
                     }
                 }
                 if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
@@ -64,7 +98,7 @@ public static class ContrastCheck
     // The texts of the playfield stand on the look's background; every other text is drawn alike in every look.
     private static void CheckTexts(DesignerSettings s, List<ContrastFailure> failures)
     {
-        const string file = "settings.json";
+        const string file = ContentLoader.SettingsFile;
         foreach (var look in LookPalette.All)
         {
             var ground = look.BackgroundFor(s.Playfield.Background);
@@ -124,7 +158,7 @@ public static class ContrastCheck
     {
         ContrastFailure? worst = null;
         foreach (var vision in look?.Visions ?? LookPalette.Everyone)
-            Keep(ref worst, new(file, what, against, Contrast.Ratio(front, ground, vision), needed, kind, look, vision));
+            Keep(ref worst, new(file, what, against, Contrast.Ratio(front, ground, vision), needed, kind, look, vision, file == ContentLoader.SettingsFile ? what : null));
         if (worst is not null && worst.Ratio < worst.Needed) failures.Add(worst);
     }
 
@@ -152,9 +186,9 @@ public static class ContrastCheck
             if (turning is { } t)
             {
                 float reach = t.Chain + Vector2.Distance(t.Last, centre) + (Vector2.Distance(low, high) / 2f);
-                into.Add(new Placed(name, part, colour, t.Pivot - new Vector2(reach), t.Pivot + new Vector2(reach), reach, isBackdrop));
+                into.Add(new Placed(path, name, part, colour, t.Pivot - new Vector2(reach), t.Pivot + new Vector2(reach), reach, isBackdrop));
             }
-            else into.Add(new Placed(name, part, colour, low, high, null, isBackdrop));
+            else into.Add(new Placed(path, name, part, colour, low, high, null, isBackdrop));
         }
         for (int i = 0; i < part.Children.Count; i++) Walk(part.Children[i], $"{path}.children[{i}]", names, world, turning, into, isBackdrop);
     }
@@ -179,7 +213,7 @@ public static class ContrastCheck
     private readonly record struct Turning(Vector2 Pivot, float Chain, Vector2 Last);
 
     // A standing part is its rectangle; a turning one the disc it sweeps (Reach about the rectangle's middle).
-    private sealed record Placed(string Name, Part Part, Color Colour, Vector2 Low, Vector2 High, float? Reach, bool IsBackdrop)
+    private sealed record Placed(string Path, string Name, Part Part, Color Colour, Vector2 Low, Vector2 High, float? Reach, bool IsBackdrop)
     {
         private Vector2 Middle => (Low + High) / 2f;
 

@@ -73,17 +73,31 @@ public sealed class ContrastCheckTests : IDisposable
 
         Assert.Equal(GameHost.CheckFailed, exit);
         var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToList();
+        // Each line points at the colour's own field: file, line and column, as the content's other lines do.
+        string planted = Path.Combine(content, "levels", "planted.json"), settings = Path.Combine(content, "settings.json");
         Assert.Equal(
             [
-                "levels/planted.json: obstacles[0] (\"shade\") against the background: 1.06:1, below the 3:1 a solid part needs (standard look, typical vision)",
-                "levels/planted.json: obstacles[1].children[0] (\"wheel\" / \"arm\") against obstacles[1].children[1] (\"wheel\" / \"pin\"): 1.18:1, below the 3:1 a solid part needs (standard look, typical vision)",
-                "settings.json: target.counter.color against target.colors[0]: 1.00:1, below the 4.5:1 a text needs (every look, typical vision)",
-                "settings.json: target.counter.color against target.colors[1]: 1.13:1, below the 4.5:1 a text needs (every look, deuteranopia simulated)",
-                "settings.json: target.counter.color against target.colors[2]: 1.69:1, below the 4.5:1 a text needs (every look, deuteranopia simulated)",
+                $"{planted}:2:77: obstacles[0] (\"shade\") against the background: 1.06:1, below the 3:1 a solid part needs (standard look, typical vision)",
+                $"{planted}:4:84: obstacles[1].children[0] (\"wheel\" / \"arm\") against obstacles[1].children[1] (\"wheel\" / \"pin\"): 1.18:1, below the 3:1 a solid part needs (standard look, typical vision)",
             ],
-            lines);
+            lines.Take(2));
+        string at = $"{settings}:1:{SettingsColumnOfCounterColour(settings)}";
+        Assert.Equal(
+            [
+                $"{at}: target.counter.color against target.colors[0]: 1.00:1, below the 4.5:1 a text needs (every look, typical vision)",
+                $"{at}: target.counter.color against target.colors[1]: 1.13:1, below the 4.5:1 a text needs (every look, deuteranopia simulated)",
+                $"{at}: target.counter.color against target.colors[2]: 1.69:1, below the 4.5:1 a text needs (every look, deuteranopia simulated)",
+            ],
+            lines.Skip(2));
         // The looks recolour the parts, so the same layout passes in each of them; the far dot is near nothing solid.
         Assert.DoesNotContain(lines, l => l.Contains("far", StringComparison.Ordinal) || l.Contains("contrast look", StringComparison.Ordinal));
+    }
+
+    // The fixture writes settings.json on one line: the counter's "color" is the one after "counter".
+    private static int SettingsColumnOfCounterColour(string path)
+    {
+        string text = File.ReadAllText(path);
+        return text.IndexOf("\"color\"", text.IndexOf("\"counter\"", StringComparison.Ordinal), StringComparison.Ordinal) + 1;
     }
 
     private string Plant()
