@@ -275,6 +275,22 @@ public class MenuTests
         return (game, MenuScreens.Build(game.Engine, game.Builder.Run, game.Builder.Content, game.Builder, prover, "1.0"), prover);
     }
 
+    // The last level in play, levels 1 to 29 won.
+    private static (GameFixture Game, MenuScreens Menus, HeldProver Prover) AtTheLastLevel() => WithGenerated(p =>
+    {
+        p.SetInt("level.1", 29);
+        p.SetInt("level_record.1", 28);
+    });
+
+    private static void WinIntoTheEnding(GameFixture game, MenuScreens menus)
+    {
+        Win(game);
+        var next = game.Get<UIGameOver>().Parts.ContinueButton;
+        game.StepUntil(() => next.IsInteractable());
+        Click(game, next);
+        Assert.Same(menus.Ending, menus.Stack.Top);
+    }
+
     private static int TileOf(MenuScreens menus, string caption) => menus.Map.Entries.ToList().FindIndex(e => e.Caption == caption);
 
     [Fact]
@@ -371,17 +387,9 @@ public class MenuTests
     [Fact]
     public void Endless_gives_up_with_a_line_when_seed_after_seed_offers_nothing()
     {
-        var (game, menus, prover) = WithGenerated(p =>
-        {
-            p.SetInt("level.1", 29);
-            p.SetInt("level_record.1", 28);
-        });
+        var (game, menus, prover) = AtTheLastLevel();
         using var _ = game;
-        Win(game);
-        var next = game.Get<UIGameOver>().Parts.ContinueButton;
-        game.StepUntil(() => next.IsInteractable());
-        Click(game, next);
-        Assert.Same(menus.Ending, menus.Stack.Top);
+        WinIntoTheEnding(game, menus);
         int asked = prover.Asked.Count;
 
         for (int i = 0; i <= EndlessRun.MostPassedOver; i++)
@@ -397,11 +405,7 @@ public class MenuTests
     [Fact]
     public void Endless_is_offered_from_the_ending_goes_on_after_each_win_and_a_loss_ends_it_on_the_map()
     {
-        var (game, menus, prover) = WithGenerated(p =>
-        {
-            p.SetInt("level.1", 29);
-            p.SetInt("level_record.1", 28);
-        });
+        var (game, menus, prover) = AtTheLastLevel();
         using var _ = game;
         var prefs = game.Engine.Preferences;
         var stats = game.Builder.Run.Stats;
@@ -415,11 +419,7 @@ public class MenuTests
         int daily = prover.Asked.Count;
 
         // The ending starts the first levels' proofs; its endless button waits for them, then plays instead of round 2.
-        Win(game);
-        var next = game.Get<UIGameOver>().Parts.ContinueButton;
-        game.StepUntil(() => next.IsInteractable());
-        Click(game, next);
-        Assert.Same(menus.Ending, menus.Stack.Top);
+        WinIntoTheEnding(game, menus);
         Assert.Equal(EndlessRun.Ahead + 1, prover.Asked.Count - daily);
         Assert.True(menus.Ending.EndlessButton.SceneObject.ActiveInHierarchy);
         Click(game, menus.Ending.EndlessButton);
